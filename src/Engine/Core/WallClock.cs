@@ -1,0 +1,13 @@
+namespace Lanewright.Engine;
+
+/// <summary>Date and time of day. Tests fix it; the game reads the system's.</summary>
+public sealed class WallClock
+{
+    private DateTime? _fixedLocal;
+
+    public DateTime Now => _fixedLocal ?? DateTime.Now;
+    public DateTime UtcNow => _fixedLocal?.ToUniversalTime() ?? DateTime.UtcNow;
+
+    public void Fix(DateTime local) => _fixedLocal = local;
+    public void Release() => _fixedLocal = null;
+}

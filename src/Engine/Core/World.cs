@@ -1,0 +1,225 @@
+namespace Lanewright.Engine;
+
+/// <summary>
+/// All engine state of one running game: clock, scenes, call-ins, routines, tweens, physics,
+/// input, UI, audio, rendering data, log, randomness, storage and assets. A test makes a new one.
+/// </summary>
+/// <remarks>
+/// One <see cref="Step"/> is one frame, in this order:
+/// <list type="number">
+/// <item>advance the clock (scaled by <see cref="FrameClock.TimeScale"/>) and read the input;</item>
+/// <item>start call-ins of components enabled since the last frame;</item>
+/// <item>as many fixed physics steps as the accumulated game time holds, each: fixed call-ins,
+/// then the physics step with its trigger and collision call-ins;</item>
+/// <item>the pointer: UI widgets first, then taps on scene objects;</item>
+/// <item>frame call-ins;</item>
+/// <item>routines;</item>
+/// <item>tweens;</item>
+/// <item>late call-ins;</item>
+/// <item>audio bookkeeping;</item>
+/// <item>pending destruction, then a pending scene load.</item>
+/// </list>
+/// </remarks>
+public sealed class World : IDisposable
+{
+    private static World? _current;
+
+    public World(int seed = 0)
+    {
+        Clock = new FrameClock();
+        Log = new GameLog();
+        Random = new RandomSource(seed);
+        WallClock = new WallClock();
+        Lifecycle = new Lifecycle(this);
+        Scenes = new SceneManager(this);
+        Routines = new RoutineRunner(this);
+        Tweens = new TweenManager(this);
+        Physics = new PhysicsWorld(this);
+        Input = new InputSystem(this);
+        Ui = new UiSystem(this);
+        Audio = new AudioSystem(this);
+        Render = new RenderSettings();
+        Assets = new AssetStore(this);
+        Prefs = new InMemoryPreferenceStore();
+    }
+
+    /// <summary>The world that game code reaches through the static helpers.</summary>
+    public static World Current
+    {
+        get => _current ?? throw new InvalidOperationException("No world is running.");
+        set => _current = value;
+    }
+
+    public static bool HasCurrent => _current != null;
+
+    /// <summary>Makes a new world and makes it current.</summary>
+    public static World Create(int seed = 0)
+    {
+        var w = new World(seed);
+        Current = w;
+        return w;
+    }
+
+    public FrameClock Clock { get; }
+    public GameLog Log { get; }
+    public RandomSource Random { get; }
+    public WallClock WallClock { get; }
+    public SceneManager Scenes { get; }
+    public RoutineRunner Routines { get; }
+    public TweenManager Tweens { get; }
+    public PhysicsWorld Physics { get; }
+    public InputSystem Input { get; }
+    public UiSystem Ui { get; }
+    public AudioSystem Audio { get; }
+    public RenderSettings Render { get; }
+    public AssetStore Assets { get; }
+    public IPreferenceStore Prefs { get; set; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Runs one frame of <paramref name="deltaSeconds"/> real seconds.</summary>
+    public void Step(float deltaSeconds)
+    {
+        var c = Clock;
+        c.FrameCount++;
+        c.UnscaledDeltaTime = deltaSeconds;
+        c.UnscaledTime += deltaSeconds;
+        c.FrameDeltaTime = deltaSeconds * c.TimeScale;
+        c.DeltaTime = c.FrameDeltaTime;
+        c.GameTime += c.FrameDeltaTime;
+
+        Input.BeginFrame();
+        Lifecycle.RunStarts();
+
+        c.FixedAccumulator += c.FrameDeltaTime;
+        // Tolerance keeps 1/60 frames from drifting a step late through rounding.
+        while (c.FixedAccumulator >= c.FixedDeltaTime - 1e-6f)
+        {
+            c.FixedAccumulator -= c.FixedDeltaTime;
+            c.InFixedStep = true;
+            c.DeltaTime = c.FixedDeltaTime;
+            RunList(Lifecycle.Fixeds, CallinKinds.Kind.Fixed);
+            Physics.Step(c.FixedDeltaTime);
+            c.FixedTime += c.FixedDeltaTime;
+            c.InFixedStep = false;
+            c.DeltaTime = c.FrameDeltaTime;
+            Lifecycle.RunStarts();
+        }
+
+        Input.DispatchPointer();
+        Ui.Update();
+        RunList(Lifecycle.Updates, CallinKinds.Kind.Update);
+        Routines.Update();
+        Tweens.Update(c.FrameDeltaTime, deltaSeconds);
+        RunList(Lifecycle.Lates, CallinKinds.Kind.Late);
+        Audio.Update(deltaSeconds);
+
+        Lifecycle.FlushDestroyed();
+        Scenes.ApplyPendingLoad();
+        Lifecycle.FlushDestroyed();
+        Input.EndFrame();
+    }
+
+    private static void RunList(CallinList list, CallinKinds.Kind kind)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var comp = list[i];
+            if (comp == null) continue;
+            switch (kind)
+            {
+                case CallinKinds.Kind.Fixed:
+                    comp.FixedUpdate();
+                    break;
+                case CallinKinds.Kind.Update:
+                    comp.Update();
+                    break;
+                default:
+                    comp.LateUpdate();
+                    break;
+            }
+        }
+        list.Compact();
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of a fixed length.</summary>
+    public void Run(int frames, float deltaSeconds = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++) Step(deltaSeconds);
+    }
+
+    /// <summary>Makes a detached hierarchy live, under a parent or at the root of a scene (the active one by default).</summary>
+    public void Attach(SceneObject detachedRoot, Transform? parent = null, Scene? scene = null) =>
+        Lifecycle.Attach(detachedRoot, parent, scene);
+
+    /// <summary>Destroys an object and its children at the end of the frame.</summary>
+    public static void Destroy(SceneObject obj) => obj.World.Lifecycle.QueueDestroy(obj);
+
+    /// <summary>Destroys a component at the end of the frame.</summary>
+    public static void Destroy(Component component) => component.World.Lifecycle.QueueDestroy(component);
+
+    /// <summary>Destroys at once, with the call-ins; for tests and teardown.</summary>
+    public static void DestroyImmediate(SceneObject obj) => obj.World.Lifecycle.DestroyNow(obj);
+
+    public static void DontDestroyOnLoad(SceneObject obj) => obj.World.Scenes.DontDestroyOnLoad(obj);
+
+    /// <summary>The first component of type T on an active object of the loaded scenes (and survivors).</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var root in Scenes.AllRoots())
+        {
+            var found = FindIn<T>(root, includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var root in Scenes.AllRoots()) list.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+        return list;
+    }
+
+    /// <summary>The first live object with this name, searched depth-first.</summary>
+    public SceneObject? FindObject(string name)
+    {
+        foreach (var root in Scenes.AllRoots())
+        {
+            var f = FindByName(root, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindByName(SceneObject o, string name)
+    {
+        if (o.Name == name && o.ActiveInHierarchy) return o;
+        foreach (var c in o.Transform.Children)
+        {
+            var f = FindByName(c.SceneObject, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    private static T? FindIn<T>(SceneObject o, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !o.ActiveSelf) return null;
+        foreach (var comp in o.Components)
+            if (comp is T t && !comp.Destroyed && (includeInactive || comp.Enabled)) return t;
+        foreach (var c in o.Transform.Children)
+        {
+            var f = FindIn<T>(c.SceneObject, includeInactive);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        if (_current == this) _current = null;
+    }
+}

@@ -1,0 +1,32 @@
+namespace Lanewright.Engine;
+
+/// <summary>What the backend needs to draw a world besides its renderers: fog and the cameras.</summary>
+public sealed class RenderSettings
+{
+    internal readonly List<Camera> Cameras = new();
+
+    /// <summary>Every enabled renderer of live, active objects, for the backend to draw.</summary>
+    public readonly List<Renderer> Renderers = new();
+    public readonly List<SpriteRenderer> Sprites = new();
+    public readonly List<TextMesh> Texts = new();
+    public readonly List<ParticleEffect> Particles = new();
+
+    public Color FogColor = new(0.75f, 0.82f, 0.9f, 1f);
+
+    public bool FogEnabled = true;
+
+    /// <summary>Density of the exponential fog over view depth.</summary>
+    public float FogDensity = 0.008f;
+
+    public Color AmbientColor = new(0.45f, 0.45f, 0.5f, 1f);
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in Cameras)
+                if (c.SceneObject.CompareTag("MainCamera")) return c;
+            return Cameras.Count > 0 ? Cameras[0] : null;
+        }
+    }
+}

@@ -1,0 +1,135 @@
+using System.Collections;
+
+namespace Lanewright.Engine;
+
+/// <summary>
+/// Resumes routines once per frame, after the frame call-ins. A routine runs to its first yield
+/// when started; what it yields decides when it resumes: <c>null</c> the next frame,
+/// <see cref="WaitForSeconds"/> after scaled time, <see cref="WaitForFrames"/>, an
+/// <see cref="IWaitCondition"/>, another <see cref="Routine"/> when that one ends, or a nested
+/// <see cref="IEnumerator"/> run in place.
+/// </summary>
+public sealed class RoutineRunner
+{
+    private readonly World _world;
+    private readonly List<Routine> _active = new();
+    private int _holes;
+
+    internal RoutineRunner(World world) => _world = world;
+
+    public int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var r in _active) if (!r.IsDone) n++;
+            return n;
+        }
+    }
+
+    public Routine Start(Component owner, IEnumerator body)
+    {
+        var r = new Routine(owner, body);
+        Advance(r);
+        if (!r.IsDone) _active.Add(r);
+        return r;
+    }
+
+    public void Stop(Routine r)
+    {
+        if (r.IsDone) return;
+        r.IsDone = true;
+        _holes++;
+    }
+
+    public void StopAll(Component owner)
+    {
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var r = _active[i];
+            if (!r.IsDone && r.Owner == owner)
+            {
+                r.IsDone = true;
+                _holes++;
+            }
+        }
+    }
+
+    internal void Update()
+    {
+        var clock = _world.Clock;
+        int count = _active.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _active[i];
+            if (r.IsDone || r.YieldFrame == clock.FrameCount) continue;
+            if (!Ready(r, clock)) continue;
+            Advance(r);
+            if (r.IsDone) _holes++;
+        }
+        if (_holes > 0)
+        {
+            _active.RemoveAll(static r => r.IsDone);
+            _holes = 0;
+        }
+    }
+
+    private static bool Ready(Routine r, FrameClock clock) => r.Waiting switch
+    {
+        null => true,
+        WaitForSeconds => clock.GameTime >= r.ResumeAt - 1e-5f,
+        WaitForSecondsRealtime => clock.UnscaledTime >= r.ResumeAt - 1e-5f,
+        WaitForFrames => clock.FrameCount >= r.ResumeFrame,
+        Routine other => other.IsDone,
+        IWaitCondition c => !c.KeepWaiting,
+        _ => true,
+    };
+
+    private void Advance(Routine r)
+    {
+        var clock = _world.Clock;
+        while (r.Frames.Count > 0)
+        {
+            var top = r.Frames.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                _world.Log.Write(LogLevel.Error, $"Routine on {r.Owner} failed: {e}");
+                r.IsDone = true;
+                return;
+            }
+            if (r.IsDone) return;
+            if (!moved)
+            {
+                r.Frames.Pop();
+                continue;
+            }
+            var y = top.Current;
+            if (y is IEnumerator nested)
+            {
+                r.Frames.Push(nested);
+                continue;
+            }
+            r.Waiting = y;
+            r.YieldFrame = clock.FrameCount;
+            switch (y)
+            {
+                case WaitForSeconds w:
+                    r.ResumeAt = clock.GameTime + w.Seconds;
+                    break;
+                case WaitForSecondsRealtime w:
+                    r.ResumeAt = clock.UnscaledTime + w.Seconds;
+                    break;
+                case WaitForFrames f:
+                    r.ResumeFrame = clock.FrameCount + Math.Max(1, f.Frames);
+                    break;
+            }
+            return;
+        }
+        r.IsDone = true;
+    }
+}

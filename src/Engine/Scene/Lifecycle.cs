@@ -1,0 +1,221 @@
+namespace Lanewright.Engine;
+
+/// <summary>
+/// Delivers the lifecycle call-ins (awake, enable, start, disable, destroy) and keeps the
+/// per-frame call-in lists of the world.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly World _world;
+    private readonly List<SceneObject> _destroyObjects = new();
+    private readonly List<Component> _destroyComponents = new();
+    private readonly List<SceneObject> _destroyScratch = new();
+    private readonly List<Component> _destroyComponentScratch = new();
+
+    internal readonly CallinList Starts = new(c => c.Slots.Start, (c, i) => c.Slots.Start = i);
+    internal readonly CallinList Fixeds = new(c => c.Slots.Fixed, (c, i) => c.Slots.Fixed = i);
+    internal readonly CallinList Updates = new(c => c.Slots.Update, (c, i) => c.Slots.Update = i);
+    internal readonly CallinList Lates = new(c => c.Slots.Late, (c, i) => c.Slots.Late = i);
+
+    public Lifecycle(World world) => _world = world;
+
+    public void ComponentAdded(Component c)
+    {
+        if (!c.SceneObject.ActiveInHierarchy) return;
+        AwakeAndEnable(c);
+    }
+
+    public void ActiveChanged(SceneObject obj, bool wasActive)
+    {
+        bool now = obj.ActiveInHierarchy;
+        if (now == wasActive) return;
+        if (now) Activate(obj);
+        else Deactivate(obj);
+    }
+
+    public void HierarchyChanged(SceneObject obj, bool wasActive) => ActiveChanged(obj, wasActive);
+
+    public void RefreshEnabled(Component c)
+    {
+        if (!c.Awoken || c.Destroyed || !c.SceneObject.ActiveInHierarchy) return;
+        if (c.Enabled && !c.OnEnableDelivered) Enable(c);
+        else if (!c.Enabled && c.OnEnableDelivered) Disable(c);
+    }
+
+    /// <summary>Makes a detached hierarchy live and delivers its call-ins, parents before children.</summary>
+    public void Attach(SceneObject root, Transform? parent, Scene? scene)
+    {
+        MarkLive(root);
+        if (parent != null)
+        {
+            root.Transform.ClearParentInternal();
+            parent.AddChildDetached(root.Transform);
+        }
+        else
+        {
+            _world.Scenes.AttachRoot(root, scene);
+        }
+        if (root.ActiveInHierarchy) Activate(root);
+    }
+
+    private static void MarkLive(SceneObject obj)
+    {
+        obj.IsLive = true;
+        foreach (var child in obj.Transform.Children) MarkLive(child.SceneObject);
+    }
+
+    private void Activate(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.Destroyed) continue;
+            if (!obj.ActiveInHierarchy) return;
+            AwakeAndEnable(c);
+        }
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (child.ActiveSelf && obj.ActiveInHierarchy) Activate(child);
+        }
+    }
+
+    private void AwakeAndEnable(Component c)
+    {
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            c.Awake();
+        }
+        if (c.Enabled && !c.OnEnableDelivered && !c.Destroyed && c.SceneObject.ActiveInHierarchy) Enable(c);
+    }
+
+    private void Enable(Component c)
+    {
+        c.OnEnableDelivered = true;
+        var kinds = CallinKinds.Of(c.GetType());
+        if (!c.Started)
+        {
+            if ((kinds & CallinKinds.Kind.Start) != 0) Starts.Add(c);
+            else c.Started = true;
+        }
+        if ((kinds & CallinKinds.Kind.Fixed) != 0) Fixeds.Add(c);
+        if ((kinds & CallinKinds.Kind.Update) != 0) Updates.Add(c);
+        if ((kinds & CallinKinds.Kind.Late) != 0) Lates.Add(c);
+        c.OnEnable();
+    }
+
+    private void Disable(Component c)
+    {
+        c.OnEnableDelivered = false;
+        Starts.Remove(c);
+        Fixeds.Remove(c);
+        Updates.Remove(c);
+        Lates.Remove(c);
+        c.OnDisable();
+    }
+
+    private void Deactivate(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.OnEnableDelivered) Disable(c);
+            _world.Routines.StopAll(c);
+        }
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (child.ActiveSelf) Deactivate(child);
+        }
+    }
+
+    /// <summary>Runs the start call-in of every component waiting for it.</summary>
+    public void RunStarts()
+    {
+        // A start may enable further components; they start in the same pass.
+        for (int i = 0; i < Starts.Count; i++)
+        {
+            var c = Starts[i];
+            if (c == null) continue;
+            Starts.Remove(c);
+            c.Started = true;
+            c.Start();
+        }
+        Starts.Compact();
+    }
+
+    public void QueueDestroy(SceneObject obj)
+    {
+        if (obj.DestroyPending || obj.IsDestroyed) return;
+        obj.DestroyPending = true;
+        _destroyObjects.Add(obj);
+    }
+
+    public void QueueDestroy(Component c)
+    {
+        if (c is Transform) throw new InvalidOperationException("Destroy the object, not its transform.");
+        if (c.DestroyPending || c.Destroyed) return;
+        c.DestroyPending = true;
+        _destroyComponents.Add(c);
+    }
+
+    public void FlushDestroyed()
+    {
+        while (_destroyObjects.Count > 0 || _destroyComponents.Count > 0)
+        {
+            _destroyComponentScratch.Clear();
+            _destroyComponentScratch.AddRange(_destroyComponents);
+            _destroyComponents.Clear();
+            foreach (var c in _destroyComponentScratch) DestroyComponentNow(c);
+            _destroyScratch.Clear();
+            _destroyScratch.AddRange(_destroyObjects);
+            _destroyObjects.Clear();
+            foreach (var o in _destroyScratch) DestroyNow(o);
+        }
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.Destroyed) return;
+        if (c.OnEnableDelivered) Disable(c);
+        _world.Routines.StopAll(c);
+        if (c.Awoken) c.OnDestroy();
+        c.Destroyed = true;
+        c.SceneObject.RemoveComponentInternal(c);
+    }
+
+    public void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        if (obj.ActiveInHierarchy) Deactivate(obj);
+        DeliverDestroy(obj);
+        var parent = obj.Transform.Parent;
+        if (parent != null)
+        {
+            parent.RemoveChildInternal(obj.Transform);
+            obj.Transform.ClearParentInternal();
+        }
+        else _world.Scenes.DetachRoot(obj);
+    }
+
+    private void DeliverDestroy(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.Destroyed) continue;
+            _world.Routines.StopAll(c);
+            if (c.Awoken) c.OnDestroy();
+            c.Destroyed = true;
+        }
+        obj.IsDestroyed = true;
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) DeliverDestroy(children[i].SceneObject);
+    }
+}

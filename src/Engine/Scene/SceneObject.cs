@@ -1,0 +1,170 @@
+namespace Lanewright.Engine;
+
+/// <summary>
+/// A named object in a scene: a transform, a tag, an active flag and components.
+/// </summary>
+/// <remarks>
+/// An object is either live (in a scene of its world, taking call-ins) or detached (a template or
+/// an object being built, taking none). <see cref="World.Attach"/> makes a detached hierarchy live.
+/// </remarks>
+public sealed class SceneObject
+{
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+
+    /// <summary>Creates a live, active object at the root of the world's active scene.</summary>
+    public SceneObject(string name) : this(World.Current, name, live: true)
+    {
+    }
+
+    internal SceneObject(World world, string name, bool live)
+    {
+        World = world;
+        Name = name;
+        Transform = new Transform { SceneObject = this };
+        Transform.Slots = ComponentSlots.None;
+        _components.Add(Transform);
+        if (live)
+        {
+            IsLive = true;
+            world.Scenes.AttachRoot(this, null);
+        }
+    }
+
+    /// <summary>Creates an object that takes no call-ins until attached.</summary>
+    public static SceneObject CreateDetached(string name, World? world = null) => new(world ?? World.Current, name, live: false);
+
+    public World World { get; }
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    public Transform Transform { get; }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool IsLive { get; internal set; }
+
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool DestroyPending;
+
+    /// <summary>The scene the object's root belongs to (null while detached).</summary>
+    public Scene? Scene => Transform.Root.SceneObject.RootScene;
+
+    internal Scene? RootScene;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            if (!IsLive || IsDestroyed) return false;
+            for (var t = Transform; t != null; t = t.Parent)
+                if (!t.SceneObject._activeSelf) return false;
+            return true;
+        }
+    }
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        bool was = ActiveInHierarchy;
+        _activeSelf = active;
+        World.Lifecycle.ActiveChanged(this, was);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Type type) => AddComponent((Component)Activator.CreateInstance(type)!);
+
+    /// <summary>Adds a component instance made elsewhere (a copy or a deserialised one).</summary>
+    public Component AddComponent(Component component)
+    {
+        if (component is Transform) throw new InvalidOperationException("An object has exactly one transform.");
+        component.SceneObject = this;
+        component.Slots = ComponentSlots.None;
+        _components.Add(component);
+        World.Lifecycle.ComponentAdded(component);
+        return component;
+    }
+
+    internal void RemoveComponentInternal(Component c) => _components.Remove(c);
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.Destroyed) return t;
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var c in _components)
+            if (type.IsInstanceOfType(c) && !c.Destroyed) return c;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.Destroyed) results.Add(t);
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        GetComponents(list);
+        return list;
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy && IsLive) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in Transform.Children)
+        {
+            if (!includeInactive && !child.SceneObject._activeSelf) continue;
+            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !_activeSelf) return;
+        GetComponents(list);
+        foreach (var child in Transform.Children) child.SceneObject.CollectInChildren(list, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var c = t.SceneObject.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public override string ToString() => Name;
+}
