@@ -1,15 +1,63 @@
 namespace Lanewright.Engine;
 
-/// <summary>The world's sound sources and their playing state. (Filled in by the audio module.)</summary>
+/// <summary>The world's sound sources, their playing state, and the commands for the backend.</summary>
 public sealed class AudioSystem
 {
     private readonly World _world;
+    private readonly List<AudioCommand> _commands = new();
+    private readonly List<(AudioSource Source, float Remaining)> _oneShots = new();
 
     internal AudioSystem(World world) => _world = world;
+
+    internal readonly List<AudioSource> Sources = new();
+
+    /// <summary>Commands since the backend last drained them.</summary>
+    public IReadOnlyList<AudioCommand> PendingCommands => _commands;
+
+    /// <summary>Every command ever emitted in this world, for tests; off by default.</summary>
+    public List<AudioCommand>? History { get; set; }
+
+    public void ClearCommands() => _commands.Clear();
+
+    internal void Emit(AudioCommand c)
+    {
+        // Without a listening backend, keep the queue from growing without end.
+        if (_commands.Count > 256) _commands.RemoveRange(0, 128);
+        _commands.Add(c);
+        History?.Add(c);
+    }
+
+    internal void StartOneShot(AudioSource source, AudioClip clip, float volume, float pitch)
+    {
+        float p = MathF.Max(0.01f, MathF.Abs(pitch));
+        _oneShots.Add((source, clip.Length / p));
+        source.OneShotsPlaying++;
+        Emit(new AudioCommand(AudioCommandKind.PlayOneShot, source, clip, volume, pitch));
+    }
 
     internal void Update(float dt)
     {
         _ = _world;
-        _ = dt;
+        foreach (var s in Sources)
+        {
+            if (!s.IsPlaying || s.Clip == null) continue;
+            s.PlayPosition += dt * MathF.Abs(s.Pitch);
+            if (s.PlayPosition >= s.Clip.Length)
+            {
+                if (s.Loop) s.PlayPosition %= MathF.Max(1e-4f, s.Clip.Length);
+                else s.IsPlaying = false;
+            }
+        }
+        for (int i = _oneShots.Count - 1; i >= 0; i--)
+        {
+            var (src, rem) = _oneShots[i];
+            rem -= dt;
+            if (rem <= 0)
+            {
+                src.OneShotsPlaying--;
+                _oneShots.RemoveAt(i);
+            }
+            else _oneShots[i] = (src, rem);
+        }
     }
 }
