@@ -20,7 +20,7 @@ namespace Lanewright.Engine;
 /// <item>pending destruction, then a pending scene load.</item>
 /// </list>
 /// </remarks>
-public sealed class World : IDisposable
+public sealed partial class World : IDisposable
 {
     private static World? _current;
 
