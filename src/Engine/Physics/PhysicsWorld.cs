@@ -30,6 +30,7 @@ public sealed class PhysicsWorld
 
     // The grid: a hash of cells to chains of entries.
     private int[] _heads = new int[64];
+    private int _headMask;
     private int[] _entryNext = new int[256];
     private int[] _entryProxy = new int[256];
     private int[] _entryCell = new int[256 * 3];
@@ -223,8 +224,6 @@ public sealed class PhysicsWorld
             }
         }
     }
-
-    private int _headMask;
 
     private static float MaxSize(in ColliderShape s)
     {
