@@ -73,6 +73,11 @@ public sealed class SequenceTests : IDisposable
             RunTo(time);
             Assert.Equal(x, saw.Position.X, 4);
         }
+
+        // One long frame back over both legs: the first leg, played last, decides.
+        RunTo(5f);
+        _world.Step(0.75f);
+        Assert.Equal(2.5f, saw.Position.X, 4);
     }
 
     [Fact]
