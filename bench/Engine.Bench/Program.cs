@@ -78,11 +78,28 @@ internal static class Program
         return n;
     }
 
-    /// <summary>Tweens are added here once the tweening module is merged.</summary>
+    /// <summary>Endless tweens like the track's moving parts: simple yoyo slides and trap-like sequences with callbacks.</summary>
     private static void AddTweens(World world, int count)
     {
+        for (int i = 0; i < count; i++)
+        {
+            var t = new SceneObject("tween" + i).Transform;
+            float d = 0.5f + (i % 7) * 0.1f;
+            if (i % 3 == 0)
+            {
+                var seq = Tween.Sequence();
+                seq.AppendInterval(d * 0.5f);
+                seq.AppendCallback(() => t.LocalScale = t.LocalScale * -1f);
+                seq.Append(t.TweenLocalPositionY(1f, d * 0.1f));
+                seq.AppendInterval(d * 0.4f);
+                seq.SetLoops(-1, LoopType.Yoyo);
+            }
+            else
+            {
+                t.TweenPositionX(3.61f, d).SetLoops(-1, LoopType.Yoyo);
+            }
+        }
         _ = world;
-        _ = count;
     }
 
     private static float Range(Random rng, float half) => (rng.NextSingle() * 2f - 1f) * half;
