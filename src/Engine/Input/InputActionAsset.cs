@@ -205,7 +205,11 @@ public sealed class InputActionAsset : IInputActionCollection
             var b = list[i];
             map.AddBinding(b);
             _bindings.Add(b);
-            if (b.IsPartOfComposite) continue;
+            if (b.IsPartOfComposite)
+            {
+                map.FindAction(b.Action)?.AddBinding(b);
+                continue;
+            }
             string bw = $"{where}.bindings[{i}]";
             var action = map.FindAction(b.Action);
             if (action == null)
