@@ -71,7 +71,7 @@ public sealed class InputActionTests : IDisposable
         Assert.Equal(5, asset.Bindings.Count);
         var drag = asset.FindAction("Drag")!;
         Assert.Equal(new[] { (true, false), (false, true), (false, true) }, drag.Bindings.Select(b => (b.IsComposite, b.IsPartOfComposite)));
-        Assert.Equal(2, asset.FindBinding(new InputBinding { Path = "<Pointer>/press" }, out var found));
+        Assert.Equal(3, asset.FindBinding(new InputBinding { Path = "<Pointer>/press" }, out var found));
         Assert.Same(drag, found);
         Assert.Throws<ArgumentException>(() => asset.FindAction("Jump", throwIfNotFound: true));
         Assert.Null(asset.FindActionMap("Nope"));
