@@ -23,7 +23,14 @@ public sealed class UiSystem
     internal UiSystem(World world) => _world = world;
 
     /// <summary>Live top-level canvases, lowest sort order first (the order to draw them in).</summary>
-    public IReadOnlyList<Canvas> Canvases => _canvases;
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get
+        {
+            SortCanvases();
+            return _canvases;
+        }
+    }
 
     /// <summary>Whether a raycast-target widget was under the pointer this frame.</summary>
     public bool IsPointerOverUi { get; private set; }
@@ -31,6 +38,7 @@ public sealed class UiSystem
     /// <summary>The topmost raycast-target widget under a screen point (pixels, top-left origin), or null.</summary>
     public Component? Raycast(Vector2 screenPoint)
     {
+        SortCanvases();
         for (int i = _canvases.Count - 1; i >= 0; i--)
         {
             var c = _canvases[i];
@@ -44,6 +52,7 @@ public sealed class UiSystem
     /// <summary>Every drawable of every canvas, canvases in sort order, each in hierarchy order.</summary>
     public void CollectDrawables(List<UiDrawable> into)
     {
+        SortCanvases();
         for (int i = 0; i < _canvases.Count; i++)
             if (_canvases[i].IsActiveAndEnabled) _canvases[i].CollectDrawables(into);
     }
