@@ -97,13 +97,13 @@ public abstract class Tween
         To(World.Current.Tweens, getter, setter, end, duration);
 
     public static ValueTween<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
-        new(World.Current.Tweens, getter, setter, end, duration, Vector2Lerp);
+        To(World.Current.Tweens, getter, setter, end, duration);
 
     public static ValueTween<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
         To(World.Current.Tweens, getter, setter, end, duration);
 
     public static ValueTween<Color> To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
-        new(World.Current.Tweens, getter, setter, end, duration, ColorLerp);
+        To(World.Current.Tweens, getter, setter, end, duration);
 
     /// <summary>A rotation tween; it turns the shortest way.</summary>
     public static ValueTween<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration) =>
@@ -114,6 +114,9 @@ public abstract class Tween
 
     internal static ValueTween<float> To(TweenManager m, Func<float> getter, Action<float> setter, float end, float duration) =>
         new(m, getter, setter, end, duration, FloatLerp);
+
+    internal static ValueTween<Vector2> To(TweenManager m, Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
+        new(m, getter, setter, end, duration, Vector2Lerp);
 
     internal static ValueTween<Vector3> To(TweenManager m, Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
         new(m, getter, setter, end, duration, Vector3Lerp);
