@@ -38,6 +38,12 @@ public sealed class GameManager : SingletonComponent<GameManager>
         OnGameStateUpdated?.Invoke(newGameState);
     }
 
+    /// <summary>Subscribes a listener; the scene creates the manager before any listener is enabled.</summary>
+    public static void AddStateListener(Action<GameStates> listener) => Instance!.OnGameStateUpdated!.AddListener(listener);
+
+    /// <summary>Unsubscribes a listener, unless the manager is already gone (scene teardown).</summary>
+    public static void RemoveStateListener(Action<GameStates> listener) => Instance?.OnGameStateUpdated?.RemoveListener(listener);
+
     /// <summary>Developer command "UpdateGameState": raises <see cref="GameStates.LEVEL_GENERATED"/>.</summary>
     public void GameStateUpdate() => UpdateGameState(GameStates.LEVEL_GENERATED);
 

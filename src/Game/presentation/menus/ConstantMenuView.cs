@@ -1,0 +1,25 @@
+using System.Globalization;
+using Data;
+using Game.Managers;
+using Lanewright.Engine;
+
+namespace Game.View.Menus.Base;
+
+/// <summary>The header: level number and money, refreshed when a level is built.</summary>
+public sealed class ConstantMenuView : Component
+{
+    [SerializeField] private Text? levelText;
+    [SerializeField] private Text? moneyText;
+
+    protected override void OnEnable() => GameManager.AddStateListener(UpdateLevelText);
+
+    protected override void OnDisable() => GameManager.RemoveStateListener(UpdateLevelText);
+
+    public void UpdateLevelText(GameStates newState)
+    {
+        if (newState != GameStates.LEVEL_GENERATED) return;
+        var data = PlayerData.Instance;
+        if (levelText != null) levelText.Value = "Level " + (data.levelIndex + 1).ToString(CultureInfo.InvariantCulture);
+        if (moneyText != null) moneyText.Value = data.money.ToString(CultureInfo.InvariantCulture);
+    }
+}

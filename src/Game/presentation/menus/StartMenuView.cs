@@ -1,0 +1,97 @@
+using System.Numerics;
+using Data;
+using Game.Managers;
+using Lanewright.Engine;
+
+namespace Game.View.Menus.Base;
+
+/// <summary>The menu that waits for the player to press start; slides in after every build.</summary>
+public sealed class StartMenuView : Component
+{
+    private const float SlideDuration = 0.5f;
+
+    [SerializeField] private Image? startButton;
+    [SerializeField] private RectTransform? startButtonTransform;
+    [SerializeField] private RectTransform? slideGuideTransform;
+    [SerializeField] private Toggle? characterToggleButton;
+    [SerializeField] private RectTransform? newStartGuide;
+    [SerializeField] private RectTransform? buttonGroupRight;
+    [SerializeField] private RectTransform? buttonGroupLeft;
+    [SerializeField] private RectTransform? buttonGroupBottom;
+    [SerializeField] private RectTransform? removeAdsButton;
+    private Vector2 _slideGuideTransformOriginalPosition;
+
+    /// <summary>True from <see cref="In"/> until <see cref="Out"/>.</summary>
+    public bool IsIn { get; private set; }
+
+    protected override void OnEnable() => GameManager.AddStateListener(SetMenu);
+
+    protected override void OnDisable() => GameManager.RemoveStateListener(SetMenu);
+
+    protected override void Start()
+    {
+        if (slideGuideTransform != null) _slideGuideTransformOriginalPosition = slideGuideTransform.AnchoredPosition;
+        if (characterToggleButton != null) characterToggleButton.IsOn = PlayerData.Instance.isCharacterChanged;
+    }
+
+    public void SetMenu(GameStates newState)
+    {
+        if (newState == GameStates.LEVEL_GENERATED || newState == GameStates.LEVEL_FAIL) In();
+    }
+
+    public void In()
+    {
+        IsIn = true;
+        if (startButton != null) startButton.RaycastTarget = true;
+        startButtonTransform?.SceneObject.SetActive(true);
+        Slide(slideGuideTransform, _slideGuideTransformOriginalPosition, Ease.OutBack);
+        SlideY(newStartGuide, 725f, Ease.OutBack);
+        SlideX(buttonGroupRight, 65f, Ease.OutBack);
+        SlideX(buttonGroupLeft, -65f, Ease.OutBack);
+        SlideY(buttonGroupBottom, 200f, Ease.OutBack);
+        SlideX(removeAdsButton, 35f, Ease.OutBack);
+    }
+
+    public void Out()
+    {
+        IsIn = false;
+        if (startButton != null) startButton.RaycastTarget = false;
+        startButtonTransform?.SceneObject.SetActive(false);
+        SlideY(slideGuideTransform, -300f, Ease.InBack);
+        SlideY(newStartGuide, -300f, Ease.InBack);
+        SlideX(buttonGroupRight, 600f, Ease.InBack);
+        SlideX(buttonGroupLeft, -600f, Ease.InBack);
+        SlideY(buttonGroupBottom, -600f, Ease.InBack);
+        SlideX(removeAdsButton, -300f, Ease.InBack);
+    }
+
+    public void OnStartBtnClicked()
+    {
+        GameManager.Instance!.UpdateGameState(GameStates.RUN_PHASE_START);
+        Out();
+    }
+
+    public void ToggleCharacter()
+    {
+        if (characterToggleButton == null) return;
+        PlayerData.Instance.isCharacterChanged = characterToggleButton.IsOn;
+        PlayerData.Instance.Save();
+        AudioManager.Instance?.Play("button-click", false, 0f);
+    }
+
+    private static void Slide(RectTransform? rect, Vector2 target, Ease ease)
+    {
+        if (rect == null) return;
+        rect.TweenAnchoredPosition(target, SlideDuration).SetEase(ease);
+    }
+
+    private static void SlideX(RectTransform? rect, float x, Ease ease)
+    {
+        if (rect != null) Slide(rect, new Vector2(x, rect.AnchoredPosition.Y), ease);
+    }
+
+    private static void SlideY(RectTransform? rect, float y, Ease ease)
+    {
+        if (rect != null) Slide(rect, new Vector2(rect.AnchoredPosition.X, y), ease);
+    }
+}
