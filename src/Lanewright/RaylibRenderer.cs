@@ -39,6 +39,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly int _locFogDensity;
     private readonly bool _ownFont;
     private readonly NativeText _text = new();
+    private readonly UiPainter _ui;
     private float _unlit = -1f;
     private Matrix4x4 _view;
     private Matrix4x4 _projection;
@@ -78,24 +79,29 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
 
-        Font = Raylib.GetFontDefault();
-        foreach (var path in FontFiles)
-        {
-            if (!File.Exists(path)) continue;
-            var codepoints = new int[256 - 32];
-            for (int c = 0; c < codepoints.Length; c++) codepoints[c] = c + 32;
-            var f = Raylib.LoadFontEx(path, FontLoadSize, codepoints, codepoints.Length);
-            if (!Raylib.IsFontValid(f)) continue;
-            Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-            Font = f;
-            _ownFont = true;
-            break;
-        }
+        Font = LoadFont(FontFiles[0]) ?? Raylib.GetFontDefault();
+        BoldFont = LoadFont(FontFiles[1]) ?? Font;
+        _ownFont = Font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
         if (!_ownFont) log.Write(LogLevel.Warning, "No TrueType font found under /usr/share/fonts/truetype/dejavu; using Raylib's built-in font");
+        _ui = new UiPainter(_text, Font, BoldFont);
+    }
+
+    private static Font? LoadFont(string path)
+    {
+        if (!File.Exists(path)) return null;
+        var codepoints = new int[256 - 32];
+        for (int c = 0; c < codepoints.Length; c++) codepoints[c] = c + 32;
+        // Loaded larger than drawn and filtered, so scaled-down text stays smooth.
+        var f = Raylib.LoadFontEx(path, FontLoadSize, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(f)) return null;
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        return f;
     }
 
     /// <summary>The UI and world-text font.</summary>
     public Font Font { get; }
+
+    public Font BoldFont { get; }
 
     /// <summary>The lit material every mesh is drawn with (its albedo colour is set per draw).</summary>
     public RMaterial Material => _material;
@@ -103,7 +109,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>The mesh of a shape (a capsule's middle part is the cylinder).</summary>
     public Mesh MeshOf(PrimitiveShape shape) => _meshes[(int)shape];
 
-    /// <summary>Draws the world's main camera view into the current target of the given size.</summary>
+    /// <summary>Draws the world's main camera view, then its canvases, into the current target of the given size.</summary>
     public void Draw(World world, int width, int height)
     {
         var render = world.Render;
@@ -111,7 +117,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _width = width;
         _height = height;
         ClearBackground(render, camera, width, height);
-        if (camera == null) return;
+        if (camera == null)
+        {
+            _ui.Draw(world);
+            return;
+        }
 
         BeginScene(camera, render, width, height);
         var renderers = render.Renderers;
@@ -124,6 +134,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         DrawParticles(render.Particles);
         EndScene();
         DrawWorldTexts(render.Texts);
+        _ui.Draw(world);
     }
 
     /// <summary>Sets up the 3D view of a camera and the shader's light and fog.</summary>
@@ -283,6 +294,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib.UnloadMesh(_triangle);
         Raylib.UnloadShader(_shader);
         if (_ownFont) Raylib.UnloadFont(Font);
+        if (BoldFont.Texture.Id != Font.Texture.Id) Raylib.UnloadFont(BoldFont);
         _text.Dispose();
     }
 }
