@@ -47,7 +47,7 @@ public static class DemoScene
         fx.Play();
 
         WorldText("Title", "Lanewright", new Vector3(0f, 2.6f, 1f), 0.7f, Color.White);
-        WorldText("Right", "+x", new Vector3(3.4f, 1.9f, 0f), 0.45f, new Color(0.1f, 0.1f, 0.15f));
+        WorldText("Right", "+x", new Vector3(2.9f, 2.1f, 0f), 0.45f, new Color(0.1f, 0.1f, 0.15f));
 
         var speaker = new SceneObject("Speaker");
         var source = speaker.AddComponent<AudioSource>();
