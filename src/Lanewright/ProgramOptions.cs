@@ -1,0 +1,115 @@
+using System.Globalization;
+using System.Text;
+
+namespace Lanewright;
+
+/// <summary>
+/// The command line. Every option and subcommand is one entry of the tables below: a name, the
+/// value it takes (or none), a help text and what it sets.
+/// </summary>
+public sealed class ProgramOptions
+{
+    private static readonly Option[] Options =
+    [
+        new("--frames", "N", "stop after N frames, each advancing the game by exactly 1/60 s", (o, v) => o.Frames = PositiveInt("--frames", v)),
+        new("--screenshot", "FILE", "save a PNG of the last frame before exiting", (o, v) => o.ScreenshotPath = v),
+        new("--headless", null, "run the same loop without a window or sound", (o, _) => o.Headless = true),
+        new("--help", null, "show this help", (o, _) => o.ShowHelp = true),
+    ];
+
+    private static readonly Subcommand[] Subcommands =
+    [
+        new("check-screenshot", "FILE", "exit 0 if the PNG shows more than one colour, 1 if it is blank"),
+    ];
+
+    /// <summary>Frames to run before stopping; null runs until the window closes.</summary>
+    public int? Frames { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    public bool Headless { get; private set; }
+
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>The subcommand named first on the command line, if any, and the words after it.</summary>
+    public string? Command { get; private set; }
+
+    public IReadOnlyList<string> CommandArgs { get; private set; } = [];
+
+    public static string Usage
+    {
+        get
+        {
+            var sb = new StringBuilder("usage: Lanewright");
+            foreach (var o in Options) sb.Append(" [").Append(o.Name).Append(o.Value == null ? "" : " " + o.Value).Append(']');
+            foreach (var c in Subcommands) sb.Append(" | ").Append(c.Name).Append(' ').Append(c.Arguments);
+            return sb.ToString();
+        }
+    }
+
+    public static string Help
+    {
+        get
+        {
+            var sb = new StringBuilder(Usage).Append('\n');
+            foreach (var o in Options)
+                sb.Append("  ").Append((o.Name + (o.Value == null ? "" : " " + o.Value)).PadRight(22)).Append(o.Help).Append('\n');
+            foreach (var c in Subcommands)
+                sb.Append("  ").Append((c.Name + " " + c.Arguments).PadRight(22)).Append(c.Help).Append('\n');
+            return sb.ToString();
+        }
+    }
+
+    /// <summary>Parses the arguments; throws <see cref="ProgramOptionsException"/> with a message fit to show.</summary>
+    public static ProgramOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new ProgramOptions();
+        int i = 0;
+        if (args.Count > 0 && !args[0].StartsWith('-'))
+        {
+            var sub = Array.Find(Subcommands, c => c.Name == args[0])
+                ?? throw new ProgramOptionsException($"unknown command '{args[0]}'");
+            o.Command = sub.Name;
+            o.CommandArgs = args.Skip(1).ToArray();
+            return o;
+        }
+        while (i < args.Count)
+        {
+            string word = args[i++];
+            string name = word;
+            string? inline = null;
+            int eq = word.IndexOf('=', StringComparison.Ordinal);
+            if (eq > 0)
+            {
+                name = word[..eq];
+                inline = word[(eq + 1)..];
+            }
+            var opt = Array.Find(Options, x => x.Name == name)
+                ?? throw new ProgramOptionsException(word.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{word}'");
+            string value = "";
+            if (opt.Value != null)
+            {
+                if (inline != null) value = inline;
+                else if (i < args.Count && !args[i].StartsWith("--", StringComparison.Ordinal)) value = args[i++];
+                else throw new ProgramOptionsException($"{opt.Name} needs a value ({opt.Value})");
+                if (value.Length == 0) throw new ProgramOptionsException($"{opt.Name} needs a value ({opt.Value})");
+            }
+            else if (inline != null) throw new ProgramOptionsException($"{opt.Name} takes no value");
+            opt.Apply(o, value);
+        }
+        if (o.Headless && o.ScreenshotPath != null)
+            throw new ProgramOptionsException("--screenshot needs a window; it cannot be used with --headless");
+        return o;
+    }
+
+    private static int PositiveInt(string name, string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
+            throw new ProgramOptionsException($"{name} needs a whole number above 0, got '{text}'");
+        return n;
+    }
+
+    private sealed record Option(string Name, string? Value, string Help, Action<ProgramOptions, string> Apply);
+
+    private sealed record Subcommand(string Name, string Arguments, string Help);
+}

@@ -1,0 +1,52 @@
+using Lanewright.Engine;
+using Raylib_cs;
+
+namespace Lanewright;
+
+/// <summary>Tells a real picture from a blank one: a PNG whose pixels are all one colour fails.</summary>
+public static unsafe class ScreenshotCheck
+{
+    public static int Run(IReadOnlyList<string> args, GameLog log)
+    {
+        if (args.Count != 1)
+        {
+            Console.Error.WriteLine("check-screenshot needs exactly one FILE");
+            Console.Error.WriteLine(ProgramOptions.Usage);
+            return 2;
+        }
+        string path = args[0];
+        if (!File.Exists(path))
+        {
+            log.Write(LogLevel.Error, $"Screenshot {path} does not exist");
+            return 1;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var image = Raylib.LoadImage(path);
+        if (image.Width == 0 || image.Height == 0)
+        {
+            log.Write(LogLevel.Error, $"Screenshot {path} is not a readable image");
+            return 1;
+        }
+        var colors = Raylib.LoadImageColors(image);
+        int count = image.Width * image.Height;
+        int distinct = CountColours(new ReadOnlySpan<uint>((uint*)colors, count), 16);
+        Raylib.UnloadImageColors(colors);
+        Raylib.UnloadImage(image);
+        if (distinct < 2)
+        {
+            log.Write(LogLevel.Error, $"Screenshot {path} is blank: every pixel has the same colour");
+            return 1;
+        }
+        log.Write(LogLevel.Info, $"Screenshot {path} shows {(distinct >= 16 ? "16 or more" : distinct.ToString(System.Globalization.CultureInfo.InvariantCulture))} colours");
+        return 0;
+    }
+
+    /// <summary>Distinct pixel values, counting no further than <paramref name="enough"/>.</summary>
+    public static int CountColours(ReadOnlySpan<uint> pixels, int enough)
+    {
+        var seen = new HashSet<uint>();
+        foreach (var p in pixels)
+            if (seen.Add(p) && seen.Count >= enough) break;
+        return seen.Count;
+    }
+}

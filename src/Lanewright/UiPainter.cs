@@ -1,0 +1,142 @@
+using System.Numerics;
+using Lanewright.Engine;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+using Image = Lanewright.Engine.Image;
+using Text = Lanewright.Engine.Text;
+
+namespace Lanewright;
+
+/// <summary>Draws the world's canvases over the 3D view: images with their fills, and text.</summary>
+internal sealed unsafe class UiPainter
+{
+    private readonly List<UiDrawable> _drawables = new();
+    private readonly NativeText _text;
+    private readonly Font _regular;
+    private readonly Font _bold;
+
+    public UiPainter(NativeText text, Font regular, Font bold)
+    {
+        _text = text;
+        _regular = regular;
+        _bold = bold;
+    }
+
+    public void Draw(World world)
+    {
+        _drawables.Clear();
+        world.Ui.CollectDrawables(_drawables);
+        for (int i = 0; i < _drawables.Count; i++)
+        {
+            var d = _drawables[i];
+            var rect = d.ScreenRect;
+            var clip = d.Clipped ? d.ClipRect : rect;
+            if (d.Graphic is Image image)
+            {
+                // A radial fill sweeps a sector clipped to the image's own rectangle.
+                bool radial = image.FillMethod == FillMethod.Radial360 && image.FillAmount < 1f;
+                if (radial) clip = d.Clipped ? d.ClipRect.Intersect(rect) : rect;
+                bool scissor = d.Clipped || radial;
+                if (scissor) BeginClip(clip);
+                DrawImage(image, rect);
+                if (scissor) Raylib.EndScissorMode();
+            }
+            else if (d.Graphic is Text text)
+            {
+                if (d.Clipped) BeginClip(clip);
+                DrawText(text, rect, d.Scale);
+                if (d.Clipped) Raylib.EndScissorMode();
+            }
+        }
+    }
+
+    private static void BeginClip(UiRect r) =>
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+
+    private static void DrawImage(Image image, UiRect r)
+    {
+        var color = RaylibRenderer.ToRaylib(image.Color);
+        float fill = Math.Clamp(image.FillAmount, 0f, 1f);
+        if (fill <= 0f || color.A == 0) return;
+        var center = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        if (image.FillMethod == FillMethod.Radial360 && fill < 1f)
+        {
+            // Clockwise on screen from the bottom, left, top or right; Raylib's angles grow clockwise from the right.
+            float start = (image.FillOrigin & 3) switch { 0 => 90f, 1 => 180f, 2 => 270f, _ => 0f };
+            float radius = 0.5f * MathF.Sqrt(r.Width * r.Width + r.Height * r.Height);
+            if (image.SpriteName is "circle" or "ring" or "coin" or "finger") radius = 0.5f * MathF.Min(r.Width, r.Height);
+            if (image.SpriteName == "ring")
+                Raylib.DrawRing(center, radius * 0.72f, radius, start, start + 360f * fill, 64, color);
+            else
+                Raylib.DrawCircleSector(center, radius, start, start + 360f * fill, 64, color);
+            return;
+        }
+        if (fill < 1f)
+        {
+            if (image.FillMethod == FillMethod.Horizontal)
+            {
+                float w = r.Width * fill;
+                r = image.FillOrigin == 1 ? new UiRect(r.XMax - w, r.Y, w, r.Height) : new UiRect(r.X, r.Y, w, r.Height);
+            }
+            else
+            {
+                float h = r.Height * fill;
+                // Screen y grows downwards: "bottom" is the larger y.
+                r = image.FillOrigin == 1 ? new UiRect(r.X, r.Y, r.Width, h) : new UiRect(r.X, r.YMax - h, r.Width, h);
+            }
+        }
+        DrawShape(image.SpriteName, r, color);
+    }
+
+    private static void DrawShape(string sprite, UiRect r, RColor color)
+    {
+        var rec = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        var center = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        float radius = 0.5f * MathF.Min(r.Width, r.Height);
+        switch (sprite)
+        {
+            case "rounded":
+                Raylib.DrawRectangleRounded(rec, 0.35f, 8, color);
+                break;
+            case "circle":
+            case "finger":
+                Raylib.DrawEllipse((int)center.X, (int)center.Y, r.Width * 0.5f, r.Height * 0.5f, color);
+                break;
+            case "ring":
+                Raylib.DrawRing(center, radius * 0.72f, radius, 0f, 360f, 64, color);
+                break;
+            case "coin":
+                Raylib.DrawCircleV(center, radius, color);
+                Raylib.DrawRing(center, radius * 0.66f, radius * 0.78f, 0f, 360f, 48, Darker(color));
+                break;
+            case "check":
+                float t = MathF.Max(2f, r.Height * 0.14f);
+                var a = new Vector2(r.X + r.Width * 0.15f, r.Y + r.Height * 0.55f);
+                var b = new Vector2(r.X + r.Width * 0.42f, r.Y + r.Height * 0.8f);
+                var c = new Vector2(r.X + r.Width * 0.85f, r.Y + r.Height * 0.22f);
+                Raylib.DrawLineEx(a, b, t, color);
+                Raylib.DrawLineEx(b, c, t, color);
+                break;
+            default:
+                Raylib.DrawRectangleRec(rec, color);
+                break;
+        }
+    }
+
+    private static RColor Darker(RColor c) => new((byte)(c.R * 0.7f), (byte)(c.G * 0.7f), (byte)(c.B * 0.7f), c.A);
+
+    private void DrawText(Text text, UiRect r, float scale)
+    {
+        if (text.Value.Length == 0) return;
+        var font = text.Bold ? _bold : _regular;
+        float size = MathF.Max(1f, text.FontSize * scale);
+        float spacing = size * 0.02f;
+        var value = _text.Get(text.Value);
+        var extent = Raylib.MeasureTextEx(font, value, size, spacing);
+        int column = (int)text.Alignment % 3;
+        int row = (int)text.Alignment / 3;
+        float x = column == 0 ? r.X : column == 1 ? r.X + (r.Width - extent.X) * 0.5f : r.XMax - extent.X;
+        float y = row == 0 ? r.Y : row == 1 ? r.Y + (r.Height - extent.Y) * 0.5f : r.YMax - extent.Y;
+        Raylib.DrawTextEx(font, value, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, RaylibRenderer.ToRaylib(text.Color));
+    }
+}

@@ -1,0 +1,49 @@
+namespace Lanewright.Tests;
+
+public sealed class ProgramOptionsTests
+{
+    [Fact]
+    public void ReadsEveryOption()
+    {
+        var o = ProgramOptions.Parse(["--frames", "240", "--screenshot=out/a.png"]);
+        Assert.Equal(240, o.Frames);
+        Assert.Equal("out/a.png", o.ScreenshotPath);
+        Assert.False(o.Headless);
+        Assert.True(ProgramOptions.Parse(["--headless", "--frames=3"]).Headless);
+        Assert.True(ProgramOptions.Parse(["--help"]).ShowHelp);
+        Assert.Null(ProgramOptions.Parse([]).Frames);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--fast'", "--fast")]
+    [InlineData("--frames needs a whole number above 0, got 'ten'", "--frames", "ten")]
+    [InlineData("--frames needs a whole number above 0, got '0'", "--frames", "0")]
+    [InlineData("--frames needs a whole number above 0, got '-5'", "--frames=-5")]
+    [InlineData("--frames needs a value (N)", "--frames")]
+    [InlineData("--screenshot needs a value (FILE)", "--screenshot", "--headless")]
+    [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("unexpected argument 'extra'", "--headless", "extra")]
+    [InlineData("unknown command 'play'", "play")]
+    [InlineData("--screenshot needs a window; it cannot be used with --headless", "--headless", "--screenshot", "a.png")]
+    public void RejectsBadCommandLines(string message, params string[] args)
+    {
+        var e = Assert.Throws<ProgramOptionsException>(() => ProgramOptions.Parse(args));
+        Assert.Equal(message, e.Message);
+    }
+
+    [Fact]
+    public void SubcommandTakesTheRestOfTheLine()
+    {
+        var o = ProgramOptions.Parse(["check-screenshot", "shot.png", "--frames"]);
+        Assert.Equal("check-screenshot", o.Command);
+        Assert.Equal(["shot.png", "--frames"], o.CommandArgs);
+    }
+
+    [Fact]
+    public void UsageNamesEveryOption()
+    {
+        var usage = ProgramOptions.Usage;
+        foreach (var name in new[] { "--frames N", "--screenshot FILE", "--headless", "--help", "check-screenshot FILE" })
+            Assert.Contains(name, usage);
+    }
+}
