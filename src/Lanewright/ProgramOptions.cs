@@ -14,12 +14,19 @@ public sealed class ProgramOptions
         new("--frames", "N", "stop after N frames, each advancing the game by exactly 1/60 s", (o, v) => o.Frames = PositiveInt("--frames", v)),
         new("--screenshot", "FILE", "save a PNG of the last frame before exiting", (o, v) => o.ScreenshotPath = v),
         new("--headless", null, "run the same loop without a window or sound", (o, _) => o.Headless = true),
+        new("--seed", "S", "fix every random choice of the game", (o, v) => o.Seed = NonNegativeInt("--seed", v)),
+        new("--autoplay", null, "a built-in player presses start and steers", (o, _) => o.Autoplay = true),
+        new("--trace", null, "print one line \"state NAME\" for every game state raised", (o, _) => o.Trace = true),
+        new("--levels", "N", "stop after N levels have been played", (o, v) => o.Levels = PositiveInt("--levels", v)),
+        new("--profile", "DIR", "keep the player profile in DIR instead of the user's data folder", (o, v) => o.ProfileDirectory = v),
+        new("--demo", null, "open the drawing demonstration instead of the game", (o, _) => o.Demo = true),
         new("--help", null, "show this help", (o, _) => o.ShowHelp = true),
     ];
 
     private static readonly Subcommand[] Subcommands =
     [
         new("check-screenshot", "FILE", "exit 0 if the PNG shows more than one colour, 1 if it is blank"),
+        new("author", "mix-qualities|mix-weapons|mix-obstacles|gather-infos FILE...", "rewrite level descriptions in place and report the changes"),
     ];
 
     /// <summary>Frames to run before stopping; null runs until the window closes.</summary>
@@ -30,6 +37,20 @@ public sealed class ProgramOptions
     public bool Headless { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    /// <summary>Seed of the game's random numbers; null picks one from the clock.</summary>
+    public int? Seed { get; private set; }
+
+    public bool Autoplay { get; private set; }
+
+    public bool Trace { get; private set; }
+
+    /// <summary>Levels to play before stopping; null plays on.</summary>
+    public int? Levels { get; private set; }
+
+    public string? ProfileDirectory { get; private set; }
+
+    public bool Demo { get; private set; }
 
     /// <summary>The subcommand named first on the command line, if any, and the words after it.</summary>
     public string? Command { get; private set; }
@@ -106,6 +127,13 @@ public sealed class ProgramOptions
     {
         if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
             throw new ProgramOptionsException($"{name} needs a whole number above 0, got '{text}'");
+        return n;
+    }
+
+    private static int NonNegativeInt(string name, string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+            throw new ProgramOptionsException($"{name} needs a whole number of 0 or more, got '{text}'");
         return n;
     }
 

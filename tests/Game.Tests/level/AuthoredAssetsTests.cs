@@ -92,7 +92,7 @@ public sealed class AuthoredAssetsTests : IDisposable
             Assert.Contains(name, names);
         Assert.True(table.sounds.Count(s => s.tag == "zombie-attack") >= 2);
         Assert.True(table.sounds.Count(s => s.tag == "zombie") >= 2);
-        Assert.All(table.sounds, s => Assert.InRange(s.Recipe.duration, 0.01f, 2f));
+        Assert.All(table.sounds, s => Assert.InRange(s.Recipe.Duration, 0.01f, 2f));
     }
 
     [Fact]

@@ -113,31 +113,18 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
-    public void TheAuthoredTableBuildsSoundsThroughTheClipFactory()
+    public void TheAuthoredTableBuildsEverySoundFromItsRecipe()
     {
-        var made = new List<string>();
-        var previous = SoundTable.ClipFactory;
-        SoundTable.ClipFactory = (name, recipe) =>
-        {
-            made.Add(name);
-            return SoundTable.RenderFallback(name, recipe);
-        };
-        try
-        {
-            var obj = SceneObject.CreateDetached("Audio");
-            var manager = obj.AddComponent<AudioManager>();
-            manager.SoundTableName = SoundTable.DEFAULT_NAME;
-            _game.World.Attach(obj);
+        var obj = SceneObject.CreateDetached("Audio");
+        var manager = obj.AddComponent<AudioManager>();
+        manager.SoundTableName = SoundTable.DEFAULT_NAME;
+        _game.World.Attach(obj);
 
-            Assert.Equal(manager.sounds.Select(s => s.Name), made);
-            Assert.All(manager.sounds, s => Assert.True(s.Clip!.Length > 0));
-            Assert.True(manager.SoundsGroupedByTags!["zombie"].Count >= 2);
-            manager.PlayRandomFromGroup("zombie-attack", false, 0f);
-            Assert.Contains(manager.SoundsGroupedByTags["zombie-attack"], s => s.Source!.IsPlaying);
-        }
-        finally
-        {
-            SoundTable.ClipFactory = previous;
-        }
+        Assert.Contains(manager.sounds, s => s.Name == "collect");
+        Assert.All(manager.sounds, s => Assert.Equal(s.Name, s.Clip!.Name));
+        Assert.All(manager.sounds, s => Assert.True(s.Clip!.Length > 0));
+        Assert.True(manager.SoundsGroupedByTags!["zombie"].Count >= 2);
+        manager.PlayRandomFromGroup("zombie-attack", false, 0f);
+        Assert.Contains(manager.SoundsGroupedByTags["zombie-attack"], s => s.Source!.IsPlaying);
     }
 }

@@ -1,3 +1,5 @@
+using Lanewright.Engine;
+
 namespace Game.Managers;
 
 /// <summary>A sound table entry as authored in assets/Sounds: the sound's settings and its recipe.</summary>
@@ -8,5 +10,5 @@ public sealed class SoundTableEntry
     public float Pitch = 1f;
     public bool Loop;
     public string? tag;
-    public SoundRecipeData Recipe = new();
+    public SoundRecipe Recipe = new();
 }
