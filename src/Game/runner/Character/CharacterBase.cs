@@ -1,6 +1,8 @@
 using Game.CharacterSystem.Controllers;
 using Game.CharacterSystem.Events;
 using Lanewright.Engine;
+using Utils;
+using Config;
 
 namespace Game.CharacterSystem.Base;
 
@@ -18,7 +20,7 @@ public class CharacterBase : Component
 
     public float GameStartTime => _gameStartTime;
 
-    protected internal override void Awake() => Init();
+    protected override void Awake() => Init();
 
     public virtual void Init()
     {
@@ -28,7 +30,9 @@ public class CharacterBase : Component
         CharacterAnimatorController = new CharacterAnimatorController(animator);
         CharacterMovementController = SceneObject.AddComponent<CharacterMovementController>();
         var config = GameConfig.Instance;
-        CharacterMovementController.Init(Transform, FindMainChild(), config.characterForwardSpeedFull, config.characterSwipeSpeed);
+        if (config == null) Log.Error("Character " + Name + ": no game configuration (Config) loaded; default speeds used");
+        CharacterMovementController.Init(Transform, FindMainChild(), config?.characterForwardSpeedFull ?? CharacterMovementController.DefaultForwardSpeed,
+            config?.characterSwipeSpeed ?? CharacterMovementController.DefaultSwipeSpeed);
         SubscribeEvents();
     }
 

@@ -2,6 +2,9 @@ using Game.CharacterSystem.Controllers;
 using Game.CharacterSystem.Events;
 using Game.LevelSystem.Base;
 using Lanewright.Engine;
+using Analytics;
+using Utils;
+using Game.Managers;
 
 namespace CharacterSystem.Base;
 
@@ -41,15 +44,15 @@ public class PlayerCharacter : Game.CharacterSystem.Base.CharacterBase
         if (CharacterMovementController.MovementType == MovementType.FREE) CharacterAnimatorController.PerformIdleAnimation();
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _stateListener ??= OnGameStateUpdated;
-        GameManager.Instance.OnGameStateUpdated.AddListener(_stateListener);
+        GameManager.Instance?.OnGameStateUpdated?.AddListener(_stateListener);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
-        if (_stateListener != null && GameManager.Instance != null) GameManager.Instance.OnGameStateUpdated.RemoveListener(_stateListener);
+        if (_stateListener != null && GameManager.Instance != null) GameManager.Instance.OnGameStateUpdated?.RemoveListener(_stateListener);
     }
 
     private void OnGameStateUpdated(GameStates state)
@@ -67,7 +70,7 @@ public class PlayerCharacter : Game.CharacterSystem.Base.CharacterBase
         }
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (other.GetComponent<EndPlatform>() != null) GetEventManager().InvokeEvent(CharacterEventType.ON_LEVEL_END);
     }

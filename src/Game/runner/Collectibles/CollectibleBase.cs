@@ -1,6 +1,8 @@
 using System.Numerics;
 using Game.StackSystem.Controllers;
 using Lanewright.Engine;
+using Utils;
+using Game.Managers;
 
 namespace Game.CollectableSystem.Base;
 
@@ -42,15 +44,15 @@ public class CollectibleBase : PlaceableBase
 
     public TextMesh? MoneyText => moneyText;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _stateListener ??= GameStateUpdated;
-        GameManager.Instance.OnGameStateUpdated.AddListener(_stateListener);
+        GameManager.Instance?.OnGameStateUpdated?.AddListener(_stateListener);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
-        if (_stateListener != null && GameManager.Instance != null) GameManager.Instance.OnGameStateUpdated.RemoveListener(_stateListener);
+        if (_stateListener != null && GameManager.Instance != null) GameManager.Instance.OnGameStateUpdated?.RemoveListener(_stateListener);
     }
 
     /// <summary>Handed out by the pool: shown and ready to be touched.</summary>
@@ -130,12 +132,12 @@ public class CollectibleBase : PlaceableBase
         }
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         var c = other.GetComponent<CollectibleBase>();
         bool runner = other.GetComponent<CharacterMovement>() != null;
-        if (c != null && c.Collected != Collected) StackController.Instance.StackObject(c);
-        else if (runner) StackController.Instance.StackObject(this);
+        if (c != null && c.Collected != Collected) StackController.Instance?.StackObject(c);
+        else if (runner) StackController.Instance?.StackObject(this);
     }
 
     /// <summary>The showcase turn-and-pulse of the part's meshes, looping.</summary>

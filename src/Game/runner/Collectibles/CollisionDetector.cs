@@ -5,7 +5,7 @@ namespace Game.CollectableSystem.Base;
 /// <summary>A contact marker; contacts need no reaction of their own.</summary>
 public class CollisionDetector : Component
 {
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
     }
 }

@@ -21,7 +21,7 @@ public abstract class PlaceableBase : Component
         }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         objCollider = GetComponent<Collider>()!;
         if (objCollider == null) Log.Error($"{GetType().Name} on {Name}: no collider on the object (field objCollider)");

@@ -34,7 +34,7 @@ public class CharacterInputController : Component
 
     public void DeactivateControllerForForward() => _forward = false;
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (!_forward) return;
         OnLevelStarted?.Invoke();

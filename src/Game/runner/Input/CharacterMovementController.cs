@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanewright.Engine;
+using Config;
 
 namespace Game.CharacterSystem.Controllers;
 
@@ -7,6 +8,9 @@ namespace Game.CharacterSystem.Controllers;
 public class CharacterMovementController : Component
 {
     private const float LaneHalfWidth = 3.2f;
+    internal const float DefaultForwardSpeed = 8f;
+    internal const float DefaultSwipeSpeed = 40f;
+    private const float DefaultCircularSpeed = 6f;
 
     [SerializeField] private Transform _characterTransform = null!;
     [SerializeField] private Transform _childTransform = null!;
@@ -64,6 +68,7 @@ public class CharacterMovementController : Component
     public void SetMoveSpeed(bool setToSlow)
     {
         var config = GameConfig.Instance;
+        if (config == null) return;
         _forwardSpeed = setToSlow ? config.characterForwardSpeedLowered : config.characterForwardSpeedFull;
     }
 
@@ -81,7 +86,7 @@ public class CharacterMovementController : Component
         if (input.TouchCount == 0) return;
         float d = input.GetTouch(0).DeltaPosition.X;
         float w = input.ScreenWidth;
-        float s = GameConfig.Instance.characterSwipeSpeed;
+        float s = GameConfig.Instance?.characterSwipeSpeed ?? DefaultSwipeSpeed;
         var local = _childTransform.LocalPosition;
         float x = local.X + d / (w * 0.5f) * s * Time.DeltaTime;
         x = MathUtil.Clamp(x, -LaneHalfWidth, LaneHalfWidth);
@@ -98,7 +103,7 @@ public class CharacterMovementController : Component
         _swipeDelta = touch.Position - _startTouch;
         if (_swipeDelta.Length() < _swipeDeadzoneInPixels) return;
         var n = Vector2.Normalize(_swipeDelta);
-        float c = GameConfig.Instance.characterCircularSpeed;
+        float c = GameConfig.Instance?.characterCircularSpeed ?? DefaultCircularSpeed;
         var p = _characterTransform.Position;
         float t = Time.DeltaTime;
         float x = MathUtil.Clamp(p.X + c * n.X * t, minFreeConstraints.X, maxFreeConstraints.X);

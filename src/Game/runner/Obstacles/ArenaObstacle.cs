@@ -9,7 +9,7 @@ public class ArenaObstacle : ObstacleBase
 {
     public override ObstacleType ObstacleType => ObstacleType.ARENA;
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         var c = other.GetComponent<CollectibleBase>();
         if (c == null) return;

@@ -1,4 +1,5 @@
 using Lanewright.Engine;
+using Data;
 
 namespace Game.ObstacleSystem.Base;
 

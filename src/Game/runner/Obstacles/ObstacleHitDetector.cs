@@ -7,9 +7,9 @@ namespace Game.ObstacleSystem.Base;
 /// <summary>The harmful volume on an obstacle's moving part: a carried part touching it breaks the stack.</summary>
 public class ObstacleHitDetector : Component
 {
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         var c = other.GetComponent<CollectibleBase>();
-        if (c != null) StackController.Instance.BreakFrom(c);
+        if (c != null) StackController.Instance?.BreakFrom(c);
     }
 }

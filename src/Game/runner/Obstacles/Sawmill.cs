@@ -46,7 +46,7 @@ public class Sawmill : ObstacleBase
         seq = null;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!Active || currentTheme < 0 || currentTheme >= movingParts.Length) return;
         var m = movingParts[currentTheme];

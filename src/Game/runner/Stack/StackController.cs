@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Game.CollectableSystem.Base;
 using Lanewright.Engine;
+using Utils;
+using Game.Managers;
 
 namespace Game.StackSystem.Controllers;
 
@@ -42,20 +44,20 @@ public class StackController : SingletonComponent<StackController>
         internal set => elapsedInterval = value;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _stateListener ??= OnGameStateChanged;
-        GameManager.Instance.OnGameStateUpdated.AddListener(_stateListener);
+        GameManager.Instance?.OnGameStateUpdated?.AddListener(_stateListener);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
-        if (_stateListener != null && GameManager.Instance != null) GameManager.Instance.OnGameStateUpdated.RemoveListener(_stateListener);
+        if (_stateListener != null && GameManager.Instance != null) GameManager.Instance.OnGameStateUpdated?.RemoveListener(_stateListener);
     }
 
-    protected internal override void Update() => elapsedInterval += Time.DeltaTime;
+    protected override void Update() => elapsedInterval += Time.DeltaTime;
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (stackObjects.Count > 0 && !restarting && !isDisabled) MoveObjects();
     }
@@ -66,7 +68,7 @@ public class StackController : SingletonComponent<StackController>
     public void StackObject(CollectibleBase clctbl)
     {
         if (isDisabled) return;
-        AudioManager.Instance.Play("collect", true, 0.1f);
+        AudioManager.Instance?.Play("collect", true, 0.1f);
         if (stackObjects.Contains(clctbl)) return;
         clctbl.Collect();
         stackObjects.Add(clctbl);
@@ -134,7 +136,7 @@ public class StackController : SingletonComponent<StackController>
             stackObjects.RemoveAt(j);
             part.Disconnect(parent, false);
             _discarded.Add(part);
-            AudioManager.Instance.Play("disconnect", false, 0.1f);
+            AudioManager.Instance?.Play("disconnect", false, 0.1f);
         }
         ReplaceOnPlatform(_discarded);
     }
