@@ -1,0 +1,56 @@
+using Analytics;
+using Data;
+using Lanewright.Engine;
+using Utils;
+
+namespace Game.Managers;
+
+/// <summary>Owns the current game state and the event that carries each new state to the game.</summary>
+public sealed class GameManager : SingletonComponent<GameManager>
+{
+    private GameStates currentGameState = GameStates.APP_LAUNCH;
+
+    /// <summary>Money earned from kills in the current level; cleared whenever a level is generated.</summary>
+    public int generatedMoneyOnLevel;
+
+    /// <summary>Null until the manager has been created.</summary>
+    public GameStateUpdate? OnGameStateUpdated { get; private set; }
+
+    internal GameStates CurrentGameState => currentGameState;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        InitializeSDKs();
+        OnGameStateUpdated = new GameStateUpdate();
+        AnalyticEventManager.Instance.EventSystem.InvokeEvent(AnalyticEventType.ON_APP_LAUNCHED);
+    }
+
+    /// <summary>Raises a state; any state may follow any other.</summary>
+    public void UpdateGameState(GameStates newGameState)
+    {
+        if (newGameState == GameStates.LEVEL_GENERATED)
+        {
+            generatedMoneyOnLevel = 0;
+            PlayerData.Instance.Save();
+        }
+        currentGameState = newGameState;
+        OnGameStateUpdated?.Invoke(newGameState);
+    }
+
+    /// <summary>Developer command "UpdateGameState": raises <see cref="GameStates.LEVEL_GENERATED"/>.</summary>
+    public void GameStateUpdate() => UpdateGameState(GameStates.LEVEL_GENERATED);
+
+    private static void InitializeSDKs()
+    {
+        InitializeSocialSdk();
+        InitializeGameAnalyticsSdk();
+    }
+
+    private static void InitializeSocialSdk() =>
+        SocialPlatformSdk.Init(static () =>
+            Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                "Facebook SDK initialization is {0}", SocialPlatformSdk.IsInitialized)));
+
+    private static void InitializeGameAnalyticsSdk() => GameAnalyticsSdk.Initialize();
+}

@@ -1,0 +1,6 @@
+public enum LanePosition
+{
+    LEFT = 0,
+    CENTER = 1,
+    RIGHT = 2,
+}

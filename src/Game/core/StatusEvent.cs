@@ -1,0 +1,30 @@
+namespace Utils.StatusEventSystem;
+
+/// <summary>One channel of a hub: parameterless callbacks for one value of <typeparamref name="T"/>.</summary>
+public sealed class StatusEvent<T> where T : struct, Enum
+{
+    private readonly T _eventType;
+
+    // Replaced as a whole on every change, so a running delivery keeps the list it started with.
+    private Action[] OnStatusEvent = Array.Empty<Action>();
+
+    public StatusEvent(T eventType) => _eventType = eventType;
+
+    public T GetEventType() => _eventType;
+
+    public void SubscribeToEvent(Action action) => Add(action);
+
+    public void InvokeEvent()
+    {
+        var callbacks = OnStatusEvent;
+        for (int i = 0; i < callbacks.Length; i++) callbacks[i]();
+    }
+
+    private void Add(Action action)
+    {
+        var next = new Action[OnStatusEvent.Length + 1];
+        OnStatusEvent.CopyTo(next, 0);
+        next[^1] = action;
+        OnStatusEvent = next;
+    }
+}

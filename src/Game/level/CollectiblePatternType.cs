@@ -1,0 +1,6 @@
+public enum CollectiblePatternType
+{
+    NONE = 0,
+    TRIANGLE = 1,
+    RECTANGLE = 2,
+}

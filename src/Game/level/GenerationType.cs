@@ -1,0 +1,5 @@
+public enum GenerationType
+{
+    NEW = 0,
+    RESTART = 1,
+}

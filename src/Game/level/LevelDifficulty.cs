@@ -1,0 +1,6 @@
+public enum LevelDifficulty
+{
+    EASY = 3,
+    MEDIUM = 10,
+    HARD = 16,
+}

@@ -1,0 +1,90 @@
+using Lanewright.Engine;
+
+/// <summary>
+/// An authored level: the track's length, its obstacles and turret parts, and the arena's enemies.
+/// The Mix and Gather commands are authoring steps; the game reads what they stored.
+/// </summary>
+public sealed class LevelGenerationData
+{
+    public const string DEFAULT_NAME = "LevelGenerationData";
+    public const string MENU_ENTRY = "Scriptable Objects/New Level";
+
+    public int index;
+    public int platformCount;
+    public PlaceableData placeableData = new();
+    public LevelObjectInfos levelObjectInfos = new();
+    public EnemyWaveData enemyWaveData = new();
+
+    /// <summary>Entries of the obstacle array; -1 when it is absent.</summary>
+    public int ObstacleCount => placeableData?.obstaclePlaceables?.Length ?? -1;
+
+    /// <summary>Entries of the collectible array; -1 when it is absent.</summary>
+    public int CollectibleCount => placeableData?.collectiblePlaceables?.Length ?? -1;
+
+    /// <summary>Authoring command "Mix Qualities".</summary>
+    public void MixCollectibleQualities()
+    {
+        var collectibles = placeableData?.collectiblePlaceables;
+        if (collectibles == null || collectibles.Length == 0)
+        {
+            Log.Error("Collectible list contains any element or the list doesn't exist");
+            return;
+        }
+        foreach (var c in collectibles) c.quality = (CollectibleQuality)Rand.Range(0, 3);
+    }
+
+    /// <summary>Authoring command "Mix Weapon Types": guns become other guns; bases and bodies stay.</summary>
+    public void MixWeaponTypes()
+    {
+        var collectibles = placeableData?.collectiblePlaceables;
+        if (collectibles == null || collectibles.Length == 0)
+        {
+            Log.Error("Collectible list contains any element or the list doesn't exist");
+            return;
+        }
+        foreach (var c in collectibles)
+            if (IsGun(c.type)) c.type = (CollectibleType)Rand.Range(2, 7);
+    }
+
+    /// <summary>Authoring command "Mix Obstacle Types": side lanes never get a sawmill, nothing becomes the arena.</summary>
+    public void MixObstacles()
+    {
+        var obstacles = placeableData?.obstaclePlaceables;
+        if (obstacles == null || obstacles.Length == 0)
+        {
+            Log.Error("Obstacle list contains any element or the list doesn't exist");
+            return;
+        }
+        foreach (var o in obstacles)
+        {
+            if (o.lane == LanePosition.CENTER) o.type = (ObstacleType)Rand.Range(0, 3);
+            else o.type = Rand.Range(0f, 1f) > 0.5f ? ObstacleType.THORN_TRAP : ObstacleType.WRECKING_BALL;
+        }
+    }
+
+    /// <summary>Authoring command "Gather Object Infos".</summary>
+    public void GatherLevelObjectInfos()
+    {
+        levelObjectInfos = new LevelObjectInfos
+        {
+            obstacleCount = ObstacleCount,
+            collectibleCount = CollectibleCount,
+        };
+        CalculateMaxTurretCount();
+    }
+
+    /// <summary>A turret needs one base, one body and one gun.</summary>
+    public void CalculateMaxTurretCount()
+    {
+        int bodies = 0, bases = 0, guns = 0;
+        foreach (var c in placeableData.collectiblePlaceables!)
+        {
+            if (c.type == CollectibleType.TURRET_BODY) bodies++;
+            else if (c.type == CollectibleType.TURRET_BASE) bases++;
+            else guns++;
+        }
+        levelObjectInfos.maxAssignableTurretCount = Math.Min(bodies, Math.Min(bases, guns));
+    }
+
+    public static bool IsGun(CollectibleType type) => type >= CollectibleType.GUN_LASER;
+}

@@ -1,0 +1,6 @@
+public enum LevelLength
+{
+    SHORT = 1,
+    MEDIUM = 2,
+    LONG = 3,
+}

@@ -1,0 +1,5 @@
+public enum PlaceableType
+{
+    OBSTACLE = 0,
+    COLLECTIBLE = 1,
+}

@@ -1,0 +1,6 @@
+public enum PlacementPatterns
+{
+    NO_PATTERN = 0,
+    RECTANGLE = 1,
+    TRIANGLE = 2,
+}
