@@ -1,6 +1,7 @@
 using Analytics;
 using Lanewright.Engine;
 using Utils;
+using Timer = Utils.Timer;
 
 namespace Game.View.Menus.Base;
 
@@ -40,6 +41,9 @@ public class SplashView : Component
 
     internal int TotalPhaseCount => totalPhaseCount;
 
+    /// <summary>Each percentage handed to <see cref="Progress"/>, for diagnostics.</summary>
+    internal event Action<float>? ProgressReported;
+
     protected override void Awake()
     {
         for (int i = 0; i < preloadableScriptGOs.Count; i++)
@@ -68,6 +72,7 @@ public class SplashView : Component
 
     public void Progress(float statusPercentage)
     {
+        ProgressReported?.Invoke(statusPercentage);
         float target = statusPercentage / 100f;
         if (fillImage == null)
         {
