@@ -1,10 +1,53 @@
+using System.Numerics;
+
 namespace Lanewright.Engine;
 
 /// <summary>Base of the collision shapes. A trigger reports overlaps and blocks nothing.</summary>
+/// <remarks>A collider takes part in the physics world while it is enabled on an active object.
+/// Its shape is read from the current transform whenever it is needed.</remarks>
 public abstract class Collider : Component
 {
+    internal int PhysicsIndex = -1;
+    internal int PhysicsId;
+
     public bool IsTrigger;
 
     /// <summary>World-space box around the shape.</summary>
-    public abstract Bounds Bounds { get; }
+    public Bounds Bounds
+    {
+        get
+        {
+            ComputeShape(out var s);
+            return Bounds.FromMinMax(s.Min, s.Max);
+        }
+    }
+
+    /// <summary>The rigid body on this object or the nearest parent, if any.</summary>
+    public Rigidbody? AttachedRigidbody => SceneObject.GetComponentInParent<Rigidbody>();
+
+    /// <summary>The point of the shape nearest to <paramref name="position"/> (the position itself when inside).</summary>
+    public Vector3 ClosestPoint(Vector3 position)
+    {
+        ComputeShape(out var s);
+        return CollisionMath.ClosestPoint(in s, position);
+    }
+
+    internal abstract void ComputeShape(out ColliderShape shape);
+
+    protected internal sealed override void OnEnable() => World.Physics.Register(this);
+
+    protected internal sealed override void OnDisable() => World.Physics.Unregister(this);
+
+    /// <summary>Scale of the world matrix along each local axis.</summary>
+    internal static Vector3 AxisScale(in Matrix4x4 m) => new(
+        new Vector3(m.M11, m.M12, m.M13).Length(),
+        new Vector3(m.M21, m.M22, m.M23).Length(),
+        new Vector3(m.M31, m.M32, m.M33).Length());
+
+    internal static Vector3 Row(in Matrix4x4 m, int axis) => axis switch
+    {
+        0 => new Vector3(m.M11, m.M12, m.M13),
+        1 => new Vector3(m.M21, m.M22, m.M23),
+        _ => new Vector3(m.M31, m.M32, m.M33),
+    };
 }

@@ -2,37 +2,497 @@ using System.Numerics;
 
 namespace Lanewright.Engine;
 
-/// <summary>The collision layer of a world. (Shapes, bodies and queries are filled in by the physics module.)</summary>
+/// <summary>
+/// The collision layer of a world: the enabled colliders and rigid bodies, the physics step
+/// (integration, overlap detection through a uniform grid, simple push-out resolution, then the
+/// trigger and collision call-ins), and the ray and sphere queries.
+/// </summary>
 public sealed class PhysicsWorld
 {
+    private const int MaxCellsPerProxy = 64;
+    private const int CellLimit = 1 << 20;
+
     private readonly World _world;
+
+    private Collider[] _colliders = new Collider[64];
+    private int _colliderCount;
+    private int _nextId = 1;
+    private Rigidbody[] _bodies = new Rigidbody[16];
+    private int _bodyCount;
+
+    // Per-step proxies, index-aligned with _colliders.
+    private ColliderShape[] _shapes = new ColliderShape[64];
+    private Rigidbody?[] _proxyBody = new Rigidbody?[64];
+    private int[] _cellRange = new int[64 * 6];
+    private bool[] _isLarge = new bool[64];
+    private int[] _large = new int[16];
+    private int _largeCount;
+
+    // The grid: a hash of cells to chains of entries.
+    private int[] _heads = new int[64];
+    private int[] _entryNext = new int[256];
+    private int[] _entryProxy = new int[256];
+    private int[] _entryCell = new int[256 * 3];
+    private int _entryCount;
+    private float _cellSize = 1f;
+
+    private HashSet<long> _touching = new();
+    private HashSet<long> _touchingNext = new();
+    private readonly List<PairEvent> _events = new();
+    private readonly List<Collider> _moveCandidates = new();
+    private ColliderShape[] _moveShapes = new ColliderShape[16];
 
     internal PhysicsWorld(World world) => _world = world;
 
     public Vector3 Gravity = new(0, -9.81f, 0);
 
+    /// <summary>How many colliders take part (enabled, on active objects).</summary>
+    public int ColliderCount => _colliderCount;
+
+    private readonly struct PairEvent
+    {
+        public PairEvent(Collider a, Collider b, bool isCollision, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+        {
+            A = a;
+            B = b;
+            IsCollision = isCollision;
+            Point = point;
+            Normal = normal;
+            RelativeVelocity = relativeVelocity;
+        }
+
+        public Collider A { get; }
+        public Collider B { get; }
+        public bool IsCollision { get; }
+        public Vector3 Point { get; }
+
+        /// <summary>Points towards <see cref="A"/>.</summary>
+        public Vector3 Normal { get; }
+
+        public Vector3 RelativeVelocity { get; }
+    }
+
+    internal void Register(Collider c)
+    {
+        if (c.PhysicsIndex >= 0) return;
+        if (_colliderCount == _colliders.Length) Array.Resize(ref _colliders, _colliders.Length * 2);
+        c.PhysicsIndex = _colliderCount;
+        // Ids are never reused, so a pair remembered from the last step cannot match a newcomer.
+        c.PhysicsId = _nextId++;
+        _colliders[_colliderCount++] = c;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        int i = c.PhysicsIndex;
+        if (i < 0) return;
+        var last = _colliders[--_colliderCount];
+        _colliders[i] = last;
+        last.PhysicsIndex = i;
+        _colliders[_colliderCount] = null!;
+        c.PhysicsIndex = -1;
+    }
+
+    internal void AddBody(Rigidbody b)
+    {
+        if (b.PhysicsIndex >= 0) return;
+        if (_bodyCount == _bodies.Length) Array.Resize(ref _bodies, _bodies.Length * 2);
+        b.PhysicsIndex = _bodyCount;
+        _bodies[_bodyCount++] = b;
+    }
+
+    internal void RemoveBody(Rigidbody b)
+    {
+        int i = b.PhysicsIndex;
+        if (i < 0) return;
+        var last = _bodies[--_bodyCount];
+        _bodies[i] = last;
+        last.PhysicsIndex = i;
+        _bodies[_bodyCount] = null!;
+        b.PhysicsIndex = -1;
+    }
+
     internal void Step(float dt)
     {
-        _ = _world;
-        _ = dt;
+        for (int i = 0; i < _bodyCount; i++) _bodies[i].Integrate(dt, Gravity);
+
+        int n = _colliderCount;
+        EnsureProxyCapacity(n);
+        for (int i = 0; i < n; i++)
+        {
+            var c = _colliders[i];
+            c.ComputeShape(out _shapes[i]);
+            var body = c.AttachedRigidbody;
+            _proxyBody[i] = body != null && body.PhysicsIndex >= 0 ? body : null;
+        }
+
+        _touchingNext.Clear();
+        BuildGrid(n);
+        FindPairs(n);
+        (_touching, _touchingNext) = (_touchingNext, _touching);
+        Deliver();
     }
 
-    /// <summary>The nearest non-trigger-or-trigger collider hit by the ray, if any.</summary>
+    private void EnsureProxyCapacity(int n)
+    {
+        if (_shapes.Length >= n) return;
+        int size = Math.Max(n, _shapes.Length * 2);
+        Array.Resize(ref _shapes, size);
+        Array.Resize(ref _proxyBody, size);
+        Array.Resize(ref _cellRange, size * 6);
+        Array.Resize(ref _isLarge, size);
+    }
+
+    private void BuildGrid(int n)
+    {
+        _largeCount = 0;
+        _entryCount = 0;
+        if (n == 0) return;
+
+        // Cells about twice the typical collider; the few huge ones (floors) are checked apart.
+        float sum = 0f;
+        for (int i = 0; i < n; i++) sum += MaxSize(in _shapes[i]);
+        float mean = sum / n;
+        float trimmed = 0f;
+        int kept = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float s = MaxSize(in _shapes[i]);
+            if (s > 4f * mean) continue;
+            trimmed += s;
+            kept++;
+        }
+        mean = kept > 0 ? trimmed / kept : mean;
+        _cellSize = float.IsFinite(mean) && mean > 1e-3f ? mean * 2f : 1f;
+        float inv = 1f / _cellSize;
+
+        int total = 0;
+        for (int i = 0; i < n; i++)
+        {
+            ref var s = ref _shapes[i];
+            int o = i * 6;
+            int x0 = Cell(s.Min.X, inv), y0 = Cell(s.Min.Y, inv), z0 = Cell(s.Min.Z, inv);
+            int x1 = Cell(s.Max.X, inv), y1 = Cell(s.Max.Y, inv), z1 = Cell(s.Max.Z, inv);
+            long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
+            bool large = !(cells > 0 && cells <= MaxCellsPerProxy) || !float.IsFinite(s.Min.X + s.Min.Y + s.Min.Z + s.Max.X + s.Max.Y + s.Max.Z);
+            _isLarge[i] = large;
+            if (large)
+            {
+                if (_largeCount == _large.Length) Array.Resize(ref _large, _large.Length * 2);
+                _large[_largeCount++] = i;
+                continue;
+            }
+            _cellRange[o] = x0;
+            _cellRange[o + 1] = y0;
+            _cellRange[o + 2] = z0;
+            _cellRange[o + 3] = x1;
+            _cellRange[o + 4] = y1;
+            _cellRange[o + 5] = z1;
+            total += (int)cells;
+        }
+
+        int buckets = 64;
+        while (buckets < total * 2) buckets <<= 1;
+        if (_heads.Length < buckets) _heads = new int[buckets];
+        Array.Fill(_heads, -1, 0, buckets);
+        if (_entryNext.Length < total)
+        {
+            int size = Math.Max(total, _entryNext.Length * 2);
+            _entryNext = new int[size];
+            _entryProxy = new int[size];
+            _entryCell = new int[size * 3];
+        }
+        int mask = buckets - 1;
+        _headMask = mask;
+        for (int i = 0; i < n; i++)
+        {
+            if (_isLarge[i]) continue;
+            int o = i * 6;
+            for (int x = _cellRange[o]; x <= _cellRange[o + 3]; x++)
+            for (int y = _cellRange[o + 1]; y <= _cellRange[o + 4]; y++)
+            for (int z = _cellRange[o + 2]; z <= _cellRange[o + 5]; z++)
+            {
+                int e = _entryCount++;
+                int h = Hash(x, y, z) & mask;
+                _entryNext[e] = _heads[h];
+                _entryProxy[e] = i;
+                _entryCell[e * 3] = x;
+                _entryCell[e * 3 + 1] = y;
+                _entryCell[e * 3 + 2] = z;
+                _heads[h] = e;
+            }
+        }
+    }
+
+    private int _headMask;
+
+    private static float MaxSize(in ColliderShape s)
+    {
+        var d = s.Max - s.Min;
+        return MathF.Max(d.X, MathF.Max(d.Y, d.Z));
+    }
+
+    private static int Cell(float v, float inv)
+    {
+        float c = MathF.Floor(v * inv);
+        return c < -CellLimit ? -CellLimit : c > CellLimit ? CellLimit : (int)c;
+    }
+
+    private static int Hash(int x, int y, int z) => unchecked((x * 73856093) ^ (y * 19349663) ^ (z * 83492791));
+
+    private void FindPairs(int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            if (_isLarge[i]) continue;
+            int o = i * 6;
+            for (int x = _cellRange[o]; x <= _cellRange[o + 3]; x++)
+            for (int y = _cellRange[o + 1]; y <= _cellRange[o + 4]; y++)
+            for (int z = _cellRange[o + 2]; z <= _cellRange[o + 5]; z++)
+            {
+                for (int e = _heads[Hash(x, y, z) & _headMask]; e >= 0; e = _entryNext[e])
+                {
+                    int j = _entryProxy[e];
+                    if (j <= i) continue;
+                    int ec = e * 3;
+                    if (_entryCell[ec] != x || _entryCell[ec + 1] != y || _entryCell[ec + 2] != z) continue;
+                    // A pair sharing several cells is handled in the first of them only.
+                    int oj = j * 6;
+                    if (Math.Max(_cellRange[o], _cellRange[oj]) != x ||
+                        Math.Max(_cellRange[o + 1], _cellRange[oj + 1]) != y ||
+                        Math.Max(_cellRange[o + 2], _cellRange[oj + 2]) != z) continue;
+                    if (!_shapes[i].BoundsOverlap(in _shapes[j], CollisionMath.TouchTolerance)) continue;
+                    HandlePair(i, j);
+                }
+            }
+        }
+        for (int l = 0; l < _largeCount; l++)
+        {
+            int i = _large[l];
+            for (int j = 0; j < n; j++)
+            {
+                if (j == i || (_isLarge[j] && j < i)) continue;
+                if (!_shapes[i].BoundsOverlap(in _shapes[j], CollisionMath.TouchTolerance)) continue;
+                HandlePair(i, j);
+            }
+        }
+    }
+
+    private void HandlePair(int i, int j)
+    {
+        var a = _colliders[i];
+        var b = _colliders[j];
+        if (a.SceneObject == b.SceneObject) return;
+        var ba = _proxyBody[i];
+        var bb = _proxyBody[j];
+        if (ba != null && ba == bb) return;
+        bool trigger = a.IsTrigger || b.IsTrigger;
+        bool dynA = ba != null && !ba.IsKinematic;
+        bool dynB = bb != null && !bb.IsKinematic;
+        if (!trigger && !dynA && !dynB) return;
+
+        float sep = CollisionMath.Contact(in _shapes[i], in _shapes[j], out var normal, out var point);
+        if (sep > CollisionMath.TouchTolerance) return;
+        long key = PairKey(a.PhysicsId, b.PhysicsId);
+        _touchingNext.Add(key);
+        bool began = !_touching.Contains(key);
+        if (trigger)
+        {
+            if (began) _events.Add(new PairEvent(a, b, false, point, normal, default));
+            return;
+        }
+
+        var va = ba?.Velocity ?? Vector3.Zero;
+        var vb = bb?.Velocity ?? Vector3.Zero;
+        if (sep < 0f) Resolve(i, j, dynA ? ba : null, dynB ? bb : null, normal, -sep);
+        if (began) _events.Add(new PairEvent(a, b, true, point, normal, va - vb));
+    }
+
+    /// <summary>Pushes the moving bodies apart along the normal (towards the first) and stops their approach.</summary>
+    private void Resolve(int i, int j, Rigidbody? ba, Rigidbody? bb, Vector3 normal, float depth)
+    {
+        float wa = ba?.InverseMass ?? 0f;
+        float wb = bb?.InverseMass ?? 0f;
+        float sum = wa + wb;
+        if (sum <= 0f)
+        {
+            // Massless bodies still get out of the way.
+            wa = ba != null ? 1f : 0f;
+            wb = bb != null ? 1f : 0f;
+            sum = wa + wb;
+            if (sum <= 0f) return;
+        }
+        if (ba != null)
+        {
+            var move = normal * (depth * wa / sum) * ba.FreeAxes;
+            ba.Transform.Position += move;
+            _shapes[i].Translate(move);
+            float vn = Vector3.Dot(ba.Velocity, normal);
+            if (vn < 0f) ba.Velocity -= normal * vn * ba.FreeAxes;
+        }
+        if (bb != null)
+        {
+            var move = -normal * (depth * wb / sum) * bb.FreeAxes;
+            bb.Transform.Position += move;
+            _shapes[j].Translate(move);
+            float vn = Vector3.Dot(bb.Velocity, normal);
+            if (vn > 0f) bb.Velocity -= normal * vn * bb.FreeAxes;
+        }
+    }
+
+    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    /// <summary>Call-ins go out after detection, so a callee may deactivate, destroy or change colliders freely.</summary>
+    private void Deliver()
+    {
+        for (int k = 0; k < _events.Count; k++)
+        {
+            var e = _events[k];
+            if (e.IsCollision)
+            {
+                if (!Live(e.A) || !Live(e.B)) continue;
+                SendCollision(e.A, new Collision(e.B, e.Point, e.Normal, e.RelativeVelocity));
+                if (!Live(e.A) || !Live(e.B)) continue;
+                SendCollision(e.B, new Collision(e.A, e.Point, -e.Normal, -e.RelativeVelocity));
+            }
+            else
+            {
+                if (!LiveTriggerPair(e.A, e.B)) continue;
+                SendTrigger(e.A, e.B);
+                if (!LiveTriggerPair(e.A, e.B)) continue;
+                SendTrigger(e.B, e.A);
+            }
+        }
+        _events.Clear();
+    }
+
+    private static bool Live(Collider c) => c.PhysicsIndex >= 0;
+
+    private static bool LiveTriggerPair(Collider a, Collider b) => Live(a) && Live(b) && (a.IsTrigger || b.IsTrigger);
+
+    private static void SendTrigger(Collider receiver, Collider other)
+    {
+        var comps = receiver.SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (!Live(receiver)) return;
+            var c = comps[i];
+            if (!c.Destroyed) c.OnTriggerEnter(other);
+        }
+    }
+
+    private static void SendCollision(Collider receiver, Collision collision)
+    {
+        var comps = receiver.SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (!Live(receiver)) return;
+            var c = comps[i];
+            if (!c.Destroyed) c.OnCollisionEnter(collision);
+        }
+    }
+
+    /// <summary>The nearest collider the ray enters within <paramref name="maxDistance"/>; a ray starting inside a collider does not hit it.</summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, bool hitTriggers = true)
     {
-        _ = ray;
-        _ = maxDistance;
-        _ = hitTriggers;
         hit = default;
-        return false;
+        float len = ray.Direction.Length();
+        if (!(len > 1e-12f)) return false;
+        var dir = ray.Direction / len;
+        float best = maxDistance;
+        bool found = false;
+        for (int i = 0; i < _colliderCount; i++)
+        {
+            var c = _colliders[i];
+            if (!hitTriggers && c.IsTrigger) continue;
+            c.ComputeShape(out var s);
+            if (!CollisionMath.Raycast(in s, ray.Origin, dir, best, out float t, out var normal)) continue;
+            if (found && t >= best) continue;
+            found = true;
+            best = t;
+            hit.Collider = c;
+            hit.Distance = t;
+            hit.Point = ray.Origin + dir * t;
+            hit.Normal = normal;
+        }
+        return found;
     }
 
-    /// <summary>Adds to <paramref name="results"/> every enabled collider touching the sphere; returns how many.</summary>
+    /// <summary>Adds to <paramref name="results"/> every enabled collider touching the sphere (a graze counts); returns how many.</summary>
     public int OverlapSphere(Vector3 center, float radius, List<Collider> results)
     {
-        _ = center;
-        _ = radius;
-        _ = results;
-        return 0;
+        var sphere = ColliderShape.Capsule(center, center, radius);
+        float tolerance = CollisionMath.TouchTolerance * MathF.Max(1f, MathF.Abs(radius));
+        int count = 0;
+        for (int i = 0; i < _colliderCount; i++)
+        {
+            var c = _colliders[i];
+            c.ComputeShape(out var s);
+            if (!sphere.BoundsOverlap(in s, tolerance)) continue;
+            if (CollisionMath.Contact(in sphere, in s, out _, out _) > tolerance) continue;
+            results.Add(c);
+            count++;
+        }
+        return count;
+    }
+
+    /// <summary>Moves a character in steps no longer than half its radius, pushing it out of solid colliders after each.</summary>
+    internal CollisionFlags MoveCharacter(CharacterController cc, Vector3 motion)
+    {
+        var t = cc.Transform;
+        cc.ComputeShape(MathF.Max(0f, cc.SkinWidth), out var cap);
+        float stepLength = MathF.Max(cap.Radius * 0.5f, 1e-3f);
+        float length = motion.Length();
+        int steps = length > 0f ? Math.Min(256, (int)MathF.Ceiling(length / stepLength)) : 1;
+        var step = motion / steps;
+
+        // Whatever the whole move could touch; nothing else moves while it runs.
+        var min = Vector3.Min(cap.Min, cap.Min + motion);
+        var max = Vector3.Max(cap.Max, cap.Max + motion);
+        var swept = new ColliderShape { Min = min, Max = max };
+        _moveCandidates.Clear();
+        for (int i = 0; i < _colliderCount; i++)
+        {
+            var c = _colliders[i];
+            if (c.IsTrigger || c == cc || IsWithin(c.Transform, t)) continue;
+            c.ComputeShape(out var s);
+            if (!swept.BoundsOverlap(in s, CollisionMath.TouchTolerance)) continue;
+            if (_moveCandidates.Count == _moveShapes.Length) Array.Resize(ref _moveShapes, _moveShapes.Length * 2);
+            _moveShapes[_moveCandidates.Count] = s;
+            _moveCandidates.Add(c);
+        }
+
+        var flags = CollisionFlags.None;
+        var offset = Vector3.Zero;
+        for (int s = 0; s < steps; s++)
+        {
+            offset += step;
+            cap.Translate(step);
+            for (int iteration = 0; iteration < 4; iteration++)
+            {
+                bool pushed = false;
+                for (int k = 0; k < _moveCandidates.Count; k++)
+                {
+                    float sep = CollisionMath.Contact(in cap, in _moveShapes[k], out var normal, out _);
+                    if (sep >= -1e-6f) continue;
+                    var push = normal * -sep;
+                    cap.Translate(push);
+                    offset += push;
+                    flags |= normal.Y > 0.7f ? CollisionFlags.Below : normal.Y < -0.7f ? CollisionFlags.Above : CollisionFlags.Sides;
+                    pushed = true;
+                }
+                if (!pushed) break;
+            }
+        }
+        _moveCandidates.Clear();
+        t.Position += offset;
+        return flags;
+    }
+
+    private static bool IsWithin(Transform t, Transform ancestor)
+    {
+        for (var p = t; p != null; p = p.Parent)
+            if (p == ancestor) return true;
+        return false;
     }
 }

@@ -1,0 +1,11 @@
+namespace Lanewright.Engine;
+
+/// <summary>Which sides of a character controller were blocked during a move.</summary>
+[Flags]
+public enum CollisionFlags
+{
+    None = 0,
+    Sides = 1,
+    Above = 2,
+    Below = 4,
+}
