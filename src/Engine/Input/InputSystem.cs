@@ -1,9 +1,36 @@
+using System.Numerics;
+
 namespace Lanewright.Engine;
 
-/// <summary>Touches, the pointer and taps. (Filled in by the input module.)</summary>
+/// <summary>
+/// Touches, the pointer and taps. The backend (or a test) feeds the raw pointer or raw touches
+/// before each frame; phases and deltas are worked out at the frame start from the previous frame.
+/// </summary>
 public sealed class InputSystem
 {
+    private const int MaxTouches = 10;
+
     private readonly World _world;
+
+    // The feed, as last set.
+    private bool _mouseDown;
+    private Vector2 _mousePosition;
+    private readonly RawTouch[] _raw = new RawTouch[MaxTouches];
+    private int _rawCount;
+
+    // This frame's touches and the fingers still down after it.
+    private readonly Touch[] _touches = new Touch[MaxTouches];
+    private int _touchCount;
+    private readonly RawTouch[] _held = new RawTouch[MaxTouches];
+    private int _heldCount;
+    private readonly RawTouch[] _nextHeld = new RawTouch[MaxTouches];
+    private readonly RawTouch[] _mouseTouch = new RawTouch[1];
+
+    private Vector2 _lastMousePosition;
+    private bool _hasLastMouse;
+
+    private readonly List<InputActionMap> _enabledMaps = new();
+    private readonly List<InputActionMap> _mapScratch = new();
 
     internal InputSystem(World world) => _world = world;
 
@@ -11,10 +38,211 @@ public sealed class InputSystem
 
     public float ScreenHeight { get; set; } = 960;
 
-    internal void BeginFrame() => _ = _world;
+    public Vector2 ScreenSize => new(ScreenWidth, ScreenHeight);
+
+    public int TouchCount => _touchCount;
+
+    public Touch GetTouch(int index)
+    {
+        if ((uint)index >= (uint)_touchCount) throw new ArgumentOutOfRangeException(nameof(index));
+        return _touches[index];
+    }
+
+    /// <summary>The first touch's position, or the mouse position when nothing touches.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>A finger (or the mouse button) is down this frame.</summary>
+    public bool PointerDown { get; private set; }
+
+    /// <summary>The first touch's movement this frame, or the mouse movement when nothing touches.</summary>
+    public Vector2 PointerDelta { get; private set; }
+
+    /// <summary>Mouse movement this frame, pressed or not.</summary>
+    public Vector2 MouseDelta { get; private set; }
+
+    /// <summary>The first touch's movement this frame (zero with no touch).</summary>
+    public Vector2 TouchDelta { get; private set; }
+
+    /// <summary>Whether the pointer is over a raycast-target widget this frame.</summary>
+    public bool IsPointerOverUi => _world.Ui.IsPointerOverUi;
+
+    /// <summary>Feeds the mouse: it is one touch (finger 0) while its button is down.</summary>
+    public void SetPointer(bool down, Vector2 position)
+    {
+        _mouseDown = down;
+        _mousePosition = position;
+    }
+
+    /// <summary>Feeds real fingers; while any are given they win over the mouse.</summary>
+    public void SetTouches(ReadOnlySpan<RawTouch> touches)
+    {
+        _rawCount = Math.Min(touches.Length, MaxTouches);
+        touches[.._rawCount].CopyTo(_raw);
+    }
+
+    /// <summary>Puts the mouse down at a point (for scripted input and tests).</summary>
+    public void Press(Vector2 position) => SetPointer(true, position);
+
+    /// <summary>Moves the mouse, keeping its button as it is.</summary>
+    public void MoveTo(Vector2 position) => SetPointer(_mouseDown, position);
+
+    /// <summary>Lets the mouse button go where it is.</summary>
+    public void Release() => SetPointer(false, _mousePosition);
+
+    internal void BeginFrame()
+    {
+        MouseDelta = _hasLastMouse ? _mousePosition - _lastMousePosition : Vector2.Zero;
+        _lastMousePosition = _mousePosition;
+        _hasLastMouse = true;
+
+        ComputeTouches();
+
+        if (_touchCount > 0)
+        {
+            var first = _touches[0];
+            PointerPosition = first.Position;
+            TouchDelta = _rawCount > 0 ? first.DeltaPosition : Vector2.Zero;
+            PointerDelta = first.DeltaPosition;
+        }
+        else
+        {
+            PointerPosition = _mousePosition;
+            TouchDelta = Vector2.Zero;
+            PointerDelta = MouseDelta;
+        }
+        PointerDown = _heldCount > 0;
+
+        EvaluateActions();
+    }
+
+    private void ComputeTouches()
+    {
+        // Fingers down now: the given touches, else the mouse as finger 0.
+        ReadOnlySpan<RawTouch> now = _rawCount > 0
+            ? _raw.AsSpan(0, _rawCount)
+            : _mouseDown ? MouseAsTouch() : ReadOnlySpan<RawTouch>.Empty;
+
+        _touchCount = 0;
+        int nextHeld = 0;
+        // Fingers that were down keep their order; those now gone end for this one frame.
+        for (int i = 0; i < _heldCount; i++)
+        {
+            var prev = _held[i];
+            int j = IndexOf(now, prev.FingerId);
+            if (j < 0)
+            {
+                var endPos = _rawCount == 0 && prev.FingerId == 0 ? _mousePosition : prev.Position;
+                _touches[_touchCount++] = new Touch(prev.FingerId, TouchPhase.Ended, endPos, endPos - prev.Position);
+                continue;
+            }
+            var cur = now[j];
+            var delta = cur.Position - prev.Position;
+            var phase = delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+            _touches[_touchCount++] = new Touch(cur.FingerId, phase, cur.Position, delta);
+            _nextHeld[nextHeld++] = cur;
+        }
+        for (int j = 0; j < now.Length && _touchCount < MaxTouches; j++)
+        {
+            var cur = now[j];
+            if (IndexOf(_held.AsSpan(0, _heldCount), cur.FingerId) >= 0) continue;
+            _touches[_touchCount++] = new Touch(cur.FingerId, TouchPhase.Began, cur.Position, Vector2.Zero);
+            _nextHeld[nextHeld++] = cur;
+        }
+        _nextHeld.AsSpan(0, nextHeld).CopyTo(_held);
+        _heldCount = nextHeld;
+    }
+
+    private ReadOnlySpan<RawTouch> MouseAsTouch()
+    {
+        _mouseTouch[0] = new RawTouch(0, _mousePosition);
+        return _mouseTouch;
+    }
+
+    private static int IndexOf(ReadOnlySpan<RawTouch> list, int fingerId)
+    {
+        for (int i = 0; i < list.Length; i++)
+            if (list[i].FingerId == fingerId) return i;
+        return -1;
+    }
+
+    internal void RegisterEnabled(InputActionMap map)
+    {
+        if (!_enabledMaps.Contains(map)) _enabledMaps.Add(map);
+    }
+
+    internal void UnregisterEnabled(InputActionMap map) => _enabledMaps.Remove(map);
+
+    private void EvaluateActions()
+    {
+        if (_enabledMaps.Count == 0) return;
+        // A callback may enable or disable maps: walk a copy.
+        _mapScratch.Clear();
+        _mapScratch.AddRange(_enabledMaps);
+        for (int i = 0; i < _mapScratch.Count; i++)
+        {
+            var map = _mapScratch[i];
+            if (map.Enabled) map.Evaluate(this);
+        }
+        _mapScratch.Clear();
+    }
+
+    /// <summary>The current value of a pointer control, as the action bindings read it.</summary>
+    internal Vector2 ReadControl(InputControl control)
+    {
+        Vector2 v = control.Control switch
+        {
+            InputControlKind.Delta => control.Device switch
+            {
+                InputDeviceKind.Mouse => MouseDelta,
+                InputDeviceKind.Touchscreen => TouchDelta,
+                _ => PointerDelta,
+            },
+            InputControlKind.Position => control.Device switch
+            {
+                InputDeviceKind.Mouse => _mousePosition,
+                InputDeviceKind.Touchscreen => _rawCount > 0 && _touchCount > 0 ? _touches[0].Position : Vector2.Zero,
+                _ => PointerPosition,
+            },
+            _ => new Vector2(control.Device switch
+            {
+                InputDeviceKind.Mouse => _mouseDown ? 1f : 0f,
+                InputDeviceKind.Touchscreen => _rawCount > 0 ? 1f : 0f,
+                _ => PointerDown ? 1f : 0f,
+            }, 0f),
+        };
+        return control.Component switch
+        {
+            1 => new Vector2(v.X, 0),
+            2 => new Vector2(v.Y, 0),
+            _ => v,
+        };
+    }
 
     internal void DispatchPointer()
     {
+        _world.Ui.ProcessPointer(this);
+        for (int i = 0; i < _touchCount; i++)
+        {
+            var t = _touches[i];
+            if (t.Phase != TouchPhase.Began) continue;
+            if (_world.Ui.Raycast(t.Position) != null) continue;
+            TapScene(t.Position);
+        }
+    }
+
+    private void TapScene(Vector2 screenPoint)
+    {
+        var cam = _world.Render.MainCamera;
+        if (cam == null) return;
+        var ray = cam.ScreenPointToRay(screenPoint, ScreenSize);
+        if (!_world.Physics.Raycast(ray, out var hit) || hit.Collider == null) return;
+        var comps = hit.Collider.SceneObject.Components;
+        int count = comps.Count;
+        for (int i = 0; i < count && i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsActiveAndEnabled) c.OnTapped();
+        }
     }
 
     internal void EndFrame()
