@@ -1,16 +1,118 @@
 namespace Lanewright.Engine;
 
-/// <summary>Runs the world's tweens once per frame. (Filled in by the tweening module.)</summary>
+/// <summary>
+/// Runs the world's tweens once per frame, after the routines. Tweens owned by a sequence are
+/// driven by it and not listed here. Creating or killing tweens from a tween callback is safe:
+/// new tweens first move on the next update.
+/// </summary>
 public sealed class TweenManager
 {
     private readonly World _world;
+    private readonly List<Tween> _tweens = new();
 
     internal TweenManager(World world) => _world = world;
 
+    /// <summary>Speed of every tween, on top of the game's time scale for scaled tweens.</summary>
+    public float TimeScale { get; set; } = 1f;
+
+    /// <summary>Live tweens not owned by a sequence.</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _tweens.Count; i++)
+                if (IsLiveRoot(_tweens[i])) n++;
+            return n;
+        }
+    }
+
+    internal void Add(Tween tween) => _tweens.Add(tween);
+
     internal void Update(float scaledDelta, float unscaledDelta)
     {
-        _ = _world;
-        _ = scaledDelta;
-        _ = unscaledDelta;
+        int count = _tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (!IsLiveRoot(t)) continue;
+            if (TargetGone(t.Target))
+            {
+                t.KillQuietly();
+                continue;
+            }
+            if (t.IsPaused) continue;
+            float dt = (t.IsUnscaled ? unscaledDelta : scaledDelta) * TimeScale * t.TimeScale;
+            t.Advance(dt);
+        }
+        int w = 0;
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (IsLiveRoot(t)) _tweens[w++] = t;
+        }
+        if (w < _tweens.Count) _tweens.RemoveRange(w, _tweens.Count - w);
     }
+
+    /// <summary>Kills every tween whose target is <paramref name="target"/>; returns how many.</summary>
+    public int Kill(object target, bool complete = false)
+    {
+        int n = 0;
+        int count = _tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (!IsLiveRoot(t) || !ReferenceEquals(t.Target, target)) continue;
+            t.Kill(complete);
+            n++;
+        }
+        return n;
+    }
+
+    public int KillAll(bool complete = false)
+    {
+        int n = 0;
+        int count = _tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (!IsLiveRoot(t)) continue;
+            t.Kill(complete);
+            n++;
+        }
+        return n;
+    }
+
+    public bool IsTweening(object target)
+    {
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (IsLiveRoot(t) && ReferenceEquals(t.Target, target)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Runs a tween callback; a failing one is logged and play goes on.</summary>
+    internal void Invoke(Action? callback)
+    {
+        if (callback == null) return;
+        try
+        {
+            callback();
+        }
+        catch (Exception e)
+        {
+            _world.Log.Write(LogLevel.Error, $"Tween callback failed: {e}");
+        }
+    }
+
+    private static bool IsLiveRoot(Tween t) => t.IsActive && t.Parent == null;
+
+    private static bool TargetGone(object? target) => target switch
+    {
+        Component c => c.IsDestroyed || (c.SceneObject != null && c.SceneObject.IsDestroyed),
+        SceneObject o => o.IsDestroyed,
+        _ => false,
+    };
 }

@@ -1,0 +1,44 @@
+using System.Numerics;
+
+namespace Lanewright.Engine;
+
+/// <summary>
+/// Moves a transform's world position in hops: x and z follow the ease, y goes from the start
+/// height to the end height in arcs of the jump height, in even time.
+/// </summary>
+internal sealed class JumpTween : Tween
+{
+    private readonly Transform _transform;
+    private readonly Vector3 _end;
+    private readonly float _power;
+    private readonly int _jumps;
+    private readonly float _duration;
+    private Vector3 _start;
+
+    public JumpTween(TweenManager manager, Transform transform, Vector3 end, float power, int jumps, float duration)
+        : base(manager)
+    {
+        _transform = transform;
+        _end = end;
+        _power = power;
+        _jumps = Math.Max(1, jumps);
+        _duration = MathF.Max(0f, duration);
+    }
+
+    public override float Duration => _duration;
+
+    private protected override void OnBegin() => _start = _transform.Position;
+
+    private protected override void Render(float from, float to, bool callbacks, bool includeStart)
+    {
+        float t = _duration > 0f ? MathUtil.Clamp01(to / _duration) : 1f;
+        float e = Easing.Evaluate(Ease, t);
+        float hop = t * _jumps;
+        hop -= MathF.Floor(hop);
+        float arc = t >= 1f ? 0f : 4f * _power * hop * (1f - hop);
+        _transform.Position = new Vector3(
+            MathUtil.LerpUnclamped(_start.X, _end.X, e),
+            MathUtil.LerpUnclamped(_start.Y, _end.Y, t) + arc,
+            MathUtil.LerpUnclamped(_start.Z, _end.Z, e));
+    }
+}
