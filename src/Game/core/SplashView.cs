@@ -80,7 +80,7 @@ public class SplashView : Component
             return;
         }
         var bar = fillImage;
-        TweenManager.Kill(bar);
+        World.Tweens.Kill(bar);
         Tween.To(() => bar.FillAmount, v => bar.FillAmount = v, target, statusPercentage * 0.5f / 100f)
             .SetEase(Ease.InSine)
             .SetTarget(bar)
