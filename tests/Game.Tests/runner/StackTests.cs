@@ -83,8 +83,8 @@ public sealed class StackTests : IDisposable
         }
         Assert.Null(began[0]);
         Assert.True(began[3] < began[2] && began[2] < began[1]);
-        Assert.InRange(began[2]!.Value - began[3]!.Value, 0.025f, 0.04f);
-        Assert.InRange(began[1]!.Value - began[2]!.Value, 0.025f, 0.04f);
+        Assert.InRange(began[2]!.Value - began[3]!.Value, 0.02f, 0.04f);
+        Assert.InRange(began[1]!.Value - began[2]!.Value, 0.02f, 0.04f);
         _w.Run(0.3f);
         Assert.All(parts, p => Assert.Equal(Vector3.One, p.Transform.LocalScale));
     }

@@ -67,7 +67,7 @@ public sealed class SteeringTests : IDisposable
         Assert.Equal(3.2f, _child.LocalPosition.X, 5);
         _w.World.Input.MoveTo(new Vector2(270f + 600f - 27f, 480f));
         _w.World.Step(RunnerWorld.Step);
-        Assert.Equal(3.2f - 0.04f, _child.LocalPosition.X, 4);
+        Assert.Equal(3.2f - 27f / 270f * 40f * RunnerWorld.Step, _child.LocalPosition.X, 4);
     }
 
     [Fact]
