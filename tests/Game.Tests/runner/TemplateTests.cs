@@ -98,9 +98,11 @@ public sealed class TemplateTests : IDisposable
         Assert.Same(mainChild, StackController.Instance!.StackParentTrans);
         Assert.NotNull(live.GetComponent<Animator>());
 
+        _w.Run(0.1f);
         _w.Raise(GameStates.RUN_PHASE_START);
         _w.Run(1f);
+        // Half a second of waiting, then half a second at the configured speed; the marker adds no motion of its own.
         Assert.Equal(8f * 0.5f, live.Transform.Position.Z, 1);
-        Assert.True(live.GetComponent<Animator>()!.GetBool("IsRunning") || !marker.Enabled);
+        Assert.Equal(0f, marker.Transform.LocalPosition.Z);
     }
 }
