@@ -1,8 +1,8 @@
+using Config;
 using Game.CharacterSystem.Controllers;
 using Game.CharacterSystem.Events;
 using Lanewright.Engine;
 using Timer = Utils.Timer;
-using Config;
 
 namespace Game.CharacterSystem.Base;
 

@@ -1,10 +1,10 @@
+using Analytics;
 using Game.CharacterSystem.Controllers;
 using Game.CharacterSystem.Events;
 using Game.LevelSystem.Base;
-using Lanewright.Engine;
-using Analytics;
-using Timer = Utils.Timer;
 using Game.Managers;
+using Lanewright.Engine;
+using Timer = Utils.Timer;
 
 namespace CharacterSystem.Base;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Game.CharacterSystem.Controllers;
+using Game.Managers;
 using Game.StackSystem.Controllers;
 using Lanewright.Engine;
 using Timer = Utils.Timer;
-using Game.Managers;
 
 namespace Game.CollectableSystem.Base;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Lanewright.Engine;
 using Config;
+using Lanewright.Engine;
 
 namespace Game.CharacterSystem.Controllers;
 

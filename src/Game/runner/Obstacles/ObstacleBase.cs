@@ -1,5 +1,5 @@
-using Lanewright.Engine;
 using Data;
+using Lanewright.Engine;
 
 namespace Game.ObstacleSystem.Base;
 

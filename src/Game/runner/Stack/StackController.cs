@@ -2,9 +2,9 @@ using System.Collections;
 using System.Numerics;
 using Game.CollectableSystem.Base;
 using Game.LevelSystem.Controllers;
+using Game.Managers;
 using Lanewright.Engine;
 using Utils;
-using Game.Managers;
 
 namespace Game.StackSystem.Controllers;
 
