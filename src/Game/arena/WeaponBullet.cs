@@ -1,0 +1,14 @@
+using Lanewright.Engine;
+
+public class WeaponBullet : WeaponPart
+{
+    [SerializeField] private float speed = 10f;
+
+    public float Speed => speed;
+
+    public override ProjectileType ProjType => ProjectileType.BULLET;
+
+    public override float NormalShootingRate => 0.2f;
+
+    public override float BoostedShootingRate => 0.1f;
+}

@@ -1,0 +1,123 @@
+using Analytics;
+using Lanewright.Engine;
+using Utils;
+using Timer = Utils.Timer;
+
+namespace Game.View.Menus.Base;
+
+/// <summary>
+/// The splash screen: runs the start-up phases in one frame, moves the progress bar after each,
+/// and loads the main scene once the bar is full.
+/// </summary>
+public class SplashView : Component
+{
+    private const int MainSceneBuildIndex = 1;
+
+    public bool facebookSDK;
+
+    public bool gameAnalyticsSDK;
+
+    /// <summary>The progress bar; its fill amount runs from 0 to 1.</summary>
+    public Image? fillImage;
+
+    /// <summary>Objects whose preloadable components are prepared during the splash.</summary>
+    public List<SceneObject> preloadableScriptGOs = new();
+
+    private readonly List<IPreloadOnSplashScene> preloadableScripts = new();
+
+    private int currentPhaseCount;
+
+    private int totalPhaseCount;
+
+    private int CurrentPhaseCount
+    {
+        get => currentPhaseCount;
+        set
+        {
+            Progress((float)value / totalPhaseCount * 100f);
+            currentPhaseCount = value;
+        }
+    }
+
+    internal int TotalPhaseCount => totalPhaseCount;
+
+    /// <summary>Each percentage handed to <see cref="Progress"/>, for diagnostics.</summary>
+    internal event Action<float>? ProgressReported;
+
+    protected override void Awake()
+    {
+        for (int i = 0; i < preloadableScriptGOs.Count; i++)
+        {
+            var go = preloadableScriptGOs[i];
+            if (go == null)
+            {
+                Log.Error($"SplashView: preloadableScriptGOs[{i}] names no object");
+                continue;
+            }
+            var comps = go.Components;
+            for (int c = 0; c < comps.Count; c++)
+            {
+                if (comps[c] is not IPreloadOnSplashScene p) continue;
+                preloadableScripts.Add(p);
+                totalPhaseCount++;
+            }
+        }
+        totalPhaseCount += 3;
+        if (fillImage == null) Log.Error("SplashView: fillImage is not set; the splash shows no progress bar");
+
+        ResetFillAmount();
+        InitializeSDKs();
+        PreloadScripts();
+    }
+
+    public void Progress(float statusPercentage)
+    {
+        ProgressReported?.Invoke(statusPercentage);
+        float target = statusPercentage / 100f;
+        if (fillImage == null)
+        {
+            if (target > 0.99f) FinishLoading();
+            return;
+        }
+        var bar = fillImage;
+        World.Tweens.Kill(bar);
+        Tween.To(() => bar.FillAmount, v => bar.FillAmount = v, target, statusPercentage * 0.5f / 100f)
+            .SetEase(Ease.InSine)
+            .SetTarget(bar)
+            .OnComplete(() =>
+            {
+                if (target > 0.99f) FinishLoading();
+            });
+    }
+
+    private void FinishLoading()
+    {
+        Timer.Instance.TimerWait(0.1f, MoveToNextScene);
+        AnalyticEventManager.Instance.EventSystem.InvokeEvent(AnalyticEventType.ON_APP_LOADED);
+    }
+
+    private void ResetFillAmount()
+    {
+        if (fillImage != null) fillImage.FillAmount = 0f;
+        CurrentPhaseCount += 1;
+    }
+
+    private void InitializeSDKs()
+    {
+        if (facebookSDK)
+            SocialPlatformSdk.Init(() => Log.Info("Facebook SDK initialization is " + (SocialPlatformSdk.IsInitialized ? "SUCCESSFUL!" : "FAILED!")));
+        if (gameAnalyticsSDK) GameAnalyticsSdk.Initialize();
+        CurrentPhaseCount += 2;
+    }
+
+    private void PreloadScripts()
+    {
+        for (int i = 0; i < preloadableScripts.Count; i++)
+        {
+            preloadableScripts[i].Preload();
+            CurrentPhaseCount += 1;
+        }
+    }
+
+    private void MoveToNextScene() => World.Current.Scenes.LoadScene(MainSceneBuildIndex);
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Config;
+using Lanewright.Engine;
+
+namespace Game.CharacterSystem.Controllers;
+
+/// <summary>Forward motion along the track and sideways steering of the child "MainChild".</summary>
+public class CharacterMovementController : Component
+{
+    private const float LaneHalfWidth = 3.2f;
+    internal const float DefaultForwardSpeed = 8f;
+    internal const float DefaultSwipeSpeed = 40f;
+    private const float DefaultCircularSpeed = 6f;
+
+    [SerializeField] private Transform _characterTransform = null!;
+    [SerializeField] private Transform _childTransform = null!;
+    [SerializeField] private float _forwardSpeed;
+    [SerializeField] private float _swipeSpeed;
+    [SerializeField] private float _swipeDeadzoneInPixels = 10f;
+    [SerializeField] private Vector2 _startTouch;
+    [SerializeField] private Vector2 _swipeDelta;
+    public Vector3 minFreeConstraints = new(-12.88f, 0f, 105.45f);
+    public Vector3 maxFreeConstraints = new(12.88f, 2f, 124.16f);
+    private Action? _onMovement;
+    [SerializeField] private MovementType _movementType = MovementType.LINEER;
+    private Action? _moveSide;
+    private Action? _moveFreely;
+
+    public event Action? OnMovement
+    {
+        add => _onMovement += value;
+        remove => _onMovement -= value;
+    }
+
+    public float ForwardSpeed => _forwardSpeed;
+
+    public float SwipeSpeed => _swipeSpeed;
+
+    public MovementType MovementType
+    {
+        get => _movementType;
+        set
+        {
+            _movementType = value;
+            // Exactly one step handler at a time.
+            _moveSide ??= MoveSide;
+            _moveFreely ??= MoveFreely;
+            _onMovement = value == MovementType.FREE ? _moveFreely : _moveSide;
+        }
+    }
+
+    public void Init(Transform characterTransform, Transform mainParent, float forwardSpeed, float swipeSpeed)
+    {
+        _characterTransform = characterTransform;
+        _childTransform = mainParent;
+        _forwardSpeed = forwardSpeed;
+        _swipeSpeed = swipeSpeed;
+        MovementType = MovementType.LINEER;
+    }
+
+    public void ChangeMovementType(MovementType type)
+    {
+        maxFreeConstraints.Z = 125f;
+        minFreeConstraints.Z = 15f;
+        MovementType = type;
+    }
+
+    public void SetMoveSpeed(bool setToSlow)
+    {
+        var config = GameConfig.Instance;
+        if (config == null) return;
+        _forwardSpeed = setToSlow ? config.characterForwardSpeedLowered : config.characterForwardSpeedFull;
+    }
+
+    public void MoveForward()
+    {
+        if (_movementType == MovementType.FREE) return;
+        _characterTransform.Translate(Vector3.UnitZ * (_forwardSpeed * Time.DeltaTime));
+    }
+
+    public void Move() => _onMovement?.Invoke();
+
+    public void MoveSide()
+    {
+        var input = World.Input;
+        if (input.TouchCount == 0) return;
+        float d = input.GetTouch(0).DeltaPosition.X;
+        float w = input.ScreenWidth;
+        float s = GameConfig.Instance?.characterSwipeSpeed ?? DefaultSwipeSpeed;
+        var local = _childTransform.LocalPosition;
+        float x = local.X + d / (w * 0.5f) * s * Time.DeltaTime;
+        x = MathUtil.Clamp(x, -LaneHalfWidth, LaneHalfWidth);
+        _childTransform.LocalPosition = new Vector3(x, local.Y, local.Z);
+    }
+
+    public void MoveFreely()
+    {
+        var input = World.Input;
+        _swipeDelta = Vector2.Zero;
+        if (input.TouchCount == 0) return;
+        var touch = input.GetTouch(0);
+        if (touch.Phase == TouchPhase.Began) _startTouch = touch.Position;
+        _swipeDelta = touch.Position - _startTouch;
+        if (_swipeDelta.Length() < _swipeDeadzoneInPixels) return;
+        var n = Vector2.Normalize(_swipeDelta);
+        float c = GameConfig.Instance?.characterCircularSpeed ?? DefaultCircularSpeed;
+        var p = _characterTransform.Position;
+        float t = Time.DeltaTime;
+        float x = MathUtil.Clamp(p.X + c * n.X * t, minFreeConstraints.X, maxFreeConstraints.X);
+        float z = MathUtil.Clamp(p.Z + c * n.Y * t, minFreeConstraints.Z, maxFreeConstraints.Z);
+        float y = p.Y + c * p.Y * t;
+        _characterTransform.Position = new Vector3(x, y, z);
+        Look(new Vector3(n.X, p.Y, n.Y));
+    }
+
+    private void Look(Vector3 desiredPos)
+    {
+        if (desiredPos == Vector3.Zero) return;
+        var target = MathUtil.LookRotation(desiredPos, Vector3.UnitY);
+        _childTransform.Rotation = MathUtil.RotateTowards(_childTransform.Rotation, target, 360f * Time.DeltaTime);
+    }
+}

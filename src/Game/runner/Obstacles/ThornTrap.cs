@@ -1,0 +1,69 @@
+using System.Numerics;
+using Lanewright.Engine;
+
+namespace Game.ObstacleSystem.Base;
+
+/// <summary>Spikes that rise and sink; they only harm while up.</summary>
+public class ThornTrap : ObstacleBase
+{
+    [SerializeField] private Transform[] movingParts = Array.Empty<Transform>();
+    [SerializeField] private Collider? collider = default;
+    [SerializeField] private float duration = default;
+    [SerializeField] private float yMax = default;
+    [SerializeField] private float yMin = default;
+    private Sequence? seq;
+    private Action? _toggle;
+
+    public override ObstacleType ObstacleType => ObstacleType.THORN_TRAP;
+
+    public Collider? HarmCollider => collider;
+
+    public override void Activate()
+    {
+        base.Activate();
+        Animate();
+    }
+
+    public override void Deactivate()
+    {
+        base.Deactivate();
+        StopAnimate();
+    }
+
+    private void Animate()
+    {
+        StopAnimate();
+        DeactivateCollider();
+        var m = MovingPart(movingParts);
+        if (m == null) return;
+        m.LocalPosition = new Vector3(0f, yMin, 0f);
+        _toggle ??= ToggleCollider;
+        seq = Tween.Sequence();
+        seq.AppendInterval(duration * 0.5f);
+        seq.AppendCallback(_toggle);
+        seq.Append(m.TweenLocalPositionY(yMax, duration * 0.1f));
+        seq.AppendInterval(duration * 0.4f);
+        seq.SetLoops(-1, LoopType.Yoyo);
+    }
+
+    private void StopAnimate()
+    {
+        seq?.Kill(true);
+        seq = null;
+    }
+
+    public void ToggleCollider()
+    {
+        if (collider != null) collider.Enabled = !collider.Enabled;
+    }
+
+    public void ActivateCollider()
+    {
+        if (collider != null) collider.Enabled = true;
+    }
+
+    public void DeactivateCollider()
+    {
+        if (collider != null) collider.Enabled = false;
+    }
+}

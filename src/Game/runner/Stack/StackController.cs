@@ -1,0 +1,256 @@
+using System.Collections;
+using System.Numerics;
+using Game.CollectableSystem.Base;
+using Game.LevelSystem.Controllers;
+using Game.Managers;
+using Lanewright.Engine;
+using Utils;
+
+namespace Game.StackSystem.Controllers;
+
+/// <summary>The column of parts the runner carries: pick-ups, following, breaks and hand-over to assembly.</summary>
+public class StackController : SingletonComponent<StackController>
+{
+    private const float PlaceBehindFirst = -5f;
+    private const float PlaceAheadOfPrevious = 0.2f;
+    private const float ColumnStart = 3f;
+    private const float WaveStep = 0.03f;
+
+    [SerializeField] private Transform stackParentTrans = null!;
+    [SerializeField] private float delay = 0.5f;
+    [SerializeField] private bool restarting;
+    public List<CollectibleBase> stackObjects = new();
+    public TextMesh? collectedAmountText;
+    [SerializeField] private float collisionInterval = 0.25f;
+    [SerializeField] private float elapsedInterval;
+    [SerializeField] private float distance = 0.75f;
+    [SerializeField] private float yOffset = 0.5f;
+    [SerializeField] private bool isDisabled;
+
+    private readonly WaitForSeconds _waveWait = new(WaveStep);
+    private readonly List<CollectibleBase> _discarded = new();
+    private Action<GameStates>? _stateListener;
+
+    public Transform StackParentTrans
+    {
+        get => stackParentTrans;
+        set => stackParentTrans = value;
+    }
+
+    public bool IsDisabled => isDisabled;
+
+    public float ElapsedInterval
+    {
+        get => elapsedInterval;
+        internal set => elapsedInterval = value;
+    }
+
+    protected override void OnEnable()
+    {
+        _stateListener ??= OnGameStateChanged;
+        GameManager.Instance?.OnGameStateUpdated?.AddListener(_stateListener);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_stateListener != null && GameManager.Instance != null) GameManager.Instance.OnGameStateUpdated?.RemoveListener(_stateListener);
+    }
+
+    protected override void Update() => elapsedInterval += Time.DeltaTime;
+
+    protected override void FixedUpdate()
+    {
+        if (stackObjects.Count > 0 && !restarting && !isDisabled) MoveObjects();
+    }
+
+    /// <summary>The level pool's transform: parts leaving the stack go back under it.</summary>
+    public static Transform? GetOriginalParent() => World.Current.FindObjectOfType<LevelPoolManager>(true)?.Transform;
+
+    public void StackObject(CollectibleBase clctbl)
+    {
+        if (isDisabled) return;
+        AudioManager.Instance?.Play("collect", true, 0.1f);
+        if (stackObjects.Contains(clctbl)) return;
+        clctbl.Collect();
+        stackObjects.Add(clctbl);
+        clctbl.Transform.SetParent(stackParentTrans.Parent, true);
+        int n = stackObjects.Count;
+        clctbl.Transform.LocalPosition = n == 1
+            ? stackParentTrans.LocalPosition + new Vector3(0f, 0f, PlaceBehindFirst)
+            : stackObjects[n - 2].Transform.LocalPosition + new Vector3(0f, 0f, PlaceAheadOfPrevious);
+        StartRoutine(LerpObjectsScale());
+    }
+
+    // Runs from the newest part towards the first; the first is never pulsed.
+    private IEnumerator LerpObjectsScale()
+    {
+        int i = stackObjects.Count - 1;
+        while (i > 0)
+        {
+            if (i >= stackObjects.Count) yield break;
+            var t = stackObjects[i].Transform;
+            t.TweenScale(1.5f, 0.1f).OnComplete(() => t.TweenScale(1f, 0.1f));
+            yield return _waveWait;
+            i--;
+        }
+    }
+
+    private void MoveObjects()
+    {
+        float t = MathUtil.Clamp01(delay);
+        for (int i = 0; i < stackObjects.Count; i++)
+        {
+            var p = stackObjects[i];
+            if (!p.isMovable) continue;
+            var a = stackParentTrans.LocalPosition;
+            float targetX = i == 0 ? a.X : stackObjects[i - 1].Transform.LocalPosition.X;
+            var pos = p.Transform.LocalPosition;
+            p.Transform.LocalPosition = new Vector3(pos.X + (targetX - pos.X) * t, a.Y + yOffset, a.Z + distance * i + ColumnStart);
+        }
+    }
+
+    public void BreakFrom(CollectibleBase from)
+    {
+        int index = stackObjects.IndexOf(from);
+        if (index < 0) return;
+        int size = stackObjects.Count - index;
+        if (elapsedInterval > collisionInterval)
+        {
+            elapsedInterval = 0f;
+            BreakApart(size);
+        }
+        else if (size < 2)
+        {
+            BreakApart(size);
+        }
+    }
+
+    private void BreakApart(int size)
+    {
+        StopAllRoutines();
+        var parent = GetOriginalParent();
+        int n = stackObjects.Count;
+        _discarded.Clear();
+        for (int j = n - 1; j >= n - size; j--)
+        {
+            var part = stackObjects[j];
+            stackObjects.RemoveAt(j);
+            part.Disconnect(parent, false);
+            _discarded.Add(part);
+            AudioManager.Instance?.Play("disconnect", false, 0.1f);
+        }
+        ReplaceOnPlatform(_discarded);
+    }
+
+    private void ReplaceOnPlatform(List<CollectibleBase> discardeds)
+    {
+        for (int i = 0; i < discardeds.Count; i++)
+        {
+            var part = discardeds[i];
+            World.Tweens.Kill(part.Transform, false);
+            stackObjects.Remove(part);
+            float x = Rand.Range(-2f, 2f);
+            float dz = Rand.Range(6f, 10f);
+            var p = part.Transform.Position;
+            part.Transform.TweenJump(new Vector3(x, p.Y, p.Z + dz), 1f, 2, 0.6f).SetEase(Ease.OutCubic);
+        }
+    }
+
+    public int PossibleTurretCount()
+    {
+        int bodies = 0, bases = 0, guns = 0;
+        foreach (var p in stackObjects)
+        {
+            switch (p.ClctblType)
+            {
+                case CollectibleType.TURRET_BODY:
+                    bodies++;
+                    break;
+                case CollectibleType.TURRET_BASE:
+                    bases++;
+                    break;
+                default:
+                    guns++;
+                    break;
+            }
+        }
+        return Math.Min(bodies, Math.Min(bases, guns));
+    }
+
+    public TurretPart? GetTurretPart(CollectibleType clctblType)
+    {
+        CollectibleBase? found = null;
+        foreach (var p in stackObjects)
+        {
+            if (p.ClctblType != clctblType) continue;
+            found = p;
+            break;
+        }
+        if (found == null) return null;
+        TakeOff(found);
+        return found.GetComponent<TurretPart>();
+    }
+
+    public WeaponPart? GetRandomWeapon()
+    {
+        var weapons = new List<WeaponPart>();
+        foreach (var p in stackObjects)
+        {
+            var w = p.GetComponent<WeaponPart>();
+            if (w != null) weapons.Add(w);
+        }
+        if (weapons.Count == 0) return null;
+        var chosen = weapons.PickRandom();
+        var clctbl = chosen.GetComponent<CollectibleBase>();
+        if (clctbl != null) TakeOff(clctbl);
+        return chosen;
+    }
+
+    private void TakeOff(CollectibleBase part)
+    {
+        World.Tweens.Kill(part.Transform, false);
+        if (!stackObjects.Contains(part)) return;
+        part.Transform.SetParent(GetOriginalParent(), true);
+        stackObjects.Remove(part);
+    }
+
+    public void DismissAllItems()
+    {
+    }
+
+    private void HideStackObjects()
+    {
+        foreach (var p in stackObjects) p.SceneObject.SetActive(false);
+    }
+
+    private void ClearObjects()
+    {
+        isDisabled = false;
+        restarting = true;
+        var parent = GetOriginalParent();
+        StopAllRoutines();
+        foreach (var p in stackObjects)
+        {
+            World.Tweens.Kill(p.Transform, false);
+            p.Transform.SetParent(parent, true);
+        }
+        stackObjects.Clear();
+        restarting = false;
+    }
+
+    private void OnGameStateChanged(GameStates newState)
+    {
+        switch (newState)
+        {
+            case GameStates.RUN_PHASE_FINISH:
+                isDisabled = true;
+                break;
+            case GameStates.ASSEMBLY_START:
+                HideStackObjects();
+                break;
+            case GameStates.FIGHTING_PHASE_FINISH:
+                ClearObjects();
+                break;
+        }
+    }
+}
