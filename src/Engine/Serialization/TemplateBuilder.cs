@@ -27,10 +27,12 @@ internal sealed class TemplateBuilder : DataReader
             parent?.AddChildDetached(empty.Transform);
             return empty;
         }
-        var name = ReadHeader(desc, "name", "GameObject", "GameObject");
-        var obj = SceneObject.CreateDetached(name, TheWorld);
+        var obj = desc.TryGetProperty("template", out var templateRef) && templateRef.ValueKind == JsonValueKind.String
+            ? CopyOfTemplate(templateRef.GetString()!, desc)
+            : SceneObject.CreateDetached(ReadHeader(desc, "name", "GameObject", "GameObject"), TheWorld);
+        var name = obj.Name;
         parent?.AddChildDetached(obj.Transform);
-        obj.Tag = ReadHeader(desc, "tag", name, "Untagged");
+        if (desc.TryGetProperty("tag", out _) || !desc.TryGetProperty("template", out _)) obj.Tag = ReadHeader(desc, "tag", name, "Untagged");
         var t = obj.Transform;
         if (TryHeader(desc, "position", typeof(Vector3), name, out var pos)) t.LocalPosition = (Vector3)pos!;
         if (TryHeader(desc, "rotation", typeof(Quaternion), name, out var rot)) t.LocalRotation = (Quaternion)rot!;
@@ -50,6 +52,23 @@ internal sealed class TemplateBuilder : DataReader
             else Warn($"'{name}.children' should be an array, got {Describe(children)}; ignored.");
         }
         return obj;
+    }
+
+    /// <summary>
+    /// An object written as <c>{"template": "Folder/File", ...}</c> is a copy of that template; the
+    /// header values, components and children given beside it are applied on top.
+    /// </summary>
+    private SceneObject CopyOfTemplate(string path, JsonElement desc)
+    {
+        var template = TemplateLoader.Load(TheWorld, path);
+        // The asset store has already said which template is missing.
+        if (template == null)
+        {
+            return SceneObject.CreateDetached(ReadHeader(desc, "name", "GameObject", "GameObject"), TheWorld);
+        }
+        var copy = ObjectCopier.Copy(template, TheWorld);
+        copy.Name = ReadHeader(desc, "name", copy.Name, copy.Name);
+        return copy;
     }
 
     private string ReadHeader(JsonElement desc, string key, string objName, string fallback) =>

@@ -57,4 +57,33 @@ public sealed class SceneFileTests : IDisposable
         button.OnClick[0].Invoke();
         Assert.Equal(1, _world.FindObject("Child")!.GetComponent<SceneProbe>()!.Clicks);
     }
+
+    [Fact]
+    public void ASceneObjectCanBeACopyOfATemplateWithItsOwnPlaceAndName()
+    {
+        SceneProbe.Calls.Clear();
+        _world.Assets.Root = _dir;
+        Directory.CreateDirectory(Path.Combine(_dir, "Templates"));
+        File.WriteAllText(Path.Combine(_dir, "Templates", "Thing.json"), """
+            { "name": "Thing", "components": [ { "type": "SceneProbe", "fields": { "Id": "thing" } } ],
+              "children": [ { "name": "Part" } ] }
+            """);
+        File.WriteAllText(Path.Combine(_dir, "Main.json"), """
+            { "name": "Main", "buildIndex": 1, "objects": [
+              { "template": "Templates/Thing", "name": "Left", "position": [-2, 0, 0] },
+              { "template": "Templates/Thing", "name": "Right", "position": [2, 0, 0] },
+              { "template": "Templates/Missing" }
+            ] }
+            """);
+        SceneFile.RegisterAll(_world, _dir);
+        _world.Scenes.LoadSceneNow(1);
+
+        var left = _world.FindObject("Left")!;
+        var right = _world.FindObject("Right")!;
+        Assert.Equal(-2f, left.Transform.Position.X);
+        Assert.Equal(2f, right.Transform.Position.X);
+        Assert.NotNull(right.Transform.Find("Part"));
+        Assert.Equal(new[] { "thing.awake", "thing.enable", "thing.awake", "thing.enable" }, SceneProbe.Calls);
+        Assert.Equal(1, _world.Log.Count(LogLevel.Error, "Templates/Missing"));
+    }
 }

@@ -1,0 +1,36 @@
+using Data;
+using Lanewright.Engine;
+
+namespace GameCamera;
+
+/// <summary>Sets the sky and the fog once from the player's theme.</summary>
+public sealed class CameraConfigurer : Component
+{
+    [SerializeField] private Color backgroundColor = new(0.05f, 0.05f, 0.12f, 1f);
+    [SerializeField] private Color skyboxFogColor = new(0.75f, 0.85f, 0.95f, 1f);
+    [SerializeField] private Color solidFogColor = new(0.08f, 0.06f, 0.16f, 1f);
+    private Camera? mainCam;
+    private int currentTheme;
+
+    protected override void Awake()
+    {
+        mainCam = Camera.Main;
+        currentTheme = PlayerData.Instance.selectedTheme;
+        ConfigureCamera();
+        ConfigureFogSettings();
+    }
+
+    public void ConfigureCamera()
+    {
+        if (mainCam == null) return;
+        if (currentTheme == 0) mainCam.ClearMode = CameraClearMode.Skybox;
+        else if (currentTheme == 1)
+        {
+            mainCam.ClearMode = CameraClearMode.SolidColor;
+            mainCam.BackgroundColor = backgroundColor;
+        }
+    }
+
+    public void ConfigureFogSettings() =>
+        World.Render.FogColor = currentTheme == 0 ? skyboxFogColor : solidFogColor;
+}
