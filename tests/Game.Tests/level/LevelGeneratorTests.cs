@@ -35,6 +35,7 @@ public sealed class LevelGeneratorTests : IDisposable
         foreach (var p in _fx.Pool.PlatformBases)
             if (p.SceneObject.ActiveSelf) Assert.Equal(V(0f, -1f, p.Transform.Position.Z), p.Transform.Position);
         Assert.Equal(V(0f, -1f, resultZ), _fx.Pool.resultPlatformStartPos);
+        Assert.Equal(_fx.Pool.resultPlatformStartPos, _fx.Generator.LastPosition);
         Assert.Equal(V(0f, -1f, resultZ + lr), _fx.Pool.resultPlatformFinishPos);
         Assert.Equal(new[] { GameStates.LEVEL_GENERATED }, _fx.States);
     }
@@ -69,6 +70,8 @@ public sealed class LevelGeneratorTests : IDisposable
         var platforms = _fx.Pool.PlatformBases;
         Assert.Equal(30, platforms.Count(p => p.PlatformType == PlatformType.CLASSIC));
         Assert.Equal(2, platforms.Count(p => p.PlatformType == PlatformType.FINISH));
+        Assert.Equal(30, _fx.Generator.QueuedPlatformCount(PlatformType.CLASSIC));
+        Assert.Equal(2, _fx.Generator.QueuedPlatformCount(PlatformType.FINISH));
         // The build after warming uses the earliest copies: five classics, the first finish.
         Assert.Equal(5, platforms.Count(p => p.SceneObject.ActiveSelf && p.PlatformType == PlatformType.CLASSIC));
         Assert.True(platforms.First(p => p.PlatformType == PlatformType.FINISH).SceneObject.ActiveSelf);
