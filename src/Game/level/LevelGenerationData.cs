@@ -11,8 +11,8 @@ public sealed class LevelGenerationData
 
     public int index;
     public int platformCount;
-    public PlaceableData placeableData = new();
-    public LevelObjectInfos levelObjectInfos = new();
+    public PlaceableData? placeableData = new();
+    public LevelObjectInfos? levelObjectInfos = new();
     public EnemyWaveData enemyWaveData = new();
 
     /// <summary>Entries of the obstacle array; -1 when it is absent.</summary>
@@ -77,12 +77,13 @@ public sealed class LevelGenerationData
     public void CalculateMaxTurretCount()
     {
         int bodies = 0, bases = 0, guns = 0;
-        foreach (var c in placeableData.collectiblePlaceables!)
+        foreach (var c in placeableData!.collectiblePlaceables!)
         {
             if (c.type == CollectibleType.TURRET_BODY) bodies++;
             else if (c.type == CollectibleType.TURRET_BASE) bases++;
             else guns++;
         }
+        levelObjectInfos ??= new LevelObjectInfos();
         levelObjectInfos.maxAssignableTurretCount = Math.Min(bodies, Math.Min(bases, guns));
     }
 

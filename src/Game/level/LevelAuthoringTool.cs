@@ -1,0 +1,138 @@
+using Lanewright.Engine;
+
+namespace Common.Editor;
+
+/// <summary>
+/// The level designer's commands on level description files: mix-qualities, mix-weapons,
+/// mix-obstacles and gather-infos. Each file is rewritten in place atomically; a file that does
+/// not parse is named with the reason and left untouched.
+/// </summary>
+public static class LevelAuthoringTool
+{
+    public static readonly IReadOnlyList<string> Commands = new[] { "mix-qualities", "mix-weapons", "mix-obstacles", "gather-infos" };
+
+    /// <summary>0 when every file was processed; 1 when any failed; 2 for an unknown command.</summary>
+    public static int Run(string command, IReadOnlyList<string> files, TextWriter output)
+    {
+        Action<LevelGenerationData>? apply = command switch
+        {
+            "mix-qualities" => static d => d.MixCollectibleQualities(),
+            "mix-weapons" => static d => d.MixWeaponTypes(),
+            "mix-obstacles" => static d => d.MixObstacles(),
+            "gather-infos" => static d => d.GatherLevelObjectInfos(),
+            _ => null,
+        };
+        if (apply == null)
+        {
+            output.WriteLine($"unknown command \"{command}\"; expected one of: {string.Join(", ", Commands)}");
+            return 2;
+        }
+
+        // Mixing draws from the world's random source; outside the game make a world of our own.
+        World? own = World.HasCurrent ? null : World.Create(Environment.TickCount);
+        try
+        {
+            int failed = 0;
+            foreach (var file in files)
+                if (!RunOne(file, apply, output)) failed++;
+            return failed == 0 ? 0 : 1;
+        }
+        finally
+        {
+            own?.Dispose();
+        }
+    }
+
+    private static bool RunOne(string file, Action<LevelGenerationData> apply, TextWriter output)
+    {
+        string before;
+        LevelGenerationData data;
+        try
+        {
+            before = File.ReadAllText(file);
+            data = DataSerializer.FromJson<LevelGenerationData>(before);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or FormatException)
+        {
+            output.WriteLine($"{file}: not changed: {e.Message}");
+            return false;
+        }
+
+        string? missing = data.placeableData == null ? "placeableData"
+            : data.placeableData.obstaclePlaceables == null ? "placeableData.obstaclePlaceables"
+            : data.placeableData.collectiblePlaceables == null ? "placeableData.collectiblePlaceables"
+            : data.levelObjectInfos == null ? "levelObjectInfos" : null;
+        if (missing != null)
+        {
+            output.WriteLine($"{file}: not changed: field {missing} is missing");
+            return false;
+        }
+
+        var log = World.Current.Log;
+        var errors = new List<string>();
+        void Collect(LogLine line)
+        {
+            if (line.Level == LogLevel.Error) errors.Add(line.Text);
+        }
+        log.LineWritten += Collect;
+        try
+        {
+            apply(data);
+        }
+        finally
+        {
+            log.LineWritten -= Collect;
+        }
+        if (errors.Count > 0)
+        {
+            foreach (var error in errors) output.WriteLine($"{file}: not changed: {error}");
+            return false;
+        }
+
+        string after = DataSerializer.ToJson(data);
+        if (after == before)
+        {
+            output.WriteLine($"{file}: unchanged");
+            return true;
+        }
+        var report = Describe(DataSerializer.FromJson<LevelGenerationData>(before), data);
+        try
+        {
+            WriteAtomically(file, after);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            output.WriteLine($"{file}: not written: {e.Message}");
+            return false;
+        }
+        output.WriteLine($"{file}: {report}");
+        return true;
+    }
+
+    private static void WriteAtomically(string file, string text)
+    {
+        string temp = file + ".tmp";
+        File.WriteAllText(temp, text);
+        File.Move(temp, file, overwrite: true);
+    }
+
+    /// <summary>What a command changed, in the designer's terms.</summary>
+    private static string Describe(LevelGenerationData before, LevelGenerationData after)
+    {
+        int qualities = 0, kinds = 0, obstacles = 0;
+        var c0 = before.placeableData?.collectiblePlaceables ?? Array.Empty<CollectiblePlaceable>();
+        var c1 = after.placeableData?.collectiblePlaceables ?? Array.Empty<CollectiblePlaceable>();
+        for (int i = 0; i < Math.Min(c0.Length, c1.Length); i++)
+        {
+            if (c0[i].quality != c1[i].quality) qualities++;
+            if (c0[i].type != c1[i].type) kinds++;
+        }
+        var o0 = before.placeableData?.obstaclePlaceables ?? Array.Empty<ObstaclePlaceable>();
+        var o1 = after.placeableData?.obstaclePlaceables ?? Array.Empty<ObstaclePlaceable>();
+        for (int i = 0; i < Math.Min(o0.Length, o1.Length); i++)
+            if (o0[i].type != o1[i].type) obstacles++;
+        var i1 = after.levelObjectInfos ?? new LevelObjectInfos();
+        return $"{qualities} collectible qualities, {kinds} gun kinds, {obstacles} obstacle kinds changed; " +
+               $"infos: {i1.obstacleCount} obstacles, {i1.collectibleCount} collectibles, {i1.maxAssignableTurretCount} turrets";
+    }
+}

@@ -1,0 +1,120 @@
+using Config;
+using Data;
+using Game.Managers;
+using Larkfen.AssetManagement;
+using Lanewright.Engine;
+
+namespace Lanewright.Game.Tests.level;
+
+/// <summary>Checks every authored file under assets/ that the game reads by kind.</summary>
+public sealed class AuthoredAssetsTests : IDisposable
+{
+    private readonly GameHarness _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    public static TheoryData<string> LevelFiles()
+    {
+        var data = new TheoryData<string>();
+        foreach (var f in Directory.GetFiles(Path.Combine(GameHarness.AssetsRoot, "Data", "LevelGenerationData"), "*.json").Order())
+            data.Add(Path.GetFileName(f));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelFiles))]
+    public void EveryLevelDescriptionIsPlayable(string file)
+    {
+        string text = File.ReadAllText(Path.Combine(GameHarness.AssetsRoot, "Data", "LevelGenerationData", file));
+        var level = DataSerializer.FromJson<LevelGenerationData>(text);
+        var obstacles = level.placeableData!.obstaclePlaceables!;
+        var parts = level.placeableData.collectiblePlaceables!;
+
+        Assert.Equal($"Level_{level.index:00}.json", file);
+        Assert.True(level.platformCount >= 1);
+        Assert.All(obstacles, o =>
+        {
+            Assert.True(Enum.IsDefined(o.type) && o.type != ObstacleType.ARENA, $"{file}: obstacle type {o.type}");
+            Assert.True(Enum.IsDefined(o.lane), $"{file}: obstacle lane {o.lane}");
+            Assert.False(o.lane != LanePosition.CENTER && o.type == ObstacleType.SAWMILL, $"{file}: sawmill on a side lane");
+            Assert.InRange(o.lengthPercentage, 0f, 100f);
+        });
+        Assert.All(parts, c =>
+        {
+            Assert.True(Enum.IsDefined(c.type) && Enum.IsDefined(c.quality) && Enum.IsDefined(c.lane), $"{file}: collectible {c.type}/{c.quality}/{c.lane}");
+            Assert.InRange(c.lengthPercentage, 0f, 100f);
+        });
+        var enemies = level.enemyWaveData.enemyDatas;
+        Assert.All(enemies, e => Assert.True(e.spawnPointNumber is >= 0 and <= 2 && Enum.IsDefined(e.enemyType), $"{file}: enemy {e.spawnPointNumber}/{e.enemyType}"));
+        Assert.Equal(3, enemies.Select(e => e.spawnPointNumber).Distinct().Count());
+
+        int stored = level.levelObjectInfos!.maxAssignableTurretCount;
+        level.GatherLevelObjectInfos();
+        Assert.InRange(level.levelObjectInfos!.maxAssignableTurretCount, 2, 6);
+        Assert.Equal(level.levelObjectInfos.maxAssignableTurretCount, stored);
+    }
+
+    [Fact]
+    public void LevelsGrowWithTheirBand()
+    {
+        var levels = new LevelGenerationDataContainer();
+        levels.LoadObjs();
+        var all = levels.AssetObjs!;
+        Assert.True(all.Count >= 20);
+        Assert.Equal(Enumerable.Range(0, all.Count), all.Select(l => l.index).Order());
+        double Mean(LevelLength band, Func<LevelGenerationData, int> of) =>
+            all.Where(l => GameConfig.GetLevelLength(l.index) == band).Average(of);
+        Assert.True(Mean(LevelLength.SHORT, l => l.platformCount) < Mean(LevelLength.MEDIUM, l => l.platformCount));
+        Assert.True(Mean(LevelLength.MEDIUM, l => l.platformCount) < Mean(LevelLength.LONG, l => l.platformCount));
+        Assert.True(Mean(LevelLength.SHORT, l => l.ObstacleCount) < Mean(LevelLength.LONG, l => l.ObstacleCount));
+        Assert.All(all.Where(l => l.index < 5), l => Assert.InRange(l.platformCount, 4, 6));
+        Assert.All(all, l => Assert.InRange(l.platformCount, 4, 25));
+    }
+
+    [Fact]
+    public void TheConfigurationHasEveryArrayInFull()
+    {
+        var config = GameConfig.Instance!;
+        Assert.Equal(3, config.platformScales.Length);
+        Assert.Equal(3, config.weaponDamageMultipliers.Length);
+        Assert.Equal(3, config.turretHealthMultipliers.Length);
+        Assert.Equal(3, config.turretFrequencyMultipliers.Length);
+        Assert.Equal(new System.Numerics.Vector3(8, 1, 10), config.platformScales[0]);
+        Assert.Equal(new System.Numerics.Vector3(8, 1, 6), config.platformScales[1]);
+    }
+
+    [Fact]
+    public void TheSoundTableHoldsEveryNameAndTagThatIsPlayed()
+    {
+        var table = _game.World.Assets.Load<SoundTable>(SoundTable.DEFAULT_NAME)!;
+        var names = table.sounds.Select(s => s.Name).ToList();
+        foreach (var name in new[] { "button-click", "collect", "disconnect", "drill", "bullet-turret", "laser-turret", "granade-turret", "missile-turret" })
+            Assert.Contains(name, names);
+        Assert.True(table.sounds.Count(s => s.tag == "zombie-attack") >= 2);
+        Assert.True(table.sounds.Count(s => s.tag == "zombie") >= 2);
+        Assert.All(table.sounds, s => Assert.InRange(s.Recipe.duration, 0.01f, 2f));
+    }
+
+    [Fact]
+    public void ADamagedLevelFileIsNamedOnceAndTheGameStillStarts()
+    {
+        var root = Directory.CreateTempSubdirectory("lanewright-assets").FullName;
+        var folder = Path.Combine(root, "Data", "LevelGenerationData");
+        Directory.CreateDirectory(folder);
+        File.Copy(Path.Combine(GameHarness.AssetsRoot, "Data", "LevelGenerationData", "Level_00.json"), Path.Combine(folder, "Level_00.json"));
+        File.WriteAllText(Path.Combine(folder, "Level_01.json"), "{ \"index\": 1, \"platformCount\": ");
+        _game.World.Assets.Root = root;
+        _game.Prefs.SetString(PlayerData.PLAYER_PREFS_KEY, "not json at all");
+
+        GameHarness.Spawn<GameManager>("GameManager");
+        var catalog = GameHarness.Spawn<AssetManager>("AssetManager");
+        GameManager.Instance!.UpdateGameState(GameStates.LEVEL_GENERATED);
+        _game.Run(3);
+
+        Assert.Single(catalog.LevelGenerationAssets.AssetObjs!);
+        var errors = _game.Log.Lines.Where(l => l.Level >= LogLevel.Warning && l.Text.Contains("Level_01", StringComparison.Ordinal)).ToList();
+        Assert.Single(errors);
+        Assert.Equal(1, _game.Log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.Contains("\"player_data\"", StringComparison.Ordinal)));
+        Assert.Equal(0, PlayerData.Instance.levelIndex);
+    }
+}
