@@ -4,7 +4,7 @@ using Lanewright.Engine;
 public abstract class WeaponPart : TurretPart
 {
     [SerializeField] private List<Transform> barrels = new();
-    [SerializeField] private int lastLoadedBarrelNum;
+    [SerializeField] private int lastLoadedBarrelNum = default;
     [SerializeField] private float currentShootingRate;
     public bool isBoosted;
     [SerializeField] private float frequencyMultiplier;

@@ -1,7 +1,7 @@
 using Game.CharacterSystem.Controllers;
 using Game.CharacterSystem.Events;
 using Lanewright.Engine;
-using Utils;
+using Timer = Utils.Timer;
 using Config;
 
 namespace Game.CharacterSystem.Base;

@@ -3,7 +3,7 @@ using Game.CharacterSystem.Events;
 using Game.LevelSystem.Base;
 using Lanewright.Engine;
 using Analytics;
-using Utils;
+using Timer = Utils.Timer;
 using Game.Managers;
 
 namespace CharacterSystem.Base;

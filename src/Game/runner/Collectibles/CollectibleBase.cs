@@ -1,7 +1,8 @@
 using System.Numerics;
+using Game.CharacterSystem.Controllers;
 using Game.StackSystem.Controllers;
 using Lanewright.Engine;
-using Utils;
+using Timer = Utils.Timer;
 using Game.Managers;
 
 namespace Game.CollectableSystem.Base;
@@ -9,17 +10,17 @@ namespace Game.CollectableSystem.Base;
 /// <summary>One turret part lying on the track or carried on the stack.</summary>
 public class CollectibleBase : PlaceableBase
 {
-    [SerializeField] private CollectibleType clctblType;
-    [SerializeField] private CollectibleQuality quality;
+    [SerializeField] private CollectibleType clctblType = default;
+    [SerializeField] private CollectibleQuality quality = default;
     [SerializeField] private string soundName = "";
     public bool Collected;
     [SerializeField] private int currentPrice;
     public bool isMovable = true;
-    [SerializeField] private int currentMaterialState;
-    [SerializeField] private Transform? collectibleMeshesParent;
+    [SerializeField] private int currentMaterialState = default;
+    [SerializeField] private Transform? collectibleMeshesParent = default;
     [SerializeField] private float animationDuration = 1.1f;
-    [SerializeField] private Transform? moneyParentObjTrans;
-    [SerializeField] private TextMesh? moneyText;
+    [SerializeField] private Transform? moneyParentObjTrans = default;
+    [SerializeField] private TextMesh? moneyText = default;
     [SerializeField] private List<CollectibleState> collectibleStates = new();
     [SerializeField] private Color currentColor = Color.White;
 

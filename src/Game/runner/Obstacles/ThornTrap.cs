@@ -7,10 +7,10 @@ namespace Game.ObstacleSystem.Base;
 public class ThornTrap : ObstacleBase
 {
     [SerializeField] private Transform[] movingParts = Array.Empty<Transform>();
-    [SerializeField] private Collider? collider;
-    [SerializeField] private float duration;
-    [SerializeField] private float yMax;
-    [SerializeField] private float yMin;
+    [SerializeField] private Collider? collider = default;
+    [SerializeField] private float duration = default;
+    [SerializeField] private float yMax = default;
+    [SerializeField] private float yMin = default;
     private Sequence? seq;
     private Action? _toggle;
 

@@ -7,9 +7,9 @@ namespace Game.ObstacleSystem.Base;
 public class WreckingBall : ObstacleBase
 {
     [SerializeField] private Transform[] movingParts = Array.Empty<Transform>();
-    [SerializeField] private float duration;
-    [SerializeField] private float maxDegree;
-    [SerializeField] private float minDegree;
+    [SerializeField] private float duration = default;
+    [SerializeField] private float maxDegree = default;
+    [SerializeField] private float minDegree = default;
     private Sequence? seq;
 
     public override ObstacleType ObstacleType => ObstacleType.WRECKING_BALL;

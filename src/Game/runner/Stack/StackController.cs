@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Game.CollectableSystem.Base;
+using Game.LevelSystem.Controllers;
 using Lanewright.Engine;
 using Utils;
 using Game.Managers;

@@ -1,0 +1,100 @@
+using System.Numerics;
+using CharacterSystem.Base;
+using Lanewright.Engine;
+
+namespace Lanewright.Game.Tests.Runner;
+
+public sealed class SteeringTests : IDisposable
+{
+    private readonly RunnerWorld _w = new();
+    private readonly PlayerCharacter _player;
+    private readonly Transform _child;
+
+    public SteeringTests()
+    {
+        var root = SceneObject.CreateDetached("Player");
+        var child = SceneObject.CreateDetached("MainChild");
+        child.Transform.SetParent(root.Transform, false);
+        _player = root.AddComponent<PlayerCharacter>();
+        _w.World.Attach(root);
+        _child = child.Transform;
+        _w.Run(0.1f);
+    }
+
+    public void Dispose() => _w.Dispose();
+
+    private void StartRun()
+    {
+        _w.Raise(GameStates.RUN_PHASE_START);
+        _w.Run(0.52f);
+    }
+
+    /// <summary>Presses, then moves the finger by <paramref name="dx"/> pixels in each of <paramref name="frames"/> frames.</summary>
+    private void Swipe(float dx, int frames, float startX = 270f)
+    {
+        var input = _w.World.Input;
+        var pos = new Vector2(startX, 480f);
+        input.Press(pos);
+        _w.World.Step(RunnerWorld.Step);
+        for (int i = 0; i < frames; i++)
+        {
+            pos.X += dx;
+            input.MoveTo(pos);
+            _w.World.Step(RunnerWorld.Step);
+        }
+    }
+
+    [Theory]
+    [InlineData(27f, 540f)]
+    [InlineData(-54f, 540f)]
+    [InlineData(100f, 1080f)]
+    public void One_swipe_step_moves_the_child_by_its_share_of_half_the_screen(float d, float w)
+    {
+        _w.World.Input.ScreenWidth = w;
+        StartRun();
+        Swipe(d, 1);
+        float expected = d / (w / 2f) * 40f * RunnerWorld.Step;
+        Assert.Equal(expected, _child.LocalPosition.X, 4);
+        Assert.Equal(0f, _player.Transform.Position.X);
+    }
+
+    [Fact]
+    public void The_child_stops_at_the_lane_edge_and_comes_back_at_once()
+    {
+        StartRun();
+        _child.LocalPosition = new Vector3(3.0f, 0f, 0f);
+        Swipe(60f, 10);
+        Assert.Equal(3.2f, _child.LocalPosition.X, 5);
+        _w.World.Input.MoveTo(new Vector2(270f + 600f - 27f, 480f));
+        _w.World.Step(RunnerWorld.Step);
+        Assert.Equal(3.2f - 0.04f, _child.LocalPosition.X, 4);
+    }
+
+    [Fact]
+    public void A_finger_held_still_moves_nothing_sideways_but_the_runner_keeps_running()
+    {
+        StartRun();
+        _w.World.Input.Press(new Vector2(300f, 480f));
+        float z0 = _player.Transform.Position.Z;
+        _w.Run(0.2f);
+        Assert.Equal(0f, _child.LocalPosition.X);
+        Assert.Equal(z0 + 8f * 0.2f, _player.Transform.Position.Z, 3);
+    }
+
+    [Fact]
+    public void Input_stays_off_for_half_a_second_after_the_run_starts_and_after_it_finishes()
+    {
+        _w.Raise(GameStates.RUN_PHASE_START);
+        Swipe(30f, 20);
+        Assert.Equal(0f, _child.LocalPosition.X);
+        Assert.Equal(0f, _player.Transform.Position.Z);
+        Swipe(30f, 5);
+        Assert.True(_child.LocalPosition.X > 0f);
+        Assert.True(_player.Transform.Position.Z > 0f);
+
+        _w.Raise(GameStates.RUN_PHASE_FINISH);
+        var stopped = (_child.LocalPosition, _player.Transform.Position);
+        Swipe(30f, 5);
+        Assert.Equal(stopped, (_child.LocalPosition, _player.Transform.Position));
+    }
+}
