@@ -116,3 +116,42 @@ public sealed class LevelGeneratorTests : IDisposable
         Assert.Null(LevelData.Instance.CurrentLevelGenerationData);
     }
 }
+
+public sealed class AuthoredLevelTests : IDisposable
+{
+    private readonly TrackFixture _fx = new(assetRoot: GameHarness.AssetsRoot);
+
+    public void Dispose() => _fx.Dispose();
+
+    [Fact]
+    public void TheFirstLevelIsBuiltFromTheRepositoryTemplates()
+    {
+        _fx.Boot("Templates/Player").LoadMain();
+
+        var data = LevelData.Instance.CurrentLevelGenerationData!;
+        Assert.Equal(0, data.index);
+        int p = data.platformCount;
+        var classic = Enumerable.Range(0, p + 1).Select(i => -5f + i * 10f).ToList();
+        Assert.Equal(classic, _fx.ActivePlatformZ(PlatformType.CLASSIC));
+        Assert.Equal(new[] { -5f + p * 10f + 8f }, _fx.ActivePlatformZ(PlatformType.FINISH));
+        Assert.Equal(new[] { -5f + p * 10f + 26f }, _fx.ActivePlatformZ(PlatformType.RESULT));
+        Assert.Equal(30f, _fx.Pool.resultPlatformFinishPos.Z - _fx.Pool.resultPlatformStartPos.Z, 3);
+        foreach (var platform in _fx.Pool.PlatformBases)
+            if (platform.SceneObject.ActiveSelf)
+                Assert.Equal(new[] { true, false }, platform.themes.Select(t => t.SceneObject.ActiveSelf));
+
+        var lanes = new[] { -4f, 0f, 4f };
+        var collectibles = _fx.Active<CollectibleBase>();
+        var entries = data.placeableData!.collectiblePlaceables!;
+        Assert.Equal(entries.Length, collectibles.Count);
+        Assert.Equal(entries.Select(e => lanes[(int)e.lane]), collectibles.Select(c => c.Transform.Position.X));
+        Assert.Equal(entries.Select(e => (e.type, e.quality)), collectibles.Select(c => (c.ClctblType, c.Quality)));
+        Assert.Equal(data.placeableData!.obstaclePlaceables!.Select(o => o.type), _fx.Active<ObstacleBase>().Select(o => o.ObstacleType));
+
+        var player = _fx.World.FindObjectOfType<CharacterSystem.Base.PlayerCharacter>()!;
+        Assert.Equal(new Vector3(0f, 0f, -5f), player.Transform.Position);
+        Assert.Equal(Vector3.Zero, player.Transform.Find("MainChild")!.LocalPosition);
+        Assert.Equal(new[] { GameStates.LEVEL_GENERATED }, _fx.States);
+        Assert.DoesNotContain(_fx.World.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+}
