@@ -143,8 +143,9 @@ public sealed class AssetStore
             new DataReader(_world, source).Populate(target, doc.RootElement, "");
             return target;
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or FormatException or InvalidDataException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
+            // A reader of another module may fail in its own way; the asset is skipped either way.
             ReportUnreadable(source, ex);
             return null;
         }

@@ -7,6 +7,7 @@ namespace Lanewright.Engine;
 /// A call authored as data: a method of a component, by name, with no argument or one
 /// (bool, int, float or string). Buttons and toggles hold lists of these.
 /// </summary>
+[Serializable]
 public sealed class ActionBinding
 {
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();

@@ -1,0 +1,86 @@
+using System.Text.Json;
+
+namespace Lanewright.Engine;
+
+/// <summary>
+/// Scenes authored as JSON: <c>{ "name": .., "buildIndex": .., "objects": [ template, .. ] }</c>.
+/// References are paths from the scene, starting with a root's name ("Canvas/Start").
+/// </summary>
+public static class SceneFile
+{
+    /// <summary>Registers every scene file of a folder (relative to the asset root, or absolute) in the build list; returns how many.</summary>
+    public static int RegisterAll(World world, string scenesFolder)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var dir = Path.IsPathRooted(scenesFolder) ? scenesFolder : Path.Combine(world.Assets.Root, scenesFolder);
+        if (!Directory.Exists(dir))
+        {
+            world.Log.Write(LogLevel.Error, $"Scene folder '{dir}' not found.");
+            return 0;
+        }
+        int count = 0;
+        foreach (var file in AssetStore.JsonFiles(dir))
+            if (TryRegister(world, file)) count++;
+        return count;
+    }
+
+    private static bool TryRegister(World world, string file)
+    {
+        var source = Path.GetFileName(file);
+        string json;
+        string name;
+        int index;
+        try
+        {
+            json = File.ReadAllText(file);
+            using var doc = DataSerializer.Parse(json);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("buildIndex", out var bi) || !bi.TryGetInt32(out index))
+            {
+                world.Log.Write(LogLevel.Error, $"Scene file '{source}' has no whole-number \"buildIndex\"; skipped.");
+                return false;
+            }
+            name = root.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : Path.GetFileNameWithoutExtension(file);
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            world.Log.Write(LogLevel.Error, $"Scene file '{source}' could not be read: {ex.Message}; skipped.");
+            return false;
+        }
+        world.Scenes.Register(index, name, (w, scene) => Build(w, scene, json, source));
+        return true;
+    }
+
+    /// <summary>
+    /// Creates the scene's roots detached, resolves references across all of them, then makes the
+    /// roots live in order: each root's hierarchy takes its awake and enable call-ins before the next.
+    /// </summary>
+    public static void Build(World world, Scene scene, string json, string? sourceName)
+    {
+        using var doc = DataSerializer.Parse(json);
+        var builder = new TemplateBuilder(world, sourceName);
+        var roots = new List<SceneObject>();
+        if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("objects", out var objects))
+        {
+            if (objects.ValueKind == JsonValueKind.Array)
+                foreach (var o in objects.EnumerateArray()) roots.Add(builder.Build(o, null));
+            else builder.Warn($"\"objects\" should be an array, got {DataReader.Describe(objects)}; the scene is empty.");
+        }
+        builder.Resolve(path => Find(roots, path));
+        foreach (var r in roots) world.Attach(r, null, scene);
+    }
+
+    private static SceneObject? Find(List<SceneObject> roots, string path)
+    {
+        int slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        foreach (var r in roots)
+        {
+            if (r.Name != rootName) continue;
+            if (slash < 0) return r;
+            var t = r.Transform.Find(path[(slash + 1)..]);
+            if (t != null) return t.SceneObject;
+        }
+        return null;
+    }
+}

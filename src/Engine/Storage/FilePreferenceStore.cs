@@ -1,0 +1,151 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Lanewright.Engine;
+
+/// <summary>
+/// Preferences in one JSON file of key to text. Every change rewrites the file through a
+/// temporary file in the same folder and a rename, so a crash leaves either the old or the new
+/// file, never half of one.
+/// </summary>
+public sealed class FilePreferenceStore : IPreferenceStore
+{
+    private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+
+    public FilePreferenceStore(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        Path = System.IO.Path.GetFullPath(path);
+        Load();
+    }
+
+    public string Path { get; }
+
+    /// <summary>Why the file could not be read at start (it was kept aside and the store began empty); null when it was fine.</summary>
+    public string? LoadError { get; private set; }
+
+    /// <summary>The user's data folder for the game: $XDG_DATA_HOME/lanewright, or ~/.local/share/lanewright.</summary>
+    public static string DefaultDirectory()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var baseDir = !string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)
+            ? xdg
+            : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return System.IO.Path.Combine(baseDir, "lanewright");
+    }
+
+    public string? GetString(string key) => _values.TryGetValue(key, out var v) ? v : null;
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        _values[key] = value;
+        Save();
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key)) Save();
+    }
+
+    private void Load()
+    {
+        RemoveStaleTemps();
+        if (!File.Exists(Path)) return;
+        string text;
+        try
+        {
+            text = File.ReadAllText(Path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Fail($"Preferences file '{Path}' could not be read: {ex.Message}; starting empty.");
+            return;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file is not a JSON object");
+            foreach (var p in doc.RootElement.EnumerateObject())
+                _values[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();
+        }
+        catch (JsonException ex)
+        {
+            _values.Clear();
+            var aside = $"{Path}.corrupt-{DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture)}";
+            try
+            {
+                File.Move(Path, aside);
+                Fail($"Preferences file '{Path}' is not valid JSON ({ex.Message}); kept as '{aside}', starting empty.");
+            }
+            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
+            {
+                Fail($"Preferences file '{Path}' is not valid JSON ({ex.Message}) and could not be kept aside ({moveEx.Message}); starting empty.");
+            }
+        }
+    }
+
+    private void Fail(string text)
+    {
+        LoadError = text;
+        Report(text);
+    }
+
+    private static void Report(string text)
+    {
+        if (World.HasCurrent) World.Current.Log.Write(LogLevel.Error, text);
+        else Console.Error.WriteLine("[error] " + text);
+    }
+
+    private string TempPrefix => $".{System.IO.Path.GetFileName(Path)}.";
+
+    private void Save()
+    {
+        var dir = System.IO.Path.GetDirectoryName(Path)!;
+        var temp = System.IO.Path.Combine(dir, $"{TempPrefix}{Environment.ProcessId}.tmp");
+        try
+        {
+            Directory.CreateDirectory(dir);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                {
+                    w.WriteStartObject();
+                    foreach (var (k, v) in _values) w.WriteString(k, v);
+                    w.WriteEndObject();
+                }
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, Path, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The file keeps its previous content; the value lives on in memory for this run.
+            Report($"Preferences file '{Path}' could not be written: {ex.Message}; the change is kept for this run only.");
+            TryDelete(temp);
+        }
+    }
+
+    /// <summary>Temporary files of writes that never reached the rename are incomplete by definition.</summary>
+    private void RemoveStaleTemps()
+    {
+        var dir = System.IO.Path.GetDirectoryName(Path)!;
+        if (!Directory.Exists(dir)) return;
+        foreach (var f in Directory.GetFiles(dir, TempPrefix + "*.tmp")) TryDelete(f);
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Harmless leftover: it is never read.
+        }
+    }
+}

@@ -1,0 +1,60 @@
+namespace Lanewright.Engine.Tests;
+
+public sealed class SceneFileTests : IDisposable
+{
+    private readonly World _world = World.Create();
+    private readonly string _dir = Directory.CreateTempSubdirectory("lanewright-scenes-").FullName;
+
+    public void Dispose()
+    {
+        _world.Dispose();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    public sealed class SceneProbe : Component
+    {
+        public static readonly List<string> Calls = new();
+        public string Id = "";
+        public int Clicks;
+
+        public void OnStartBtnClicked() => Clicks++;
+
+        protected internal override void Awake() => Calls.Add(Id + ".awake");
+
+        protected internal override void OnEnable() => Calls.Add(Id + ".enable");
+    }
+
+    public sealed class SceneButton : Component
+    {
+        public List<ActionBinding> OnClick = new();
+    }
+
+    [Fact]
+    public void RegisteredSceneBuildsRootsInOrderAndBindsAcrossThem()
+    {
+        SceneProbe.Calls.Clear();
+        File.WriteAllText(Path.Combine(_dir, "Main.json"), """
+            { "name": "Main", "buildIndex": 1, "objects": [
+              { "name": "Game", "components": [ { "type": "SceneProbe", "fields": { "Id": "game" } } ],
+                "children": [ { "name": "Child", "components": [ { "type": "SceneProbe", "fields": { "Id": "child" } } ] } ] },
+              { "name": "Canvas", "components": [ { "type": "SceneProbe", "fields": { "Id": "canvas" } } ],
+                "children": [ { "name": "Start", "components": [ { "type": "SceneButton", "fields": {
+                  "OnClick": [ { "Target": { "ref": "Game/Child", "component": "SceneProbe" }, "Method": "OnStartBtnClicked" } ] } } ] } ] }
+            ] }
+            """);
+        File.WriteAllText(Path.Combine(_dir, "Broken.json"), "{ \"buildIndex\": 2, ");
+
+        Assert.Equal(1, SceneFile.RegisterAll(_world, _dir));
+        Assert.Equal(1, _world.Log.Count(LogLevel.Error, "Broken.json"));
+        Assert.False(_world.Scenes.IsRegistered(2));
+
+        _world.Scenes.LoadSceneNow(1);
+        Assert.Equal("Main", _world.Scenes.ActiveScene.Name);
+        Assert.Equal(new[] { "Game", "Canvas" }, _world.Scenes.ActiveScene.RootObjects.Select(r => r.Name));
+        Assert.Equal(new[] { "game.awake", "game.enable", "child.awake", "child.enable", "canvas.awake", "canvas.enable" }, SceneProbe.Calls);
+
+        var button = _world.FindObjectOfType<SceneButton>()!;
+        button.OnClick[0].Invoke();
+        Assert.Equal(1, _world.FindObject("Child")!.GetComponent<SceneProbe>()!.Clicks);
+    }
+}
