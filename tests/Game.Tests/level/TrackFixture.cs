@@ -50,6 +50,15 @@ internal sealed class TrackFixture : IDisposable
         Generator = new SceneObject("LevelGenerator").AddComponent<LevelGenerator>();
         Generator.Preload();
         GameManager.Instance!.OnGameStateUpdated!.AddListener(States.Add);
+        RegisterMain(playerTemplate);
+        World.Scenes.Register(2, "Other", static (w, scene) => w.Attach(SceneObject.CreateDetached("Empty", w), null, scene));
+        World.Step(1f / 60f);
+        return this;
+    }
+
+    /// <summary>The main scene: the level pool, and the player when a template is named.</summary>
+    public void RegisterMain(string? playerTemplate = null)
+    {
         World.Scenes.Register(1, "Main", (w, scene) =>
         {
             var poolObj = SceneObject.CreateDetached("LevelPool", w);
@@ -57,9 +66,6 @@ internal sealed class TrackFixture : IDisposable
             w.Attach(poolObj, null, scene);
             if (playerTemplate != null) w.Instantiate(w.Assets.Load<PlayerCharacter>(playerTemplate)!.SceneObject);
         });
-        World.Scenes.Register(2, "Other", static (w, scene) => w.Attach(SceneObject.CreateDetached("Empty", w), null, scene));
-        World.Step(1f / 60f);
-        return this;
     }
 
     public void LoadMain() => World.Scenes.LoadSceneNow(1);
