@@ -34,7 +34,7 @@ public class SplashView : Component
         get => currentPhaseCount;
         set
         {
-            Progress((float)value / totalPhaseCount * 100f);
+            Progress((float)((double)value / totalPhaseCount * 100.0));
             currentPhaseCount = value;
         }
     }

@@ -12,6 +12,6 @@ public class EndPlatform : PlatformBase
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.GetComponent<CharacterMovement>() == null) return;
-        GameManager.Instance!.UpdateGameState(GameStates.RUN_PHASE_FINISH);
+        GameManager.Instance?.UpdateGameState(GameStates.RUN_PHASE_FINISH);
     }
 }

@@ -47,10 +47,6 @@ public class LevelGenerator : SingletonComponent<LevelGenerator>, IPreloadOnSpla
 
     internal Vector3 LastPosition => _lastPosition;
 
-    internal int LaneCountOfCollectibles => _collectibleLaneCount;
-
-    internal int LaneCountOfGates => _gateLaneCount;
-
     internal int HowManyZAxisExist => _howManyZAxisExist;
 
     internal int QueuedPlatformCount(PlatformType type) =>
@@ -126,8 +122,9 @@ public class LevelGenerator : SingletonComponent<LevelGenerator>, IPreloadOnSpla
     /// <summary>Takes platforms out of the pool once, so their copies exist before the first build.</summary>
     private void FillDictionary(int classicPlatformCount, int finishPlatformCount)
     {
-        _platformDictionary.Add(PlatformType.CLASSIC, TakePlatforms(PlatformType.CLASSIC, classicPlatformCount));
-        _platformDictionary.Add(PlatformType.FINISH, TakePlatforms(PlatformType.FINISH, finishPlatformCount));
+        // Stored by key rather than added, so a second activation of the main scene does not fail.
+        _platformDictionary[PlatformType.CLASSIC] = TakePlatforms(PlatformType.CLASSIC, classicPlatformCount);
+        _platformDictionary[PlatformType.FINISH] = TakePlatforms(PlatformType.FINISH, finishPlatformCount);
     }
 
     private Queue<PlatformBase> TakePlatforms(PlatformType type, int count)

@@ -35,6 +35,7 @@ public sealed class LevelGeneratorTests : IDisposable
         foreach (var p in _fx.Pool.PlatformBases)
             if (p.SceneObject.ActiveSelf) Assert.Equal(V(0f, -1f, p.Transform.Position.Z), p.Transform.Position);
         Assert.Equal(V(0f, -1f, resultZ), _fx.Pool.resultPlatformStartPos);
+        Assert.Equal(_fx.Pool.resultPlatformStartPos, _fx.Generator.LastPosition);
         Assert.Equal(V(0f, -1f, resultZ + lr), _fx.Pool.resultPlatformFinishPos);
         Assert.Equal(new[] { GameStates.LEVEL_GENERATED }, _fx.States);
     }
@@ -69,6 +70,8 @@ public sealed class LevelGeneratorTests : IDisposable
         var platforms = _fx.Pool.PlatformBases;
         Assert.Equal(30, platforms.Count(p => p.PlatformType == PlatformType.CLASSIC));
         Assert.Equal(2, platforms.Count(p => p.PlatformType == PlatformType.FINISH));
+        Assert.Equal(30, _fx.Generator.QueuedPlatformCount(PlatformType.CLASSIC));
+        Assert.Equal(2, _fx.Generator.QueuedPlatformCount(PlatformType.FINISH));
         // The build after warming uses the earliest copies: five classics, the first finish.
         Assert.Equal(5, platforms.Count(p => p.SceneObject.ActiveSelf && p.PlatformType == PlatformType.CLASSIC));
         Assert.True(platforms.First(p => p.PlatformType == PlatformType.FINISH).SceneObject.ActiveSelf);
@@ -111,5 +114,44 @@ public sealed class LevelGeneratorTests : IDisposable
         Assert.Empty(_fx.States);
         Assert.Equal(0, PlayerData.Instance.generatedLevelCount);
         Assert.Null(LevelData.Instance.CurrentLevelGenerationData);
+    }
+}
+
+public sealed class AuthoredLevelTests : IDisposable
+{
+    private readonly TrackFixture _fx = new(assetRoot: GameHarness.AssetsRoot);
+
+    public void Dispose() => _fx.Dispose();
+
+    [Fact]
+    public void TheFirstLevelIsBuiltFromTheRepositoryTemplates()
+    {
+        _fx.Boot("Templates/Player").LoadMain();
+
+        var data = LevelData.Instance.CurrentLevelGenerationData!;
+        Assert.Equal(0, data.index);
+        int p = data.platformCount;
+        var classic = Enumerable.Range(0, p + 1).Select(i => -5f + i * 10f).ToList();
+        Assert.Equal(classic, _fx.ActivePlatformZ(PlatformType.CLASSIC));
+        Assert.Equal(new[] { -5f + p * 10f + 8f }, _fx.ActivePlatformZ(PlatformType.FINISH));
+        Assert.Equal(new[] { -5f + p * 10f + 26f }, _fx.ActivePlatformZ(PlatformType.RESULT));
+        Assert.Equal(30f, _fx.Pool.resultPlatformFinishPos.Z - _fx.Pool.resultPlatformStartPos.Z, 3);
+        foreach (var platform in _fx.Pool.PlatformBases)
+            if (platform.SceneObject.ActiveSelf)
+                Assert.Equal(new[] { true, false }, platform.themes.Select(t => t.SceneObject.ActiveSelf));
+
+        var lanes = new[] { -4f, 0f, 4f };
+        var collectibles = _fx.Active<CollectibleBase>();
+        var entries = data.placeableData!.collectiblePlaceables!;
+        Assert.Equal(entries.Length, collectibles.Count);
+        Assert.Equal(entries.Select(e => lanes[(int)e.lane]), collectibles.Select(c => c.Transform.Position.X));
+        Assert.Equal(entries.Select(e => (e.type, e.quality)), collectibles.Select(c => (c.ClctblType, c.Quality)));
+        Assert.Equal(data.placeableData!.obstaclePlaceables!.Select(o => o.type), _fx.Active<ObstacleBase>().Select(o => o.ObstacleType));
+
+        var player = _fx.World.FindObjectOfType<CharacterSystem.Base.PlayerCharacter>()!;
+        Assert.Equal(new Vector3(0f, 0f, -5f), player.Transform.Position);
+        Assert.Equal(Vector3.Zero, player.Transform.Find("MainChild")!.LocalPosition);
+        Assert.Equal(new[] { GameStates.LEVEL_GENERATED }, _fx.States);
+        Assert.DoesNotContain(_fx.World.Log.Lines, l => l.Level == LogLevel.Error);
     }
 }

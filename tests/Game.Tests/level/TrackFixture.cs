@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using CharacterSystem.Base;
 using Config;
 using Game.LevelSystem.Base;
 using Game.LevelSystem.Controllers;
@@ -28,11 +29,9 @@ internal sealed class TrackFixture : IDisposable
         World = World.Create(3);
         _root = assetRoot ?? Directory.CreateTempSubdirectory("lanewright-track-").FullName;
         World.Assets.Root = _root;
-        if (assetRoot == null)
-        {
-            WriteTemplates(resultLength, width);
-            Levels(Level(0, 4));
-        }
+        if (assetRoot != null) return;
+        WriteTemplates(resultLength, width);
+        Levels(Level(0, 4));
         _ = new GameConfig
         {
             platformScales = new[] { new Vector3(width, 1f, classicLength), new Vector3(width, 1f, finishLength), new Vector3(width * 2f, 1f, resultLength) },
@@ -44,22 +43,29 @@ internal sealed class TrackFixture : IDisposable
     public LevelPoolManager Pool => World.FindObjectOfType<LevelPoolManager>()!;
 
     /// <summary>Creates the survivors as the splash would, preloads the generator and runs its first frame.</summary>
-    public TrackFixture Boot()
+    public TrackFixture Boot(string? playerTemplate = null)
     {
         new SceneObject("GameManager").AddComponent<GameManager>();
         new SceneObject("AssetManager").AddComponent<AssetManager>();
         Generator = new SceneObject("LevelGenerator").AddComponent<LevelGenerator>();
         Generator.Preload();
         GameManager.Instance!.OnGameStateUpdated!.AddListener(States.Add);
-        World.Scenes.Register(1, "Main", static (w, scene) =>
+        RegisterMain(playerTemplate);
+        World.Scenes.Register(2, "Other", static (w, scene) => w.Attach(SceneObject.CreateDetached("Empty", w), null, scene));
+        World.Step(1f / 60f);
+        return this;
+    }
+
+    /// <summary>The main scene: the level pool, and the player when a template is named.</summary>
+    public void RegisterMain(string? playerTemplate = null)
+    {
+        World.Scenes.Register(1, "Main", (w, scene) =>
         {
             var poolObj = SceneObject.CreateDetached("LevelPool", w);
             poolObj.AddComponent<LevelPoolManager>().parentTrans = poolObj.Transform;
             w.Attach(poolObj, null, scene);
+            if (playerTemplate != null) w.Instantiate(w.Assets.Load<PlayerCharacter>(playerTemplate)!.SceneObject);
         });
-        World.Scenes.Register(2, "Other", static (w, scene) => w.Attach(SceneObject.CreateDetached("Empty", w), null, scene));
-        World.Step(1f / 60f);
-        return this;
     }
 
     public void LoadMain() => World.Scenes.LoadSceneNow(1);
