@@ -4,14 +4,23 @@ namespace Larkfen.AssetManagement;
 
 /// <summary>Loads, once at start, every template and data asset the game picks by kind.</summary>
 /// <remarks>
-/// The obstacle, platform, collectible, projectile and enemy containers join this list, in that
-/// load order around the level descriptions, as their template classes are added.
+/// The projectile and enemy containers join the load order after the collectibles when their
+/// template classes arrive with the arena.
 /// </remarks>
 public sealed class AssetManager : SingletonComponent<AssetManager>
 {
+    private ObstacleAssetContainer obstacleAssets = new();
+    private PlatformAssetContainer platformAssets = new();
     private LevelGenerationDataContainer levelGenerationAssets = new();
+    private CollectibleAssetContainer collectibleAssets = new();
+
+    public ObstacleAssetContainer ObstacleAssets => obstacleAssets;
+
+    public PlatformAssetContainer PlatformAssets => platformAssets;
 
     public LevelGenerationDataContainer LevelGenerationAssets => levelGenerationAssets;
+
+    public CollectibleAssetContainer CollectibleAssets => collectibleAssets;
 
     protected override void Awake()
     {
@@ -21,7 +30,13 @@ public sealed class AssetManager : SingletonComponent<AssetManager>
 
     private void LoadAllAssets()
     {
+        obstacleAssets = new ObstacleAssetContainer();
+        obstacleAssets.LoadObjs();
+        platformAssets = new PlatformAssetContainer();
+        platformAssets.LoadObjs();
         levelGenerationAssets = new LevelGenerationDataContainer();
         levelGenerationAssets.LoadObjs();
+        collectibleAssets = new CollectibleAssetContainer();
+        collectibleAssets.LoadObjs();
     }
 }
