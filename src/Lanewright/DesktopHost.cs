@@ -10,7 +10,7 @@ public static class DesktopHost
     public const int CanvasHeight = 960;
     private const float FixedFrame = 1f / 60f;
 
-    public static int Run(World world, ProgramOptions options)
+    public static int Run(World world, ProgramOptions options, GameSession? session = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
@@ -32,9 +32,9 @@ public static class DesktopHost
             bool shotTaken = false;
             for (int frame = 0; options.Frames == null || frame < options.Frames; frame++)
             {
-                if (Raylib.WindowShouldClose()) break;
+                if (Raylib.WindowShouldClose() || session?.Finished == true) break;
                 var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), CanvasWidth, CanvasHeight);
-                input.Feed(world.Input, box);
+                input.Feed(world.Input, box, feedPointer: session?.DrivesPointer != true);
                 float dt = options.Frames != null ? FixedFrame : MathF.Min(Raylib.GetFrameTime(), 0.1f);
                 world.Step(dt);
                 audio.Process(world.Audio);

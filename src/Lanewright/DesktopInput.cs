@@ -10,10 +10,12 @@ public sealed class DesktopInput
     private const int MaxTouches = 10;
     private readonly RawTouch[] _touches = new RawTouch[MaxTouches];
 
-    public void Feed(InputSystem input, Letterbox box)
+    /// <summary>Screen size always; the pointer and touches unless something else (the built-in player) drives them.</summary>
+    public void Feed(InputSystem input, Letterbox box, bool feedPointer = true)
     {
         input.ScreenWidth = box.Width;
         input.ScreenHeight = box.Height;
+        if (!feedPointer) return;
         var origin = new Vector2(box.X, box.Y);
         int n = Math.Min(Raylib.GetTouchPointCount(), MaxTouches);
         for (int i = 0; i < n; i++)

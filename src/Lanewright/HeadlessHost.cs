@@ -8,11 +8,17 @@ public static class HeadlessHost
 {
     private const float Frame = 1f / 60f;
 
-    public static int Run(World world, ProgramOptions options)
+    public static int Run(World world, ProgramOptions options, GameSession? session = null)
     {
         if (options.Frames is int frames)
         {
-            for (int i = 0; i < frames; i++) StepSilently(world, Frame);
+            for (int i = 0; i < frames && session?.Finished != true; i++) StepSilently(world, Frame);
+            return 0;
+        }
+        if (session != null && options.Levels != null)
+        {
+            // Nothing to wait for in real time: play the levels at a fixed step.
+            while (!session.Finished) StepSilently(world, Frame);
             return 0;
         }
         bool stop = false;
@@ -23,7 +29,7 @@ public static class HeadlessHost
         };
         var clock = Stopwatch.StartNew();
         double last = 0;
-        while (!stop)
+        while (!stop && session?.Finished != true)
         {
             double now = clock.Elapsed.TotalSeconds;
             StepSilently(world, (float)Math.Min(now - last, 0.1));

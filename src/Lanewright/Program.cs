@@ -23,11 +23,31 @@ public static class Program
             return 0;
         }
 
-        using var world = World.Create();
+        using var world = World.Create(options.Seed ?? (Environment.TickCount & int.MaxValue));
         world.Log.WriteToConsole = true;
         if (options.Command == "check-screenshot") return ScreenshotCheck.Run(options.CommandArgs, world.Log);
+        if (options.Command == "author") return RunAuthoring(options.CommandArgs);
+        // Trace lines are the output; the log keeps its info lines to the file.
+        if (options.Trace) world.Log.ConsoleLevel = LogLevel.Warning;
 
-        DemoScene.Build(world);
-        return options.Headless ? HeadlessHost.Run(world, options) : DesktopHost.Run(world, options);
+        GameSession? session = null;
+        if (options.Demo) DemoScene.Build(world);
+        else
+        {
+            session = GameSession.Start(world, options);
+            if (session == null) return 1;
+        }
+        return options.Headless ? HeadlessHost.Run(world, options, session) : DesktopHost.Run(world, options, session);
+    }
+
+    private static int RunAuthoring(IReadOnlyList<string> args)
+    {
+        if (args.Count < 2)
+        {
+            Console.Error.WriteLine("error: author needs a command and at least one file");
+            Console.Error.WriteLine(ProgramOptions.Usage);
+            return 2;
+        }
+        return Common.Editor.LevelAuthoringTool.Run(args[0], args.Skip(1).ToArray(), Console.Out);
     }
 }

@@ -23,8 +23,8 @@ def band(i):
 def level(i):
     rng = random.Random(1000 + i)
     b = band(i)
-    platforms = [rng.randint(4, 6), rng.randint(8, 12), min(25, 14 + (i - 10) + rng.randint(0, 2))][b]
-    obstacle_count = [rng.randint(2, 4), rng.randint(6, 10), min(24, 12 + (i - 10) + rng.randint(0, 3))][b]
+    platforms = [rng.randint(12, 14), rng.randint(16, 20), min(30, 22 + (i - 10) + rng.randint(0, 2))][b]
+    obstacle_count = [rng.randint(3, 5), rng.randint(8, 12), min(28, 14 + (i - 10) + rng.randint(0, 3))][b]
     turrets = [rng.randint(2, 3), rng.randint(3, 4), rng.randint(4, 6)][b]
     quality_bias = [0, 1, 2][b]
 
@@ -42,7 +42,7 @@ def level(i):
     for t in range(turrets):
         parts += ["TURRET_BASE", "TURRET_BODY", rng.choice(GUNS)]
     # a spare part or two, so not every pick-up is needed
-    parts += [rng.choice(["TURRET_BASE", "TURRET_BODY"] + GUNS) for _ in range(b)]
+    parts += [rng.choice(["TURRET_BASE", "TURRET_BODY"] + GUNS) for _ in range(b + 2)]
     rng.shuffle(parts)
     collectibles = []
     for k, kind in enumerate(parts):

@@ -21,6 +21,9 @@ public sealed class StartMenuView : Component
     [SerializeField] private RectTransform? removeAdsButton;
     private Vector2 _slideGuideTransformOriginalPosition;
 
+    /// <summary>Where the start button sits, for the built-in player.</summary>
+    public RectTransform? StartButtonRect => startButtonTransform;
+
     /// <summary>True from <see cref="In"/> until <see cref="Out"/>.</summary>
     public bool IsIn { get; private set; }
 

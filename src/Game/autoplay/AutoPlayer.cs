@@ -1,0 +1,158 @@
+using System.Numerics;
+using CharacterSystem.Base;
+using Game.CollectableSystem.Base;
+using Game.LevelSystem.Controllers;
+using Game.ObstacleSystem.Base;
+using Game.StackSystem.Controllers;
+using Game.View.Menus.Base;
+using Lanewright.Engine;
+
+namespace Game.Autoplay;
+
+/// <summary>
+/// A built-in player for demos and tests. It works the pointer the way a person would: it taps the
+/// start button when the start menu is in, then drags sideways towards parts lying ahead and away
+/// from obstacles.
+/// </summary>
+public sealed class AutoPlayer : Component
+{
+    private const float SteerLimit = 3.2f;
+    private const float LookAhead = 18f;
+    private const float MaxDragPixels = 40f;
+    private const float MenuWait = 0.8f;
+    private static readonly float[] Lanes = { -SteerLimit, 0f, SteerLimit };
+
+    private readonly float[] _laneScore = new float[3];
+    private StartMenuView? _menu;
+    private PlayerCharacter? _player;
+    private Transform? _child;
+    private LevelPoolManager? _pool;
+    private float _menuInFor;
+    private bool _pressed;
+    private bool _tapping;
+    private Vector2 _pointer;
+
+    /// <summary>Lane the player is heading for (0 left, 1 centre, 2 right).</summary>
+    public int TargetLane { get; private set; } = 1;
+
+    public int StartTaps { get; private set; }
+
+    public static AutoPlayer Create(World world)
+    {
+        var obj = SceneObject.CreateDetached("AutoPlayer", world);
+        var player = obj.AddComponent<AutoPlayer>();
+        world.Attach(obj, null, world.Scenes.Survivors);
+        return player;
+    }
+
+    protected override void Update()
+    {
+        var input = World.Input;
+        _menu ??= World.FindObjectOfType<StartMenuView>();
+        if (_tapping)
+        {
+            input.Release();
+            _tapping = false;
+            _pressed = false;
+            return;
+        }
+        if (_menu != null && _menu.IsIn)
+        {
+            _menuInFor += Time.DeltaTime;
+            if (_pressed) Lift(input);
+            else if (_menuInFor >= MenuWait) TapStart(input);
+            return;
+        }
+        _menuInFor = 0f;
+        Steer(input);
+    }
+
+    private void TapStart(InputSystem input)
+    {
+        var rect = _menu!.StartButtonRect;
+        if (rect == null || !rect.SceneObject.ActiveInHierarchy) return;
+        var r = rect.GetScreenRect();
+        input.Press(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
+        _tapping = true;
+        _pressed = true;
+        StartTaps++;
+    }
+
+    private void Lift(InputSystem input)
+    {
+        input.Release();
+        _pressed = false;
+    }
+
+    private void Steer(InputSystem input)
+    {
+        if (!FindRunner()) return;
+        float x = _child!.LocalPosition.X;
+        TargetLane = ChooseLane(_player!.Transform.Position.Z);
+        float gap = Lanes[TargetLane] - x;
+        float w = input.ScreenWidth;
+        if (!_pressed)
+        {
+            _pointer = new Vector2(w * 0.5f, input.ScreenHeight * 0.7f);
+            input.Press(_pointer);
+            _pressed = true;
+            return;
+        }
+        if (MathF.Abs(gap) < 0.05f) return;
+        float d = MathUtil.Clamp(gap * 120f, -MaxDragPixels, MaxDragPixels);
+        // Out of room on the screen: lift the finger and put it down again in the middle.
+        if (_pointer.X + d < 20f || _pointer.X + d > w - 20f)
+        {
+            Lift(input);
+            return;
+        }
+        _pointer.X += d;
+        input.MoveTo(_pointer);
+    }
+
+    private bool FindRunner()
+    {
+        if (_player == null || _player.IsDestroyed)
+        {
+            _player = World.FindObjectOfType<PlayerCharacter>();
+            _child = _player?.Transform.Find("MainChild");
+        }
+        if (_pool == null || _pool.IsDestroyed) _pool = World.FindObjectOfType<LevelPoolManager>();
+        return _player != null && _child != null && _pool != null;
+    }
+
+    /// <summary>Scores each lane by the free parts ahead on it and the obstacles in the column's way.</summary>
+    private int ChooseLane(float runnerZ)
+    {
+        Array.Clear(_laneScore);
+        int carried = StackController.Instance?.stackObjects.Count ?? 0;
+        float columnFront = runnerZ + 3f + 0.75f * carried;
+        var children = (_pool!.parentTrans ?? _pool.Transform).Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var obj = children[i].SceneObject;
+            if (!obj.ActiveInHierarchy) continue;
+            var pos = obj.Transform.Position;
+            var part = obj.GetComponent<CollectibleBase>();
+            if (part != null)
+            {
+                float dz = pos.Z - columnFront;
+                if (part.Collected || dz < -1f || dz > LookAhead) continue;
+                _laneScore[LaneOf(pos.X)] += 1f / (1f + dz * 0.15f);
+                continue;
+            }
+            var obstacle = obj.GetComponent<ObstacleBase>();
+            if (obstacle == null || !obstacle.Active) continue;
+            // An obstacle hurts the whole column from the runner to its front.
+            float ahead = pos.Z - runnerZ;
+            if (ahead < -1f || ahead > columnFront - runnerZ + 8f) continue;
+            _laneScore[LaneOf(pos.X)] -= 4f;
+        }
+        int best = TargetLane;
+        for (int lane = 0; lane < 3; lane++)
+            if (_laneScore[lane] > _laneScore[best] + 0.05f) best = lane;
+        return best;
+    }
+
+    private static int LaneOf(float x) => x < -1.5f ? 0 : x > 1.5f ? 2 : 1;
+}

@@ -1,0 +1,165 @@
+#!/usr/bin/env python3
+"""Writes assets/Scenes/Main.json, the main scene (build index 1). Run from the repository root."""
+import json
+
+WHITE = [1, 1, 1, 1]
+DARK = [0.05, 0.07, 0.12, 0.55]
+
+
+def rt(anchor=(0.5, 0.5), pivot=None, pos=(0, 0), size=(100, 100), anchor_max=None):
+    return {"type": "RectTransform", "fields": {
+        "AnchorMin": list(anchor), "AnchorMax": list(anchor_max or anchor),
+        "Pivot": list(pivot or (0.5, 0.5)), "AnchoredPosition": list(pos), "SizeDelta": list(size)}}
+
+
+def stretch():
+    return rt(anchor=(0, 0), anchor_max=(1, 1), size=(0, 0))
+
+
+def image(color, sprite="rounded", raycast=False, **extra):
+    f = {"Color": color, "SpriteName": sprite, "RaycastTarget": raycast}
+    f.update(extra)
+    return {"type": "Image", "fields": f}
+
+
+def text(value, size=48, color=WHITE, bold=False, align="MiddleCenter"):
+    return {"type": "Text", "fields": {"Value": value, "FontSize": size, "Color": color, "Bold": bold, "Alignment": align}}
+
+
+def node(name, *components, children=None, active=True):
+    n = {"name": name, "components": list(components)}
+    if children:
+        n["children"] = children
+    if not active:
+        n["active"] = False
+    return n
+
+
+def label(name, value, size=48, color=WHITE, bold=False, box=(600, 90), pos=(0, 0), anchor=(0.5, 0.5), align="MiddleCenter"):
+    return node(name, rt(anchor=anchor, pos=pos, size=box), text(value, size, color, bold, align))
+
+
+def binding(path, component, method):
+    return {"Target": {"ref": path, "component": component}, "Method": method}
+
+
+def button(name, caption, colour, pos, size, on_click, anchor=(0.5, 0.5), caption_size=72):
+    return node(name, rt(anchor=anchor, pos=pos, size=size), image(colour, raycast=True),
+                {"type": "Button", "fields": {"OnClick": on_click}},
+                children=[label("Label", caption, caption_size, WHITE, True, box=size)])
+
+
+header = node("Header", rt(anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos=(0, -40), size=(0, 150)),
+              {"type": "ConstantMenuView", "fields": {
+                  "levelText": {"ref": "Canvas/Header/LevelPanel/LevelText", "component": "Text"},
+                  "moneyText": {"ref": "Canvas/Header/MoneyPanel/MoneyText", "component": "Text"}}},
+              children=[
+                  node("LevelPanel", rt(size=(380, 120)), image(DARK),
+                       children=[label("LevelText", "Level 1", 64, WHITE, True, box=(380, 120))]),
+                  node("MoneyPanel", rt(anchor=(1, 0.5), pivot=(1, 0.5), pos=(-40, 0), size=(300, 100)), image(DARK),
+                       children=[
+                           node("Coin", rt(anchor=(0, 0.5), pos=(55, 0), size=(70, 70)), image([1, 0.82, 0.2, 1], "coin")),
+                           label("MoneyText", "0", 56, WHITE, True, box=(190, 100), pos=(45, 0), align="MiddleRight"),
+                       ]),
+              ])
+
+start_path = "Canvas/StartMenu"
+start_menu = node("StartMenu", stretch(),
+                  {"type": "StartMenuView", "fields": {
+                      "startButton": {"ref": start_path + "/StartButton", "component": "Image"},
+                      "startButtonTransform": {"ref": start_path + "/StartButton", "component": "RectTransform"},
+                      "slideGuideTransform": {"ref": start_path + "/SlideGuide", "component": "RectTransform"},
+                      "characterToggleButton": {"ref": start_path + "/ButtonGroupRight/CharacterToggle", "component": "Toggle"},
+                      "newStartGuide": {"ref": start_path + "/NewStartGuide", "component": "RectTransform"},
+                      "buttonGroupRight": {"ref": start_path + "/ButtonGroupRight", "component": "RectTransform"},
+                      "buttonGroupLeft": {"ref": start_path + "/ButtonGroupLeft", "component": "RectTransform"},
+                      "buttonGroupBottom": {"ref": start_path + "/ButtonGroupBottom", "component": "RectTransform"},
+                      "removeAdsButton": {"ref": start_path + "/RemoveAdsButton", "component": "RectTransform"}}},
+                  children=[
+                      button("StartButton", "START", [0.96, 0.45, 0.12, 1], (0, -260), (560, 170),
+                             [binding(start_path, "StartMenuView", "OnStartBtnClicked")]),
+                      node("SlideGuide", rt(anchor=(0.5, 0), pos=(0, 560), size=(640, 150)), image(DARK),
+                           children=[
+                               node("Finger", rt(anchor=(0, 0.5), pos=(80, 0), size=(90, 110)), image(WHITE, "finger")),
+                               label("Hint", "Drag sideways to steer", 46, WHITE, False, box=(480, 150), pos=(60, 0)),
+                           ]),
+                      label("NewStartGuide", "Collect turret parts, dodge the traps", 50, [1, 1, 1, 1], True,
+                            box=(1000, 100), anchor=(0.5, 0), pos=(0, 725)),
+                      node("ButtonGroupRight", rt(anchor=(1, 0.5), pivot=(1, 0.5), pos=(65, 330), size=(330, 150)), image(DARK),
+                           children=[
+                               node("CharacterToggle", rt(anchor=(0, 0.5), pivot=(0, 0.5), pos=(20, 0), size=(230, 120)),
+                                    image([0.2, 0.5, 0.9, 1], raycast=True),
+                                    {"type": "Toggle", "fields": {
+                                        "Graphic": {"ref": start_path + "/ButtonGroupRight/CharacterToggle/Check", "component": "Image"},
+                                        "OnValueChanged": [binding(start_path, "StartMenuView", "ToggleCharacter")]}},
+                                    children=[
+                                        node("Box", rt(anchor=(0, 0.5), pos=(50, 0), size=(60, 60)), image(WHITE, "square")),
+                                        node("Check", rt(anchor=(0, 0.5), pos=(50, 0), size=(56, 56)), image([0.1, 0.7, 0.2, 1], "check")),
+                                        label("Label", "Alt look", 36, WHITE, True, box=(150, 120), pos=(40, 0)),
+                                    ]),
+                           ]),
+                      node("ButtonGroupLeft", rt(anchor=(0, 0.5), pivot=(0, 0.5), pos=(-65, 330), size=(330, 150)), image(DARK),
+                           children=[label("Tip", "A trap breaks the column where it hits", 30, WHITE, False, box=(240, 140), pos=(30, 0))]),
+                      label("ButtonGroupBottom", "Bases, bodies and guns make turrets", 40, [1, 0.95, 0.7, 1], False,
+                            box=(1000, 90), anchor=(0.5, 0), pos=(0, 200)),
+                      node("RemoveAdsButton", rt(anchor=(0, 1), pivot=(0, 1), pos=(35, -230), size=(220, 80)), image([0.8, 0.2, 0.3, 0.9]),
+                           children=[label("Label", "NO ADS", 36, WHITE, True, box=(220, 80))]),
+                  ])
+
+end_path = "Canvas/EndMenu"
+end_menu = node("EndMenu", stretch(),
+                {"type": "EndMenuView", "fields": {
+                    "mainObj": {"ref": end_path + "/Panel"},
+                    "successItems": [{"ref": end_path + "/Panel/Success", "component": "RectTransform"}],
+                    "failedItems": [{"ref": end_path + "/Panel/Failed", "component": "RectTransform"}],
+                    "levelTexts": [{"ref": end_path + "/Panel/LevelText", "component": "Text"}],
+                    "moneyTexts": [{"ref": end_path + "/Panel/MoneyText", "component": "Text"}]}},
+                children=[node("Panel", stretch(), image([0.02, 0.03, 0.08, 0.75], "square", raycast=True), active=False, children=[
+                    label("Success", "LEVEL CLEARED", 90, [0.5, 1, 0.5, 1], True, box=(1000, 140), pos=(0, 420)),
+                    label("Failed", "LEVEL FAILED", 90, [1, 0.45, 0.4, 1], True, box=(1000, 140), pos=(0, 420)),
+                    label("LevelText", "Level 1", 64, WHITE, True, box=(800, 100), pos=(0, 280)),
+                    label("MoneyText", "0", 72, [1, 0.85, 0.3, 1], True, box=(800, 110), pos=(0, 140)),
+                    button("NextButton", "NEXT", [0.2, 0.7, 0.3, 1], (0, -120), (520, 160),
+                           [binding(end_path, "EndMenuView", "OnNextButtonPressed")]),
+                    button("RestartButton", "RETRY", [0.85, 0.35, 0.2, 1], (0, -320), (520, 160),
+                           [binding(end_path, "EndMenuView", "OnRestartButtonPressed")]),
+                ])])
+
+alert = node("Alert", rt(anchor=(0.5, 0), size=(900, 120), pos=(0, -200)),
+             {"type": "AlertMenuView", "fields": {
+                 "alertText": {"ref": "Canvas/Alert/Label", "component": "Text"},
+                 "alertRect": {"ref": "Canvas/Alert", "component": "RectTransform"},
+                 "startYPos": -200, "endYPos": 420, "totalDuration": 2}},
+             children=[node("Label", rt(size=(900, 120)), text("", 56, [1, 1, 1, 0], True), active=False)])
+
+canvas = node("Canvas",
+              {"type": "Canvas", "fields": {"ReferenceResolution": [1080, 1920], "MatchWidthOrHeight": 0.5}},
+              stretch(),
+              {"type": "MenuManager", "fields": {
+                  "startMenuView": {"ref": start_path, "component": "StartMenuView"},
+                  "constantMenuView": {"ref": "Canvas/Header", "component": "ConstantMenuView"},
+                  "endMenuView": {"ref": end_path, "component": "EndMenuView"}}},
+              {"type": "SceneStartCalls", "fields": {"calls": [binding("Canvas", "MenuManager", "Init")]}},
+              children=[header, start_menu, end_menu, alert])
+
+camera = {"name": "Main Camera", "tag": "MainCamera", "position": [0, 7.2, -8.47], "rotation": [26.66, 0, 0],
+          "components": [
+              {"type": "Camera", "fields": {"FieldOfView": 60, "NearClip": 0.3, "FarClip": 400,
+                                            "BackgroundColor": [0.08, 0.06, 0.16, 1]}},
+              {"type": "CameraFollow", "fields": {"additionalOffset": [0, 1.2, -2.5], "sharpness": 6}},
+              {"type": "CameraConfigurer", "fields": {
+                  "backgroundColor": [0.07, 0.05, 0.15, 1],
+                  "skyboxFogColor": [0.74, 0.84, 0.95, 1],
+                  "solidFogColor": [0.1, 0.07, 0.2, 1]}}]}
+
+scene = {"name": "Main", "buildIndex": 1, "objects": [
+    {"name": "LevelPool", "components": [{"type": "LevelPoolManager", "fields": {"parentTrans": {"ref": "LevelPool"}}}]},
+    {"name": "AudioManager", "components": [{"type": "AudioManager", "fields": {"soundTable": "SoundTable"}}]},
+    {"template": "Templates/Player", "name": "Player", "position": [0, 0, 0]},
+    camera,
+    canvas,
+]}
+
+with open("assets/Scenes/Main.json", "w") as f:
+    json.dump(scene, f, indent=1)
+    f.write("\n")
