@@ -33,8 +33,52 @@ public sealed class GameHarness : IDisposable
 
     public void RunSeconds(float seconds) => Run((int)MathF.Ceiling(seconds / FrameSeconds - 1e-3f));
 
-    /// <summary>Loads the splash and main scenes from assets/Scenes.</summary>
-    public void BootScenes() => throw new NotSupportedException("scene files not authored yet");
+    /// <summary>Every game state raised since the main scene opened, in order.</summary>
+    public List<GameStates> States { get; } = new();
+
+    /// <summary>
+    /// Loads the splash scene from assets/Scenes and plays until the main scene has built its
+    /// first level; from then on every raised state is recorded in <see cref="States"/>.
+    /// </summary>
+    public void BootScenes()
+    {
+        if (SceneFile.RegisterAll(World, "Scenes") < 2) throw new InvalidOperationException("scene files missing from " + AssetsRoot);
+        // Subscribed before the generator, so the first build's state is recorded too.
+        World.Scenes.ActiveSceneChanged += (_, next) =>
+        {
+            if (next.BuildIndex == 1) global::Game.Managers.GameManager.AddStateListener(States.Add);
+        };
+        World.Scenes.LoadSceneNow(0);
+        RunUntil(() => States.Contains(GameStates.LEVEL_GENERATED), 5f, "the first level build");
+    }
+
+    /// <summary>Steps frames until the condition holds; fails the test after <paramref name="maxSeconds"/> of game time.</summary>
+    public void RunUntil(Func<bool> condition, float maxSeconds, string what)
+    {
+        int frames = (int)(maxSeconds / FrameSeconds);
+        for (int i = 0; i < frames; i++)
+        {
+            if (condition()) return;
+            Step();
+        }
+        if (!condition()) throw new Xunit.Sdk.XunitException($"{what} did not happen within {maxSeconds} s");
+    }
+
+    /// <summary>A press and release at a screen point, one frame each, as a finger would tap.</summary>
+    public void Tap(System.Numerics.Vector2 screen)
+    {
+        World.Input.Press(screen);
+        Step();
+        World.Input.Release();
+        Step();
+    }
+
+    /// <summary>Taps the middle of a widget.</summary>
+    public void Tap(RectTransform widget)
+    {
+        var r = widget.GetScreenRect();
+        Tap(new System.Numerics.Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
+    }
 
     /// <summary>A live object carrying a new component of type T.</summary>
     public static T Spawn<T>(string name) where T : Component, new() => new SceneObject(name).AddComponent<T>();
