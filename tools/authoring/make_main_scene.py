@@ -78,7 +78,9 @@ start_menu = node("StartMenu", stretch(),
                   children=[
                       button("StartButton", "START", [0.96, 0.45, 0.12, 1], (0, -260), (560, 170),
                              [binding(start_path, "StartMenuView", "OnStartBtnClicked")]),
-                      node("SlideGuide", rt(anchor=(0.5, 0), pos=(0, 560), size=(640, 150)), image(DARK),
+                      # Laid out at anchored (0, 0): the menu slides it back to where it stood on its first frame,
+                      # and the first level's slide-in can come before that frame.
+                      node("SlideGuide", rt(anchor=(0.5, 0), pivot=(0.5, 0), pos=(0, 0), size=(640, 150)), image(DARK),
                            children=[
                                node("Finger", rt(anchor=(0, 0.5), pos=(80, 0), size=(90, 110)), image(WHITE, "finger")),
                                label("Hint", "Drag sideways to steer", 46, WHITE, False, box=(480, 150), pos=(60, 0)),

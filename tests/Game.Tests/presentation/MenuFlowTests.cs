@@ -1,0 +1,110 @@
+using System.Numerics;
+using Data;
+using Game.Managers;
+using Game.View.Menus.Base;
+using Lanewright.Engine;
+
+namespace Lanewright.Game.Tests.presentation;
+
+/// <summary>The start menu, the header and the alert, in the real main scene.</summary>
+public sealed class MenuFlowTests : IDisposable
+{
+    private readonly GameHarness _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private RectTransform Rect(string path) => _game.World.FindObject("Canvas")!.Transform.Find(path)!.SceneObject.GetComponent<RectTransform>()!;
+
+    private StartMenuView Menu => _game.World.FindObjectOfType<StartMenuView>()!;
+
+    private (float RightX, float LeftX, float BottomY, float AdsX, float GuideY, float SlideY) Layout() => (
+        Rect("StartMenu/ButtonGroupRight").AnchoredPosition.X,
+        Rect("StartMenu/ButtonGroupLeft").AnchoredPosition.X,
+        Rect("StartMenu/ButtonGroupBottom").AnchoredPosition.Y,
+        Rect("StartMenu/RemoveAdsButton").AnchoredPosition.X,
+        Rect("StartMenu/NewStartGuide").AnchoredPosition.Y,
+        Rect("StartMenu/SlideGuide").AnchoredPosition.Y);
+
+    [Fact]
+    public void TheMenuSlidesInAfterABuildAndOutWhenStartIsTapped()
+    {
+        _game.BootScenes();
+        _game.RunSeconds(0.55f);
+        Assert.Equal((65f, -65f, 200f, 35f, 725f, 0f), Layout());
+
+        // Every listener of the run's start sees the menu still up: the state comes before the slide.
+        bool menuUpAtStart = false;
+        GameManager.AddStateListener(s =>
+        {
+            if (s == GameStates.RUN_PHASE_START) menuUpAtStart = Menu.IsIn;
+        });
+        _game.Tap(Menu.StartButtonRect!);
+        Assert.True(menuUpAtStart);
+        Assert.False(Menu.StartButtonRect!.SceneObject.ActiveSelf);
+        _game.RunSeconds(0.55f);
+        Assert.Equal((600f, -600f, -600f, -300f, -300f, -300f), Layout());
+
+        // A tap where the button was no longer starts anything.
+        int starts = _game.States.Count(s => s == GameStates.RUN_PHASE_START);
+        _game.Tap(Menu.StartButtonRect);
+        Assert.Equal(starts, _game.States.Count(s => s == GameStates.RUN_PHASE_START));
+    }
+
+    [Fact]
+    public void OnlyABuildOrARetryBringsTheMenuBackAndTheGuideReturnsToItsOwnPlace()
+    {
+        _game.BootScenes();
+        var guideHome = Rect("StartMenu/SlideGuide").AnchoredPosition;
+        Menu.Out();
+        _game.RunSeconds(0.6f);
+        foreach (var s in new[] { GameStates.RUN_PHASE_FINISH, GameStates.ENEMY_SPAWN_START, GameStates.ASSEMBLY_START, GameStates.PLACE_TURRET_FINISH, GameStates.FIGHTING_PHASE_FINISH })
+        {
+            GameManager.Instance!.UpdateGameState(s);
+            Assert.False(Menu.IsIn, $"{s} brought the menu in");
+        }
+        Rect("StartMenu/SlideGuide").AnchoredPosition = new Vector2(123, 456);
+        GameManager.Instance!.UpdateGameState(GameStates.LEVEL_FAIL);
+        Assert.True(Menu.IsIn);
+        _game.RunSeconds(0.6f);
+        Assert.Equal(guideHome, Rect("StartMenu/SlideGuide").AnchoredPosition);
+    }
+
+    [Theory]
+    [InlineData(0, 0, "Level 1", "0")]
+    [InlineData(4, 1250, "Level 5", "1250")]
+    public void TheHeaderShowsTheLevelNumberAndTheMoneyFromEachBuild(int levelIndex, int money, string level, string shown)
+    {
+        _game.BootScenes();
+        PlayerData.Instance.levelIndex = levelIndex;
+        PlayerData.Instance.money = money;
+        var levelText = _game.World.FindObject("LevelText")!.GetComponent<Text>()!;
+        var moneyText = _game.World.FindObject("MoneyText")!.GetComponent<Text>()!;
+        Assert.Equal("Level 1", levelText.Value);
+
+        // Money earned during a level shows only from the next build.
+        GameManager.Instance!.UpdateGameState(GameStates.RUN_PHASE_START);
+        Assert.Equal("Level 1", levelText.Value);
+        GameManager.Instance.UpdateGameState(GameStates.LEVEL_GENERATED);
+        Assert.Equal(level, levelText.Value);
+        Assert.Equal(shown, moneyText.Value);
+    }
+
+    [Fact]
+    public void TwoAlertsRunSideBySideAndEachPutsTheLabelAwayWhenItEnds()
+    {
+        _game.BootScenes();
+        var label = _game.World.FindObject("Canvas")!.Transform.Find("Alert/Label")!.SceneObject;
+        AlertMenuView.Instance!.AlertPlayer("first");
+        _game.RunSeconds(0.5f);
+        AlertMenuView.Instance.AlertPlayer("second");
+        Assert.True(label.ActiveSelf);
+        Assert.Equal("second", label.GetComponent<Text>()!.Value);
+        // Total 2 s: each alert lasts 1.5 s, and the first one's end hides the label under the second.
+        _game.RunSeconds(1.1f);
+        Assert.False(label.ActiveSelf);
+        _game.RunSeconds(0.6f);
+        Assert.False(label.ActiveSelf);
+        Assert.Equal(0f, label.GetComponent<Text>()!.Color.A);
+        Assert.Equal(-200f, Rect("Alert").AnchoredPosition.Y);
+    }
+}
