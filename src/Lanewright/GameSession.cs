@@ -24,8 +24,13 @@ public sealed class GameSession
     /// <summary>True when the built-in player, not the mouse, moves the pointer.</summary>
     public bool DrivesPointer => _options.Autoplay;
 
-    /// <summary>True once the number of levels asked for with --levels has been played.</summary>
-    public bool Finished => _options.Levels is int n && _levelsPlayed >= n;
+    /// <summary>
+    /// True once the levels asked for with --levels have been played. Headless, the built-in
+    /// player plays one level unless told otherwise: nobody watches an endless run.
+    /// </summary>
+    public bool Finished => LevelsToPlay is int n && _levelsPlayed >= n;
+
+    public int? LevelsToPlay => _options.Levels ?? (_options.Headless && _options.Autoplay && _options.Frames == null ? 1 : null);
 
     public int LevelsPlayed => _levelsPlayed;
 

@@ -15,7 +15,7 @@ public static class HeadlessHost
             for (int i = 0; i < frames && session?.Finished != true; i++) StepSilently(world, Frame);
             return 0;
         }
-        if (session != null && options.Levels != null)
+        if (session?.LevelsToPlay != null)
         {
             // Nothing to wait for in real time: play the levels at a fixed step.
             while (!session.Finished) StepSilently(world, Frame);

@@ -17,7 +17,7 @@ public sealed class ProgramOptions
         new("--seed", "S", "fix every random choice of the game", (o, v) => o.Seed = NonNegativeInt("--seed", v)),
         new("--autoplay", null, "a built-in player presses start and steers", (o, _) => o.Autoplay = true),
         new("--trace", null, "print one line \"state NAME\" for every game state raised", (o, _) => o.Trace = true),
-        new("--levels", "N", "stop after N levels have been played", (o, v) => o.Levels = PositiveInt("--levels", v)),
+        new("--levels", "N", "stop after N levels have been played (headless with --autoplay: 1 unless given)", (o, v) => o.Levels = PositiveInt("--levels", v)),
         new("--profile", "DIR", "keep the player profile in DIR instead of the user's data folder", (o, v) => o.ProfileDirectory = v),
         new("--demo", null, "open the drawing demonstration instead of the game", (o, _) => o.Demo = true),
         new("--help", null, "show this help", (o, _) => o.ShowHelp = true),
