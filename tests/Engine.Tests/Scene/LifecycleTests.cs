@@ -86,7 +86,11 @@ public sealed class LifecycleTests : IDisposable
         Scene? changedTo = null;
         _world.Scenes.Register(0, "first", (w, s) => Add(new SceneObject("x"), "x"));
         _world.Scenes.Register(1, "second", (w, s) => Add(new SceneObject("y"), "y"));
-        _world.Scenes.ActiveSceneChanged += (_, next) => changedTo = next;
+        _world.Scenes.ActiveSceneChanged += (_, next) =>
+        {
+            changedTo = next;
+            Recorder.Calls.Add("scene-changed");
+        };
         _world.Scenes.LoadSceneNow(0);
         var keeper = new SceneObject("keeper");
         Add(keeper, "k");
@@ -96,9 +100,11 @@ public sealed class LifecycleTests : IDisposable
         _world.Scenes.LoadScene(1);
         _world.Step(0.02f);
         Assert.Equal(1, changedTo!.BuildIndex);
-        Assert.Contains("x.destroy", Recorder.Calls);
-        Assert.DoesNotContain("k.destroy", Recorder.Calls);
-        Assert.Contains("y.awake", Recorder.Calls);
+        // The old scene goes at the end of the frame, then the new one wakes, then the change is announced.
+        Assert.Equal(new[] { "x.fixed", "k.fixed", "x.update", "k.update", "x.late", "k.late", "x.disable", "x.destroy", "y.awake", "y.enable", "scene-changed" }, Recorder.Calls);
+        Recorder.Calls.Clear();
+        _world.Step(0.02f);
+        Assert.Equal(new[] { "y.start", "k.fixed", "y.fixed", "k.update", "y.update", "k.late", "y.late" }, Recorder.Calls);
         Assert.False(keeper.IsDestroyed);
         Assert.Equal(2, _world.FindObjectsOfType<Recorder>().Count);
     }
