@@ -165,12 +165,17 @@ public sealed partial class World : IDisposable
     public static void DontDestroyOnLoad(SceneObject obj) => obj.World.Scenes.DontDestroyOnLoad(obj);
 
     /// <summary>The first component of type T on an active object of the loaded scenes (and survivors).</summary>
+    /// <remarks>Walks by index, so a search allocates nothing; game code may search every frame.</remarks>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var root in Scenes.AllRoots())
+        for (int s = 0; s < Scenes.RootListCount; s++)
         {
-            var found = FindIn<T>(root, includeInactive);
-            if (found != null) return found;
+            var roots = Scenes.RootList(s);
+            for (int i = 0; i < roots.Count; i++)
+            {
+                var found = FindIn<T>(roots[i], includeInactive);
+                if (found != null) return found;
+            }
         }
         return null;
     }
@@ -178,17 +183,25 @@ public sealed partial class World : IDisposable
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var root in Scenes.AllRoots()) list.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+        for (int s = 0; s < Scenes.RootListCount; s++)
+        {
+            var roots = Scenes.RootList(s);
+            for (int i = 0; i < roots.Count; i++) roots[i].CollectInChildren(list, includeInactive);
+        }
         return list;
     }
 
     /// <summary>The first live object with this name, searched depth-first.</summary>
     public SceneObject? FindObject(string name)
     {
-        foreach (var root in Scenes.AllRoots())
+        for (int s = 0; s < Scenes.RootListCount; s++)
         {
-            var f = FindByName(root, name);
-            if (f != null) return f;
+            var roots = Scenes.RootList(s);
+            for (int i = 0; i < roots.Count; i++)
+            {
+                var f = FindByName(roots[i], name);
+                if (f != null) return f;
+            }
         }
         return null;
     }
@@ -196,9 +209,10 @@ public sealed partial class World : IDisposable
     private static SceneObject? FindByName(SceneObject o, string name)
     {
         if (o.Name == name && o.ActiveInHierarchy) return o;
-        foreach (var c in o.Transform.Children)
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            var f = FindByName(c.SceneObject, name);
+            var f = FindByName(t.GetChild(i).SceneObject, name);
             if (f != null) return f;
         }
         return null;
@@ -207,11 +221,16 @@ public sealed partial class World : IDisposable
     private static T? FindIn<T>(SceneObject o, bool includeInactive) where T : class
     {
         if (!includeInactive && !o.ActiveSelf) return null;
-        foreach (var comp in o.Components)
-            if (comp is T t && !comp.Destroyed && (includeInactive || comp.Enabled)) return t;
-        foreach (var c in o.Transform.Children)
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
-            var f = FindIn<T>(c.SceneObject, includeInactive);
+            var comp = comps[i];
+            if (comp is T t && !comp.Destroyed && (includeInactive || comp.Enabled)) return t;
+        }
+        var tr = o.Transform;
+        for (int i = 0; i < tr.ChildCount; i++)
+        {
+            var f = FindIn<T>(tr.GetChild(i).SceneObject, includeInactive);
             if (f != null) return f;
         }
         return null;

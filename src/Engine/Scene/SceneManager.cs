@@ -92,13 +92,11 @@ public sealed class SceneManager
         obj.RootScene = null;
     }
 
-    /// <summary>Every live root: survivors first, then the loaded scenes in order.</summary>
-    internal IEnumerable<SceneObject> AllRoots()
-    {
-        foreach (var r in Survivors.Roots) yield return r;
-        foreach (var s in _loaded)
-            foreach (var r in s.Roots) yield return r;
-    }
+    /// <summary>Number of root lists <see cref="RootList"/> serves: the survivors, then each loaded scene.</summary>
+    internal int RootListCount => 1 + _loaded.Count;
+
+    /// <summary>The live roots of one scene, survivors first (index 0), then the loaded scenes in order; indexed so searches allocate nothing.</summary>
+    internal List<SceneObject> RootList(int index) => index == 0 ? Survivors.Roots : _loaded[index - 1].Roots;
 
     internal void CopyRoots(List<SceneObject> into)
     {

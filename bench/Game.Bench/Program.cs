@@ -1,0 +1,172 @@
+using System.Diagnostics;
+using CharacterSystem.Base;
+using Game.Autoplay;
+using Game.Managers;
+using Game.StackSystem.Controllers;
+using GameCamera;
+using Lanewright.Engine;
+using Utils;
+
+namespace Lanewright.Game.Bench;
+
+/// <summary>
+/// Plays the real scenes with the built-in player and measures time and allocation per frame while
+/// the run is going: carried parts following, obstacles tweening, the camera following, steering.
+/// </summary>
+/// <remarks>
+/// Pick-ups and breaks are moments that may allocate (a routine, the scale wave's tweens), so
+/// frames near one are counted apart; every other frame must allocate nothing.
+/// Options: --seed N, --frames N (the window; it ends early at the finish), --detail (every
+/// allocating frame), --profile (allocations by type from the runtime's allocation ticks).
+/// </remarks>
+internal static class Program
+{
+    private const float FrameTime = 1f / 60f;
+    private const int DefaultFrames = 600;
+    private const float SettleSeconds = 2f;
+    // A pick-up's scale wave runs one step per carried part, then a last 0.2 s pulse.
+    private const float WaveStepSeconds = 0.03f;
+    private const float PulseSeconds = 0.25f;
+
+    private static int Main(string[] args)
+    {
+        bool profile = Array.IndexOf(args, "--profile") >= 0;
+        bool detail = Array.IndexOf(args, "--detail") >= 0;
+        int seed = 1;
+        int at = Array.IndexOf(args, "--seed");
+        if (at >= 0 && at + 1 < args.Length) seed = int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture);
+
+        int frames = DefaultFrames;
+        at = Array.IndexOf(args, "--frames");
+        if (at >= 0 && at + 1 < args.Length) frames = int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture);
+
+        // A throwaway pass lets the JIT settle; the second pass is the one reported.
+        if (Measure(seed, frames, null) == null) return 1;
+        using var counter = profile ? new AllocationCounter() : null;
+        var r = Measure(seed, frames, counter);
+        if (r == null) return 1;
+        r.Print(Console.Out, detail);
+        if (counter != null)
+        {
+            Console.WriteLine("allocations by type in the measured window (sampled about every 100 KB):");
+            counter.Print(Console.Out);
+        }
+        return 0;
+    }
+
+    private static Result? Measure(int seed, int measuredFrames, AllocationCounter? counter)
+    {
+        GameStatics.ResetAll();
+        using var world = World.Create(seed);
+        world.Prefs = new InMemoryPreferenceStore();
+        world.Assets.Root = FindAssets();
+        world.WallClock.Fix(new DateTime(2024, 3, 1, 12, 0, 0, DateTimeKind.Local));
+
+        bool started = false, finished = false;
+        world.Scenes.ActiveSceneChanged += (_, next) =>
+        {
+            if (next.BuildIndex != 1) return;
+            GameManager.AddStateListener(s =>
+            {
+                if (s == GameStates.RUN_PHASE_START) started = true;
+                if (s == GameStates.RUN_PHASE_FINISH) finished = true;
+            });
+        };
+        if (SceneFile.RegisterAll(world, "Scenes") < 2)
+        {
+            Console.Error.WriteLine("scene files missing from " + world.Assets.Root);
+            return null;
+        }
+        world.Scenes.LoadSceneNow(0);
+        var auto = AutoPlayer.Create(world);
+
+        if (!StepUntil(world, () => started, 30f))
+        {
+            Console.Error.WriteLine("the run did not start within 30 s");
+            return null;
+        }
+        world.Run((int)(SettleSeconds / FrameTime), FrameTime);
+
+        var stack = StackController.Instance!;
+        var runner = world.FindObjectOfType<PlayerCharacter>()!.Transform;
+        var child = runner.Find("MainChild")!;
+        var camera = world.FindObjectOfType<CameraFollow>()!.Transform;
+
+        var r = new Result(measuredFrames);
+        float runnerZ0 = runner.Position.Z, cameraZ0 = camera.Position.Z;
+        float childMin = child.LocalPosition.X, childMax = childMin;
+        int carried = stack.stackObjects.Count;
+        r.CarriedMin = r.CarriedMax = carried;
+        float busyUntil = -1f;
+        long carriedSum = 0;
+        int tweensMin = int.MaxValue, tweensMax = 0;
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var watch = new Stopwatch();
+        counter?.Begin();
+        long total0 = GC.GetAllocatedBytesForCurrentThread();
+        watch.Start();
+        int frames = 0;
+        for (; frames < measuredFrames && !finished; frames++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            world.Step(FrameTime);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            int now = stack.stackObjects.Count;
+            if (now > carried) r.PickUps += now - carried;
+            else if (now < carried) r.Breaks++;
+            if (now != carried) busyUntil = world.Clock.GameTime + WaveStepSeconds * Math.Max(now, carried) + PulseSeconds;
+            carried = now;
+            bool quiet = world.Clock.GameTime > busyUntil;
+            r.FrameBytes[frames] = bytes;
+            r.Quiet[frames] = quiet;
+            r.Carried[frames] = now;
+
+            carriedSum += now;
+            r.CarriedMin = Math.Min(r.CarriedMin, now);
+            r.CarriedMax = Math.Max(r.CarriedMax, now);
+            int tweens = world.Tweens.ActiveCount;
+            tweensMin = Math.Min(tweensMin, tweens);
+            tweensMax = Math.Max(tweensMax, tweens);
+            float x = child.LocalPosition.X;
+            childMin = Math.Min(childMin, x);
+            childMax = Math.Max(childMax, x);
+        }
+        watch.Stop();
+        long total = GC.GetAllocatedBytesForCurrentThread() - total0;
+        counter?.End();
+
+        r.Frames = frames;
+        r.ReachedFinish = finished;
+        r.MsPerFrame = watch.Elapsed.TotalMilliseconds / Math.Max(1, frames);
+        r.TotalBytes = total;
+        r.CarriedMean = (double)carriedSum / Math.Max(1, frames);
+        r.TweensMin = tweensMin;
+        r.TweensMax = tweensMax;
+        r.RunnerMoved = runner.Position.Z - runnerZ0;
+        r.CameraMoved = camera.Position.Z - cameraZ0;
+        r.SteerRange = childMax - childMin;
+        r.StartTaps = auto.StartTaps;
+        return r;
+    }
+
+    private static bool StepUntil(World world, Func<bool> condition, float maxSeconds)
+    {
+        for (int i = 0; i < (int)(maxSeconds / FrameTime); i++)
+        {
+            if (condition()) return true;
+            world.Step(FrameTime);
+        }
+        return condition();
+    }
+
+    private static string FindAssets()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Lanewright.slnx"))) return Path.Combine(dir.FullName, "assets");
+        throw new DirectoryNotFoundException("repository root (Lanewright.slnx) not found above " + AppContext.BaseDirectory);
+    }
+}
