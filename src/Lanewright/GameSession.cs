@@ -58,6 +58,7 @@ public sealed class GameSession
             world.Log.Write(LogLevel.Error, $"The splash and main scenes (build indexes 0 and 1) were not found in '{Path.Combine(world.Assets.Root, "Scenes")}'.");
             return null;
         }
+        if (options.Theme is int theme) Data.PlayerData.Instance.ChangeSelectedTheme(theme);
         if (options.Autoplay) AutoPlayer.Create(world);
         world.Scenes.LoadSceneNow(0);
         return session;

@@ -9,6 +9,8 @@ namespace Lanewright;
 /// </summary>
 public sealed class ProgramOptions
 {
+    private const int MaxTheme = 1;
+
     private static readonly Option[] Options =
     [
         new("--frames", "N", "stop after N frames, each advancing the game by exactly 1/60 s", (o, v) => o.Frames = PositiveInt("--frames", v)),
@@ -18,6 +20,7 @@ public sealed class ProgramOptions
         new("--autoplay", null, "a built-in player presses start and steers", (o, _) => o.Autoplay = true),
         new("--trace", null, "print one line \"state NAME\" for every game state raised", (o, _) => o.Trace = true),
         new("--levels", "N", "stop after N levels have been played (headless with --autoplay: 1 unless given)", (o, v) => o.Levels = PositiveInt("--levels", v)),
+        new("--theme", "N", "switch the profile to visual theme N (0 or 1) before the game starts", (o, v) => o.Theme = ThemeNumber(v)),
         new("--profile", "DIR", "keep the player profile in DIR instead of the user's data folder", (o, v) => o.ProfileDirectory = v),
         new("--demo", null, "open the drawing demonstration instead of the game", (o, _) => o.Demo = true),
         new("--help", null, "show this help", (o, _) => o.ShowHelp = true),
@@ -49,6 +52,9 @@ public sealed class ProgramOptions
     public int? Levels { get; private set; }
 
     public string? ProfileDirectory { get; private set; }
+
+    /// <summary>Visual theme to store in the profile at start; null keeps the profile's choice.</summary>
+    public int? Theme { get; private set; }
 
     public bool Demo { get; private set; }
 
@@ -134,6 +140,13 @@ public sealed class ProgramOptions
     {
         if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
             throw new ProgramOptionsException($"{name} needs a whole number of 0 or more, got '{text}'");
+        return n;
+    }
+
+    private static int ThemeNumber(string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n > MaxTheme)
+            throw new ProgramOptionsException($"--theme needs 0 or {MaxTheme}, got '{text}'");
         return n;
     }
 

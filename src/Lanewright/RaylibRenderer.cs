@@ -21,6 +21,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
     private static readonly Vector3 SkyTop = new(0.32f, 0.52f, 0.86f);
+    private static readonly Vector3 SkyBelow = new(0.3f, 0.5f, 0.85f);
 
     private readonly Mesh[] _meshes = new Mesh[(int)PrimitiveShape.Torus + 1];
     private readonly Matrix4x4[] _meshFix = new Matrix4x4[(int)PrimitiveShape.Torus + 1];
@@ -272,11 +273,32 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Raylib.ClearBackground(ToRaylib(camera.BackgroundColor));
             return;
         }
-        // The sky fades into the fog at the horizon, so far objects melt into it.
+        // The sky reaches the fog colour at the true horizon, where the far track fades out, and
+        // deepens again below it, so the floating track stands out against what lies beneath.
         var horizon = render.FogEnabled ? fog : new Engine.Color(0.78f, 0.86f, 0.95f, 1f);
-        var top = new Engine.Color(SkyTop.X, SkyTop.Y, SkyTop.Z, 1f);
-        Raylib.ClearBackground(ToRaylib(horizon));
-        Raylib.DrawRectangleGradientV(0, 0, width, height / 2 + 1, ToRaylib(top), ToRaylib(horizon));
+        var top = ToRaylib(new Engine.Color(SkyTop.X, SkyTop.Y, SkyTop.Z, 1f));
+        var below = ToRaylib(new Engine.Color(SkyBelow.X, SkyBelow.Y, SkyBelow.Z, 1f));
+        var h = ToRaylib(horizon);
+        int y = camera == null ? height / 2 : HorizonY(camera, height);
+        Raylib.ClearBackground(h);
+        if (y > 0) Raylib.DrawRectangleGradientV(0, 0, width, Math.Min(y, height), top, h);
+        if (y < height)
+        {
+            int from = Math.Max(y, 0);
+            // The haze holds for a short band under the horizon before the colour deepens.
+            int band = Math.Max(1, height / 24);
+            Raylib.DrawRectangleGradientV(0, from + band, width, Math.Max(1, height - from - band), h, below);
+        }
+    }
+
+    /// <summary>Screen row of the horizon for a camera without roll.</summary>
+    private static int HorizonY(Camera camera, int height)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation);
+        float pitchDown = MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f));
+        float focal = height / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f));
+        float y = height * 0.5f - focal * MathF.Tan(pitchDown);
+        return (int)Math.Clamp(y, -1f, height + 1f);
     }
 
     public static RColor ToRaylib(Engine.Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));

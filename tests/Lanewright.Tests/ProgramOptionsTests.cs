@@ -12,6 +12,9 @@ public sealed class ProgramOptionsTests
         Assert.True(ProgramOptions.Parse(["--headless", "--frames=3"]).Headless);
         Assert.True(ProgramOptions.Parse(["--help"]).ShowHelp);
         Assert.Null(ProgramOptions.Parse([]).Frames);
+        Assert.Null(ProgramOptions.Parse([]).Theme);
+        Assert.Equal(1, ProgramOptions.Parse(["--theme", "1"]).Theme);
+        Assert.Equal(0, ProgramOptions.Parse(["--theme=0"]).Theme);
     }
 
     [Theory]
@@ -23,6 +26,9 @@ public sealed class ProgramOptionsTests
     [InlineData("--screenshot needs a value (FILE)", "--screenshot", "--headless")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("unexpected argument 'extra'", "--headless", "extra")]
+    [InlineData("--theme needs 0 or 1, got '2'", "--theme", "2")]
+    [InlineData("--theme needs 0 or 1, got '-1'", "--theme=-1")]
+    [InlineData("--theme needs 0 or 1, got 'dark'", "--theme", "dark")]
     [InlineData("unknown command 'play'", "play")]
     [InlineData("--screenshot needs a window; it cannot be used with --headless", "--headless", "--screenshot", "a.png")]
     public void RejectsBadCommandLines(string message, params string[] args)

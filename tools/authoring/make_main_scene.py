@@ -3,7 +3,8 @@
 import json
 
 WHITE = [1, 1, 1, 1]
-DARK = [0.05, 0.07, 0.12, 0.55]
+# Panels read on both skies: darker than the day sky, lighter than the night one.
+DARK = [0.14, 0.18, 0.34, 0.85]
 
 
 def rt(anchor=(0.5, 0.5), pivot=None, pos=(0, 0), size=(100, 100), anchor_max=None):
@@ -54,12 +55,12 @@ header = node("Header", rt(anchor=(0, 1), anchor_max=(1, 1), pivot=(0.5, 1), pos
                   "levelText": {"ref": "Canvas/Header/LevelPanel/LevelText", "component": "Text"},
                   "moneyText": {"ref": "Canvas/Header/MoneyPanel/MoneyText", "component": "Text"}}},
               children=[
-                  node("LevelPanel", rt(size=(380, 120)), image(DARK),
-                       children=[label("LevelText", "Level 1", 64, WHITE, True, box=(380, 120))]),
-                  node("MoneyPanel", rt(anchor=(1, 0.5), pivot=(1, 0.5), pos=(-40, 0), size=(300, 100)), image(DARK),
+                  node("LevelPanel", rt(size=(340, 120)), image(DARK),
+                       children=[label("LevelText", "Level 1", 64, WHITE, True, box=(340, 120))]),
+                  node("MoneyPanel", rt(anchor=(1, 0.5), pivot=(1, 0.5), pos=(-40, 0), size=(260, 100)), image(DARK),
                        children=[
-                           node("Coin", rt(anchor=(0, 0.5), pos=(55, 0), size=(70, 70)), image([1, 0.82, 0.2, 1], "coin")),
-                           label("MoneyText", "0", 56, WHITE, True, box=(190, 100), pos=(45, 0), align="MiddleRight"),
+                           node("Coin", rt(anchor=(0, 0.5), pos=(50, 0), size=(64, 64)), image([1, 0.82, 0.2, 1], "coin")),
+                           label("MoneyText", "0", 56, WHITE, True, box=(170, 100), pos=(30, 0), align="MiddleRight"),
                        ]),
               ])
 
@@ -76,17 +77,19 @@ start_menu = node("StartMenu", stretch(),
                       "buttonGroupBottom": {"ref": start_path + "/ButtonGroupBottom", "component": "RectTransform"},
                       "removeAdsButton": {"ref": start_path + "/RemoveAdsButton", "component": "RectTransform"}}},
                   children=[
-                      button("StartButton", "START", [0.96, 0.45, 0.12, 1], (0, -260), (560, 170),
+                      # Below the runner, so the character stays in view while the menu is up.
+                      button("StartButton", "START", [0.96, 0.45, 0.12, 1], (0, -480), (560, 170),
                              [binding(start_path, "StartMenuView", "OnStartBtnClicked")]),
-                      # Laid out at anchored (0, 0): the menu slides it back to where it stood on its first frame,
-                      # and the first level's slide-in can come before that frame.
-                      node("SlideGuide", rt(anchor=(0.5, 0), pivot=(0.5, 0), pos=(0, 0), size=(640, 150)), image(DARK),
+                      # Rests at its anchor (pos 0) so the menu's slide back in lands where it was authored; the
+                      # pivot below the rect lifts it off the bottom edge, and the slide out still hides it.
+                      node("SlideGuide", rt(anchor=(0.5, 0), pivot=(0.5, -0.25), pos=(0, 0), size=(640, 120)), image(DARK),
                            children=[
-                               node("Finger", rt(anchor=(0, 0.5), pos=(80, 0), size=(90, 110)), image(WHITE, "finger")),
-                               label("Hint", "Drag sideways to steer", 46, WHITE, False, box=(480, 150), pos=(60, 0)),
+                               node("Finger", rt(anchor=(0, 0.5), pos=(70, 0), size=(76, 92)), image(WHITE, "finger")),
+                               label("Hint", "Drag sideways to steer", 46, WHITE, False, box=(480, 120), pos=(50, 0)),
                            ]),
-                      label("NewStartGuide", "Collect turret parts, dodge the traps", 50, [1, 1, 1, 1], True,
-                            box=(1000, 100), anchor=(0.5, 0), pos=(0, 725)),
+                      # The menu slides this to 725 above its anchor; anchored low so it lands above the runner's head.
+                      node("NewStartGuide", rt(anchor=(0.5, 0.12), pos=(0, 725), size=(940, 100)), image(DARK),
+                           children=[label("Label", "Collect turret parts, dodge the traps", 48, WHITE, True, box=(940, 100))]),
                       node("ButtonGroupRight", rt(anchor=(1, 0.5), pivot=(1, 0.5), pos=(65, 330), size=(330, 150)), image(DARK),
                            children=[
                                node("CharacterToggle", rt(anchor=(0, 0.5), pivot=(0, 0.5), pos=(20, 0), size=(230, 120)),
@@ -101,9 +104,10 @@ start_menu = node("StartMenu", stretch(),
                                     ]),
                            ]),
                       node("ButtonGroupLeft", rt(anchor=(0, 0.5), pivot=(0, 0.5), pos=(-65, 330), size=(330, 150)), image(DARK),
-                           children=[label("Tip", "A trap breaks the column where it hits", 30, WHITE, False, box=(240, 140), pos=(30, 0))]),
-                      label("ButtonGroupBottom", "Bases, bodies and guns make turrets", 40, [1, 0.95, 0.7, 1], False,
-                            box=(1000, 90), anchor=(0.5, 0), pos=(0, 200)),
+                           # The panel runs 65 past the screen edge; the tip is centred on the visible part.
+                           children=[label("Tip", "A trap breaks\nthe column\nwhere it hits", 32, WHITE, False, box=(250, 140), pos=(32, 0))]),
+                      node("ButtonGroupBottom", rt(anchor=(0.5, 0), pos=(0, 200), size=(820, 90)), image(DARK),
+                           children=[label("Label", "Bases, bodies and guns make turrets", 40, [1, 0.92, 0.6, 1], False, box=(820, 90))]),
                       node("RemoveAdsButton", rt(anchor=(0, 1), pivot=(0, 1), pos=(35, -230), size=(220, 80)), image([0.8, 0.2, 0.3, 0.9]),
                            children=[label("Label", "NO ADS", 36, WHITE, True, box=(220, 80))]),
                   ])
@@ -144,15 +148,18 @@ canvas = node("Canvas",
               {"type": "SceneStartCalls", "fields": {"calls": [binding("Canvas", "MenuManager", "Init")]}},
               children=[header, start_menu, end_menu, alert])
 
+NIGHT = [0.07, 0.045, 0.15, 1]
+
 camera = {"name": "Main Camera", "tag": "MainCamera", "position": [0, 7.2, -8.47], "rotation": [26.66, 0, 0],
           "components": [
               {"type": "Camera", "fields": {"FieldOfView": 60, "NearClip": 0.3, "FarClip": 400,
-                                            "BackgroundColor": [0.08, 0.06, 0.16, 1]}},
+                                            "BackgroundColor": NIGHT}},
               {"type": "CameraFollow", "fields": {"additionalOffset": [0, 1.2, -2.5], "sharpness": 6}},
               {"type": "CameraConfigurer", "fields": {
-                  "backgroundColor": [0.07, 0.05, 0.15, 1],
+                  "backgroundColor": NIGHT,
                   "skyboxFogColor": [0.74, 0.84, 0.95, 1],
-                  "solidFogColor": [0.1, 0.07, 0.2, 1]}}]}
+                  # The same as the night sky, so the far track fades into it instead of into a band.
+                  "solidFogColor": NIGHT}}]}
 
 scene = {"name": "Main", "buildIndex": 1, "objects": [
     {"name": "LevelPool", "components": [{"type": "LevelPoolManager", "fields": {"parentTrans": {"ref": "LevelPool"}}}]},

@@ -12,6 +12,11 @@ public sealed class Animator : Component
     /// <summary>The motions, authored as data.</summary>
     public List<AnimatorMotion> Motions = new();
 
+    /// <summary>Bool parameters that start out true, set when the animator is first enabled.</summary>
+    public List<string> InitialTrue = new();
+
+    private bool _initialApplied;
+
     private readonly Dictionary<int, Parameter> _params = new();
     private readonly Dictionary<int, string> _names = new();
     private MotionState[] _states = System.Array.Empty<MotionState>();
@@ -74,6 +79,12 @@ public sealed class Animator : Component
 
     protected internal override void OnEnable()
     {
+        // Only the first time: a later re-enable keeps whatever game code has set since.
+        if (!_initialApplied)
+        {
+            _initialApplied = true;
+            for (int i = 0; i < InitialTrue.Count; i++) SetBool(InitialTrue[i], true);
+        }
         if (_states.Length != Motions.Count) _states = new MotionState[Motions.Count];
         for (int i = 0; i < _states.Length; i++)
         {

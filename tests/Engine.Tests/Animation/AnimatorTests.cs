@@ -42,6 +42,28 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void InitialTrueBoolsPlayFromTheFirstEnableOnly()
+    {
+        var o = new SceneObject("runner");
+        var a = new Animator();
+        a.Motions.Add(new AnimatorMotion { Parameter = "IsRunning", Kind = AnimatorMotionKind.Bob, Amplitude = 0.5f, Frequency = 1f });
+        a.InitialTrue.Add("IsRunning");
+        o.AddComponent(a);
+        Assert.True(a.GetBool("IsRunning"));
+        Assert.False(a.GetBool("IsIdle"));
+        _world.Run(15);
+        Assert.True(o.Transform.LocalPosition.Y > 0.4f, o.Transform.LocalPosition.ToString());
+
+        // Game code turned it off: enabling again must not switch it back on.
+        a.SetBool("IsRunning", false);
+        a.Enabled = false;
+        a.Enabled = true;
+        Assert.False(a.GetBool("IsRunning"));
+        _world.Run(15);
+        Assert.Equal(0f, o.Transform.LocalPosition.Y, 4);
+    }
+
+    [Fact]
     public void TriggerPlaysOnceBecomesTheStateAndIsConsumed()
     {
         var o = new SceneObject("zombie");

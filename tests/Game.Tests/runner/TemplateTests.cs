@@ -96,7 +96,8 @@ public sealed class TemplateTests : IDisposable
         Assert.NotNull(marker.GetComponent<CharacterController>());
         Assert.Same(mainChild, marker.Transform.Parent);
         Assert.Same(mainChild, StackController.Instance!.StackParentTrans);
-        Assert.NotNull(live.GetComponent<Animator>());
+        // Steering never raises the running flag, so the template starts with it on.
+        Assert.True(live.GetComponent<Animator>()!.GetBool("IsRunning"));
 
         _w.Run(0.1f);
         _w.Raise(GameStates.RUN_PHASE_START);
