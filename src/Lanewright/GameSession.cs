@@ -13,7 +13,10 @@ public sealed class GameSession
 {
     private readonly World _world;
     private readonly ProgramOptions _options;
+    private const float StallSeconds = 120f;
     private int _levelsPlayed;
+    private float _lastStateAt;
+    private bool _stalled;
 
     private GameSession(World world, ProgramOptions options)
     {
@@ -28,11 +31,14 @@ public sealed class GameSession
     /// True once the levels asked for with --levels have been played. Headless, the built-in
     /// player plays one level unless told otherwise: nobody watches an endless run.
     /// </summary>
-    public bool Finished => LevelsToPlay is int n && _levelsPlayed >= n;
+    public bool Finished => LevelsToPlay is int n && (_levelsPlayed >= n || Stalled());
 
     public int? LevelsToPlay => _options.Levels ?? (_options.Headless && _options.Autoplay && _options.Frames == null ? 1 : null);
 
     public int LevelsPlayed => _levelsPlayed;
+
+    /// <summary>True when the run stopped because the game could not go on, not because the levels were played.</summary>
+    public bool HasStalled => _stalled;
 
     /// <summary>Loads the splash scene; returns null (after logging why) when the scenes cannot be found.</summary>
     public static GameSession? Start(World world, ProgramOptions options)
@@ -70,8 +76,19 @@ public sealed class GameSession
         states.AddListener(OnState);
     }
 
+    /// <summary>An unattended run that has seen no new state for two minutes of game time cannot go on; say so once and stop.</summary>
+    private bool Stalled()
+    {
+        if (_stalled) return true;
+        if (_world.Clock.GameTime - _lastStateAt < StallSeconds) return false;
+        _stalled = true;
+        _world.Log.Write(LogLevel.Warning, $"No game state for {StallSeconds:0} s after {_levelsPlayed} of {LevelsToPlay} levels; stopping.");
+        return true;
+    }
+
     private void OnState(GameStates state)
     {
+        _lastStateAt = _world.Clock.GameTime;
         if (_options.Trace) Console.Out.WriteLine("state " + state);
         // The runner half ends a level at the finish until the arena decides it.
         if (state == GameStates.RUN_PHASE_FINISH) _levelsPlayed++;

@@ -37,7 +37,8 @@ public static class Program
             session = GameSession.Start(world, options);
             if (session == null) return 1;
         }
-        return options.Headless ? HeadlessHost.Run(world, options, session) : DesktopHost.Run(world, options, session);
+        int code = options.Headless ? HeadlessHost.Run(world, options, session) : DesktopHost.Run(world, options, session);
+        return code == 0 && session?.HasStalled == true ? 1 : code;
     }
 
     private static int RunAuthoring(IReadOnlyList<string> args)
