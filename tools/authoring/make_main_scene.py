@@ -96,7 +96,8 @@ start_menu = node("StartMenu", stretch(),
                                     image([0.2, 0.5, 0.9, 1], raycast=True),
                                     {"type": "Toggle", "fields": {
                                         "Graphic": {"ref": start_path + "/ButtonGroupRight/CharacterToggle/Check", "component": "Image"},
-                                        "OnValueChanged": [binding(start_path, "StartMenuView", "ToggleCharacter")]}},
+                                        "OnValueChanged": [binding(start_path, "StartMenuView", "ToggleCharacter"),
+                                                           binding("Player", "CharacterLookSwitch", "ShowAlternative")]}},
                                     children=[
                                         node("Box", rt(anchor=(0, 0.5), pos=(50, 0), size=(60, 60)), image(WHITE, "square")),
                                         node("Check", rt(anchor=(0, 0.5), pos=(50, 0), size=(56, 56)), image([0.1, 0.7, 0.2, 1], "check")),

@@ -107,4 +107,28 @@ public sealed class MenuFlowTests : IDisposable
         Assert.Equal(0f, label.GetComponent<Text>()!.Color.A);
         Assert.Equal(-200f, Rect("Alert").AnchoredPosition.Y);
     }
+
+    [Fact]
+    public void TheLookToggleSwitchesTheRunnerAndIsRememberedByTheProfile()
+    {
+        _game.BootScenes();
+        _game.RunSeconds(0.6f);
+        var body = _game.World.FindObject("MainChild")!.Transform.Find("Body")!;
+        Assert.True(body.Find("Look0")!.SceneObject.ActiveSelf);
+        Assert.False(body.Find("Look1")!.SceneObject.ActiveSelf);
+
+        _game.Tap(Rect("StartMenu/ButtonGroupRight/CharacterToggle"));
+        Assert.False(body.Find("Look0")!.SceneObject.ActiveSelf);
+        Assert.True(body.Find("Look1")!.SceneObject.ActiveSelf);
+        Assert.Contains("\"isCharacterChanged\": true", _game.Prefs.GetString(PlayerData.PLAYER_PREFS_KEY), StringComparison.Ordinal);
+
+        // The next start shows the chosen look from the first frame.
+        using var next = new GameHarness();
+        next.Prefs.SetString(PlayerData.PLAYER_PREFS_KEY, _game.Prefs.GetString(PlayerData.PLAYER_PREFS_KEY)!);
+        next.BootScenes();
+        next.Step();
+        var nextBody = next.World.FindObject("MainChild")!.Transform.Find("Body")!;
+        Assert.True(nextBody.Find("Look1")!.SceneObject.ActiveSelf);
+        Assert.True(next.World.FindObjectOfType<Toggle>()!.IsOn);
+    }
 }
