@@ -35,8 +35,6 @@ public sealed class GameSession
 
     public int? LevelsToPlay => _options.Levels ?? (_options.Headless && _options.Autoplay && _options.Frames == null ? 1 : null);
 
-    public int LevelsPlayed => _levelsPlayed;
-
     /// <summary>True when the run stopped because the game could not go on, not because the levels were played.</summary>
     public bool HasStalled => _stalled;
 

@@ -97,10 +97,4 @@ public sealed class SceneManager
 
     /// <summary>The live roots of one scene, survivors first (index 0), then the loaded scenes in order; indexed so searches allocate nothing.</summary>
     internal List<SceneObject> RootList(int index) => index == 0 ? Survivors.Roots : _loaded[index - 1].Roots;
-
-    internal void CopyRoots(List<SceneObject> into)
-    {
-        into.AddRange(Survivors.Roots);
-        foreach (var s in _loaded) into.AddRange(s.Roots);
-    }
 }

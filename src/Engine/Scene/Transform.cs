@@ -16,9 +16,6 @@ public sealed class Transform : Component
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _dirty = true;
 
-    /// <summary>Bumped when this transform's own local values or parent change.</summary>
-    public int Version { get; private set; }
-
     public Transform? Parent => _parent;
 
     public int ChildCount => _children.Count;
@@ -217,7 +214,6 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        Version++;
         // A dirty transform's descendants are dirty too: none can have computed a matrix since.
         if (_dirty) return;
         _dirty = true;

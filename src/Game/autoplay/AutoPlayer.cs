@@ -18,7 +18,6 @@ public sealed class AutoPlayer : Component
 {
     private const float SteerLimit = 3.2f;
     private const float LookAhead = 18f;
-    private const float MaxDragPixels = 40f;
     private const float MenuWait = 0.8f;
     private static readonly float[] Lanes = { -SteerLimit, 0f, SteerLimit };
 
@@ -28,9 +27,8 @@ public sealed class AutoPlayer : Component
     private Transform? _child;
     private LevelPoolManager? _pool;
     private float _menuInFor;
-    private bool _pressed;
+    private readonly DragSteering _drag = new();
     private bool _tapping;
-    private Vector2 _pointer;
 
     /// <summary>Lane the player is heading for (0 left, 1 centre, 2 right).</summary>
     public int TargetLane { get; private set; } = 1;
@@ -53,13 +51,12 @@ public sealed class AutoPlayer : Component
         {
             input.Release();
             _tapping = false;
-            _pressed = false;
             return;
         }
         if (_menu != null && _menu.IsIn)
         {
             _menuInFor += Time.DeltaTime;
-            if (_pressed) Lift(input);
+            if (_drag.IsDown) _drag.Lift(input);
             else if (_menuInFor >= MenuWait) TapStart(input);
             return;
         }
@@ -74,40 +71,14 @@ public sealed class AutoPlayer : Component
         var r = rect.GetScreenRect();
         input.Press(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
         _tapping = true;
-        _pressed = true;
         StartTaps++;
-    }
-
-    private void Lift(InputSystem input)
-    {
-        input.Release();
-        _pressed = false;
     }
 
     private void Steer(InputSystem input)
     {
         if (!FindRunner()) return;
-        float x = _child!.LocalPosition.X;
         TargetLane = ChooseLane(_player!.Transform.Position.Z);
-        float gap = Lanes[TargetLane] - x;
-        float w = input.ScreenWidth;
-        if (!_pressed)
-        {
-            _pointer = new Vector2(w * 0.5f, input.ScreenHeight * 0.7f);
-            input.Press(_pointer);
-            _pressed = true;
-            return;
-        }
-        if (MathF.Abs(gap) < 0.05f) return;
-        float d = MathUtil.Clamp(gap * 120f, -MaxDragPixels, MaxDragPixels);
-        // Out of room on the screen: lift the finger and put it down again in the middle.
-        if (_pointer.X + d < 20f || _pointer.X + d > w - 20f)
-        {
-            Lift(input);
-            return;
-        }
-        _pointer.X += d;
-        input.MoveTo(_pointer);
+        _drag.Step(input, _child!.LocalPosition.X, Lanes[TargetLane]);
     }
 
     private bool FindRunner()

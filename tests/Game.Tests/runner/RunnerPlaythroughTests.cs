@@ -1,3 +1,4 @@
+using Game.Autoplay;
 using System.Numerics;
 using CharacterSystem.Base;
 using Game.CollectableSystem.Base;
@@ -13,8 +14,7 @@ namespace Lanewright.Game.Tests.Runner;
 public sealed class RunnerPlaythroughTests : IDisposable
 {
     private GameHarness _game = null!;
-    private Vector2 _finger;
-    private bool _down;
+    private readonly DragSteering _drag = new();
 
     public void Dispose() => _game?.Dispose();
 
@@ -75,7 +75,7 @@ public sealed class RunnerPlaythroughTests : IDisposable
             float? targetX = breaks.Count == 0 && previous.Count >= 2
                 ? NextObstacleX(pool, runnerZ)
                 : NextPartX(pool, front);
-            Steer(child.LocalPosition.X, targetX ?? 0f);
+            _drag.Step(world.Input, child.LocalPosition.X, Math.Clamp(targetX ?? 0f, -3.2f, 3.2f));
             return _game.States.Contains(GameStates.RUN_PHASE_FINISH);
         }, 60f, "the finish");
 
@@ -133,29 +133,5 @@ public sealed class RunnerPlaythroughTests : IDisposable
             x = (t.SceneObject.GetComponentInChildren<ObstacleHitDetector>()?.Transform ?? t).Position.X;
         }
         return x;
-    }
-
-    /// <summary>Drags the finger sideways towards a lane; lifts and re-centres it at the screen's edge.</summary>
-    private void Steer(float childX, float targetX)
-    {
-        var input = _game.World.Input;
-        if (!_down)
-        {
-            _finger = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.7f);
-            input.Press(_finger);
-            _down = true;
-            return;
-        }
-        float gap = Math.Clamp(targetX, -3.2f, 3.2f) - childX;
-        float d = Math.Clamp(gap * 120f, -40f, 40f);
-        if (Math.Abs(gap) < 0.05f) return;
-        if (_finger.X + d < 20f || _finger.X + d > input.ScreenWidth - 20f)
-        {
-            input.Release();
-            _down = false;
-            return;
-        }
-        _finger.X += d;
-        input.MoveTo(_finger);
     }
 }

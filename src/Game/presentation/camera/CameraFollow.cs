@@ -24,12 +24,7 @@ public sealed class CameraFollow : Component
 
     private Camera? _camera;
 
-    public Transform? Target => _target;
-
-    public float Sharpness => _sharpness;
-
-    public Vector3 Offset => _offset;
-
+    /// <summary>Length of the swing to the arena view.</summary>
     public float AnimDuration => animDuration;
 
     private Camera Cam => _camera ??= GetComponent<Camera>()!;

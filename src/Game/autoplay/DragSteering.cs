@@ -1,0 +1,48 @@
+using System.Numerics;
+using Lanewright.Engine;
+
+namespace Game.Autoplay;
+
+/// <summary>
+/// One finger dragging sideways to bring the runner to an x, the way a person steers: it goes
+/// down in the lower middle of the screen, moves a few pixels a frame, and lifts to start again
+/// in the middle when it runs out of screen.
+/// </summary>
+public sealed class DragSteering
+{
+    private const float MaxDragPixels = 40f;
+    private const float PixelsPerUnit = 120f;
+    private const float EdgeMargin = 20f;
+    private Vector2 _finger;
+
+    public bool IsDown { get; private set; }
+
+    /// <summary>One frame of steering from the runner's sideways position towards <paramref name="targetX"/>.</summary>
+    public void Step(InputSystem input, float runnerX, float targetX)
+    {
+        if (!IsDown)
+        {
+            _finger = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.7f);
+            input.Press(_finger);
+            IsDown = true;
+            return;
+        }
+        float gap = targetX - runnerX;
+        if (MathF.Abs(gap) < 0.05f) return;
+        float d = MathUtil.Clamp(gap * PixelsPerUnit, -MaxDragPixels, MaxDragPixels);
+        if (_finger.X + d < EdgeMargin || _finger.X + d > input.ScreenWidth - EdgeMargin)
+        {
+            Lift(input);
+            return;
+        }
+        _finger.X += d;
+        input.MoveTo(_finger);
+    }
+
+    public void Lift(InputSystem input)
+    {
+        if (!IsDown) return;
+        input.Release();
+        IsDown = false;
+    }
+}
