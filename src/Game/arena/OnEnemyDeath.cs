@@ -1,0 +1,2 @@
+/// <summary>Raised once when an enemy dies.</summary>
+public delegate void OnEnemyDeath(Enemy enemy);
