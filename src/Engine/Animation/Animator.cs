@@ -99,7 +99,18 @@ public sealed class Animator : Component
         }
     }
 
-    protected internal override void OnDisable()
+    /// <summary>Back to the first pose: every motion's offset taken off, every parameter forgotten, the initial bools set again.</summary>
+    public void Rebind()
+    {
+        TakeOffMotions();
+        foreach (var p in _params.Values) p.Value = false;
+        CurrentState = "";
+        for (int i = 0; i < InitialTrue.Count; i++) SetBool(InitialTrue[i], true);
+    }
+
+    protected internal override void OnDisable() => TakeOffMotions();
+
+    private void TakeOffMotions()
     {
         for (int i = 0; i < _states.Length; i++)
         {
@@ -108,18 +119,36 @@ public sealed class Animator : Component
             s.Time = 0;
             s.Weight = 0;
             s.Remaining = 0;
+            s.Holding = false;
         }
     }
 
     protected internal override void Update()
     {
-        float dt = World.Clock.DeltaTime;
-        // Triggers fire their motions and are consumed.
+        Advance(World.Clock.DeltaTime);
+    }
+
+    /// <summary>Runs the motions forward by <paramref name="dt"/> seconds now (0 applies fired triggers and poses at once).</summary>
+    public void Advance(float dt)
+    {
+        // Triggers fire their motions and are consumed; a looping one plays until another fires.
+        bool anyFired = false;
+        for (int i = 0; i < _states.Length; i++)
+            if (GetTrigger(_states[i].Id)) anyFired = true;
         for (int i = 0; i < _states.Length; i++)
         {
             ref var s = ref _states[i];
-            if (!GetTrigger(s.Id)) continue;
-            s.Remaining = MathF.Max(1e-4f, Motions[i].Duration);
+            var m = Motions[i];
+            if (!GetTrigger(s.Id))
+            {
+                if (anyFired && m.Loop && s.Remaining > 0)
+                {
+                    s.Remaining = 0;
+                    s.Holding = false;
+                }
+                continue;
+            }
+            s.Remaining = m.Loop ? float.PositiveInfinity : MathF.Max(1e-4f, m.Duration);
             s.Time = 0;
             s.Weight = 0;
             s.Holding = false;

@@ -26,4 +26,7 @@ public sealed class AnimatorMotion
 
     /// <summary>A trigger's motion keeps its last pose instead of settling back (a fall, say).</summary>
     public bool Hold;
+
+    /// <summary>A trigger's motion plays on until another trigger of the animator fires (a walk, an idle sway).</summary>
+    public bool Loop;
 }

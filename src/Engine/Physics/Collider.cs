@@ -10,6 +10,9 @@ public abstract class Collider : Component
     internal int PhysicsIndex = -1;
     internal int PhysicsId;
 
+    /// <summary>When this collider first took part in physics (0 before); fixes the query order.</summary>
+    internal long CreationOrder;
+
     public bool IsTrigger;
 
     /// <summary>World-space box around the shape.</summary>

@@ -41,6 +41,12 @@ public sealed class PhysicsWorld
     private HashSet<long> _touchingNext = new();
     private readonly List<PairEvent> _events = new();
     private readonly List<Collider> _moveCandidates = new();
+    private readonly List<(string A, string B)> _ignoredTags = new();
+
+    // Handed to the collision call-ins and refilled for each one, so a hit allocates nothing.
+    private readonly Collision _collisionA = new(null!, default, default, default);
+    private readonly Collision _collisionB = new(null!, default, default, default);
+    private long _nextCreation = 1;
     private ColliderShape[] _moveShapes = new ColliderShape[16];
 
     internal PhysicsWorld(World world) => _world = world;
@@ -76,6 +82,7 @@ public sealed class PhysicsWorld
     internal void Register(Collider c)
     {
         if (c.PhysicsIndex >= 0) return;
+        if (c.CreationOrder == 0) c.CreationOrder = _nextCreation++;
         if (_colliderCount == _colliders.Length) Array.Resize(ref _colliders, _colliders.Length * 2);
         c.PhysicsIndex = _colliderCount;
         // Ids are never reused, so a pair remembered from the last step cannot match a newcomer.
@@ -289,6 +296,7 @@ public sealed class PhysicsWorld
         bool dynA = ba != null && !ba.IsKinematic;
         bool dynB = bb != null && !bb.IsKinematic;
         if (!trigger && !dynA && !dynB) return;
+        if (!trigger && _ignoredTags.Count > 0 && Ignored(a.SceneObject.Tag, b.SceneObject.Tag)) return;
 
         float sep = CollisionMath.Contact(in _shapes[i], in _shapes[j], out var normal, out var point);
         if (sep > CollisionMath.TouchTolerance) return;
@@ -339,6 +347,34 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Solid colliders on objects with these two tags pass through each other: no push, no
+    /// collision call-in. Triggers still report. Order of the tags does not matter.
+    /// </summary>
+    public void IgnoreCollisions(string tagA, string tagB, bool ignore = true)
+    {
+        for (int i = _ignoredTags.Count - 1; i >= 0; i--)
+        {
+            var (x, y) = _ignoredTags[i];
+            if ((x == tagA && y == tagB) || (x == tagB && y == tagA))
+            {
+                if (ignore) return;
+                _ignoredTags.RemoveAt(i);
+            }
+        }
+        if (ignore) _ignoredTags.Add((tagA, tagB));
+    }
+
+    private bool Ignored(string a, string b)
+    {
+        for (int i = 0; i < _ignoredTags.Count; i++)
+        {
+            var (x, y) = _ignoredTags[i];
+            if ((x == a && y == b) || (x == b && y == a)) return true;
+        }
+        return false;
+    }
+
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
     /// <summary>Call-ins go out after detection, so a callee may deactivate, destroy or change colliders freely.</summary>
@@ -350,9 +386,9 @@ public sealed class PhysicsWorld
             if (e.IsCollision)
             {
                 if (!Live(e.A) || !Live(e.B)) continue;
-                SendCollision(e.A, new Collision(e.B, e.Point, e.Normal, e.RelativeVelocity));
+                SendCollision(e.A, _collisionA.Set(e.B, e.Point, e.Normal, e.RelativeVelocity));
                 if (!Live(e.A) || !Live(e.B)) continue;
-                SendCollision(e.B, new Collision(e.A, e.Point, -e.Normal, -e.RelativeVelocity));
+                SendCollision(e.B, _collisionB.Set(e.A, e.Point, -e.Normal, -e.RelativeVelocity));
             }
             else
             {
@@ -417,12 +453,17 @@ public sealed class PhysicsWorld
         return found;
     }
 
-    /// <summary>Adds to <paramref name="results"/> every enabled collider touching the sphere (a graze counts); returns how many.</summary>
+    /// <summary>
+    /// Adds to <paramref name="results"/> every enabled collider touching the sphere (a graze
+    /// counts), in the order the colliders first took part in physics; returns how many.
+    /// </summary>
+    /// <remarks>The order does not depend on which colliders were switched off and on since, so
+    /// a caller that picks "the first of equals" picks the same one every time.</remarks>
     public int OverlapSphere(Vector3 center, float radius, List<Collider> results)
     {
         var sphere = ColliderShape.Capsule(center, center, radius);
         float tolerance = CollisionMath.TouchTolerance * MathF.Max(1f, MathF.Abs(radius));
-        int count = 0;
+        int first = results.Count;
         for (int i = 0; i < _colliderCount; i++)
         {
             var c = _colliders[i];
@@ -430,9 +471,20 @@ public sealed class PhysicsWorld
             if (!sphere.BoundsOverlap(in s, tolerance)) continue;
             if (CollisionMath.Contact(in sphere, in s, out _, out _) > tolerance) continue;
             results.Add(c);
-            count++;
         }
-        return count;
+        // Insertion sort: the found set is small and this allocates nothing.
+        for (int i = first + 1; i < results.Count; i++)
+        {
+            var c = results[i];
+            int j = i - 1;
+            while (j >= first && results[j].CreationOrder > c.CreationOrder)
+            {
+                results[j + 1] = results[j];
+                j--;
+            }
+            results[j + 1] = c;
+        }
+        return results.Count - first;
     }
 
     /// <summary>Moves a character in steps no longer than half its radius, pushing it out of solid colliders after each.</summary>

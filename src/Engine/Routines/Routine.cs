@@ -11,6 +11,9 @@ public sealed class Routine
     internal long ResumeFrame;
     internal long YieldFrame;
 
+    /// <summary>Whether the runner's list holds it (a stopped routine stays there until the next pass).</summary>
+    internal bool Listed;
+
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;

@@ -30,9 +30,32 @@ public sealed class RoutineRunner
     public Routine Start(Component owner, IEnumerator body)
     {
         var r = new Routine(owner, body);
-        Advance(r);
-        if (!r.IsDone) _active.Add(r);
+        Run(r);
         return r;
+    }
+
+    /// <summary>
+    /// As <see cref="Start"/>, but reuses <paramref name="previous"/> when it is a finished routine
+    /// of the same owner that the runner has let go of, so a routine started again and again
+    /// (a take-back, a cooldown) allocates nothing. Otherwise a new routine is started.
+    /// </summary>
+    public Routine Restart(Component owner, Routine? previous, IEnumerator body)
+    {
+        if (previous == null || !previous.IsDone || previous.Listed || previous.Owner != owner) return Start(owner, body);
+        previous.Frames.Clear();
+        previous.Frames.Push(body);
+        previous.Waiting = null;
+        previous.IsDone = false;
+        Run(previous);
+        return previous;
+    }
+
+    private void Run(Routine r)
+    {
+        Advance(r);
+        if (r.IsDone) return;
+        r.Listed = true;
+        _active.Add(r);
     }
 
     public void Stop(Routine r)
@@ -69,7 +92,14 @@ public sealed class RoutineRunner
         }
         if (_holes > 0)
         {
-            _active.RemoveAll(static r => r.IsDone);
+            int w = 0;
+            for (int i = 0; i < _active.Count; i++)
+            {
+                var r = _active[i];
+                if (r.IsDone) r.Listed = false;
+                else _active[w++] = r;
+            }
+            _active.RemoveRange(w, _active.Count - w);
             _holes = 0;
         }
     }

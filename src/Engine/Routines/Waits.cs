@@ -1,11 +1,13 @@
 namespace Lanewright.Engine;
 
 /// <summary>Yield from a routine to resume after this many seconds of game (scaled) time.</summary>
+/// <remarks>The seconds are read when the wait is yielded, so one instance may be kept and
+/// yielded again with new seconds instead of making one per wait.</remarks>
 public sealed class WaitForSeconds
 {
     public WaitForSeconds(float seconds) => Seconds = seconds;
 
-    public float Seconds { get; }
+    public float Seconds { get; set; }
 }
 
 /// <summary>Yield from a routine to resume after this many seconds of real time.</summary>

@@ -69,6 +69,9 @@ public abstract class Component
     /// <summary>Starts a resumable routine owned by this component.</summary>
     public Routine StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);
 
+    /// <summary>Starts a routine on this component, reusing <paramref name="previous"/> when it has finished (see <see cref="RoutineRunner.Restart"/>).</summary>
+    public Routine RestartRoutine(Routine? previous, IEnumerator routine) => World.Routines.Restart(this, previous, routine);
+
     public void StopRoutine(Routine? routine)
     {
         if (routine != null) World.Routines.Stop(routine);

@@ -130,6 +130,16 @@ public sealed class Transform : Component
     /// <summary>Turns about the object's own axes by Euler degrees.</summary>
     public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * MathUtil.Euler(eulerDegrees);
 
+    /// <summary>Turns so the forward axis points at <paramref name="worldPoint"/>, keeping world up; nothing when the point is where the object is.</summary>
+    public void LookAt(Vector3 worldPoint)
+    {
+        var d = worldPoint - Position;
+        if (d.LengthSquared() < 1e-12f) return;
+        Rotation = MathUtil.LookRotation(d, Vector3.UnitY);
+    }
+
+    public void LookAt(Transform target) => LookAt(target.Position);
+
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Position = position;

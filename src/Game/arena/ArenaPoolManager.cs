@@ -1,11 +1,151 @@
 using System.Numerics;
 using Lanewright.Engine;
+using Larkfen.AssetManagement;
 using Utils;
 
-/// <summary>The arena's reusable projectiles and enemies: a free one of the asked kind, or a new copy of its template.</summary>
+/// <summary>
+/// The arena's reusable projectiles and enemies: a free one of the asked kind, or a new copy of
+/// its template. Also keeps the copies of the shots' flash and hit effects, so a fight that
+/// keeps firing makes no new objects once every effect it needs exists.
+/// </summary>
 public class ArenaPoolManager : SingletonComponent<ArenaPoolManager>
 {
-    public Projectile GetAvailableProjectile(ProjectileType projectileType) => throw new NotImplementedException();
+    private List<Projectile> _projectiles = null!;
+    private List<Enemy> _enemies = null!;
+    private readonly List<EffectCopy> _effects = new();
 
-    public Enemy GetAvailableEnemy(EnemyType enemyType, Vector3 spawnPosition) => throw new NotImplementedException();
+    internal IReadOnlyList<Projectile> Projectiles => _projectiles;
+
+    internal IReadOnlyList<Enemy> Enemies => _enemies;
+
+    internal int EffectCopyCount => _effects.Count;
+
+    protected override void OnInit()
+    {
+        _projectiles = new List<Projectile>();
+        _enemies = new List<Enemy>();
+    }
+
+    public Projectile GetAvailableProjectile(ProjectileType projectileType)
+    {
+        Projectile? found = null;
+        for (int i = 0; i < _projectiles.Count; i++)
+        {
+            var p = _projectiles[i];
+            if (p.ProjType == projectileType && !p.SceneObject.ActiveInHierarchy)
+            {
+                found = p;
+                break;
+            }
+        }
+        if (found == null)
+        {
+            var template = AssetManager.Instance?.ProjectileAssets.GetObj(new ProjectileAssetParameter(projectileType));
+            found = Copy(template, "projectile " + projectileType);
+            _projectiles.Add(found);
+        }
+        found.SceneObject.SetActive(true);
+        return found;
+    }
+
+    public Enemy GetAvailableEnemy(EnemyType enemyType, Vector3 spawnPosition)
+    {
+        Enemy? found = null;
+        for (int i = 0; i < _enemies.Count; i++)
+        {
+            var e = _enemies[i];
+            if (e.EnemyType == enemyType && !e.SceneObject.ActiveInHierarchy)
+            {
+                found = e;
+                break;
+            }
+        }
+        if (found == null)
+        {
+            var template = AssetManager.Instance?.EnemyAssets.GetObj(new EnemyParameter(enemyType));
+            found = Copy(template, "enemy " + enemyType);
+            _enemies.Add(found);
+        }
+        found.Transform.Position = spawnPosition;
+        found.SceneObject.SetActive(true);
+        return found;
+    }
+
+    /// <summary>A copy made inactive under the pool, so that its first call-ins come when it is handed out.</summary>
+    private T Copy<T>(T? template, string what) where T : Component
+    {
+        if (template == null) throw new InvalidOperationException("No template for " + what + " in the asset catalog.");
+        var source = template.SceneObject;
+        bool wasActive = source.ActiveSelf;
+        source.SetActive(false);
+        var copy = World.Instantiate(source, Transform);
+        source.SetActive(wasActive);
+        return copy.GetComponent<T>()!;
+    }
+
+    /// <summary>Shows a copy of an effect template at a place and turn, hidden again after its particles' duration.</summary>
+    public SceneObject PlayEffect(SceneObject template, Vector3 position, Quaternion rotation)
+    {
+        EffectCopy? slot = null;
+        for (int i = 0; i < _effects.Count; i++)
+        {
+            var e = _effects[i];
+            if (e.Template == template && !e.Copy.ActiveSelf && !e.Copy.IsDestroyed)
+            {
+                slot = e;
+                break;
+            }
+        }
+        if (slot == null)
+        {
+            bool wasActive = template.ActiveSelf;
+            template.SetActive(false);
+            var copy = World.Instantiate(template, Transform);
+            template.SetActive(wasActive);
+            slot = new EffectCopy(template, copy, EffectDuration(copy));
+            _effects.Add(slot);
+        }
+        var t = slot.Copy.Transform;
+        t.Position = position;
+        t.Rotation = rotation;
+        slot.HideAt = World.Clock.GameTime + slot.Duration;
+        slot.Copy.SetActive(true);
+        return slot.Copy;
+    }
+
+    /// <summary>The duration of the particle effect on the object itself, or else on its first child; 0 without one.</summary>
+    internal static float EffectDuration(SceneObject effect)
+    {
+        var particles = effect.GetComponent<ParticleEffect>();
+        if (particles == null && effect.Transform.ChildCount > 0) particles = effect.Transform.GetChild(0).SceneObject.GetComponent<ParticleEffect>();
+        return particles?.Duration ?? 0f;
+    }
+
+    protected override void Update()
+    {
+        float now = World.Clock.GameTime;
+        for (int i = 0; i < _effects.Count; i++)
+        {
+            var e = _effects[i];
+            if (e.Copy.ActiveSelf && now >= e.HideAt - 1e-5f) e.Copy.SetActive(false);
+        }
+    }
+
+    private sealed class EffectCopy
+    {
+        public EffectCopy(SceneObject template, SceneObject copy, float duration)
+        {
+            Template = template;
+            Copy = copy;
+            Duration = duration;
+        }
+
+        public SceneObject Template { get; }
+
+        public SceneObject Copy { get; }
+
+        public float Duration { get; }
+
+        public float HideAt;
+    }
 }

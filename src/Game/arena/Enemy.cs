@@ -1,13 +1,38 @@
+using System.Collections;
+using System.Numerics;
+using Game.Managers;
 using Lanewright.Engine;
 
 /// <summary>A zombie: rises at a spawner, walks down its lane, attacks turrets in its way.</summary>
 public class Enemy : Component
 {
     [SerializeField] private EnemyType enemyType = default;
+    [SerializeField] private string deadAnimTrigger = "Dead";
+    [SerializeField] private string attackAnimTrigger = "Attack";
+    [SerializeField] private string walkAnimTrigger = "Walk";
+    [SerializeField] private string idleAnimTrigger = "Idle";
     [SerializeField] private float maxHealth = 100f;
     [SerializeField] private float health;
+    [NonSerializedData] private Turret? currentTarget;
+    [SerializeField] private float attackingRate = 1f;
+    [SerializeField] private float moveSpeed = 1f;
+    [SerializeField] private Animator? animtr;
+    [NonSerializedData] private Routine? attackRoutine;
+    [NonSerializedData] private Routine? moveRoutine;
+    [NonSerializedData] private Routine? soundRoutine;
+    [SerializeField] private int attackDamage = 25;
+    [SerializeField] private int deathPrize = 20;
+
+    /// <summary>Where the health bar floats over the zombie's origin.</summary>
+    [SerializeField] private Vector3 healthBarOffset = new(0f, 1.6f, 0f);
 
     public event OnEnemyDeath? OnEnemyDead;
+
+    private Action<GameStates>? _stateListener;
+    private readonly WaitForSeconds _attackWait = new(1f);
+    private readonly WaitForSeconds _groanWait = new(1f);
+    private HitFlash? _flash;
+    private HealthBar? _bar;
 
     public EnemyType EnemyType => enemyType;
 
@@ -15,7 +40,142 @@ public class Enemy : Component
 
     public float MaxHealth => maxHealth;
 
-    public void Damage(float damage) => throw new NotImplementedException();
+    public Turret? CurrentTarget => currentTarget;
 
-    private void Dead() => OnEnemyDead?.Invoke(this);
+    public bool IsWalking => moveRoutine != null && !moveRoutine.IsDone;
+
+    internal HealthBar? Bar => _bar;
+
+    internal HitFlash? Flash => _flash;
+
+    private bool HasTarget => currentTarget != null && !currentTarget.IsDestroyed;
+
+    protected override void Awake()
+    {
+        health = maxHealth;
+        _flash = new HitFlash(SceneObject, 0.1f);
+        _bar = new HealthBar(Transform, healthBarOffset, 0.9f);
+    }
+
+    protected override void OnEnable()
+    {
+        animtr?.SetTrigger(idleAnimTrigger);
+        _stateListener ??= OnGameStateUpdated;
+        GameManager.AddStateListener(_stateListener);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_stateListener != null) GameManager.RemoveStateListener(_stateListener);
+    }
+
+    protected override void Update() => _flash?.Tick(World.Clock.DeltaTime);
+
+    public void OnGameStateUpdated(GameStates newGameState)
+    {
+        switch (newGameState)
+        {
+            case GameStates.PLACE_TURRET_FINISH:
+                soundRoutine = StartRoutine(PlayZombieSound());
+                moveRoutine = StartRoutine(MoveForward());
+                break;
+            case GameStates.LEVEL_GENERATED:
+            case GameStates.FIGHTING_PHASE_FINISH:
+            case GameStates.LEVEL_FAIL:
+                ResetEnemy();
+                break;
+        }
+    }
+
+    private IEnumerator MoveForward()
+    {
+        animtr?.SetTrigger(walkAnimTrigger);
+        while (!HasTarget)
+        {
+            yield return null;
+            Transform.Position += new Vector3(0f, 0f, -1f) * (moveSpeed * World.Clock.DeltaTime);
+        }
+    }
+
+    private IEnumerator PlayZombieSound()
+    {
+        while (true)
+        {
+            float t = Rand.Range(1f, 3f);
+            AudioManager.Instance?.PlayRandomFromGroup("zombie", true, 0f);
+            _groanWait.Seconds = t;
+            yield return _groanWait;
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var cell = other.GetComponent<TurretGridItem>();
+        if (cell == null) return;
+        var turret = cell.GetTurret();
+        // An empty cell leaves the walk alone: a second walk routine would add its steps to the first.
+        if (turret == null || turret.IsDestroyed) return;
+        currentTarget = turret;
+        StopRoutine(attackRoutine);
+        attackRoutine = StartRoutine(AttackTarget());
+    }
+
+    private IEnumerator AttackTarget()
+    {
+        while (true)
+        {
+            if (!HasTarget)
+            {
+                moveRoutine = StartRoutine(MoveForward());
+                yield break;
+            }
+            Attack();
+            _attackWait.Seconds = attackingRate;
+            yield return _attackWait;
+        }
+    }
+
+    private void Attack()
+    {
+        if (!HasTarget) return;
+        AudioManager.Instance?.PlayRandomFromGroup("zombie-attack", false, 0f);
+        animtr?.SetTrigger(attackAnimTrigger);
+        currentTarget!.DamageTurret(attackDamage);
+    }
+
+    public void Damage(float damage)
+    {
+        // A zombie back in the pool is not hit by shots still in flight.
+        if (health <= 0f || !SceneObject.ActiveInHierarchy) return;
+        health -= damage;
+        _flash?.Flash();
+        _bar?.Show(health / maxHealth);
+        if (health <= 0f) Dead();
+    }
+
+    private void Dead()
+    {
+        var manager = GameManager.Instance;
+        if (manager != null) manager.generatedMoneyOnLevel += deathPrize;
+        OnEnemyDead?.Invoke(this);
+        ResetEnemy();
+    }
+
+    private void ResetEnemy()
+    {
+        StopRoutine(attackRoutine);
+        StopRoutine(moveRoutine);
+        StopRoutine(soundRoutine);
+        if (animtr != null)
+        {
+            animtr.SetTrigger(deadAnimTrigger);
+            animtr.Rebind();
+            animtr.Advance(0f);
+        }
+        currentTarget = null;
+        health = maxHealth;
+        _flash?.Stop();
+        _bar?.Show(1f);
+        SceneObject.SetActive(false);
+    }
 }

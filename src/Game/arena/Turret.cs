@@ -1,10 +1,32 @@
+using System.Numerics;
+using Game.Managers;
+using Game.StackSystem.Controllers;
 using Lanewright.Engine;
+using Utils;
 
 /// <summary>An assembled turret standing on a cell: aims at an enemy of its lane and keeps firing.</summary>
 public class Turret : Component
 {
+    [SerializeField] private float searchingRadius = 3.5f;
     [SerializeField] private float health = 100f;
+    [NonSerializedData] private Enemy? currentTarget;
+    [NonSerializedData] private TurretPart? basePart;
+    [NonSerializedData] private TurretPart? bodyPart;
+    [NonSerializedData] private WeaponPart? weaponPart;
+    [NonSerializedData] private Routine? shootRoutine;
+    [SerializeField] private bool isAutomatic = false;
+    [SerializeField] private float powerUpDuration = 3f;
     [SerializeField] private int laneNumber;
+
+    private static readonly Color BoostColor = new(1f, 0.85f, 0.15f, 1f);
+
+    private Action<GameStates>? _stateListener;
+    private readonly List<Collider> _found = new();
+    private BoostEnd[] _boostEnds = Array.Empty<BoostEnd>();
+    private float _maxHealth;
+    private HealthBar? _bar;
+    private SceneObject? _boostMark;
+    private BoxCollider? _tapArea;
 
     public float Health => health;
 
@@ -15,9 +37,262 @@ public class Turret : Component
         set => laneNumber = value;
     }
 
-    public void SetTurretParts(TurretPart basePart, TurretPart bodyPart, WeaponPart weaponPart) => throw new NotImplementedException();
+    public Enemy? CurrentTarget => currentTarget;
 
-    public void PowerUpTurret() => throw new NotImplementedException();
+    public bool IsAutomatic => isAutomatic;
 
-    public void DamageTurret(int damage) => throw new NotImplementedException();
+    public TurretPart? BasePart => basePart;
+
+    public TurretPart? BodyPart => bodyPart;
+
+    public WeaponPart? WeaponPart => weaponPart;
+
+    public bool IsFiring => shootRoutine != null && !shootRoutine.IsDone;
+
+    internal HealthBar? Bar => _bar;
+
+    /// <summary>The ring under a boosted turret; shown while the boost lasts.</summary>
+    internal SceneObject? BoostMark => _boostMark;
+
+    private bool HasTarget => currentTarget != null && !currentTarget.IsDestroyed;
+
+    protected override void Awake()
+    {
+        _maxHealth = health;
+        _bar = new HealthBar(Transform, new Vector3(0f, 3.2f, 0f), 1.4f);
+        _boostMark = BuildBoostMark();
+        // Taps land on this box, which covers the assembled parts.
+        _tapArea = SceneObject.AddComponent<BoxCollider>();
+        _tapArea.IsTrigger = true;
+        _tapArea.Center = new Vector3(0f, 1.2f, 0f);
+        _tapArea.Size = new Vector3(1.6f, 2.6f, 1.6f);
+    }
+
+    protected override void OnEnable()
+    {
+        _stateListener ??= GameStateUpdated;
+        GameManager.AddStateListener(_stateListener);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_stateListener != null) GameManager.RemoveStateListener(_stateListener);
+    }
+
+    public void SetTurretParts(TurretPart basePart, TurretPart bodyPart, WeaponPart weaponPart)
+    {
+        health *= basePart.HealthMultiplier;
+        _maxHealth = health;
+        this.basePart = basePart;
+        this.bodyPart = bodyPart;
+        this.weaponPart = weaponPart;
+        basePart.Transform.SetParent(Transform, true);
+        bodyPart.Transform.SetParent(Transform, true);
+        weaponPart.Transform.SetParent(bodyPart.Transform, true);
+        weaponPart.FrequencyMultiplier = bodyPart.FrequencyMultiplier;
+        basePart.Transform.LocalPosition = Vector3.Zero;
+        weaponPart.Transform.LocalPosition = Vector3.Zero;
+    }
+
+    private void GameStateUpdated(GameStates newState)
+    {
+        if (newState == GameStates.PLACE_TURRET_FINISH) isAutomatic = true;
+        else if (newState == GameStates.FIGHTING_PHASE_FINISH) DestroyTurret();
+    }
+
+    protected override void Update()
+    {
+        if (isAutomatic)
+        {
+            if (!HasTarget) FindTarget();
+            else FollowTarget();
+        }
+        UpdateBoostMark();
+    }
+
+    private List<Enemy>? LaneEnemies() => GridManager.Instance?.GetEnemySpawnerOnLane(laneNumber)?.GetEnemies();
+
+    private void FindTarget()
+    {
+        var enemies = LaneEnemies();
+        var here = Transform.Position;
+        Enemy? found = null;
+        if (enemies != null && enemies.Count > 0)
+        {
+            float best = -1f;
+            for (int i = 0; i < enemies.Count; i++)
+            {
+                float d = Vector3.Distance(here, enemies[i].Transform.Position);
+                if (found == null || d > best)
+                {
+                    found = enemies[i];
+                    best = d;
+                }
+            }
+        }
+        else
+        {
+            _found.Clear();
+            World.Physics.OverlapSphere(here, searchingRadius, _found);
+            float best = float.PositiveInfinity;
+            for (int i = 0; i < _found.Count; i++)
+            {
+                var e = _found[i].GetComponent<Enemy>();
+                if (e == null) continue;
+                float d = Vector3.Distance(here, e.Transform.Position);
+                if (found == null || d < best)
+                {
+                    found = e;
+                    best = d;
+                }
+            }
+            _found.Clear();
+        }
+        currentTarget = found;
+        if (found == null || weaponPart == null) return;
+        shootRoutine = StartRoutine(weaponPart.ShootRoutine(found));
+        weaponPart.PlayBarrelAnimation();
+    }
+
+    private void FollowTarget()
+    {
+        if (!HasTarget || bodyPart == null) return;
+        bodyPart.Transform.LookAt(currentTarget!.Transform);
+        if (Vector3.Distance(Transform.Position, currentTarget.Transform.Position) <= searchingRadius) return;
+        var enemies = LaneEnemies();
+        if (enemies != null && enemies.Count > 0) return;
+        StopFiring();
+        currentTarget = null;
+    }
+
+    private void StopFiring()
+    {
+        StopRoutine(shootRoutine);
+        shootRoutine = null;
+        weaponPart?.StopBarrelAnimation();
+    }
+
+    /// <summary>Boosts the weapon for <c>powerUpDuration</c> seconds; every call runs its own delay, and the first to end ends the boost.</summary>
+    public void PowerUpTurret()
+    {
+        var timer = Utils.Timer.Instance;
+        var end = FreeBoostEnd();
+        end.Routine = timer.RestartRoutine(end.Routine, end.Call.Arm(powerUpDuration));
+        if (weaponPart == null) return;
+        weaponPart.isBoosted = true;
+        weaponPart.ShootingRate = weaponPart.BoostedShootingRate;
+    }
+
+    protected override void OnTapped() => PowerUpTurret();
+
+    private void EndBoost(WeaponPart? weapon)
+    {
+        if (weapon == null) return;
+        weapon.isBoosted = false;
+        weapon.ShootingRate = weapon.NormalShootingRate;
+    }
+
+    /// <summary>A boost delay not running now; kept so repeated taps allocate nothing once there are enough.</summary>
+    private BoostEnd FreeBoostEnd()
+    {
+        for (int i = 0; i < _boostEnds.Length; i++)
+            if (_boostEnds[i].Routine == null || _boostEnds[i].Routine!.IsDone) return _boostEnds[i];
+        var end = new BoostEnd(this);
+        Array.Resize(ref _boostEnds, _boostEnds.Length + 1);
+        _boostEnds[^1] = end;
+        return end;
+    }
+
+    public void DamageTurret(int damage)
+    {
+        if (health <= 0f) return;
+        health -= damage;
+        _bar?.Show(_maxHealth > 0f ? health / _maxHealth : 0f);
+        if (health <= 0f) DestroyTurret();
+    }
+
+    private void DestroyTurret()
+    {
+        currentTarget = null;
+        isAutomatic = false;
+        StopFiring();
+        ReturnTurretParts();
+        World.Destroy(SceneObject);
+    }
+
+    private void ReturnTurretParts()
+    {
+        var pool = StackController.GetOriginalParent();
+        ReturnPart(basePart, pool);
+        ReturnPart(bodyPart, pool);
+        ReturnPart(weaponPart, pool);
+    }
+
+    private static void ReturnPart(TurretPart? part, Transform? pool)
+    {
+        if (part == null || part.IsDestroyed) return;
+        part.Transform.SetParent(pool, true);
+        part.Transform.Position = Vector3.Zero;
+        part.SceneObject.SetActive(false);
+    }
+
+    private SceneObject BuildBoostMark()
+    {
+        var o = new SceneObject("BoostMark");
+        o.Transform.SetParent(Transform, false);
+        o.Transform.LocalPosition = new Vector3(0f, 0.08f, 0f);
+        var r = o.AddComponent<Renderer>();
+        r.Shape = PrimitiveShape.Torus;
+        r.Size = new Vector3(2.2f, 0.5f, 2.2f);
+        r.CastsShadow = false;
+        r.Material.Color = BoostColor;
+        r.Material.Unlit = true;
+        o.SetActive(false);
+        return o;
+    }
+
+    private void UpdateBoostMark()
+    {
+        if (_boostMark == null) return;
+        bool boosted = weaponPart != null && weaponPart.isBoosted;
+        if (_boostMark.ActiveSelf != boosted) _boostMark.SetActive(boosted);
+        if (!boosted) return;
+        // A slow pulse and turn, so the mark reads as "on" rather than as part of the base.
+        float t = World.Clock.GameTime;
+        float s = 1f + 0.08f * MathF.Sin(t * 8f);
+        var mt = _boostMark.Transform;
+        mt.LocalScale = new Vector3(s, 1f, s);
+        mt.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, t * 1.5f);
+    }
+
+    /// <summary>
+    /// A handler for player-picked targets, not wired to anything: on false it drops the target and
+    /// stops firing; either way the turret aims by itself exactly when the player has not picked.
+    /// </summary>
+    public void UserSelectedTarget(bool hasSelected)
+    {
+        if (!hasSelected)
+        {
+            currentTarget = null;
+            StopRoutine(shootRoutine);
+        }
+        isAutomatic = !hasSelected;
+    }
+
+    /// <summary>Switching between automatic and player targeting; player targeting is not built.</summary>
+    public void SwitchControl()
+    {
+    }
+
+    private sealed class BoostEnd
+    {
+        public BoostEnd(Turret turret)
+        {
+            Call = new DelayedCall(() => turret.EndBoost(turret.weaponPart));
+        }
+
+        public DelayedCall Call { get; }
+
+        public Routine? Routine;
+    }
 }

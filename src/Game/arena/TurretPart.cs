@@ -13,7 +13,8 @@ public class TurretPart : Component
 
     protected override void Awake() => collectibleBase = GetComponent<CollectibleBase>();
 
-    private float Multiplier(float[]? table)
+    /// <summary>The entry of a quality table for this part's quality; 1 when the table lacks it.</summary>
+    protected float Multiplier(float[]? table)
     {
         int q = collectibleBase == null ? 0 : (int)collectibleBase.Quality;
         return table != null && q < table.Length ? table[q] : 1f;

@@ -1,5 +1,6 @@
 using Lanewright.Engine;
 
+/// <summary>A bullet gun: sends its bullets straight at the target.</summary>
 public class WeaponBullet : WeaponPart
 {
     [SerializeField] private float speed = 10f;
@@ -11,4 +12,6 @@ public class WeaponBullet : WeaponPart
     public override float NormalShootingRate => 0.2f;
 
     public override float BoostedShootingRate => 0.1f;
+
+    public override void Shoot(Enemy enemy) => SendAt(enemy, speed, byForce: false);
 }

@@ -1,5 +1,6 @@
 using Lanewright.Engine;
 
+/// <summary>A grenade launcher: slow shells that hurt every zombie near the one they strike.</summary>
 public class WeaponGrenade : WeaponPart
 {
     [SerializeField] private float speed = 25f;
@@ -11,4 +12,6 @@ public class WeaponGrenade : WeaponPart
     public override float NormalShootingRate => 2.25f;
 
     public override float BoostedShootingRate => 1.7f;
+
+    public override void Shoot(Enemy enemy) => SendAt(enemy, speed, byForce: false);
 }

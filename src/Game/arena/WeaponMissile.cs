@@ -1,5 +1,6 @@
 using Lanewright.Engine;
 
+/// <summary>A missile launcher: one push of force sends each missile off.</summary>
 public class WeaponMissile : WeaponPart
 {
     [SerializeField] private float speed = 800f;
@@ -11,4 +12,6 @@ public class WeaponMissile : WeaponPart
     public override float NormalShootingRate => 0.75f;
 
     public override float BoostedShootingRate => 0.55f;
+
+    public override void Shoot(Enemy enemy) => SendAt(enemy, speed, byForce: true);
 }

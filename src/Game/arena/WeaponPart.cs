@@ -1,13 +1,21 @@
+using System.Collections;
+using Config;
+using Game.Managers;
 using Lanewright.Engine;
 
-/// <summary>A gun part: its barrels and firing rates. (Firing itself belongs to the arena.)</summary>
+/// <summary>A gun part: fires projectiles of its kind from its barrels in turn, at intervals scaled by its body.</summary>
 public abstract class WeaponPart : TurretPart
 {
+    [NonSerializedData] public Projectile? projectile;
     [SerializeField] private List<Transform> barrels = new();
+    [SerializeField] private TurretAnimationBase[] turretAnimators = Array.Empty<TurretAnimationBase>();
     [SerializeField] private int lastLoadedBarrelNum = default;
     [SerializeField] private float currentShootingRate;
     public bool isBoosted;
     [SerializeField] private float frequencyMultiplier;
+
+    // One wait, re-aimed before every yield, so a firing weapon allocates nothing per shot.
+    private readonly WaitForSeconds _wait = new(0f);
 
     public abstract ProjectileType ProjType { get; }
 
@@ -16,6 +24,8 @@ public abstract class WeaponPart : TurretPart
     public abstract float BoostedShootingRate { get; }
 
     public IReadOnlyList<Transform> Barrels => barrels;
+
+    public IReadOnlyList<TurretAnimationBase> TurretAnimators => turretAnimators;
 
     public int LastLoadedBarrelNum => lastLoadedBarrelNum;
 
@@ -27,5 +37,87 @@ public abstract class WeaponPart : TurretPart
 
     public float CurrentShootingRate => currentShootingRate * frequencyMultiplier;
 
+    /// <summary>Seconds between shots before the body's multiplier; the turret's boost switches it.</summary>
+    public float ShootingRate
+    {
+        get => currentShootingRate;
+        set => currentShootingRate = value;
+    }
+
     protected override void OnEnable() => currentShootingRate = NormalShootingRate;
+
+    /// <summary>Fires at <paramref name="enemy"/> every interval until the turret stops it; the first shot comes one interval in.</summary>
+    public IEnumerator ShootRoutine(Enemy enemy)
+    {
+        while (true)
+        {
+            _wait.Seconds = currentShootingRate * frequencyMultiplier;
+            yield return _wait;
+            Shoot(enemy);
+        }
+    }
+
+    /// <summary>The base version only feeds a projectile; each kind then aims and sends it.</summary>
+    public virtual void Shoot(Enemy enemy) => FeedProjectile();
+
+    protected void FeedProjectile()
+    {
+        projectile = ArenaPoolManager.Instance?.GetAvailableProjectile(ProjType);
+        if (projectile == null || barrels.Count == 0) return;
+        var barrel = barrels[lastLoadedBarrelNum % barrels.Count];
+        projectile.Transform.Position = barrel.Position;
+        projectile.DamageMultiplier = Multiplier(GameConfig.Instance?.weaponDamageMultipliers);
+        if (isBoosted) projectile.BoostProjectile();
+        projectile.Activate(barrel);
+        lastLoadedBarrelNum = (lastLoadedBarrelNum + 1) % barrels.Count;
+        PlayFireSound();
+    }
+
+    /// <summary>
+    /// Feeds a projectile, turns it towards the enemy and sends it along its new forward: a
+    /// velocity of <paramref name="speed"/>, or with <paramref name="byForce"/> a force of that size added once.
+    /// </summary>
+    protected void SendAt(Enemy enemy, float speed, bool byForce)
+    {
+        FeedProjectile();
+        var body = projectile?.Body;
+        if (body == null || !projectile!.SceneObject.ActiveSelf) return;
+        projectile.Transform.LookAt(enemy.Transform);
+        var f = projectile.Transform.Forward;
+        if (byForce) body.AddForce(f * speed, ForceMode.Force);
+        else body.Velocity = f * speed;
+    }
+
+    public void PlayBarrelAnimation()
+    {
+        for (int i = 0; i < turretAnimators.Length; i++)
+            if (turretAnimators[i] != null && !turretAnimators[i].Active) turretAnimators[i].Activate();
+    }
+
+    public void StopBarrelAnimation()
+    {
+        for (int i = 0; i < turretAnimators.Length; i++)
+            if (turretAnimators[i] != null && turretAnimators[i].Active) turretAnimators[i].Deactivate();
+    }
+
+    private void PlayFireSound()
+    {
+        var audio = AudioManager.Instance;
+        if (audio == null) return;
+        switch (ProjType)
+        {
+            case ProjectileType.BULLET:
+                audio.Play("bullet-turret", true, 0.09f);
+                break;
+            case ProjectileType.LASER:
+                audio.Play("laser-turret", false, 0.09f);
+                break;
+            case ProjectileType.GRENADE:
+                audio.Play("granade-turret", false, 0.15f);
+                break;
+            case ProjectileType.MISSILE:
+                audio.Play("missile-turret", true, 0.09f);
+                break;
+        }
+    }
 }

@@ -29,6 +29,8 @@ internal static class PhysicsFixture
             OnTrigger?.Invoke(other);
         }
 
-        protected internal override void OnCollisionEnter(Collision collision) => Collisions.Add(collision);
+        // The world refills one collision per call-in: keep a copy.
+        protected internal override void OnCollisionEnter(Collision collision) =>
+            Collisions.Add(new Collision(collision.Collider, collision.Point, collision.Normal, collision.RelativeVelocity));
     }
 }

@@ -3,16 +3,14 @@ using Utils;
 namespace Larkfen.AssetManagement;
 
 /// <summary>Loads, once at start, every template and data asset the game picks by kind.</summary>
-/// <remarks>
-/// The projectile and enemy containers join the load order after the collectibles when their
-/// template classes arrive with the arena.
-/// </remarks>
 public sealed class AssetManager : SingletonComponent<AssetManager>
 {
     private ObstacleAssetContainer obstacleAssets = new();
     private PlatformAssetContainer platformAssets = new();
     private LevelGenerationDataContainer levelGenerationAssets = new();
     private CollectibleAssetContainer collectibleAssets = new();
+    private ProjectileAssetContainer projectileAssets = new();
+    private EnemyAssetContainer enemyAssets = new();
 
     public ObstacleAssetContainer ObstacleAssets => obstacleAssets;
 
@@ -21,6 +19,10 @@ public sealed class AssetManager : SingletonComponent<AssetManager>
     public LevelGenerationDataContainer LevelGenerationAssets => levelGenerationAssets;
 
     public CollectibleAssetContainer CollectibleAssets => collectibleAssets;
+
+    public ProjectileAssetContainer ProjectileAssets => projectileAssets;
+
+    public EnemyAssetContainer EnemyAssets => enemyAssets;
 
     protected override void Awake()
     {
@@ -38,5 +40,9 @@ public sealed class AssetManager : SingletonComponent<AssetManager>
         levelGenerationAssets.LoadObjs();
         collectibleAssets = new CollectibleAssetContainer();
         collectibleAssets.LoadObjs();
+        projectileAssets = new ProjectileAssetContainer();
+        projectileAssets.LoadObjs();
+        enemyAssets = new EnemyAssetContainer();
+        enemyAssets.LoadObjs();
     }
 }

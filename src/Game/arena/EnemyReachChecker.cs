@@ -1,0 +1,18 @@
+using Analytics;
+using Data;
+using Game.Managers;
+using Lanewright.Engine;
+
+/// <summary>The trigger across the far end of the arena: a zombie that gets here loses the level.</summary>
+public class EnemyReachChecker : Component
+{
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.GetComponent<Enemy>() == null) return;
+        LevelData.Instance.IsLevelCompleted = false;
+        GameManager.Instance?.UpdateGameState(GameStates.FIGHTING_PHASE_FINISH);
+        var hub = AnalyticEventManager.Instance.EventSystem;
+        hub.InvokeEvent(AnalyticEventType.ON_FIGHT_PHASE_COMPLETED);
+        hub.InvokeEvent(AnalyticEventType.ON_LEVEL_FAILED);
+    }
+}

@@ -1,0 +1,5 @@
+/// <summary>Something that can be fired.</summary>
+public interface IProjectile
+{
+    void Shoot();
+}
