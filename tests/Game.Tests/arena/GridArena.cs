@@ -48,8 +48,14 @@ public sealed class GridArena : IDisposable
         LevelData.Instance.CurrentLevelGenerationData!.enemyWaveData.enemyDatas =
             records.Select(r => new EnemyData { spawnPointNumber = r.Spawner, enemyType = r.Type }).ToArray();
 
+    private int _levelStart;
+
+    /// <summary>The states raised since the current run started.</summary>
+    public IEnumerable<GameStates> RunStates => States.Skip(_levelStart);
+
     public void StartRun()
     {
+        _levelStart = States.Count;
         Game.RunSeconds(0.6f);
         Game.Tap(World.FindObjectOfType<StartMenuView>()!.StartButtonRect!);
     }
@@ -79,11 +85,12 @@ public sealed class GridArena : IDisposable
         var offset = cam.Position - player.Position;
         player.Position = new Vector3(0f, player.Position.Y, Arena.Transform.Position.Z - 20f);
         cam.Position = player.Position + offset;
-        Game.RunUntil(() => States.Contains(GameStates.RUN_PHASE_FINISH), 3f, "the finish");
+        RunUntil(GameStates.RUN_PHASE_FINISH, 3f);
     }
 
+    /// <summary>Plays until the state is raised in the current run.</summary>
     public void RunUntil(GameStates state, float maxSeconds = 5f) =>
-        Game.RunUntil(() => States.Contains(state), maxSeconds, state.ToString());
+        Game.RunUntil(() => RunStates.Contains(state), maxSeconds, state.ToString());
 
     /// <summary>To the grid selection with the given number of turrets.</summary>
     public void RunToSelection(int turrets)
@@ -92,6 +99,10 @@ public sealed class GridArena : IDisposable
         RunUntil(GameStates.GRID_SELECTION_START);
         Game.RunSeconds(0.2f);
     }
+
+    /// <summary>A button of the end screen.</summary>
+    public RectTransform Button(string name) =>
+        World.FindObject("Canvas")!.Transform.Find("EndMenu/Panel/" + name)!.SceneObject.GetComponent<RectTransform>()!;
 
     /// <summary>A finger tap on the cell as the camera shows it.</summary>
     public void TapCell(TurretGridItem cell)
