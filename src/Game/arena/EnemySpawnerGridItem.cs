@@ -1,13 +1,82 @@
+using System.Numerics;
+using Game.Managers;
 using Lanewright.Engine;
 
 /// <summary>The cell at the far end of a lane where the level's zombies rise.</summary>
 public class EnemySpawnerGridItem : GridItem
 {
+    [SerializeField] private ParticleEffect? SpawnFX;
     [SerializeField] private List<Enemy> enemies = new();
+    [SerializeField] private float spawnAnimDuration = 0.66f;
+    [SerializeField] private bool isRightmostGrid;
+
+    public event OnEnemyWaveCleared? OnEnemyWaveCleared;
+
+    [SerializeField] private int deadEnemyCount;
+
+    private readonly OnEnemyDeath onEnemiesDie;
+
+    public EnemySpawnerGridItem() => onEnemiesDie = OnEnemiesDie;
 
     public override Color GridDebugColor => Color.Red;
 
+    public bool IsRightmostGrid => isRightmostGrid;
+
+    public int DeadEnemyCount => deadEnemyCount;
+
     public List<Enemy> GetEnemies() => enemies;
 
-    public void SpawnEnemies(List<EnemyData> enemyDatas) => throw new NotImplementedException();
+    protected override void OnEnable() => GameManager.AddStateListener(ResetGrid);
+
+    protected override void OnDisable()
+    {
+        GameManager.RemoveStateListener(ResetGrid);
+        SpawnFX?.Stop();
+    }
+
+    /// <summary>Raises the enemies in a row along the cell, 5 below it, each rising to y 0.5.</summary>
+    public void SpawnEnemies(List<EnemyData> enemyDatas)
+    {
+        int n = enemyDatas.Count;
+        float step = gridWidth / n;
+        SpawnFX?.Play();
+        var pool = ArenaPoolManager.Instance;
+        if (pool == null && n > 0)
+        {
+            Log.Error($"EnemySpawnerGridItem {Name}: no ArenaPoolManager in the scene; {n} enemies not spawned");
+            return;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var p = Transform.Position;
+            var enemy = pool!.GetAvailableEnemy(enemyDatas[i].enemyType,
+                new Vector3(p.X, p.Y - 5f, p.Z - 0.5f * gridWidth + step * i));
+            bool last = i == n - 1;
+            enemy.Transform.TweenPositionY(0.5f, spawnAnimDuration).OnComplete(() =>
+            {
+                if (last && isRightmostGrid) GameManager.Instance!.UpdateGameState(GameStates.ENEMY_SPAWN_FINISH);
+            });
+            enemy.Transform.Rotation = Quaternion.Identity;
+            enemies.Add(enemy);
+            enemy.OnEnemyDead += onEnemiesDie;
+        }
+    }
+
+    private void OnEnemiesDie(Enemy deadEnemy)
+    {
+        deadEnemyCount++;
+        if (deadEnemyCount == enemies.Count) OnEnemyWaveCleared?.Invoke(this);
+    }
+
+    public void ResetGrid(GameStates newState)
+    {
+        if (newState != GameStates.LEVEL_GENERATED) return;
+        foreach (var enemy in enemies)
+        {
+            enemy.OnEnemyDead -= onEnemiesDie;
+            enemy.SceneObject.SetActive(false);
+        }
+        enemies.Clear();
+        deadEnemyCount = 0;
+    }
 }

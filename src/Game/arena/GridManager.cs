@@ -1,11 +1,119 @@
+using Analytics;
+using Data;
+using Game.Managers;
+using Lanewright.Engine;
 using Utils;
 
 /// <summary>Knows the arena's turret cells and spawners; hands out the wave and decides a won fight.</summary>
 public class GridManager : SingletonComponent<GridManager>
 {
-    public EnemySpawnerGridItem? GetEnemySpawnerOnLane(int laneNumber) => throw new NotImplementedException();
+    [SerializeField] private List<TurretGridItem> turretGridList = new();
+    [SerializeField] private List<EnemySpawnerGridItem> enemySpawnerGridList = new();
+    [SerializeField] private int enemiesDeadCount;
+    [SerializeField] private bool isTutorialFinishedOnce;
 
-    public void ChosenGridsAccepted() => throw new NotImplementedException();
+    private readonly OnEnemyWaveCleared onEnemyDead;
+    private readonly List<EnemyData> spawnerRecords = new();
+    private readonly List<TurretGridItem> chosenGrids = new();
+    private bool isFightDecided;
 
-    public void CheckFinishTutorial() => throw new NotImplementedException();
+    public GridManager() => onEnemyDead = OnEnemyDead;
+
+    public IReadOnlyList<TurretGridItem> TurretGridList => turretGridList;
+
+    public IReadOnlyList<EnemySpawnerGridItem> EnemySpawnerGridList => enemySpawnerGridList;
+
+    public int EnemiesDeadCount => enemiesDeadCount;
+
+    protected override void OnEnable()
+    {
+        GameManager.AddStateListener(SetEnemiesToGrids);
+        GameManager.AddStateListener(ResetGrid);
+        GameManager.AddStateListener(DecideEmptyWave);
+    }
+
+    protected override void OnDisable()
+    {
+        GameManager.RemoveStateListener(SetEnemiesToGrids);
+        GameManager.RemoveStateListener(ResetGrid);
+        GameManager.RemoveStateListener(DecideEmptyWave);
+    }
+
+    public EnemySpawnerGridItem? GetEnemySpawnerOnLane(int laneNumber)
+    {
+        foreach (var spawner in enemySpawnerGridList)
+            if (spawner != null && spawner.LaneNumber == laneNumber) return spawner;
+        return null;
+    }
+
+    /// <summary>Sends the turrets to the chosen cells in list order (not tap order) and ends the selection.</summary>
+    public void ChosenGridsAccepted()
+    {
+        chosenGrids.Clear();
+        foreach (var cell in turretGridList)
+            if (cell.IsChosen) chosenGrids.Add(cell);
+        AssemblyManager.Instance?.SendAllAssembledTurretsToGrids(chosenGrids);
+        GameManager.Instance!.UpdateGameState(GameStates.GRID_SELECTION_FINISH);
+        Raise(AnalyticEventType.ON_GRID_SELECTION_PHASE_COMPLETED);
+        GameManager.Instance.UpdateGameState(GameStates.PLACE_TURRET_START);
+    }
+
+    public void CheckFinishTutorial()
+    {
+        if (isTutorialFinishedOnce) return;
+        isTutorialFinishedOnce = true;
+        PlayerData.Instance.SetTutorialAsCompleted();
+        foreach (var cell in turretGridList) cell.CloseFinger();
+    }
+
+    private void SetEnemiesToGrids(GameStates newState)
+    {
+        if (newState != GameStates.ENEMY_SPAWN_START) return;
+        var records = LevelData.Instance.CurrentLevelGenerationData?.enemyWaveData?.enemyDatas ?? Array.Empty<EnemyData>();
+        for (int i = 0; i < enemySpawnerGridList.Count; i++)
+        {
+            spawnerRecords.Clear();
+            foreach (var record in records)
+                if (record.spawnPointNumber == i) spawnerRecords.Add(record);
+            if (spawnerRecords.Count == 0)
+            {
+                enemiesDeadCount++;
+                continue;
+            }
+            enemySpawnerGridList[i].SpawnEnemies(spawnerRecords);
+            enemySpawnerGridList[i].OnEnemyWaveCleared += onEnemyDead;
+        }
+    }
+
+    private void OnEnemyDead(EnemySpawnerGridItem enemySpawner)
+    {
+        enemiesDeadCount++;
+        if (enemiesDeadCount == enemySpawnerGridList.Count) Win();
+    }
+
+    /// <summary>A wave without a single enemy is won as soon as the fight starts.</summary>
+    private void DecideEmptyWave(GameStates newState)
+    {
+        if (newState == GameStates.FIGHTING_PHASE_FINISH) isFightDecided = true;
+        if (newState != GameStates.PLACE_TURRET_FINISH || isFightDecided) return;
+        if (enemiesDeadCount >= enemySpawnerGridList.Count) Win();
+    }
+
+    private void Win()
+    {
+        LevelData.Instance.IsLevelCompleted = true;
+        GameManager.Instance!.UpdateGameState(GameStates.FIGHTING_PHASE_FINISH);
+        Raise(AnalyticEventType.ON_FIGHT_PHASE_COMPLETED);
+        Raise(AnalyticEventType.ON_LEVEL_SUCCESS);
+    }
+
+    private void ResetGrid(GameStates newState)
+    {
+        if (newState != GameStates.LEVEL_GENERATED) return;
+        foreach (var spawner in enemySpawnerGridList) spawner.OnEnemyWaveCleared -= onEnemyDead;
+        enemiesDeadCount = 0;
+        isFightDecided = false;
+    }
+
+    private static void Raise(AnalyticEventType type) => AnalyticEventManager.Instance.EventSystem.InvokeEvent(type);
 }

@@ -1,11 +1,16 @@
 using System.Numerics;
+using Analytics;
 using CharacterSystem.Base;
+using Data;
 using Game.Managers;
 using Lanewright.Engine;
 
 namespace GameCamera;
 
-/// <summary>Keeps the main camera behind the runner and follows it smoothly during the run.</summary>
+/// <summary>
+/// Keeps the main camera behind the runner and follows it smoothly during the run; at the end of
+/// the run it swings over the arena and starts the enemy phase.
+/// </summary>
 public sealed class CameraFollow : Component
 {
     private static readonly Vector3 GameStartPosition = new(0f, 7.2f, -8.47f);
@@ -18,11 +23,13 @@ public sealed class CameraFollow : Component
     [SerializeField] private Vector3 startingRotation;
     [SerializeField] private float startingFOV;
     private float _sharpness;
-    // Length of the swing to the arena, which comes with the arena.
     [SerializeField] private float animDuration = 0.5f;
     [SerializeField] private float sharpness = 6f;
 
     private Camera? _camera;
+
+    // The tutorial's timed hints belong to one level's arena; they stop when that arena is over.
+    private Routine? _tutorialStep;
 
     /// <summary>Length of the swing to the arena view.</summary>
     public float AnimDuration => animDuration;
@@ -39,9 +46,17 @@ public sealed class CameraFollow : Component
         startingFOV = Cam.FieldOfView;
     }
 
-    protected override void OnEnable() => GameManager.AddStateListener(SetTargetAsPlayer);
+    protected override void OnEnable()
+    {
+        GameManager.AddStateListener(SetTargetAsPlayer);
+        GameManager.AddStateListener(StopTutorialSteps);
+    }
 
-    protected override void OnDisable() => GameManager.RemoveStateListener(SetTargetAsPlayer);
+    protected override void OnDisable()
+    {
+        GameManager.RemoveStateListener(SetTargetAsPlayer);
+        GameManager.RemoveStateListener(StopTutorialSteps);
+    }
 
     public void SetTargetAsPlayer(GameStates newState)
     {
@@ -85,6 +100,51 @@ public sealed class CameraFollow : Component
         Cam.TweenFieldOfView(60f, 0.3f);
         _offset.Y = startingOffset.Y;
         _offset.Z = startingOffset.Z;
+    }
+
+    /// <summary>The swing up and forward over the arena; when it ends the enemy phase starts.</summary>
+    public void SetCamera()
+    {
+        _target = null;
+        var p = Transform.Position;
+        Tween.Sequence()
+            .Append(Cam.TweenFieldOfView(90f, animDuration))
+            .Join(Transform.TweenPositionY(p.Y + 10f, animDuration))
+            .Join(Transform.TweenPositionZ(p.Z + 26f, animDuration))
+            .Join(Transform.TweenRotation(new Vector3(45f, 0f, 0f), animDuration))
+            .SetTarget(this)
+            .OnComplete(OnArenaReached);
+    }
+
+    private void OnArenaReached()
+    {
+        if (!PlayerData.Instance.isTutorialCompleted)
+        {
+            GridSelectionView.Instance?.SetTutorialText(0);
+            _tutorialStep = Utils.Timer.Instance.TimerWait(3f, ShowSecondTutorialHint);
+        }
+        GameManager.Instance!.UpdateGameState(GameStates.ENEMY_SPAWN_START);
+        AnalyticEventManager.Instance.EventSystem.InvokeEvent(AnalyticEventType.ON_ENEMY_SPAWN_PHASE_STARTED);
+    }
+
+    private void ShowSecondTutorialHint()
+    {
+        GridSelectionView.Instance?.SetTutorialText(1);
+        _tutorialStep = Utils.Timer.Instance.TimerWait(2f, CheckAssemblyOutcome);
+    }
+
+    private void CheckAssemblyOutcome()
+    {
+        _tutorialStep = null;
+        AssemblyManager.Instance?.CanFinishGameCheck();
+    }
+
+    private void StopTutorialSteps(GameStates newState)
+    {
+        if (_tutorialStep == null) return;
+        if (newState is not (GameStates.LEVEL_GENERATED or GameStates.LEVEL_FAIL or GameStates.GRID_SELECTION_FINISH or GameStates.FIGHTING_PHASE_FINISH)) return;
+        Utils.Timer.Instance.StopRoutine(_tutorialStep);
+        _tutorialStep = null;
     }
 
     public void MoveOnZAxis(float distance, float duration) =>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Data;
 using Game.Managers;
 using Lanewright.Engine;
@@ -11,13 +12,35 @@ namespace Game.View.Menus.Base;
 /// </summary>
 public sealed class EndMenuView : Component
 {
+    [SerializeField] private RectTransform? cover;
+    [SerializeField] private SceneObject? moneyTemplate;
+    [SerializeField] private Transform? parentObject;
+    [SerializeField] private Transform? spawnPoint;
+    [SerializeField] private Transform? targetPoint;
+    [SerializeField] private float spreadingPower = 120f;
     [SerializeField] private RectTransform[] successItems = Array.Empty<RectTransform>();
     [SerializeField] private RectTransform[] failedItems = Array.Empty<RectTransform>();
+    [SerializeField] private int moneyEffectObjectPoolSize = 30;
+    private Queue<Transform> moneyEffectObjects = new();
     [SerializeField] private SceneObject? mainObj;
     [SerializeField] private List<Text> levelTexts = new();
     [SerializeField] private List<Text> moneyTexts = new();
 
+    // Icons asked for while none was idle; each one flies as soon as an icon lands.
+    private int waitingMoneyIcons;
+    private int waitingMoneyIconIndex;
+
     public bool IsOpen => mainObj != null && mainObj.ActiveSelf;
+
+    public int IdleMoneyIconCount => moneyEffectObjects.Count;
+
+    public int WaitingMoneyIconCount => waitingMoneyIcons;
+
+    protected override void Awake()
+    {
+        moneyEffectObjects = new Queue<Transform>();
+        CreateMoneyEffectPool();
+    }
 
     protected override void OnEnable() => GameManager.AddStateListener(OnGameStateUpdated);
 
@@ -29,9 +52,12 @@ public sealed class EndMenuView : Component
         else Out();
     }
 
+    /// <summary>Opens the screen and pays the level's income, saved at once so that closing the window loses nothing.</summary>
     public void In()
     {
-        PlayerData.Instance.money += GameManager.Instance!.generatedMoneyOnLevel;
+        var profile = PlayerData.Instance;
+        profile.money += GameManager.Instance!.generatedMoneyOnLevel;
+        profile.Save();
         bool completed = LevelData.Instance.IsLevelCompleted;
         foreach (var item in successItems) item.SceneObject.SetActive(completed);
         foreach (var item in failedItems) item.SceneObject.SetActive(!completed);
@@ -63,5 +89,117 @@ public sealed class EndMenuView : Component
 
     public void OnRewardedButtonPressed()
     {
+    }
+
+    public void CreateMoneyEffectPool()
+    {
+        if (moneyEffectObjects.Count >= moneyEffectObjectPoolSize || moneyEffectObjectPoolSize <= 0) return;
+        if (moneyTemplate == null || parentObject == null || moneyTemplate.GetComponent<RectTransform>() == null)
+        {
+            Log.Error($"EndMenuView on {Name}: moneyTemplate (an interface template) or parentObject is not set; no money icons");
+            return;
+        }
+        var start = CanvasPoint(spawnPoint);
+        for (int i = 0; i < moneyEffectObjectPoolSize; i++)
+        {
+            var icon = World.Instantiate(moneyTemplate, parentObject).Transform;
+            // Placed by canvas point from the parent's corner, wherever the template anchored it.
+            var rect = icon.SceneObject.GetComponent<RectTransform>()!;
+            rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+            rect.Pivot = new Vector2(0.5f, 0.5f);
+            Place(icon, start);
+            icon.SceneObject.SetActive(false);
+            moneyEffectObjects.Enqueue(icon);
+        }
+    }
+
+    /// <summary>Icons burst out of the spawn point and fly to the target, each 0.05 s after the one before.</summary>
+    public void ApplyMoneyCollectEffect(int amount)
+    {
+        for (int k = 0; k < amount; k++)
+        {
+            if (moneyEffectObjects.Count == 0)
+            {
+                waitingMoneyIcons += amount - k;
+                waitingMoneyIconIndex = k;
+                return;
+            }
+            Launch(moneyEffectObjects.Dequeue(), k);
+        }
+    }
+
+    private void Launch(Transform icon, int k)
+    {
+        float t = 0.1f + 0.05f * k;
+        var p = CanvasPoint(spawnPoint);
+        Place(icon, p);
+        icon.SceneObject.SetActive(true);
+        var r = World.Random.InsideUnitCircle();
+        var target = CanvasPoint(targetPoint);
+        Tween.Sequence()
+            .Append(MoveTo(icon, new Vector2(p.X + r.X * spreadingPower, p.Y + r.Y * spreadingPower), 0.25f).SetEase(Ease.OutCubic))
+            .Append(MoveTo(icon, new Vector2(target.X - 50f, target.Y), t))
+            .SetTarget(icon)
+            .OnComplete(() => OnMoneyIconLanded(icon));
+    }
+
+    private void OnMoneyIconLanded(Transform icon)
+    {
+        icon.SceneObject.SetActive(false);
+        if (waitingMoneyIcons > 0)
+        {
+            waitingMoneyIcons--;
+            Launch(icon, waitingMoneyIconIndex++);
+            return;
+        }
+        moneyEffectObjects.Enqueue(icon);
+    }
+
+    /// <summary>The money effect at once; two seconds later the cover grows, slides down and closes the screen.</summary>
+    public void CoverScreen(Vector2 endSize, float totalDuration)
+    {
+        ApplyMoneyCollectEffect(20);
+        Utils.Timer.Instance.TimerWait(2f, () => PlayCover(endSize, totalDuration * 0.5f));
+    }
+
+    private void PlayCover(Vector2 endSize, float d)
+    {
+        if (cover == null) return;
+        cover.SceneObject.SetActive(true);
+        Tween.Sequence()
+            .Append(cover.TweenSize(endSize, d).SetEase(Ease.OutCubic))
+            .Append(cover.TweenSize(Vector2.Zero, d).SetEase(Ease.InCubic))
+            .Insert(0.1f, cover.TweenAnchoredPositionY(-400f, d).SetEase(Ease.OutCubic))
+            .SetTarget(cover)
+            .OnComplete(OnCoverDone);
+    }
+
+    private void OnCoverDone()
+    {
+        Out();
+        cover!.SceneObject.SetActive(false);
+        cover.TweenAnchoredPositionY(400f, 0.01f);
+    }
+
+    // Interface pieces have no world position of their own: the centre of a widget's canvas
+    // rectangle stands for it.
+    private static Vector2 CanvasPoint(Transform? t)
+    {
+        var rect = t?.SceneObject.GetComponent<RectTransform>();
+        if (rect != null) return rect.GetCanvasRect().Center;
+        return t == null ? Vector2.Zero : new Vector2(t.Position.X, t.Position.Y);
+    }
+
+    private Vector2 ParentCorner() => parentObject?.SceneObject.GetComponent<RectTransform>()?.GetCanvasRect().Min ?? Vector2.Zero;
+
+    private void Place(Transform icon, Vector2 canvasPoint)
+    {
+        icon.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition = canvasPoint - ParentCorner();
+    }
+
+    private Tween MoveTo(Transform icon, Vector2 canvasPoint, float duration)
+    {
+        var rect = icon.SceneObject.GetComponent<RectTransform>()!;
+        return rect.TweenAnchoredPosition(canvasPoint - ParentCorner(), duration);
     }
 }
