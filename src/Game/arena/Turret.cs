@@ -107,8 +107,10 @@ public class Turret : Component
             if (!HasTarget) FindTarget();
             else FollowTarget();
         }
-        UpdateBoostMark();
     }
+
+    // After the routines, so the mark goes off in the frame the boost's delay ends it.
+    protected override void LateUpdate() => UpdateBoostMark();
 
     private List<Enemy>? LaneEnemies() => GridManager.Instance?.GetEnemySpawnerOnLane(laneNumber)?.GetEnemies();
 

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Lanewright.Engine;
+
+namespace Lanewright.Game.Tests.Arena;
+
+public sealed class TurretTests : IDisposable
+{
+    private readonly CombatArena _a = new();
+
+    public void Dispose() => _a.Dispose();
+
+    public static TheoryData<float[], int> Ties => new()
+    {
+        { new[] { 4f, 9f, 9f }, 1 },
+        { new[] { 9f, 4f, 9f }, 0 },
+        { new[] { 2f, 6f, 3f }, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Ties))]
+    public void On_a_lane_with_a_wave_the_farthest_zombie_is_aimed_at_and_the_first_of_equals_wins(float[] distances, int expected)
+    {
+        var turret = _a.Turret(Vector3.Zero);
+        // Each zombie on its own bearing, so equal distances are not equal places.
+        var zombies = distances.Select((d, i) => _a.Zombie(
+            new Vector3(MathF.Sin(i * 0.7f) * d, 0.5f, MathF.Cos(i * 0.7f) * d), waveLane: 0)).ToList();
+        _a.Raise(GameStates.PLACE_TURRET_FINISH);
+        _a.Step();
+        Assert.Same(zombies[expected], turret.CurrentTarget);
+        Assert.True(turret.IsFiring);
+        Assert.All(turret.WeaponPart!.TurretAnimators, p => Assert.True(p.Active));
+    }
+
+    [Theory]
+    [InlineData(3.8f, true)]   // the collider's near side is 3.43 away
+    [InlineData(3.95f, false)] // wholly beyond 3.5
+    public void On_a_lane_without_a_wave_a_zombie_is_picked_up_within_the_search_radius_only(float x, bool picked)
+    {
+        var turret = _a.Turret(new Vector3(0f, 0.5f, 0f), lane: 1);
+        var zombie = _a.Zombie(new Vector3(x, 0.5f, 0f));
+        _a.Raise(GameStates.PLACE_TURRET_FINISH);
+        _a.Step();
+        Assert.Equal(picked ? zombie : null, turret.CurrentTarget);
+        Assert.Equal(picked, turret.IsFiring);
+    }
+
+    [Fact]
+    public void A_target_without_a_wave_that_moves_out_of_range_is_dropped_and_firing_stops()
+    {
+        var turret = _a.Turret(new Vector3(0f, 0.5f, 0f), lane: 1);
+        var zombie = _a.Zombie(new Vector3(3f, 0.5f, 0f));
+        _a.Raise(GameStates.PLACE_TURRET_FINISH);
+        _a.Run(0.5f);
+        Assert.Same(zombie, turret.CurrentTarget);
+        int shots = _a.Plays("bullet-turret");
+        Assert.True(shots > 0);
+
+        zombie.Transform.Position = new Vector3(3.6f, 0.5f, 0f);
+        _a.Step();
+        Assert.Null(turret.CurrentTarget);
+        Assert.False(turret.IsFiring);
+        Assert.All(turret.WeaponPart!.TurretAnimators, p => Assert.False(p.Active));
+        zombie.Transform.Position = new Vector3(8f, 0.5f, 0f);
+        _a.Run(1f);
+        Assert.Equal(shots, _a.Plays("bullet-turret"));
+    }
+
+    [Fact]
+    public void A_killed_target_stays_the_target_and_the_body_keeps_pointing_where_it_fell()
+    {
+        var turret = _a.Turret(Vector3.Zero);
+        var zombie = _a.Zombie(new Vector3(4f, 0.5f, 6f), waveLane: 0);
+        _a.Raise(GameStates.PLACE_TURRET_FINISH);
+        _a.Step();
+        var fell = zombie.Transform.Position;
+        zombie.Damage(1000f);
+        Assert.False(zombie.SceneObject.ActiveSelf);
+        _a.Run(1f);
+        Assert.Same(zombie, turret.CurrentTarget);
+        var body = turret.BodyPart!.Transform;
+        var toFall = Vector3.Normalize(fell - body.Position);
+        Assert.True(Vector3.Dot(body.Forward, toFall) > 0.999f);
+    }
+
+    [Fact]
+    public void Two_taps_a_second_apart_boost_for_three_seconds_from_the_first_and_show_the_mark_meanwhile()
+    {
+        var turret = _a.Turret(Vector3.Zero);
+        var weapon = turret.WeaponPart!;
+        var camera = new SceneObject("Camera") { Tag = "MainCamera" };
+        camera.Transform.Position = new Vector3(0f, 8f, -8f);
+        camera.Transform.LookAt(new Vector3(0f, 1.2f, 0f));
+        var cam = camera.AddComponent<Camera>();
+        var screen = cam.WorldToScreenPoint(new Vector3(0f, 1.5f, 0f), _a.World.Input.ScreenSize);
+        float start = _a.Now;
+
+        _a.Game.Tap(new Vector2(screen.X, screen.Y));
+        Assert.True(weapon.isBoosted);
+        Assert.Equal(weapon.BoostedShootingRate, weapon.ShootingRate);
+        _a.Run(1f);
+        turret.PowerUpTurret();
+
+        var ended = float.NaN;
+        for (int i = 0; i < 400 && float.IsNaN(ended); i++)
+        {
+            _a.Step();
+            Assert.Equal(weapon.isBoosted, turret.BoostMark!.ActiveSelf);
+            if (!weapon.isBoosted) ended = _a.Now;
+        }
+        // The tap's own delay started on its press frame.
+        Assert.InRange(ended - start, 3f, 3f + 3 * GameHarness.FrameSeconds);
+        Assert.Equal(weapon.NormalShootingRate, weapon.ShootingRate);
+    }
+
+    [Fact]
+    public void A_base_worth_one_and_a_half_gives_150_health_and_the_sixth_hit_of_25_takes_it_apart()
+    {
+        var turret = _a.Turret(Vector3.Zero, baseQuality: CollectibleQuality.MEDIUM);
+        Assert.Equal(150f, turret.Health);
+        var parts = new TurretPart[] { turret.BasePart!, turret.BodyPart!, turret.WeaponPart! };
+        for (int i = 0; i < 5; i++) turret.DamageTurret(25);
+        _a.Step();
+        Assert.False(turret.IsDestroyed);
+        Assert.True(turret.Bar!.Visible);
+        Assert.Equal(25f / 150f, turret.Bar.Fraction, 4);
+
+        turret.DamageTurret(25);
+        turret.DamageTurret(25);
+        _a.Step();
+        Assert.True(turret.IsDestroyed);
+        Assert.All(parts, p =>
+        {
+            Assert.False(p.SceneObject.ActiveSelf);
+            Assert.Same(_a.LevelPool.Transform, p.Transform.Parent);
+            Assert.Equal(Vector3.Zero, p.Transform.Position);
+        });
+    }
+
+    [Fact]
+    public void The_end_of_the_fight_takes_every_turret_apart()
+    {
+        var turret = _a.Turret(Vector3.Zero);
+        _a.Raise(GameStates.PLACE_TURRET_FINISH);
+        _a.Raise(GameStates.FIGHTING_PHASE_FINISH);
+        _a.Step();
+        Assert.True(turret.IsDestroyed);
+        Assert.False(turret.WeaponPart!.SceneObject.ActiveSelf);
+    }
+}

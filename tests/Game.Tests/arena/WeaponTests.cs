@@ -1,0 +1,69 @@
+using System.Numerics;
+using Lanewright.Engine;
+
+namespace Lanewright.Game.Tests.Arena;
+
+public sealed class WeaponTests : IDisposable
+{
+    private readonly CombatArena _a = new();
+
+    public void Dispose() => _a.Dispose();
+
+    private static List<float> Gaps(List<float> times) => times.Zip(times.Skip(1), (a, b) => b - a).ToList();
+
+    [Theory]
+    // body quality HIGH has a frequency multiplier of 1.5
+    [InlineData(CollectibleType.GUN_MACHINE, "bullet-turret", 0.3f, 0.15f)]
+    [InlineData(CollectibleType.GUN_LASER, "laser-turret", 0.3f, 1.2f)]
+    public void The_wait_between_shots_is_the_rate_times_the_body_multiplier_and_a_boost_switches_it_for_its_three_seconds(
+        CollectibleType gun, string sound, float normal, float boosted)
+    {
+        var turret = _a.Turret(Vector3.Zero, gun, bodyQuality: CollectibleQuality.HIGH);
+        _a.Zombie(new Vector3(0f, 0.5f, 40f), waveLane: 0).SceneObject.GetComponent<BoxCollider>()!.Enabled = false;
+        _a.Raise(GameStates.PLACE_TURRET_FINISH);
+        var before = _a.PlayTimes(sound, 1.25f);
+        Assert.All(Gaps(before), g => Assert.Equal(normal, g, 0.02f));
+        Assert.Equal(normal, before[0] - 1f / 60f, 0.02f);
+
+        turret.PowerUpTurret();
+        var during = _a.PlayTimes(sound, 3f);
+        Assert.All(Gaps(during).Skip(1), g => Assert.Equal(boosted, g, 0.02f));
+        var after = _a.PlayTimes(sound, 1.5f);
+        Assert.All(Gaps(after).Skip(1), g => Assert.Equal(normal, g, 0.02f));
+    }
+
+    [Fact]
+    public void A_three_barrel_gun_fires_from_its_barrels_in_turn()
+    {
+        var turret = _a.Turret(Vector3.Zero, CollectibleType.GUN_MINI);
+        var zombie = _a.Zombie(new Vector3(0f, 0.5f, 10f));
+        var weapon = turret.WeaponPart!;
+        Assert.Equal(3, weapon.Barrels.Count);
+        var from = new List<int>();
+        for (int shot = 0; shot < 4; shot++)
+        {
+            weapon.Shoot(zombie);
+            var p = weapon.projectile!.Transform.Position;
+            from.Add(Enumerable.Range(0, 3).Single(b => Vector3.Distance(weapon.Barrels[b].Position, p) < 1e-4f));
+        }
+        Assert.Equal(new[] { 0, 1, 2, 0 }, from);
+    }
+
+    [Theory]
+    [InlineData(CollectibleType.GUN_MACHINE, "bullet-turret")]
+    [InlineData(CollectibleType.GUN_LASER, "laser-turret")]
+    [InlineData(CollectibleType.GUN_GRENADE, "granade-turret")]
+    [InlineData(CollectibleType.GUN_ROCKET, "missile-turret")]
+    public void Every_gun_aims_its_shot_at_the_zombie_and_plays_its_own_sound(CollectibleType gun, string sound)
+    {
+        var turret = _a.Turret(Vector3.Zero, gun);
+        var zombie = _a.Zombie(new Vector3(3f, 0.5f, 12f));
+        turret.WeaponPart!.Shoot(zombie);
+        var shot = turret.WeaponPart.projectile!;
+        var aim = Vector3.Normalize(zombie.Transform.Position - shot.Transform.Position);
+        Assert.True(Vector3.Dot(shot.Transform.Forward, aim) > 0.9999f);
+        Assert.Equal(1, _a.Plays(sound));
+        _a.Run(0.1f);
+        Assert.True(Vector3.Dot(Vector3.Normalize(shot.Body!.Velocity), aim) > 0.999f);
+    }
+}
