@@ -52,6 +52,8 @@ public sealed class AssemblyTests : IDisposable
         Assert.Equal(1, _arena.Count(GameStates.FIGHTING_PHASE_FINISH));
         Assert.Equal(0, _arena.Count(GameStates.GRID_SELECTION_START));
         Assert.Empty(_arena.Assembly.CreatedTurrets);
+        // The wave finished rising after the level was lost; the end screen stays up.
+        Assert.True(_arena.World.FindObjectOfType<global::Game.View.Menus.Base.EndMenuView>()!.IsOpen);
     }
 
     // Places in units of the row spacing from the platform's origin: (x / w, y / h), row by row, left to right.

@@ -30,6 +30,9 @@ public sealed class GridSelectionTests : IDisposable
         Assert.Equal(("Select 3 cells to place turrets", "Selected 0/3"), (Guide, Counter));
 
         _arena.TapCell(cells[7]);
+        // The wave ends rising during the choice; the panel stays.
+        _arena.RunUntil(GameStates.ENEMY_SPAWN_FINISH, 1f);
+        Assert.True(_arena.Selection.IsShown);
         _arena.TapCell(cells[2]);
         Assert.Equal(("Select 1 cells to place turrets", "Selected 2/3"), (Guide, Counter));
         _arena.TapCell(cells[7]);
