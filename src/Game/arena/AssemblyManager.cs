@@ -27,7 +27,11 @@ public class AssemblyManager : SingletonComponent<AssemblyManager>
     [NonSerializedData] private int availableTurretCount;
 
     // The camera's tutorial steps ask again after the assembly has asked; only the first ask counts.
-    private bool isFinishChecked;
+    [NonSerializedData] private bool isFinishChecked;
+
+    // Each turret's assembly, by turret number: a turret leaves for its cell once its parts have joined.
+    [NonSerializedData] private List<Sequence> assemblySequences = new();
+    [NonSerializedData] private int landedTurretCount;
 
     public int AvailableTurretCount => availableTurretCount;
 
@@ -68,6 +72,8 @@ public class AssemblyManager : SingletonComponent<AssemblyManager>
                 availableTurretCount = 0;
                 designatedTempTrrtPlcmntPoints.Clear();
                 createdTurrets.Clear();
+                assemblySequences.Clear();
+                landedTurretCount = 0;
                 isFinishChecked = false;
                 break;
             case GameStates.RUN_PHASE_FINISH:
@@ -157,7 +163,7 @@ public class AssemblyManager : SingletonComponent<AssemblyManager>
             var turretObj = new SceneObject("Turret " + x.ToString(CultureInfo.InvariantCulture));
             turretObj.Transform.Position = x < designatedTempTrrtPlcmntPoints.Count ? designatedTempTrrtPlcmntPoints[x] : Vector3.Zero;
             var turret = turretObj.AddComponent<Turret>();
-            BuildTurretSequence(turret, bases[x], bodies[x], weapons[x]).Play();
+            assemblySequences.Add(BuildTurretSequence(turret, bases[x], bodies[x], weapons[x]).Play());
             createdTurrets.Add(turret);
             yield return null;
         }
@@ -196,16 +202,21 @@ public class AssemblyManager : SingletonComponent<AssemblyManager>
             }
             var turret = createdTurrets[x];
             var cell = chosenGrids[x];
-            int index = x;
-            turret.Transform.TweenPosition(cell.Transform.Position, animDuration)
-                .OnComplete(() => OnTurretLanded(turret, cell, index));
+            void Send() => turret.Transform.TweenPosition(cell.Transform.Position, animDuration)
+                .OnComplete(() => OnTurretLanded(turret, cell));
+            // A quick choice comes before the parts have landed: the turret goes once it is whole,
+            // so its parts travel with it and it can fire when the fight starts.
+            var assembly = x < assemblySequences.Count ? assemblySequences[x] : null;
+            if (assembly != null && assembly.IsActive) assembly.OnComplete(Send);
+            else Send();
         }
     }
 
-    private void OnTurretLanded(Turret turret, TurretGridItem cell, int index)
+    private void OnTurretLanded(Turret turret, TurretGridItem cell)
     {
         cell.SetTurret(turret);
-        if (index + 1 != createdTurrets.Count) return;
+        // Every turret flies for the same time, so the last one to land is the last one sent.
+        if (++landedTurretCount != createdTurrets.Count) return;
         GameManager.Instance!.UpdateGameState(GameStates.PLACE_TURRET_FINISH);
         Raise(AnalyticEventType.ON_FIGHT_PHASE_STARTED);
     }

@@ -49,8 +49,8 @@ public sealed class GridSelectionTests : IDisposable
         _arena.TapCell(cells[0]);
         Assert.False(cells[0].IsChosen);
 
-        _arena.RunUntil(GameStates.PLACE_TURRET_FINISH, 2f);
-        _arena.Game.RunSeconds(1f);
+        _arena.RunUntil(GameStates.PLACE_TURRET_FINISH, 5f);
+        _arena.Game.RunSeconds(0.5f);
         Assert.Equal(1, _arena.Count(GameStates.PLACE_TURRET_FINISH));
         // List order, not tap order: cells 2, 3, 7.
         int[] chosen = { 2, 3, 7 };
@@ -61,6 +61,10 @@ public sealed class GridSelectionTests : IDisposable
             Assert.Same(turrets[i], cell.GetTurret());
             Assert.Equal(cell.Transform.Position.X, turrets[i].Transform.Position.X, 3);
             Assert.Equal(cell.LaneNumber, turrets[i].LaneNumber);
+            // Chosen before the parts had landed: the turret left whole, its parts with it.
+            Assert.NotNull(turrets[i].WeaponPart);
+            Assert.Equal(cell.Transform.Position.X, turrets[i].BasePart!.Transform.Position.X, 2);
+            Assert.Equal(cell.Transform.Position.Z, turrets[i].BodyPart!.Transform.Position.Z, 2);
         }
     }
 
@@ -95,7 +99,7 @@ public sealed class GridSelectionTests : IDisposable
         Assert.True(PlayerData.Instance.isTutorialCompleted);
 
         // The next level is no tutorial: no finger, and the panel opens only for the choice.
-        _arena.RunUntil(GameStates.FIGHTING_PHASE_FINISH, 2f);
+        _arena.RunUntil(GameStates.FIGHTING_PHASE_FINISH, 5f);
         _arena.Game.Tap(_arena.Button("NextButton"));
         _arena.RunToSelection(2);
         Assert.DoesNotContain(cells, c => c.IsFingerShown);

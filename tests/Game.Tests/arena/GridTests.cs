@@ -72,7 +72,7 @@ public sealed class GridTests : IDisposable
             Assert.Equal(0, _arena.Count(GameStates.FIGHTING_PHASE_FINISH));
             _arena.TapCell(_arena.Cells[0]);
             _arena.TapCell(_arena.Cells[1]);
-            _arena.RunUntil(GameStates.PLACE_TURRET_FINISH, 2f);
+            _arena.RunUntil(GameStates.PLACE_TURRET_FINISH, 5f);
             Assert.Equal(GameStates.FIGHTING_PHASE_FINISH, _arena.States[^1]);
         }
         _arena.Game.RunSeconds(1f);
@@ -92,13 +92,26 @@ public sealed class GridTests : IDisposable
         float finish = _arena.World.Clock.GameTime;
         _arena.RunUntil(GameStates.ENEMY_SPAWN_START, 1f);
         Assert.InRange(_arena.World.Clock.GameTime - finish, 0.49f, 0.56f);
-        Assert.Equal("Zombies are rising! Your parts are becoming turrets", Guide());
+        Assert.Equal("Zombies are rising!\nYour parts become turrets", Guide());
         _arena.Game.RunSeconds(3f);
-        if (turrets > 0) Assert.Equal("Tap the glowing cells to place your turrets", Guide());
+        if (turrets > 0) Assert.Equal("Tap the glowing cells\nto place your turrets", Guide());
         // Past the camera's own check, 5.5 s after the finish.
         _arena.Game.RunSeconds(3f);
         Assert.Equal(1, _arena.Count(decided));
         Assert.Equal(0, _arena.Count(decided == GameStates.GRID_SELECTION_START ? GameStates.FIGHTING_PHASE_FINISH : GameStates.GRID_SELECTION_START));
+    }
+
+    [Fact]
+    public void TheFirstLevelWithEveryLaneGuardedIsWonAndPaysForEachKill()
+    {
+        _arena = new GridArena();
+        _arena.RunToSelection(3);
+        foreach (int c in new[] { 0, 1, 2 }) _arena.TapCell(_arena.Cells[c]);
+        _arena.RunUntil(GameStates.FIGHTING_PHASE_FINISH, 30f);
+        Assert.True(LevelData.Instance.IsLevelCompleted);
+        // Level 1's wave: one zombie per lane, 20 each, paid on the end screen.
+        Assert.Equal(60, PlayerData.Instance.money);
+        Assert.Equal(1, _arena.Count(GameStates.FIGHTING_PHASE_FINISH));
     }
 
     [Fact]
