@@ -114,23 +114,20 @@ start_menu = node("StartMenu", stretch(),
                   ])
 
 end_path = "Canvas/EndMenu"
-end_menu = node("EndMenu", stretch(),
-                {"type": "EndMenuView", "fields": {
-                    "mainObj": {"ref": end_path + "/Panel"},
-                    "successItems": [{"ref": end_path + "/Panel/Success", "component": "RectTransform"}],
-                    "failedItems": [{"ref": end_path + "/Panel/Failed", "component": "RectTransform"}],
-                    "levelTexts": [{"ref": end_path + "/Panel/LevelText", "component": "Text"}],
-                    "moneyTexts": [{"ref": end_path + "/Panel/MoneyText", "component": "Text"}]}},
-                children=[node("Panel", stretch(), image([0.02, 0.03, 0.08, 0.75], "square", raycast=True), active=False, children=[
-                    label("Success", "LEVEL CLEARED", 90, [0.5, 1, 0.5, 1], True, box=(1000, 140), pos=(0, 420)),
-                    label("Failed", "LEVEL FAILED", 90, [1, 0.45, 0.4, 1], True, box=(1000, 140), pos=(0, 420)),
-                    label("LevelText", "Level 1", 64, WHITE, True, box=(800, 100), pos=(0, 280)),
-                    label("MoneyText", "0", 72, [1, 0.85, 0.3, 1], True, box=(800, 110), pos=(0, 140)),
-                    button("NextButton", "NEXT", [0.2, 0.7, 0.3, 1], (0, -120), (520, 160),
-                           [binding(end_path, "EndMenuView", "OnNextButtonPressed")]),
-                    button("RestartButton", "RETRY", [0.85, 0.35, 0.2, 1], (0, -320), (520, 160),
-                           [binding(end_path, "EndMenuView", "OnRestartButtonPressed")]),
-                ])])
+
+
+def arena_interface():
+    """The grid-selection panel and the end screen: copies of their templates (the layout lives there)."""
+    return [{"template": "Templates/GridSelectionPanel", "name": "GridSelection"},
+            {"template": "Templates/EndScreen", "name": "EndMenu"}]
+
+
+def arena_managers():
+    """The assembly (turrets wait 2.5 apart in rows of three, 1.8 between rows) and the arena pool."""
+    return [{"name": "AssemblyManager", "components": [{"type": "AssemblyManager", "fields": {
+                "turretBodyDiff": [0, 0.4, 0], "maxTempPointsPerRow": 3, "turretWidthHeight": [2.5, 1.8]}}]},
+            {"name": "ArenaPool", "components": [{"type": "ArenaPoolManager"}, {"type": "TargetingSystem"}]}]
+
 
 alert = node("Alert", rt(anchor=(0.5, 0), size=(900, 120), pos=(0, -200)),
              {"type": "AlertMenuView", "fields": {
@@ -147,7 +144,7 @@ canvas = node("Canvas",
                   "constantMenuView": {"ref": "Canvas/Header", "component": "ConstantMenuView"},
                   "endMenuView": {"ref": end_path, "component": "EndMenuView"}}},
               {"type": "SceneStartCalls", "fields": {"calls": [binding("Canvas", "MenuManager", "Init")]}},
-              children=[header, start_menu, end_menu, alert])
+              children=[header, start_menu, *arena_interface(), alert])
 
 NIGHT = [0.07, 0.045, 0.15, 1]
 
@@ -168,6 +165,7 @@ scene = {"name": "Main", "buildIndex": 1, "objects": [
     {"template": "Templates/Player", "name": "Player", "position": [0, 0, 0]},
     camera,
     canvas,
+    *arena_managers(),
 ]}
 
 with open("assets/Scenes/Main.json", "w") as f:

@@ -17,14 +17,14 @@ using Utils;
 public class AssemblyManager : SingletonComponent<AssemblyManager>
 {
     [SerializeField] private float animDuration = 1f;
-    private ResultPlatform? resultPlatform;
+    [NonSerializedData] private ResultPlatform? resultPlatform;
     [SerializeField] private float durationScale = 1f;
-    private List<Turret> createdTurrets = new();
+    [NonSerializedData] private List<Turret> createdTurrets = new();
     [SerializeField] private Vector3 turretBodyDiff;
     [SerializeField] private int maxTempPointsPerRow = 3;
     [SerializeField] private Vector2 turretWidthHeight = new(2f, 2f);
-    private List<Vector3> designatedTempTrrtPlcmntPoints = new();
-    private int availableTurretCount;
+    [NonSerializedData] private List<Vector3> designatedTempTrrtPlcmntPoints = new();
+    [NonSerializedData] private int availableTurretCount;
 
     // The camera's tutorial steps ask again after the assembly has asked; only the first ask counts.
     private bool isFinishChecked;

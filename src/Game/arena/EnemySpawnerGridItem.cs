@@ -14,7 +14,8 @@ public class EnemySpawnerGridItem : GridItem
 
     [SerializeField] private int deadEnemyCount;
 
-    private readonly OnEnemyDeath onEnemiesDie;
+    // Runtime only: a copy of the cell makes its own (a copied delegate would call the template).
+    [NonSerializedData] private readonly OnEnemyDeath onEnemiesDie;
 
     public EnemySpawnerGridItem() => onEnemiesDie = OnEnemiesDie;
 
@@ -54,7 +55,9 @@ public class EnemySpawnerGridItem : GridItem
             bool last = i == n - 1;
             enemy.Transform.TweenPositionY(0.5f, spawnAnimDuration).OnComplete(() =>
             {
-                if (last && isRightmostGrid) GameManager.Instance!.UpdateGameState(GameStates.ENEMY_SPAWN_FINISH);
+                // A fight decided while the wave still rose (no turret) has already taken the enemies off.
+                if (last && isRightmostGrid && enemy.SceneObject.ActiveSelf && enemies.Contains(enemy))
+                    GameManager.Instance!.UpdateGameState(GameStates.ENEMY_SPAWN_FINISH);
             });
             enemy.Transform.Rotation = Quaternion.Identity;
             enemies.Add(enemy);
@@ -74,6 +77,7 @@ public class EnemySpawnerGridItem : GridItem
         foreach (var enemy in enemies)
         {
             enemy.OnEnemyDead -= onEnemiesDie;
+            World.Tweens.Kill(enemy.Transform);
             enemy.SceneObject.SetActive(false);
         }
         enemies.Clear();

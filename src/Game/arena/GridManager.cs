@@ -12,10 +12,11 @@ public class GridManager : SingletonComponent<GridManager>
     [SerializeField] private int enemiesDeadCount;
     [SerializeField] private bool isTutorialFinishedOnce;
 
-    private readonly OnEnemyWaveCleared onEnemyDead;
-    private readonly List<EnemyData> spawnerRecords = new();
-    private readonly List<TurretGridItem> chosenGrids = new();
-    private bool isFightDecided;
+    // Runtime only: a copy of the platform makes its own handler and scratch lists.
+    [NonSerializedData] private readonly OnEnemyWaveCleared onEnemyDead;
+    [NonSerializedData] private readonly List<EnemyData> spawnerRecords = new();
+    [NonSerializedData] private readonly List<TurretGridItem> chosenGrids = new();
+    [NonSerializedData] private bool isFightDecided;
 
     public GridManager() => onEnemyDead = OnEnemyDead;
 

@@ -71,6 +71,8 @@ public class GridSelectionView : SingletonComponent<GridSelectionView>
             Show(true);
             return;
         }
+        // The wave ends rising on its own clock, often during the choice: it leaves the panel alone.
+        if (newState == GameStates.ENEMY_SPAWN_FINISH) return;
         Show(!done && newState is GameStates.ENEMY_SPAWN_START or GameStates.ASSEMBLY_START or GameStates.ASSEMBLY_FINISH);
     }
 

@@ -98,7 +98,8 @@ public sealed class RunnerPlaythroughTests : IDisposable
         float finishZ = player.Transform.Position.Z;
         _game.RunSeconds(0.5f);
         Assert.Equal(finishZ, player.Transform.Position.Z, 3);
-        Assert.Equal(new[] { GameStates.LEVEL_GENERATED, GameStates.RUN_PHASE_START, GameStates.RUN_PHASE_FINISH }, _game.States);
+        // The runner half's states; the camera's swing to the arena follows (ENEMY_SPAWN_START).
+        Assert.Equal(new[] { GameStates.LEVEL_GENERATED, GameStates.RUN_PHASE_START, GameStates.RUN_PHASE_FINISH }, _game.States.Take(3));
         Assert.DoesNotContain(world.Log.Lines, l => l.Level == LogLevel.Error);
     }
 

@@ -21,7 +21,7 @@ public sealed class EndMenuView : Component
     [SerializeField] private RectTransform[] successItems = Array.Empty<RectTransform>();
     [SerializeField] private RectTransform[] failedItems = Array.Empty<RectTransform>();
     [SerializeField] private int moneyEffectObjectPoolSize = 30;
-    private Queue<Transform> moneyEffectObjects = new();
+    [NonSerializedData] private Queue<Transform> moneyEffectObjects = new();
     [SerializeField] private SceneObject? mainObj;
     [SerializeField] private List<Text> levelTexts = new();
     [SerializeField] private List<Text> moneyTexts = new();

@@ -1,0 +1,104 @@
+using Data;
+using Lanewright.Engine;
+
+namespace Lanewright.Game.Tests.Arena;
+
+/// <summary>The player taps cells on screen; the panel counts them and accepts at the number of turrets.</summary>
+public sealed class GridSelectionTests : IDisposable
+{
+    private GridArena _arena = null!;
+
+    public void Dispose() => _arena?.Dispose();
+
+    private string Guide => _arena.World.FindObject("GuideText")!.GetComponent<Text>()!.Value;
+
+    private string Counter => _arena.World.FindObject("CounterText")!.GetComponent<Text>()!.Value;
+
+    [Fact]
+    public void TapsCountUpAndDownAndTheTurretsGoToTheChosenCellsInListOrder()
+    {
+        _arena = new GridArena();
+        _arena.RunToFinish(3, 3, 3);
+        var cells = _arena.Cells;
+        // Still assembling: the cells are locked.
+        _arena.RunUntil(GameStates.ASSEMBLY_START);
+        _arena.TapCell(cells[4]);
+        Assert.False(cells[4].IsChosen);
+
+        _arena.RunUntil(GameStates.GRID_SELECTION_START);
+        Assert.True(_arena.Selection.IsShown);
+        Assert.Equal(("Select 3 cells to place turrets", "Selected 0/3"), (Guide, Counter));
+
+        _arena.TapCell(cells[7]);
+        // The wave ends rising during the choice; the panel stays.
+        _arena.RunUntil(GameStates.ENEMY_SPAWN_FINISH, 1f);
+        Assert.True(_arena.Selection.IsShown);
+        _arena.TapCell(cells[2]);
+        Assert.Equal(("Select 1 cells to place turrets", "Selected 2/3"), (Guide, Counter));
+        _arena.TapCell(cells[7]);
+        Assert.False(cells[7].IsChosen);
+        Assert.Equal(("Select 2 cells to place turrets", "Selected 1/3"), (Guide, Counter));
+        _arena.TapCell(cells[7]);
+        Assert.Equal(0, _arena.Count(GameStates.GRID_SELECTION_FINISH));
+        _arena.TapCell(cells[3]);
+
+        var tail = _arena.States.SkipWhile(s => s != GameStates.GRID_SELECTION_FINISH).Take(2);
+        Assert.Equal(new[] { GameStates.GRID_SELECTION_FINISH, GameStates.PLACE_TURRET_START }, tail);
+        Assert.False(_arena.Selection.IsShown);
+        // Locked again: a tap after the choice changes nothing.
+        _arena.TapCell(cells[0]);
+        Assert.False(cells[0].IsChosen);
+
+        _arena.RunUntil(GameStates.PLACE_TURRET_FINISH, 2f);
+        _arena.Game.RunSeconds(1f);
+        Assert.Equal(1, _arena.Count(GameStates.PLACE_TURRET_FINISH));
+        // List order, not tap order: cells 2, 3, 7.
+        int[] chosen = { 2, 3, 7 };
+        var turrets = _arena.Assembly.CreatedTurrets;
+        for (int i = 0; i < 3; i++)
+        {
+            var cell = cells[chosen[i]];
+            Assert.Same(turrets[i], cell.GetTurret());
+            Assert.Equal(cell.Transform.Position.X, turrets[i].Transform.Position.X, 3);
+            Assert.Equal(cell.LaneNumber, turrets[i].LaneNumber);
+        }
+    }
+
+    [Fact]
+    public void AOneTurretLevelAcceptsOnTheFirstTap()
+    {
+        _arena = new GridArena();
+        _arena.RunToSelection(1);
+        Assert.Equal(("Select 1 cells to place turrets", "Selected 0/1"), (Guide, Counter));
+        _arena.TapCell(_arena.Cells[5]);
+        Assert.Equal(1, _arena.Count(GameStates.GRID_SELECTION_FINISH));
+        Assert.True(_arena.Cells[5].IsLocked);
+    }
+
+    [Fact]
+    public void AFirstTimePlayerSeesTheBobbingFingerOnceOnTheTutorialCell()
+    {
+        _arena = new GridArena(tutorialDone: false);
+        _arena.SetWave();
+        _arena.RunToSelection(2);
+        var cells = _arena.Cells;
+        var tutorial = Assert.Single(cells, c => c.ChosenForTutorial);
+        Assert.Equal(new[] { tutorial }, cells.Where(c => c.IsFingerShown));
+        var finger = tutorial.Transform.Find("Finger")!;
+        float low = finger.Position.Y;
+        _arena.Game.RunSeconds(0.5f);
+        Assert.True(finger.Position.Y > low + 0.5f, "the finger bobs upwards");
+
+        _arena.TapCell(cells[0]);
+        Assert.False(tutorial.IsFingerShown);
+        _arena.TapCell(cells[1]);
+        Assert.True(PlayerData.Instance.isTutorialCompleted);
+
+        // The next level is no tutorial: no finger, and the panel opens only for the choice.
+        _arena.RunUntil(GameStates.FIGHTING_PHASE_FINISH, 2f);
+        _arena.Game.Tap(_arena.Button("NextButton"));
+        _arena.RunToSelection(2);
+        Assert.DoesNotContain(cells, c => c.IsFingerShown);
+        Assert.Equal("Select 2 cells to place turrets", Guide);
+    }
+}

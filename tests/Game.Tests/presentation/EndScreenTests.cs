@@ -1,0 +1,111 @@
+using System.Numerics;
+using Data;
+using Game.Managers;
+using Game.View.Menus.Base;
+using Lanewright.Engine;
+
+namespace Lanewright.Game.Tests.presentation;
+
+/// <summary>The end screen in the real main scene: income paid and kept, the way on, the money icons.</summary>
+public sealed class EndScreenTests : IDisposable
+{
+    private readonly GameHarness _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private EndMenuView View => _game.World.FindObjectOfType<EndMenuView>()!;
+
+    private Transform Panel => _game.World.FindObject("Canvas")!.Transform.Find("EndMenu/Panel")!;
+
+    private RectTransform Item(string name) => Panel.Find(name)!.SceneObject.GetComponent<RectTransform>()!;
+
+    private int StoredMoney()
+    {
+        var stored = new PlayerData();
+        DataSerializer.Populate(stored, _game.Prefs.GetString(PlayerData.PLAYER_PREFS_KEY)!);
+        return stored.money;
+    }
+
+    private void Decide(bool won, int income)
+    {
+        _game.BootScenes();
+        PlayerData.Instance.money = 100;
+        GameManager.Instance!.generatedMoneyOnLevel = income;
+        LevelData.Instance.IsLevelCompleted = won;
+        GameManager.Instance.UpdateGameState(GameStates.FIGHTING_PHASE_FINISH);
+    }
+
+    [Theory]
+    [InlineData(true, 60)]
+    [InlineData(false, 40)]
+    [InlineData(true, 0)]
+    public void TheIncomeIsPaidOnAWinOrALossAndStoredAtOnce(bool won, int income)
+    {
+        Decide(won, income);
+        Assert.True(View.IsOpen);
+        Assert.Equal(100 + income, PlayerData.Instance.money);
+        // Closing the window now keeps the money.
+        Assert.Equal(100 + income, StoredMoney());
+        Assert.Equal(won, Item("NextButton").SceneObject.ActiveSelf);
+        Assert.Equal(won, Item("Success").SceneObject.ActiveSelf);
+        Assert.Equal(!won, Item("RestartButton").SceneObject.ActiveSelf);
+        Assert.Equal(!won, Item("Failed").SceneObject.ActiveSelf);
+        Assert.Equal("Level 1", Panel.Find("LevelText")!.SceneObject.GetComponent<Text>()!.Value);
+        Assert.Equal(income.ToString(), Panel.Find("Income/MoneyText")!.SceneObject.GetComponent<Text>()!.Value);
+    }
+
+    [Theory]
+    [InlineData(true, "NextButton", 1, GameStates.LEVEL_SUCCESS)]
+    [InlineData(false, "RestartButton", 0, GameStates.LEVEL_FAIL)]
+    public void NextGoesOnToTheFollowingLevelAndRetryRebuildsTheSameOne(bool won, string button, int levelIndex, GameStates raised)
+    {
+        Decide(won, 20);
+        _game.Tap(Item(button));
+        Assert.Contains(raised, _game.States);
+        Assert.Equal(levelIndex, PlayerData.Instance.levelIndex);
+        Assert.Equal(levelIndex, LevelData.Instance.CurrentLevelIndex);
+        Assert.False(View.IsOpen);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(-4, 0, 0)]
+    [InlineData(12, 12, 0)]
+    [InlineData(35, 30, 5)]
+    public void TheMoneyEffectFliesAsManyIconsAsAskedAndNeverMoreThanThePoolAtOnce(int amount, int flyingAtOnce, int waiting)
+    {
+        _game.BootScenes();
+        var icons = _game.World.FindObject("Canvas")!.Transform.Find("EndMenu/Coins")!;
+        Assert.Equal(30, icons.ChildCount);
+        Assert.Equal(30, View.IdleMoneyIconCount);
+
+        View.ApplyMoneyCollectEffect(amount);
+        Assert.Equal(flyingAtOnce, icons.Children.Count(c => c.SceneObject.ActiveSelf));
+        Assert.Equal(waiting, View.WaitingMoneyIconCount);
+
+        int landed = 0;
+        var target = _game.World.FindObject("Canvas")!.Transform.Find("EndMenu/MoneyTarget")!.SceneObject.GetComponent<RectTransform>()!.GetCanvasRect().Center;
+        var wasActive = icons.Children.ToDictionary(c => c, c => c.SceneObject.ActiveSelf);
+        for (int f = 0; f < 240; f++)
+        {
+            var before = icons.Children.ToDictionary(c => c, c => c.SceneObject.GetComponent<RectTransform>()!.GetCanvasRect().Center);
+            _game.Step();
+            foreach (var c in icons.Children)
+            {
+                var at = c.SceneObject.GetComponent<RectTransform>()!.GetCanvasRect().Center;
+                bool active = c.SceneObject.ActiveSelf;
+                // An icon lands 50 to the left of the target, then hides or flies again from the start.
+                if (wasActive[c] && (!active || Vector2.Distance(at, before[c]) > 300f))
+                {
+                    Assert.True(Vector2.Distance(before[c], new Vector2(target.X - 50f, target.Y)) < 60f, $"an icon left the effect at {before[c]}");
+                    landed++;
+                }
+                wasActive[c] = active;
+            }
+        }
+        Assert.Equal(Math.Max(0, amount), landed);
+        Assert.Equal(30, View.IdleMoneyIconCount);
+        Assert.Equal(0, View.WaitingMoneyIconCount);
+        Assert.DoesNotContain(icons.Children, c => c.SceneObject.ActiveSelf);
+    }
+}
