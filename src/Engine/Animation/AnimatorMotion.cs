@@ -3,6 +3,8 @@ using System.Numerics;
 namespace Lanewright.Engine;
 
 /// <summary>One procedural motion that a parameter drives: a bool plays it while true, a trigger once.</summary>
+// Copied with its animator, so a copy's motions move the copy's parts.
+[Serializable]
 public sealed class AnimatorMotion
 {
     public string Parameter = "";

@@ -35,13 +35,13 @@ public sealed class RoutineRunner
     }
 
     /// <summary>
-    /// As <see cref="Start"/>, but reuses <paramref name="previous"/> when it is a finished routine
-    /// of the same owner that the runner has let go of, so a routine started again and again
-    /// (a take-back, a cooldown) allocates nothing. Otherwise a new routine is started.
+    /// As <see cref="Start"/>, but reuses <paramref name="previous"/> when it is a finished (or
+    /// stopped) routine of the same owner, so a routine started again and again (a take-back, a
+    /// cooldown) allocates nothing. Otherwise a new routine is started.
     /// </summary>
     public Routine Restart(Component owner, Routine? previous, IEnumerator body)
     {
-        if (previous == null || !previous.IsDone || previous.Listed || previous.Owner != owner) return Start(owner, body);
+        if (previous == null || !previous.IsDone || previous.Owner != owner) return Start(owner, body);
         previous.Frames.Clear();
         previous.Frames.Push(body);
         previous.Waiting = null;
@@ -53,7 +53,8 @@ public sealed class RoutineRunner
     private void Run(Routine r)
     {
         Advance(r);
-        if (r.IsDone) return;
+        // A stopped routine stays in the list until the pass ends; brought back, it simply stays.
+        if (r.IsDone || r.Listed) return;
         r.Listed = true;
         _active.Add(r);
     }

@@ -51,7 +51,12 @@ public class ProjectileEffector : Component
     private SceneObject ShowEffect(SceneObject template, Vector3 position, Quaternion rotation)
     {
         var pool = ArenaPoolManager.Instance;
-        if (pool != null) return pool.PlayEffect(template, position, rotation);
+        return pool != null ? pool.PlayEffect(template, position, rotation) : CopyForOnce(template, position, rotation);
+    }
+
+    // Apart from ShowEffect, so the pooled path does not pay for this closure.
+    private SceneObject CopyForOnce(SceneObject template, Vector3 position, Quaternion rotation)
+    {
         var copy = World.Instantiate(template, position, rotation);
         Utils.Timer.Instance.TimerWait(ArenaPoolManager.EffectDuration(copy), () => World.Destroy(copy));
         return copy;

@@ -64,6 +64,31 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void ALoopingTriggerPlaysUntilAnotherFiresAndRebindReturnsToTheFirstPose()
+    {
+        var o = new SceneObject("zombie");
+        var leg = new SceneObject("leg");
+        leg.Transform.SetParent(o.Transform, false);
+        var a = Make(o,
+            new AnimatorMotion { Parameter = "Walk", Kind = AnimatorMotionKind.Swing, Target = leg.Transform, Amplitude = 30, Frequency = 1, Loop = true },
+            new AnimatorMotion { Parameter = "Dead", Kind = AnimatorMotionKind.Lean, Amplitude = 80, Frequency = 4, Duration = 0.5f, Hold = true });
+        a.SetTrigger("Walk");
+        _world.Run(195); // 3.25 s: well past any one-shot's length, at a swing's peak
+        Assert.True(MathUtil.Angle(Quaternion.Identity, leg.Transform.LocalRotation) > 20f);
+
+        a.SetTrigger("Dead");
+        _world.Run(60);
+        Assert.True(MathUtil.Angle(Quaternion.Identity, leg.Transform.LocalRotation) < 0.01f);
+        Assert.Equal(80f, MathUtil.Angle(Quaternion.Identity, o.Transform.LocalRotation), 1);
+
+        a.Rebind();
+        a.Advance(0f);
+        Assert.True(MathUtil.Angle(Quaternion.Identity, o.Transform.LocalRotation) < 0.01f);
+        Assert.Equal("", a.CurrentState);
+        Assert.False(a.GetTrigger("Dead"));
+    }
+
+    [Fact]
     public void TriggerPlaysOnceBecomesTheStateAndIsConsumed()
     {
         var o = new SceneObject("zombie");

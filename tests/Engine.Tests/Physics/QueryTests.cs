@@ -42,6 +42,45 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
+    public void OverlapSphereReturnsCollidersInTheOrderTheyFirstTookPartWhateverWasSwitchedSince()
+    {
+        var all = Enumerable.Range(0, 5).Select(i => (Collider)Add<BoxCollider>("c" + i, new Vector3(i * 0.2f, 0, 0))).ToList();
+        all[1].Enabled = false;
+        all[0].SceneObject.SetActive(false);
+        all[0].SceneObject.SetActive(true);
+        all[1].Enabled = true;
+        var results = new List<Collider>();
+        Assert.Equal(5, _world.Physics.OverlapSphere(Vector3.Zero, 3f, results));
+        Assert.Equal(all, results);
+    }
+
+    [Fact]
+    public void SolidsOfIgnoredTagsPassThroughEachOtherAndTriggersStillReport()
+    {
+        _world.Physics.IgnoreCollisions("Shot", "Shot");
+        var a = Add<SphereCollider>("a", Vector3.Zero);
+        var b = Add<SphereCollider>("b", new Vector3(0, 0, 3));
+        var zone = Add<BoxCollider>("zone", new Vector3(0, 0, 1.5f), z => z.IsTrigger = true);
+        foreach (var (c, v) in new[] { (a, 5f), (b, -5f) })
+        {
+            c.SceneObject.Tag = "Shot";
+            var body = c.SceneObject.AddComponent<Rigidbody>();
+            body.UseGravity = false;
+            body.Velocity = new Vector3(0, 0, v);
+        }
+        _world.Run(30);
+        Assert.Empty(Rec(a).Collisions);
+        Assert.Equal(5f, a.SceneObject.GetComponent<Rigidbody>()!.Velocity.Z);
+        Assert.Contains(zone, Rec(a).Triggers);
+
+        _world.Physics.IgnoreCollisions("Shot", "Shot", ignore: false);
+        a.Transform.Position = new Vector3(5, 0, 0);
+        b.Transform.Position = new Vector3(5, 0, 0.9f);
+        _world.Run(2);
+        Assert.NotEmpty(Rec(a).Collisions);
+    }
+
+    [Fact]
     public void RaycastResolvesToTheNearestColliderAlongTheRay()
     {
         var far = Add<BoxCollider>("far", new Vector3(0, 0, 10));

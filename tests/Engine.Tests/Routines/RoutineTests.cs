@@ -94,4 +94,28 @@ public sealed class RoutineTests : IDisposable
         _world.Run(2);
         Assert.Equal(new[] { "inner", "inner-done", "outer-done" }, log);
     }
+
+    [Fact]
+    public void ARestartedDelayReusesItsHandleAllocatesNothingAndAStoppedOneNeverCalls()
+    {
+        var host = new SceneObject("h").AddComponent<Host>();
+        int calls = 0;
+        var call = new DelayedCall(() => calls++);
+        var handle = host.RestartRoutine(null, call.Arm(0.5f));
+        _world.Run(31);
+        Assert.Equal(1, calls);
+
+        // Stopped and started again in one frame: the same handle, only the second delay counts.
+        var again = host.RestartRoutine(handle, call.Arm(0.5f));
+        host.StopRoutine(again);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var third = host.RestartRoutine(again, call.Arm(1f));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(handle, third);
+        _world.Run(45);
+        Assert.Equal(1, calls);
+        _world.Run(20);
+        Assert.Equal(2, calls);
+        Assert.Equal(0, _world.Routines.ActiveCount);
+    }
 }

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Lanewright.Engine;
+
+namespace Lanewright.Game.Tests.Arena;
+
+public sealed class ArenaPoolTests : IDisposable
+{
+    private readonly CombatArena _a = new(groans: false);
+
+    public void Dispose() => _a.Dispose();
+
+    [Fact]
+    public void A_projectile_is_made_only_when_all_of_its_kind_are_in_flight_and_a_landed_one_is_reused()
+    {
+        var first = _a.Pool.GetAvailableProjectile(ProjectileType.BULLET);
+        var second = _a.Pool.GetAvailableProjectile(ProjectileType.BULLET);
+        var other = _a.Pool.GetAvailableProjectile(ProjectileType.GRENADE);
+        Assert.NotSame(first, second);
+        Assert.Equal(3, _a.Pool.Projectiles.Count);
+        Assert.Equal("Projectile", first.SceneObject.Tag);
+
+        second.Deactivate();
+        Assert.Same(second, _a.Pool.GetAvailableProjectile(ProjectileType.BULLET));
+        Assert.Same(other, _a.Pool.Projectiles[2]);
+        Assert.Equal(3, _a.Pool.Projectiles.Count);
+    }
+
+    [Fact]
+    public void A_freed_zombie_is_handed_out_again_where_asked_and_a_busy_kind_gets_a_new_one()
+    {
+        var a = _a.Pool.GetAvailableEnemy(EnemyType.ZOMBIE_1, new Vector3(1f, -4.5f, 2f));
+        var b = _a.Pool.GetAvailableEnemy(EnemyType.ZOMBIE_2, new Vector3(2f, -4.5f, 2f));
+        Assert.Equal(new Vector3(1f, -4.5f, 2f), a.Transform.Position);
+        a.Damage(500f);
+        Assert.Same(a, _a.Pool.GetAvailableEnemy(EnemyType.ZOMBIE_1, new Vector3(7f, -4.5f, 3f)));
+        Assert.Equal(new Vector3(7f, -4.5f, 3f), a.Transform.Position);
+        Assert.True(a.SceneObject.ActiveSelf);
+        Assert.NotSame(b, _a.Pool.GetAvailableEnemy(EnemyType.ZOMBIE_2, Vector3.Zero));
+        Assert.Equal(3, _a.Pool.Enemies.Count);
+    }
+
+    [Fact]
+    public void A_steady_fight_allocates_nothing_per_frame()
+    {
+        var turrets = new[]
+        {
+            _a.Turret(new Vector3(-4f, 0f, 0f), CollectibleType.GUN_MACHINE, lane: 0),
+            _a.Turret(new Vector3(0f, 0f, 0f), CollectibleType.GUN_MINI, lane: 1),
+            _a.Turret(new Vector3(4f, 0f, 0f), CollectibleType.GUN_ROCKET, lane: 2),
+        };
+        var zombies = new List<Enemy>();
+        for (int lane = 0; lane < 3; lane++)
+        {
+            var z = _a.Zombie(new Vector3(-4f + 4f * lane, 0.5f, 12f), waveLane: lane);
+            CombatArena.SetField(z, "maxHealth", 1e6f);
+            CombatArena.SetField(z, "health", 1e6f);
+            CombatArena.SetField(z, "moveSpeed", 0f);
+            zombies.Add(z);
+        }
+        // The audio history is a test recorder that grows; the game does not keep one.
+        _a.World.Audio.History = null;
+        _a.Raise(GameStates.PLACE_TURRET_FINISH);
+        foreach (var t in turrets) t.PowerUpTurret();
+        // Warm up: the pools fill and every boost delay has been used once.
+        _a.Run(8f);
+        foreach (var t in turrets) t.PowerUpTurret();
+        _a.Run(4f);
+        float health = zombies.Sum(z => z.Health);
+        GC.Collect();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _a.Run(5f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Dozens of hits landed meanwhile.
+        Assert.True(health - zombies.Sum(z => z.Health) > 300f);
+        Assert.Equal(0, allocated);
+    }
+}
