@@ -37,7 +37,8 @@ public static class Program
             session = GameSession.Start(world, options);
             if (session == null) return 1;
         }
-        int code = options.Headless ? HeadlessHost.Run(world, options, session) : DesktopHost.Run(world, options, session);
+        using IPresenter presenter = options.Headless ? new NoPresenter() : new WindowPresenter();
+        int code = Host.Run(world, options, presenter, session);
         return code == 0 && session?.HasStalled == true ? 1 : code;
     }
 
