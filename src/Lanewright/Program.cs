@@ -1,4 +1,5 @@
 using Lanewright.Engine;
+using Lanewright.Game;
 
 namespace Lanewright;
 
@@ -30,6 +31,7 @@ public static class Program
         // Trace lines are the output; the log keeps its info lines to the file.
         if (options.Trace) world.Log.ConsoleLevel = LogLevel.Warning;
 
+        GameComponents.RegisterAll();
         GameSession? session = null;
         if (options.Demo) DemoScene.Build(world);
         else
