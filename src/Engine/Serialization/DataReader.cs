@@ -53,7 +53,7 @@ internal class DataReader
         var where = Source == null ? "Data: " : $"Data file '{Source}': ";
         var world = World ?? (World.HasCurrent ? World.Current : null);
         if (world != null) world.Log.Write(level, where + text);
-        else Console.Error.WriteLine($"[{level.ToString().ToLowerInvariant()}] {where}{text}");
+        else GameLog.WriteWithoutWorld(level, where + text);
     }
 
     /// <summary>Sets the fields the object carries; a name that matches no field is reported and skipped.</summary>
