@@ -209,16 +209,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
             var world = Matrix4x4.CreateScale(s.Size.X, s.Size.Y, 1f) * s.Transform.WorldMatrix;
             var model = _spriteFix * WorldToRaylib.Model(world);
             SetLook(s.Color, true);
-            switch (s.SpriteName)
+            switch (s.Shape)
             {
-                case "circle":
-                case "finger":
+                case SpriteShape.Circle:
+                case SpriteShape.Finger:
                     DrawMesh(_circle, model);
                     break;
-                case "arrow":
+                case SpriteShape.Arrow:
                     DrawMesh(_triangle, model);
                     break;
-                case "ring":
+                case SpriteShape.Ring:
                     DrawMesh(_meshes[(int)PrimitiveShape.Torus], Matrix4x4.CreateScale(1f, 0.05f, 1f) * model);
                     break;
                 default:

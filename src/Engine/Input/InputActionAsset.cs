@@ -13,6 +13,7 @@ public sealed class InputActionAsset : IInputActionCollection
     private readonly List<InputBinding> _bindings = new();
     private readonly List<InputControlScheme> _schemes = new();
     private InputBinding? _bindingMask;
+    private IReadOnlyList<string>? _devices;
 
     private InputActionAsset(string name) => Name = name;
 
@@ -33,9 +34,25 @@ public sealed class InputActionAsset : IInputActionCollection
         set
         {
             _bindingMask = value;
-            foreach (var m in _maps)
-                foreach (var a in m.Actions) a.ApplyMask(value);
+            ApplyFilter();
         }
+    }
+
+    /// <summary>When set, only bindings read from these devices ("Mouse", "Touchscreen", "Pointer") take effect.</summary>
+    public IReadOnlyList<string>? Devices
+    {
+        get => _devices;
+        set
+        {
+            _devices = value;
+            ApplyFilter();
+        }
+    }
+
+    private void ApplyFilter()
+    {
+        foreach (var m in _maps)
+            foreach (var a in m.Actions) a.ApplyFilter(_bindingMask, _devices);
     }
 
     /// <summary>
