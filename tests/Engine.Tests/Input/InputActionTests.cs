@@ -108,16 +108,21 @@ public sealed class InputActionTests : IDisposable
         Assert.False(run.Enabled);
     }
 
+    private void SwipeLeftByTwenty()
+    {
+        _world.Input.SetTouches(new[] { new RawTouch(1, new Vector2(300, 500)) });
+        Frame();
+        _world.Input.SetTouches(new[] { new RawTouch(1, new Vector2(280, 500)) });
+        Frame();
+    }
+
     [Fact]
     public void TouchDeltaDrivesTheSameAction()
     {
         using var asset = InputActionAsset.FromJson(Layout);
         var run = asset.FindAction("Run")!;
         asset.Enable();
-        _world.Input.SetTouches(new[] { new RawTouch(1, new Vector2(300, 500)) });
-        Frame();
-        _world.Input.SetTouches(new[] { new RawTouch(1, new Vector2(280, 500)) });
-        Frame();
+        SwipeLeftByTwenty();
         Assert.Equal(-20f, run.ReadValue<float>());
     }
 
@@ -133,10 +138,7 @@ public sealed class InputActionTests : IDisposable
         actions.Devices = device == null ? null : [device];
         var run = asset.FindAction("Run")!;
         asset.Enable();
-        _world.Input.SetTouches(new[] { new RawTouch(1, new Vector2(300, 500)) });
-        Frame();
-        _world.Input.SetTouches(new[] { new RawTouch(1, new Vector2(280, 500)) });
-        Frame();
+        SwipeLeftByTwenty();
         Assert.Equal(expected, run.ReadValue<float>());
         Assert.Same(asset.Devices, actions.Devices);
     }
