@@ -28,7 +28,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Below this many copies of a mesh one call per copy is cheaper than an instanced call.</summary>
     public const int MinInstances = 4;
 
-    private readonly Mesh[] _meshes = new Mesh[ShapeCount];
+    // Round shapes get coarser meshes as they shrink on screen; below these diameters (pixels) the
+    // next one down is used, its facets staying under a pixel off the true outline.
+    private const int Details = 3;
+    private const float FineBelow = 48f;
+    private const float CoarseBelow = 12f;
+
+    private readonly Mesh[] _meshes = new Mesh[ShapeCount * Details];
     private readonly Vector3[] _halfExtents = new Vector3[ShapeCount];
     private readonly Mesh _circle;
     private readonly Mesh _triangle;
@@ -39,13 +45,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly LitProgram _instanced;
 
     // Opaque copies by shape and by lit (even slot) or unlit (odd slot); rebuilt every frame.
-    private readonly InstanceList[] _opaque = new InstanceList[ShapeCount * 2];
+    private readonly InstanceList[] _opaque = new InstanceList[ShapeCount * Details * 2];
     private readonly InstanceList _particles = new();
     private DepthKey[] _transparent = new DepthKey[16];
     private int _transparentCount;
     private Frustum _frustum;
     private Vector3 _cameraPosition;
     private Vector3 _cameraForward;
+    private float _focal = 1f;
     private readonly bool _ownFont;
     private readonly NativeText _text = new();
     private readonly UiPainter _ui;
@@ -57,13 +64,20 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     public RaylibRenderer(GameLog log)
     {
-        _meshes[(int)PrimitiveShape.Cube] = Raylib.GenMeshCube(1f, 1f, 1f);
-        _meshes[(int)PrimitiveShape.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
-        _meshes[(int)PrimitiveShape.Sphere] = Upload(ShapeMeshData.Sphere(16, 24));
-        _meshes[(int)PrimitiveShape.Cylinder] = Upload(ShapeMeshData.Cylinder(24));
-        _meshes[(int)PrimitiveShape.Capsule] = Upload(ShapeMeshData.Capsule(16, 24));
-        _meshes[(int)PrimitiveShape.Cone] = Upload(ShapeMeshData.Cone(24));
-        _meshes[(int)PrimitiveShape.Torus] = Upload(ShapeMeshData.Torus(24, 12));
+        var cube = Raylib.GenMeshCube(1f, 1f, 1f);
+        var plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        int[] slices = [24, 14, 8];
+        for (int d = 0; d < Details; d++)
+        {
+            int n = slices[d];
+            _meshes[Slot(PrimitiveShape.Cube, d)] = cube;
+            _meshes[Slot(PrimitiveShape.Plane, d)] = plane;
+            _meshes[Slot(PrimitiveShape.Sphere, d)] = Upload(ShapeMeshData.Sphere(n * 2 / 3 & ~1, n));
+            _meshes[Slot(PrimitiveShape.Cylinder, d)] = Upload(ShapeMeshData.Cylinder(n));
+            _meshes[Slot(PrimitiveShape.Capsule, d)] = Upload(ShapeMeshData.Capsule(n * 2 / 3 & ~1, n));
+            _meshes[Slot(PrimitiveShape.Cone, d)] = Upload(ShapeMeshData.Cone(n));
+            _meshes[Slot(PrimitiveShape.Torus, d)] = Upload(ShapeMeshData.Torus(n, n / 2));
+        }
         for (int i = 0; i < ShapeCount; i++) _halfExtents[i] = ShapeMeshData.HalfExtents((PrimitiveShape)i);
         for (int i = 0; i < _opaque.Length; i++) _opaque[i] = new InstanceList();
         _circle = Raylib.GenMeshPoly(32, 0.5f);
@@ -112,8 +126,18 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>The lit material for <see cref="Raylib.DrawMeshInstanced(Mesh, RMaterial, Matrix4x4[], int)"/> with <see cref="InstanceList"/> matrices.</summary>
     public RMaterial InstancedMaterial => _instancedMaterial;
 
-    /// <summary>The indexed mesh of a unit shape.</summary>
-    public Mesh MeshOf(PrimitiveShape shape) => _meshes[(int)shape];
+    /// <summary>The indexed mesh of a unit shape, at full detail.</summary>
+    public Mesh MeshOf(PrimitiveShape shape) => _meshes[Slot(shape, 0)];
+
+    private static int Slot(PrimitiveShape shape, int detail) => (int)shape * Details + detail;
+
+    /// <summary>Detail level (0 finest) for a shape reaching <paramref name="radius"/> from its centre at a view depth.</summary>
+    private int DetailFor(float radius, float depth)
+    {
+        if (depth <= radius) return 0;
+        float pixels = 2f * radius * _focal / depth;
+        return pixels >= FineBelow ? 0 : pixels >= CoarseBelow ? 1 : 2;
+    }
 
     private static Mesh Upload(ShapeMeshData data)
     {
@@ -169,6 +193,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _frustum = Frustum.FromWorldToClip(WorldToRaylib.Mirror * _view * _projection);
         _cameraPosition = t.Position;
         _cameraForward = Vector3.Transform(Vector3.UnitZ, t.Rotation);
+        _focal = height / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f));
 
         var light = WorldToRaylib.Point(LightDirection);
         var lightColor = new Vector3(0.85f, 0.83f, 0.78f);
@@ -191,6 +216,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     public static void EndScene() => Raylib.EndMode3D();
 
+    /// <summary>Renderers that passed culling in the last <see cref="DrawRenderers"/>.</summary>
+    public int DrawnRenderers { get; private set; }
+
     /// <summary>True when a world-space box (centre, half size) may be seen by the camera of the current scene.</summary>
     public bool InView(Vector3 center, Vector3 extents) => _frustum.Intersects(center, extents);
 
@@ -208,18 +236,26 @@ public sealed unsafe class RaylibRenderer : IDisposable
             int s = (int)r.Shape;
             var world = r.Transform.WorldMatrix;
             var center = Vector3.Transform(r.Center, world);
-            if (!_frustum.Intersects(center, BoxReach(world, r.Size * _halfExtents[s]))) continue;
+            var reach = BoxReach(world, r.Size * _halfExtents[s]);
+            if (!_frustum.Intersects(center, reach)) continue;
             var color = Quantized(r.Material.Color);
+            float depth = Vector3.Dot(center - _cameraPosition, _cameraForward);
             if (color.W < 1f)
             {
                 if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
-                _transparent[_transparentCount++] = new DepthKey(Vector3.Dot(center - _cameraPosition, _cameraForward), i);
+                _transparent[_transparentCount++] = new DepthKey(depth, i);
                 continue;
             }
             var shape = Matrix4x4.CreateScale(r.Size) * Matrix4x4.CreateTranslation(r.Center) * world;
-            _opaque[s * 2 + (r.Material.Unlit ? 1 : 0)].Add(WorldToRaylib.Model(shape), color);
+            int slot = s * Details + DetailFor(reach.Length(), depth);
+            _opaque[slot * 2 + (r.Material.Unlit ? 1 : 0)].Add(WorldToRaylib.Model(shape), color);
         }
-        for (int i = 0; i < _opaque.Length; i++) DrawCopies(_meshes[i / 2], _opaque[i], unlit: i % 2 == 1);
+        DrawnRenderers = _transparentCount;
+        for (int i = 0; i < _opaque.Length; i++)
+        {
+            DrawnRenderers += _opaque[i].Count;
+            DrawCopies(_meshes[i / 2], _opaque[i], unlit: i % 2 == 1);
+        }
 
         var far = _transparent.AsSpan(0, _transparentCount);
         far.Sort();
@@ -260,7 +296,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public void DrawShape(PrimitiveShape shape, in Matrix4x4 world, Engine.Color color, bool unlit)
     {
         SetLook(color, unlit);
-        DrawMesh(_meshes[(int)shape], WorldToRaylib.Model(world));
+        DrawMesh(MeshOf(shape), WorldToRaylib.Model(world));
     }
 
     private void DrawMesh(Mesh mesh, in Matrix4x4 model) => Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(model));
@@ -295,10 +331,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
                     DrawMesh(_triangle, model);
                     break;
                 case "ring":
-                    DrawMesh(_meshes[(int)PrimitiveShape.Torus], Matrix4x4.CreateScale(1f, 0.05f, 1f) * model);
+                    DrawMesh(MeshOf(PrimitiveShape.Torus), Matrix4x4.CreateScale(1f, 0.05f, 1f) * model);
                     break;
                 default:
-                    DrawMesh(_meshes[(int)PrimitiveShape.Plane], model);
+                    DrawMesh(MeshOf(PrimitiveShape.Plane), model);
                     break;
             }
         }
@@ -328,7 +364,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 _particles.Add(WorldToRaylib.Model(ParticleMatrix(q, fade)), Quantized(e.StartColor.WithAlpha(e.StartColor.A * fade)));
             }
         }
-        DrawCopies(_meshes[(int)PrimitiveShape.Cube], _particles, unlit: true);
+        DrawCopies(MeshOf(PrimitiveShape.Cube), _particles, unlit: true);
     }
 
     /// <summary>Labels in the world, drawn flat on the screen at their projected size.</summary>
@@ -397,7 +433,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
-        for (int i = 0; i < _meshes.Length; i++) Raylib.UnloadMesh(_meshes[i]);
+        // Cubes and planes share one mesh across detail levels.
+        for (int i = 0; i < _meshes.Length; i++)
+            if (i % Details == 0 || _meshes[i].VaoId != _meshes[i - 1].VaoId) Raylib.UnloadMesh(_meshes[i]);
         Raylib.UnloadMesh(_circle);
         Raylib.UnloadMesh(_triangle);
         Raylib.UnloadShader(_single.Shader);
