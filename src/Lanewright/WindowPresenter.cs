@@ -20,7 +20,7 @@ public sealed class WindowPresenter : IPresenter
     public bool Open(World world)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(CanvasWidth, CanvasHeight, "Lanewright");
         _open = true;
         if (!Raylib.IsWindowReady())
