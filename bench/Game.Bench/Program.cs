@@ -57,6 +57,7 @@ internal static class Program
     private static Result? Measure(int seed, int measuredFrames, AllocationCounter? counter)
     {
         GameStatics.ResetAll();
+        GameComponents.RegisterAll();
         using var world = World.Create(seed);
         world.Prefs = new InMemoryPreferenceStore();
         world.Assets.Root = FindAssets();

@@ -1,95 +1,256 @@
 using System.Diagnostics;
 using System.Numerics;
 using Lanewright;
+using Lanewright.Bench;
 using Lanewright.Engine;
 using Raylib_cs;
-using EColor = Lanewright.Engine.Color;
 
-// 500 lit primitives drawn two ways in one run: through the world and the backend, and straight
-// through Raylib with the same meshes and shader. Run under xvfb-run -a; vsync stays off.
-const int Count = 500;
-const int Warmup = 120;
-const int Frames = 600;
+// Scenes drawn by the game's path, the naive per-object path and a plain instanced baseline in one
+// process, frames interleaved so that all paths see the same load. Run under xvfb-run -a; vsync off.
 const int Width = 540;
 const int Height = 960;
-
-using var world = World.Create(7);
-var camObj = new SceneObject("cam") { Tag = "MainCamera" };
-camObj.Transform.Position = new Vector3(0, 12, -30);
-camObj.Transform.Rotation = MathUtil.Euler(20, 0, 0);
-var cam = camObj.AddComponent<Camera>();
-var shapes = new[] { PrimitiveShape.Cube, PrimitiveShape.Sphere, PrimitiveShape.Cylinder, PrimitiveShape.Cone, PrimitiveShape.Torus };
-var raw = new (PrimitiveShape Shape, Matrix4x4 Model, Raylib_cs.Color Color)[Count];
-for (int i = 0; i < Count; i++)
-{
-    var o = new SceneObject("p" + i);
-    o.Transform.Position = new Vector3(i % 25 - 12, (i / 25) % 4, i / 100 * 3f + (i / 25) % 4);
-    o.Transform.Rotation = MathUtil.Euler(0, i * 7, 0);
-    o.Transform.LocalScale = new Vector3(0.8f);
-    var r = o.AddComponent<Renderer>();
-    r.Shape = shapes[i % shapes.Length];
-    r.Material.Color = new EColor((i * 37 % 255) / 255f, (i * 91 % 255) / 255f, (i * 53 % 255) / 255f);
-    raw[i] = (r.Shape, Matrix4x4.Transpose(WorldToRaylib.Model(r.ShapeMatrix)), RaylibRenderer.ToRaylib(r.Material.Color));
-}
-world.Step(1f / 60f);
+bool msaa = args.Contains("--msaa");
+bool explore = args.Contains("--explore");
+int frames = args.SkipWhile(a => a != "--frames").Skip(1).Select(int.Parse).FirstOrDefault(300);
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+if (msaa) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+long t0 = Stopwatch.GetTimestamp();
 Raylib.InitWindow(Width, Height, "Render.Bench");
+double windowMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
 Raylib.SetTargetFPS(0);
-var renderer = new RaylibRenderer(world.Log);
-var material = renderer.Material;
+Console.WriteLine($"window: {Width} x {Height}, multisample hint {(msaa ? "on" : "off")}, opened in {windowMs:0} ms; {frames} frames per path");
 
-double BackendFrame()
+var log = new GameLog();
+var renderer = new RaylibRenderer(log);
+var naive = new NaivePath(renderer);
+var target = Raylib.LoadRenderTexture(Width, Height);
+bool failed = false;
+Action<World, int, int> gamePath = renderer.Draw;
+Action<World, int, int> naivePath = naive.Draw;
+// What every path pays whatever it draws: the sky, the UI and putting the frame on the window.
+Action<World, int, int> frameOnly = (w, width, height) =>
 {
-    long t0 = Stopwatch.GetTimestamp();
+    RaylibRenderer.DrawSky(w.Render, w.Render.MainCamera, width, height);
+    renderer.DrawUi(w);
+};
+
+// As the desktop host presents: the scene into a render texture, then that onto the window.
+double Present(Action<World, int, int> draw, World world)
+{
+    long start = Stopwatch.GetTimestamp();
+    Raylib.BeginTextureMode(target);
+    draw(world, Width, Height);
+    Raylib.EndTextureMode();
     Raylib.BeginDrawing();
-    renderer.Draw(world, Width, Height);
+    Raylib.ClearBackground(Raylib_cs.Color.Black);
+    Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, Width, Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
     Raylib.EndDrawing();
-    return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
 }
 
-unsafe double RawFrame()
+// Median ms per frame of each path, frames interleaved.
+double[] Time(World world, params Action<World, int, int>[] paths) => TimePrepared(world, null, paths);
+
+// The same, with a step before each path's frame that is not timed.
+double[] TimePrepared(World world, Action<int>? prepare, params Action<World, int, int>[] paths)
 {
-    long t0 = Stopwatch.GetTimestamp();
-    Raylib.BeginDrawing();
-    Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
-    renderer.BeginScene(cam, world.Render, Width, Height);
-    for (int i = 0; i < raw.Length; i++)
+    var times = new double[paths.Length][];
+    for (int p = 0; p < paths.Length; p++) times[p] = new double[frames];
+    for (int i = 0; i < 30; i++)
+        for (int p = 0; p < paths.Length; p++)
+        {
+            prepare?.Invoke(p);
+            Present(paths[p], world);
+        }
+    for (int i = 0; i < frames; i++)
+        for (int p = 0; p < paths.Length; p++)
+        {
+            prepare?.Invoke(p);
+            times[p][i] = Present(paths[p], world);
+        }
+    return times.Select(t => { Array.Sort(t); return t[t.Length / 2]; }).ToArray();
+}
+
+double BytesPerFrame(World world)
+{
+    for (int i = 0; i < 10; i++) Present(gamePath, world);
+    long before = GC.GetAllocatedBytesForCurrentThread();
+    for (int i = 0; i < frames; i++) Present(gamePath, world);
+    return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+}
+
+// Pixels of the game's frame against the naive frame: changed is the share of pixels with some channel off by more than Tolerance.
+const int Tolerance = 24;
+const double MaxChanged = 0.002;
+unsafe void ComparePictures(string name, World world)
+{
+    Present(gamePath, world);
+    var a = Raylib.LoadImageFromTexture(target.Texture);
+    Present(naivePath, world);
+    var b = Raylib.LoadImageFromTexture(target.Texture);
+    byte* pa = (byte*)a.Data;
+    byte* pb = (byte*)b.Data;
+    int n = Width * Height;
+    int changed = 0;
+    int worst = 0;
+    long sum = 0;
+    for (int i = 0; i < n; i++)
     {
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = raw[i].Color;
-        // Matrices are precomputed and standing shapes are not re-centred: this is the floor of what Raylib costs.
-        Raylib.DrawMesh(renderer.MeshOf(raw[i].Shape), material, raw[i].Model);
+        int d = 0;
+        for (int c = 0; c < 3; c++) d = Math.Max(d, Math.Abs(pa[i * 4 + c] - pb[i * 4 + c]));
+        sum += d;
+        worst = Math.Max(worst, d);
+        if (d > Tolerance) changed++;
     }
-    RaylibRenderer.EndScene();
-    Raylib.EndDrawing();
-    return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    double share = changed / (double)n;
+    bool ok = share <= MaxChanged;
+    failed |= !ok;
+    Console.WriteLine($"  picture {name}: {share * 100:0.000}% of pixels off by more than {Tolerance}/255 (allowed {MaxChanged * 100:0.0}%), mean {sum / (double)n:0.000}, worst {worst}: {(ok ? "equal" : "DIFFERENT")}");
+    if (!ok || explore)
+    {
+        Raylib.ImageFlipVertical(ref a);
+        Raylib.ImageFlipVertical(ref b);
+        Raylib.ExportImage(a, $"/tmp/render-bench-{name}-game.png");
+        Raylib.ExportImage(b, $"/tmp/render-bench-{name}-naive.png");
+    }
+    Raylib.UnloadImage(a);
+    Raylib.UnloadImage(b);
 }
 
-for (int i = 0; i < Warmup; i++)
+void Check(bool ok, string what)
 {
-    BackendFrame();
-    RawFrame();
+    failed |= !ok;
+    Console.WriteLine($"  {(ok ? "ok" : "MISSED")}: {what}");
 }
-var backend = new double[Frames];
-var direct = new double[Frames];
-// Interleaved so that both paths see the same machine load.
-for (int i = 0; i < Frames; i++)
-{
-    backend[i] = BackendFrame();
-    direct[i] = RawFrame();
-}
-long before = GC.GetAllocatedBytesForCurrentThread();
-for (int i = 0; i < Frames; i++) BackendFrame();
-long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-Array.Sort(backend);
-Array.Sort(direct);
-double mb = backend[Frames / 2];
-double md = direct[Frames / 2];
-Console.WriteLine($"primitives: {Count}, frames: {Frames} each, vsync off");
-Console.WriteLine($"median frame, engine + backend: {mb:0.000} ms");
-Console.WriteLine($"median frame, direct Raylib:    {md:0.000} ms");
-Console.WriteLine($"ratio backend / direct: {mb / md:0.000} (target <= 1.10)");
-Console.WriteLine($"bytes allocated per frame by the backend path: {allocated / (double)Frames:0.##} (target 0)");
+// The real game: the level-0 run at fixed frames.
+using (var game = GameScene.Boot(1))
+{
+    int at = 0;
+    void StepTo(int frame)
+    {
+        for (; at < frame; at++) game.Step(GameScene.Frame);
+    }
+    Console.WriteLine("game scene (level 1, seed 1, built-in player):");
+    foreach (int f in new[] { 60, 300 })
+    {
+        StepTo(f);
+        ComparePictures($"frame{f}", game);
+    }
+    StepTo(600);
+    ComparePictures("frame600", game);
+    var render = game.Render;
+    int count = render.Renderers.Count;
+    long naiveVertices = naive.VertexCount(render.Renderers);
+    long leanVertices = render.Renderers.Sum(r => (long)renderer.MeshOf(r.Shape).VertexCount);
+    Console.WriteLine($"  frame 600: {count} renderers, {render.Particles.Sum(p => p.AliveCount)} particles, {render.Texts.Count} texts; vertices sent naive {naiveVertices}, lean meshes {leanVertices}");
+    var baseline = new InstancedBaseline(renderer, render.Renderers);
+    var t = Time(game, naivePath, gamePath, baseline.Draw, frameOnly);
+    Console.WriteLine($"  ms/frame: naive {t[0]:0.000}, game {t[1]:0.000}, instanced baseline {t[2]:0.000}; game/naive {t[1] / t[0]:0.000}, game/baseline {t[1] / t[2]:0.000}; {renderer.DrawnRenderers} drawn after culling");
+    Console.WriteLine($"  of which sky, UI and presenting alone: {t[3]:0.000} ms");
+    if (explore)
+    {
+        Action<World, int, int> empty3d = (w, width, height) =>
+        {
+            RaylibRenderer.DrawSky(w.Render, w.Render.MainCamera, width, height);
+            renderer.BeginScene(w.Render.MainCamera!, w.Render, width, height);
+            RaylibRenderer.EndScene();
+            renderer.DrawUi(w);
+        };
+        Action<World, int, int> cubesOnly = (w, width, height) =>
+        {
+            RaylibRenderer.DrawSky(w.Render, w.Render.MainCamera, width, height);
+            renderer.BeginScene(w.Render.MainCamera!, w.Render, width, height);
+            baseline.DrawOnly(0);
+            RaylibRenderer.EndScene();
+            renderer.DrawUi(w);
+        };
+        Action<World, int, int> noCubes = (w, width, height) =>
+        {
+            RaylibRenderer.DrawSky(w.Render, w.Render.MainCamera, width, height);
+            renderer.BeginScene(w.Render.MainCamera!, w.Render, width, height);
+            for (int g = 2; g < 14; g++) baseline.DrawOnly(g);
+            RaylibRenderer.EndScene();
+            renderer.DrawUi(w);
+        };
+        Action<World, int, int> scissored = (w, width, height) =>
+        {
+            RaylibRenderer.DrawSky(w.Render, w.Render.MainCamera, width, height);
+            renderer.BeginScene(w.Render.MainCamera!, w.Render, width, height);
+            Raylib.BeginScissorMode(0, 0, 1, 1);
+            for (int g = 0; g < 14; g++) baseline.DrawOnly(g);
+            Raylib.EndScissorMode();
+            RaylibRenderer.EndScene();
+            renderer.DrawUi(w);
+        };
+        var e = Time(game, frameOnly, empty3d, cubesOnly, noCubes, scissored);
+        Console.WriteLine($"  explore: all groups scissored to one pixel {e[4]:0.000}");
+        Console.WriteLine($"  explore: frame only {e[0]:0.000}, empty 3D {e[1]:0.000}, lit cubes only {e[2]:0.000}, all but lit cubes {e[3]:0.000}");
+        Console.WriteLine("  groups: " + baseline.Describe());
+    }
+    Check(t[1] / t[0] <= 0.6, "game path at most 0.6 times the naive one");
+    double bytes = BytesPerFrame(game);
+    Check(bytes == 0, $"game path allocates {bytes:0.##} bytes per frame");
+
+    // The level 20 times the longest authored one, against the same frame of the normal level.
+    var track = render.Renderers.Where(r => r.Transform.Root.SceneObject.Name == "LevelPool").Select(r => r.Transform.WorldMatrix.Translation.Z).ToList();
+    float start = track.Min() - 0.5f;
+    float end = track.Max() + 0.5f;
+    var (built, longest) = GameScene.PlatformCounts(game);
+    var copies = GameScene.Lengthen(game, start, end, built, longest * 20);
+    var list = render.Renderers;
+    Console.WriteLine($"  long level: the {built}-platform track (z {start:0.0} to {end:0.0}) laid end to end to {longest * 20} platforms (20 x the longest, {longest}): {list.Count} renderers");
+    void Prepare(int p)
+    {
+        if (p == 0 && list.Count > count) list.RemoveRange(count, list.Count - count);
+        if (p == 1 && list.Count == count) list.AddRange(copies);
+    }
+    var l = TimePrepared(game, Prepare, gamePath, gamePath);
+    Console.WriteLine($"  ms/frame: normal level {l[0]:0.000}, long level {l[1]:0.000}; long/normal {l[1] / l[0]:0.000}; {renderer.DrawnRenderers} drawn after culling");
+    Check(l[1] / l[0] <= 1.2, "a level 20 times longer within 1.2 times a normal one's frame");
+    Prepare(1);
+    double longBytes = BytesPerFrame(game);
+    Check(longBytes == 0, $"game path allocates {longBytes:0.##} bytes per frame on the long level");
+    if (explore)
+    {
+        foreach (var g in render.Renderers.GroupBy(r => r.Transform.Root.SceneObject.Name).OrderBy(g => g.Key))
+            Console.WriteLine($"    {g.Key}: {g.Count()} z {g.Min(r => r.Transform.WorldMatrix.Translation.Z):0.0}..{g.Max(r => r.Transform.WorldMatrix.Translation.Z):0.0}");
+    }
+}
+
+// Synthetic: rows of coloured cubes, every one in view.
+foreach (int n in new[] { 500, 2000, 8000 })
+{
+    using var world = World.Create(7);
+    var camObj = new SceneObject("cam") { Tag = "MainCamera" };
+    camObj.Transform.Position = new Vector3(0, 14, -34);
+    camObj.Transform.Rotation = MathUtil.Euler(18, 0, 0);
+    var cam = camObj.AddComponent<Camera>();
+    cam.ClearMode = CameraClearMode.SolidColor;
+    for (int i = 0; i < n; i++)
+    {
+        var o = new SceneObject("c" + i);
+        o.Transform.Position = new Vector3(i % 20 - 9.5f, (i / 20) % 10 * 1.2f, i / 200 * 1.2f);
+        o.Transform.Rotation = MathUtil.Euler(0, i * 7 % 90, 0);
+        o.Transform.LocalScale = new Vector3(0.6f);
+        var r = o.AddComponent<Renderer>();
+        r.Material.Color = new Lanewright.Engine.Color((i * 37 % 255) / 255f, (i * 91 % 255) / 255f, (i * 53 % 255) / 255f);
+    }
+    world.Step(1f / 60f);
+    Console.WriteLine($"cubes: {n}");
+    if (n == 500) ComparePictures("cubes500", world);
+    var baseline = new InstancedBaseline(renderer, world.Render.Renderers);
+    var t = Time(world, naivePath, gamePath, baseline.Draw);
+    Console.WriteLine($"  ms/frame: naive {t[0]:0.000}, game {t[1]:0.000}, instanced baseline {t[2]:0.000}; game/naive {t[1] / t[0]:0.000}, game/baseline {t[1] / t[2]:0.000}; {renderer.DrawnRenderers} drawn after culling");
+    Check(t[1] / t[2] <= 1.1, "game path within 1.1 times the instanced baseline");
+    double bytes = BytesPerFrame(world);
+    Check(bytes == 0, $"game path allocates {bytes:0.##} bytes per frame");
+}
+
+Raylib.UnloadRenderTexture(target);
+naive.Dispose();
 renderer.Dispose();
 Raylib.CloseWindow();
+Console.WriteLine(failed ? "some targets missed" : "all targets met");
+return failed ? 1 : 0;

@@ -31,7 +31,7 @@ public sealed class GameSession
     /// True once the levels asked for with --levels have been played. Headless, the built-in
     /// player plays one level unless told otherwise: nobody watches an endless run.
     /// </summary>
-    public bool Finished => LevelsToPlay is int n && (_levelsPlayed >= n || Stalled());
+    public bool Finished => LevelsToPlay is int n && (_levelsPlayed >= n || _stalled);
 
     public int? LevelsToPlay => _options.Levels ?? (_options.Headless && _options.Autoplay && _options.Frames == null ? 1 : null);
 
@@ -74,21 +74,22 @@ public sealed class GameSession
         states.AddListener(OnState);
     }
 
-    /// <summary>An unattended run that has seen no new state for two minutes of game time cannot go on; say so once and stop.</summary>
-    private bool Stalled()
+    /// <summary>Called after every frame: an unattended run that has seen no new state for two minutes of game time cannot go on; say so once.</summary>
+    public void AfterFrame()
     {
-        if (_stalled) return true;
-        if (_world.Clock.GameTime - _lastStateAt < StallSeconds) return false;
+        if (_stalled || LevelsToPlay is not int n || _levelsPlayed >= n) return;
+        if (_world.Clock.GameTime - _lastStateAt < StallSeconds) return;
         _stalled = true;
-        _world.Log.Write(LogLevel.Warning, $"No game state for {StallSeconds:0} s after {_levelsPlayed} of {LevelsToPlay} levels; stopping.");
-        return true;
+        _world.Log.Write(LogLevel.Warning, $"No game state for {StallSeconds:0} s after {_levelsPlayed} of {n} levels; stopping.");
     }
+
+    /// <summary>The one state that ends a level; the arena will move it to the end of the fight.</summary>
+    private static bool EndsLevel(GameStates state) => state == GameStates.RUN_PHASE_FINISH;
 
     private void OnState(GameStates state)
     {
         _lastStateAt = _world.Clock.GameTime;
         if (_options.Trace) Console.Out.WriteLine("state " + state);
-        // The runner half ends a level at the finish until the arena decides it.
-        if (state == GameStates.RUN_PHASE_FINISH) _levelsPlayed++;
+        if (EndsLevel(state)) _levelsPlayed++;
     }
 }

@@ -1,4 +1,7 @@
+using System.Globalization;
+using Lanewright.Authoring;
 using Lanewright.Engine;
+using Lanewright.Game;
 
 namespace Lanewright;
 
@@ -26,10 +29,15 @@ public static class Program
         using var world = World.Create(options.Seed ?? (Environment.TickCount & int.MaxValue));
         world.Log.WriteToConsole = true;
         if (options.Command == "check-screenshot") return ScreenshotCheck.Run(options.CommandArgs, world.Log);
-        if (options.Command == "author") return RunAuthoring(options.CommandArgs);
+        if (options.Command == "author")
+        {
+            GameComponents.RegisterAll();
+            return RunAuthoring(options.CommandArgs, world);
+        }
         // Trace lines are the output; the log keeps its info lines to the file.
         if (options.Trace) world.Log.ConsoleLevel = LogLevel.Warning;
 
+        GameComponents.RegisterAll();
         GameSession? session = null;
         if (options.Demo) DemoScene.Build(world);
         else
@@ -37,18 +45,30 @@ public static class Program
             session = GameSession.Start(world, options);
             if (session == null) return 1;
         }
-        int code = options.Headless ? HeadlessHost.Run(world, options, session) : DesktopHost.Run(world, options, session);
+        using IPresenter presenter = options.Headless ? new NoPresenter() : new WindowPresenter();
+        int code = Host.Run(world, options, presenter, session);
         return code == 0 && session?.HasStalled == true ? 1 : code;
     }
 
-    private static int RunAuthoring(IReadOnlyList<string> args)
+    private static int RunAuthoring(IReadOnlyList<string> args, World world)
     {
-        if (args.Count < 2)
+        string? command = args.Count > 0 ? args[0] : null;
+        if (command == "main-scene" && args.Count == 1) return MainSceneAuthor.Run(world.Assets.Root, Console.Out);
+        if (command == "levels" && args.Count <= 2)
         {
-            Console.Error.WriteLine("error: author needs a command and at least one file");
-            Console.Error.WriteLine(ProgramOptions.Usage);
-            return 2;
+            int count = LevelsAuthor.DefaultCount;
+            if (args.Count == 2 && (!int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out count) || count <= 0))
+                return AuthoringUsage($"author levels needs a whole number above 0, got '{args[1]}'");
+            return LevelsAuthor.Run(world.Assets.Root, count, Console.Out);
         }
-        return Common.Editor.LevelAuthoringTool.Run(args[0], args.Skip(1).ToArray(), Console.Out);
+        if (command == null || args.Count < 2) return AuthoringUsage("author needs a command and at least one file");
+        return Common.Editor.LevelAuthoringTool.Run(command, args.Skip(1).ToArray(), Console.Out);
+    }
+
+    private static int AuthoringUsage(string problem)
+    {
+        Console.Error.WriteLine("error: " + problem);
+        Console.Error.WriteLine(ProgramOptions.Usage);
+        return 2;
     }
 }

@@ -29,7 +29,8 @@ public sealed class ProgramOptions
     private static readonly Subcommand[] Subcommands =
     [
         new("check-screenshot", "FILE", "exit 0 if the PNG shows more than one colour, 1 if it is blank"),
-        new("author", "mix-qualities|mix-weapons|mix-obstacles|gather-infos FILE...", "rewrite level descriptions in place and report the changes"),
+        new("author", "main-scene | levels [COUNT] | mix-qualities|mix-weapons|mix-obstacles|gather-infos FILE...",
+            "write the main scene or the first COUNT (20) levels under assets/, or rewrite level descriptions in place; report the changes"),
     ];
 
     /// <summary>Frames to run before stopping; null runs until the window closes.</summary>

@@ -23,25 +23,39 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private static readonly Vector3 SkyTop = new(0.32f, 0.52f, 0.86f);
     private static readonly Vector3 SkyBelow = new(0.3f, 0.5f, 0.85f);
 
-    private readonly Mesh[] _meshes = new Mesh[(int)PrimitiveShape.Torus + 1];
-    private readonly Matrix4x4[] _meshFix = new Matrix4x4[(int)PrimitiveShape.Torus + 1];
+    private const int ShapeCount = (int)PrimitiveShape.Torus + 1;
+
+    /// <summary>Below this many copies of a mesh one call per copy is cheaper than an instanced call.</summary>
+    public const int MinInstances = 4;
+
+    // Round shapes get coarser meshes as they shrink on screen; below these diameters (pixels) the
+    // next one down is used, its facets staying under a pixel off the true outline.
+    private const int Details = 3;
+    private const float FineBelow = 48f;
+    private const float CoarseBelow = 12f;
+
+    private readonly Mesh[] _meshes = new Mesh[ShapeCount * Details];
+    private readonly Vector3[] _halfExtents = new Vector3[ShapeCount];
     private readonly Mesh _circle;
     private readonly Mesh _triangle;
-    private readonly Matrix4x4 _capsuleTop = Matrix4x4.CreateTranslation(0, 0.5f, 0);
-    private readonly Matrix4x4 _capsuleBottom = Matrix4x4.CreateTranslation(0, -0.5f, 0);
     private readonly Matrix4x4 _spriteFix = Matrix4x4.CreateRotationX(MathF.PI / 2f);
     private readonly RMaterial _material;
-    private readonly Shader _shader;
-    private readonly int _locUnlit;
-    private readonly int _locLightDir;
-    private readonly int _locLightColor;
-    private readonly int _locAmbient;
-    private readonly int _locFogColor;
-    private readonly int _locFogDensity;
+    private readonly RMaterial _instancedMaterial;
+    private readonly LitProgram _single;
+    private readonly LitProgram _instanced;
+
+    // Opaque copies by shape and by lit (even slot) or unlit (odd slot); rebuilt every frame.
+    private readonly InstanceList[] _opaque = new InstanceList[ShapeCount * Details * 2];
+    private readonly InstanceList _particles = new();
+    private DepthKey[] _transparent = new DepthKey[16];
+    private int _transparentCount;
+    private Frustum _frustum;
+    private Vector3 _cameraPosition;
+    private Vector3 _cameraForward;
+    private float _focal = 1f;
     private readonly bool _ownFont;
     private readonly NativeText _text = new();
     private readonly UiPainter _ui;
-    private float _unlit = -1f;
     private Matrix4x4 _view;
     private Matrix4x4 _projection;
     private int _width;
@@ -50,35 +64,37 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     public RaylibRenderer(GameLog log)
     {
-        _meshes[(int)PrimitiveShape.Cube] = Raylib.GenMeshCube(1f, 1f, 1f);
-        _meshes[(int)PrimitiveShape.Sphere] = Raylib.GenMeshSphere(0.5f, 16, 24);
-        _meshes[(int)PrimitiveShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 24);
-        _meshes[(int)PrimitiveShape.Capsule] = _meshes[(int)PrimitiveShape.Cylinder];
-        _meshes[(int)PrimitiveShape.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
-        _meshes[(int)PrimitiveShape.Cone] = Raylib.GenMeshCone(0.5f, 1f, 24);
-        const float tube = 0.25f;
-        _meshes[(int)PrimitiveShape.Torus] = Raylib.GenMeshTorus(tube, 1f / (1f + tube), 24, 12);
+        var cube = Raylib.GenMeshCube(1f, 1f, 1f);
+        var plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        int[] slices = [24, 14, 8];
+        for (int d = 0; d < Details; d++)
+        {
+            int n = slices[d];
+            _meshes[Slot(PrimitiveShape.Cube, d)] = cube;
+            _meshes[Slot(PrimitiveShape.Plane, d)] = plane;
+            _meshes[Slot(PrimitiveShape.Sphere, d)] = Upload(ShapeMeshData.Sphere(n * 2 / 3 & ~1, n));
+            _meshes[Slot(PrimitiveShape.Cylinder, d)] = Upload(ShapeMeshData.Cylinder(n));
+            _meshes[Slot(PrimitiveShape.Capsule, d)] = Upload(ShapeMeshData.Capsule(n * 2 / 3 & ~1, n));
+            _meshes[Slot(PrimitiveShape.Cone, d)] = Upload(ShapeMeshData.Cone(n));
+            _meshes[Slot(PrimitiveShape.Torus, d)] = Upload(ShapeMeshData.Torus(n, n / 2));
+        }
+        for (int i = 0; i < ShapeCount; i++) _halfExtents[i] = ShapeMeshData.HalfExtents((PrimitiveShape)i);
+        for (int i = 0; i < _opaque.Length; i++) _opaque[i] = new InstanceList();
         _circle = Raylib.GenMeshPoly(32, 0.5f);
         _triangle = Raylib.GenMeshPoly(3, 0.5f);
-        for (int i = 0; i < _meshFix.Length; i++) _meshFix[i] = Matrix4x4.Identity;
-        // Raylib's cylinder and cone stand on the origin; ours are centred.
-        _meshFix[(int)PrimitiveShape.Cylinder] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
-        _meshFix[(int)PrimitiveShape.Capsule] = _meshFix[(int)PrimitiveShape.Cylinder];
-        _meshFix[(int)PrimitiveShape.Cone] = _meshFix[(int)PrimitiveShape.Cylinder];
-        // Raylib's torus lies in the x-y plane; ours lies flat.
-        _meshFix[(int)PrimitiveShape.Torus] = Matrix4x4.CreateRotationX(MathF.PI / 2f);
 
-        _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        if (!Raylib.IsShaderValid(_shader)) log.Write(LogLevel.Error, "Lit shader failed to compile; drawing with Raylib's default shader");
-        _shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(_shader, "matNormal");
-        _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
-        _locLightDir = Raylib.GetShaderLocation(_shader, "lightDir");
-        _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
-        _locAmbient = Raylib.GetShaderLocation(_shader, "ambient");
-        _locFogColor = Raylib.GetShaderLocation(_shader, "fogColor");
-        _locFogDensity = Raylib.GetShaderLocation(_shader, "fogDensity");
+        _single = new LitProgram(Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment));
+        _instanced = new LitProgram(Raylib.LoadShaderFromMemory(LitShader.InstancedVertex, LitShader.Fragment));
+        if (!_single.Valid || !_instanced.Valid) log.Write(LogLevel.Error, "Lit shader failed to compile; drawing with Raylib's default shader");
+        var single = _single.Shader;
+        single.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(single, "matNormal");
+        // Raylib's instanced call feeds the per-copy matrices to the model-matrix location.
+        var instanced = _instanced.Shader;
+        instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(instanced, "instanceTransform");
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
+        _material.Shader = single;
+        _instancedMaterial = Raylib.LoadMaterialDefault();
+        _instancedMaterial.Shader = instanced;
 
         Font = LoadFont(FontFiles[0]) ?? Raylib.GetFontDefault();
         BoldFont = LoadFont(FontFiles[1]) ?? Font;
@@ -104,61 +120,88 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     public Font BoldFont { get; }
 
-    /// <summary>The lit material every mesh is drawn with (its albedo colour is set per draw).</summary>
+    /// <summary>The lit material single meshes are drawn with (its albedo colour is set per draw).</summary>
     public RMaterial Material => _material;
 
-    /// <summary>The mesh of a shape (a capsule's middle part is the cylinder).</summary>
-    public Mesh MeshOf(PrimitiveShape shape) => _meshes[(int)shape];
+    /// <summary>The lit material for <see cref="Raylib.DrawMeshInstanced(Mesh, RMaterial, Matrix4x4[], int)"/> with <see cref="InstanceList"/> matrices.</summary>
+    public RMaterial InstancedMaterial => _instancedMaterial;
+
+    /// <summary>The indexed mesh of a unit shape, at full detail.</summary>
+    public Mesh MeshOf(PrimitiveShape shape) => _meshes[Slot(shape, 0)];
+
+    private static int Slot(PrimitiveShape shape, int detail) => (int)shape * Details + detail;
+
+    /// <summary>Detail level (0 finest) for a shape reaching <paramref name="radius"/> from its centre at a view depth.</summary>
+    private int DetailFor(float radius, float depth)
+    {
+        if (depth <= radius) return 0;
+        float pixels = 2f * radius * _focal / depth;
+        return pixels >= FineBelow ? 0 : pixels >= CoarseBelow ? 1 : 2;
+    }
+
+    private static Mesh Upload(ShapeMeshData data)
+    {
+        var mesh = new Mesh(data.VertexCount, data.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        var positions = mesh.VerticesAs<Vector3>();
+        var normals = mesh.NormalsAs<Vector3>();
+        var indices = mesh.IndicesAs<ushort>();
+        for (int i = 0; i < data.VertexCount; i++)
+        {
+            positions[i] = data.Positions[i];
+            normals[i] = data.Normals[i];
+        }
+        for (int i = 0; i < indices.Length; i++) indices[i] = data.Indices[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
 
     /// <summary>Draws the world's main camera view, then its canvases, into the current target of the given size.</summary>
     public void Draw(World world, int width, int height)
     {
         var render = world.Render;
         var camera = render.MainCamera;
-        _width = width;
-        _height = height;
-        ClearBackground(render, camera, width, height);
+        DrawSky(render, camera, width, height);
         if (camera == null)
         {
-            _ui.Draw(world);
+            DrawUi(world);
             return;
         }
 
         BeginScene(camera, render, width, height);
-        var renderers = render.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            DrawShape(r.Shape, r.ShapeMatrix, r.Material.Color, r.Material.Unlit);
-        }
+        DrawRenderers(render.Renderers);
         DrawSprites(render.Sprites);
         DrawParticles(render.Particles);
         EndScene();
         DrawWorldTexts(render.Texts);
-        _ui.Draw(world);
+        DrawUi(world);
     }
 
-    /// <summary>Sets up the 3D view of a camera and the shader's light and fog.</summary>
+    /// <summary>Sets up the 3D view of a camera, its view volume for culling, and the shaders' light and fog.</summary>
     public void BeginScene(Camera camera, RenderSettings render, int width, int height)
     {
         _width = width;
         _height = height;
         _fieldOfView = camera.FieldOfView;
         var t = camera.Transform;
+        float aspect = width / (float)Math.Max(1, height);
         _view = WorldToRaylib.View(t.Position, t.Rotation);
-        _projection = WorldToRaylib.Projection(camera.FieldOfView, width / (float)Math.Max(1, height), camera.NearClip, camera.FarClip);
+        _projection = WorldToRaylib.Projection(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+        _frustum = Frustum.FromWorldToClip(WorldToRaylib.Mirror * _view * _projection);
+        _cameraPosition = t.Position;
+        _cameraForward = Vector3.Transform(Vector3.UnitZ, t.Rotation);
+        _focal = height / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f));
 
         var light = WorldToRaylib.Point(LightDirection);
         var lightColor = new Vector3(0.85f, 0.83f, 0.78f);
         var ambient = new Vector3(render.AmbientColor.R, render.AmbientColor.G, render.AmbientColor.B);
         var fog = new Vector3(render.FogColor.R, render.FogColor.G, render.FogColor.B);
         float density = render.FogEnabled ? render.FogDensity : 0f;
-        Raylib.SetShaderValue(_shader, _locLightDir, light, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locLightColor, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locAmbient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locFogColor, fog, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locFogDensity, density, ShaderUniformDataType.Float);
-        _unlit = -1f;
+        _single.SetScene(light, lightColor, ambient, fog, density);
+        _instanced.SetScene(light, lightColor, ambient, fog, density);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -173,33 +216,102 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     public static void EndScene() => Raylib.EndMode3D();
 
+    /// <summary>Renderers that passed culling in the last <see cref="DrawRenderers"/>.</summary>
+    public int DrawnRenderers { get; private set; }
+
+    /// <summary>True when a world-space box (centre, half size) may be seen by the camera of the current scene.</summary>
+    public bool InView(Vector3 center, Vector3 extents) => _frustum.Intersects(center, extents);
+
+    /// <summary>
+    /// Draws the renderers the camera can see: opaque ones grouped by mesh and lighting, many at a
+    /// time, then see-through ones one by one from the farthest, so they blend over what is behind.
+    /// </summary>
+    public void DrawRenderers(List<Renderer> renderers)
+    {
+        for (int i = 0; i < _opaque.Length; i++) _opaque[i].Clear();
+        _transparentCount = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            int s = (int)r.Shape;
+            var world = r.Transform.WorldMatrix;
+            var center = Vector3.Transform(r.Center, world);
+            var reach = BoxReach(world, r.Size * _halfExtents[s]);
+            if (!_frustum.Intersects(center, reach)) continue;
+            var color = Quantized(r.Material.Color);
+            float depth = Vector3.Dot(center - _cameraPosition, _cameraForward);
+            if (color.W < 1f)
+            {
+                if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
+                _transparent[_transparentCount++] = new DepthKey(depth, i);
+                continue;
+            }
+            var shape = Matrix4x4.CreateScale(r.Size) * Matrix4x4.CreateTranslation(r.Center) * world;
+            int slot = s * Details + DetailFor(reach.Length(), depth);
+            _opaque[slot * 2 + (r.Material.Unlit ? 1 : 0)].Add(WorldToRaylib.Model(shape), color);
+        }
+        DrawnRenderers = _transparentCount;
+        for (int i = 0; i < _opaque.Length; i++)
+        {
+            DrawnRenderers += _opaque[i].Count;
+            DrawCopies(_meshes[i / 2], _opaque[i], unlit: i % 2 == 1);
+        }
+
+        var far = _transparent.AsSpan(0, _transparentCount);
+        far.Sort();
+        for (int i = 0; i < far.Length; i++)
+        {
+            var r = renderers[far[i].Index];
+            DrawShape(r.Shape, r.ShapeMatrix, r.Material.Color, r.Material.Unlit);
+        }
+    }
+
+    /// <summary>Half size of the world box around a local box of half size <paramref name="half"/> under a matrix.</summary>
+    private static Vector3 BoxReach(in Matrix4x4 m, Vector3 half) => new(
+        MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
+        MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
+        MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
+
+    /// <summary>Draws every copy in a list: one instanced call, or one call each when there are only a few.</summary>
+    private void DrawCopies(Mesh mesh, InstanceList copies, bool unlit)
+    {
+        if (copies.Count == 0) return;
+        if (copies.Count >= MinInstances)
+        {
+            _instanced.SetUnlit(unlit);
+            fixed (Matrix4x4* items = copies.Items) Raylib.DrawMeshInstanced(mesh, _instancedMaterial, items, copies.Count);
+            return;
+        }
+        _single.SetUnlit(unlit);
+        var items2 = copies.Items;
+        for (int i = 0; i < copies.Count; i++)
+        {
+            var model = InstanceList.Unpack(items2[i], out var c);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = new RColor((byte)(c.X * 255f + 0.5f), (byte)(c.Y * 255f + 0.5f), (byte)(c.Z * 255f + 0.5f), (byte)(c.W * 255f + 0.5f));
+            Raylib.DrawMesh(mesh, _material, model);
+        }
+    }
+
     /// <summary>Draws one unit shape with a world matrix (engine space) and a colour.</summary>
     public void DrawShape(PrimitiveShape shape, in Matrix4x4 world, Engine.Color color, bool unlit)
     {
-        var model = WorldToRaylib.Model(world);
         SetLook(color, unlit);
-        int s = (int)shape;
-        DrawMesh(_meshes[s], _meshFix[s] * model);
-        if (shape == PrimitiveShape.Capsule)
-        {
-            var sphere = _meshes[(int)PrimitiveShape.Sphere];
-            DrawMesh(sphere, _capsuleTop * model);
-            DrawMesh(sphere, _capsuleBottom * model);
-        }
+        DrawMesh(MeshOf(shape), WorldToRaylib.Model(world));
     }
 
     private void DrawMesh(Mesh mesh, in Matrix4x4 model) => Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(model));
 
-    private void SetLook(Engine.Color color, bool unlit)
+    /// <summary>Sets the colour and lighting of the next single-mesh draws.</summary>
+    public void SetLook(Engine.Color color, bool unlit)
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
-        float u = unlit ? 1f : 0f;
-        if (u == _unlit) return;
-        _unlit = u;
-        Raylib.SetShaderValue(_shader, _locUnlit, u, ShaderUniformDataType.Float);
+        _single.SetUnlit(unlit);
     }
 
-    private void DrawSprites(List<SpriteRenderer> sprites)
+    /// <summary>A colour as the shader receives it from a byte colour, so both draw paths agree exactly.</summary>
+    private static Vector4 Quantized(Engine.Color c) => new(ToByte(c.R) / 255f, ToByte(c.G) / 255f, ToByte(c.B) / 255f, ToByte(c.A) / 255f);
+
+    public void DrawSprites(List<SpriteRenderer> sprites)
     {
         if (sprites.Count == 0) return;
         Rlgl.DisableBackfaceCulling();
@@ -209,52 +321,62 @@ public sealed unsafe class RaylibRenderer : IDisposable
             var world = Matrix4x4.CreateScale(s.Size.X, s.Size.Y, 1f) * s.Transform.WorldMatrix;
             var model = _spriteFix * WorldToRaylib.Model(world);
             SetLook(s.Color, true);
-            switch (s.SpriteName)
+            switch (s.Shape)
             {
-                case "circle":
-                case "finger":
+                case SpriteShape.Circle:
+                case SpriteShape.Finger:
                     DrawMesh(_circle, model);
                     break;
-                case "arrow":
+                case SpriteShape.Arrow:
                     DrawMesh(_triangle, model);
                     break;
-                case "ring":
-                    DrawMesh(_meshes[(int)PrimitiveShape.Torus], Matrix4x4.CreateScale(1f, 0.05f, 1f) * model);
+                case SpriteShape.Ring:
+                    DrawMesh(MeshOf(PrimitiveShape.Torus), Matrix4x4.CreateScale(1f, 0.05f, 1f) * model);
                     break;
                 default:
-                    DrawMesh(_meshes[(int)PrimitiveShape.Plane], model);
+                    DrawMesh(MeshOf(PrimitiveShape.Plane), model);
                     break;
             }
         }
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawParticles(List<ParticleEffect> effects)
+    /// <summary>The fade of a particle: its colour's alpha and its size shrink over its life.</summary>
+    public static float ParticleFade(ParticleEffect e, in ParticleEffect.Particle q) => 1f - q.Age / MathF.Max(1e-3f, e.Lifetime);
+
+    /// <summary>World matrix of a particle's cube.</summary>
+    public static Matrix4x4 ParticleMatrix(in ParticleEffect.Particle q, float fade) =>
+        Matrix4x4.CreateScale(q.Size * (0.4f + 0.6f * fade)) * Matrix4x4.CreateTranslation(q.Position);
+
+    /// <summary>Every visible particle as one batch of unlit cubes, in the order they were drawn one by one.</summary>
+    public void DrawParticles(List<ParticleEffect> effects)
     {
-        var cube = _meshes[(int)PrimitiveShape.Cube];
+        _particles.Clear();
         for (int i = 0; i < effects.Count; i++)
         {
             var e = effects[i];
             var particles = e.Particles;
-            float life = MathF.Max(1e-3f, e.Lifetime);
             for (int p = 0; p < particles.Length; p++)
             {
                 ref readonly var q = ref particles[p];
-                float fade = 1f - q.Age / life;
-                var world = Matrix4x4.CreateScale(q.Size * (0.4f + 0.6f * fade)) * Matrix4x4.CreateTranslation(q.Position);
-                SetLook(e.StartColor.WithAlpha(e.StartColor.A * fade), true);
-                DrawMesh(cube, WorldToRaylib.Model(world));
+                if (!_frustum.Intersects(q.Position, q.Size * 0.5f)) continue;
+                float fade = ParticleFade(e, q);
+                _particles.Add(WorldToRaylib.Model(ParticleMatrix(q, fade)), Quantized(e.StartColor.WithAlpha(e.StartColor.A * fade)));
             }
         }
+        DrawCopies(MeshOf(PrimitiveShape.Cube), _particles, unlit: true);
     }
 
-    private void DrawWorldTexts(List<TextMesh> texts)
+    /// <summary>Labels in the world, drawn flat on the screen at their projected size.</summary>
+    public void DrawWorldTexts(List<TextMesh> texts)
     {
         float focal = _height / (2f * MathF.Tan(_fieldOfView * 0.5f * MathF.PI / 180f));
         for (int i = 0; i < texts.Count; i++)
         {
             var t = texts[i];
             if (t.Text.Length == 0) continue;
+            // A line is at most about one character size wide per character.
+            if (!_frustum.Intersects(t.Transform.Position, t.CharacterSize * t.Text.Length)) continue;
             var p = WorldToRaylib.ToScreen(t.Transform.Position, _view, _projection, _width, _height);
             if (p.Z <= 0.05f) continue;
             float size = t.CharacterSize * focal / p.Z;
@@ -265,7 +387,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    private static void ClearBackground(RenderSettings render, Camera? camera, int width, int height)
+    /// <summary>The world's canvases, on top of everything.</summary>
+    public void DrawUi(World world) => _ui.Draw(world);
+
+    /// <summary>Clears to the camera's colour, or draws the sky gradient with its horizon at the fog colour.</summary>
+    public static void DrawSky(RenderSettings render, Camera? camera, int width, int height)
     {
         var fog = render.FogColor;
         if (camera != null && camera.ClearMode == CameraClearMode.SolidColor)
@@ -307,14 +433,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
+        // Cubes and planes share one mesh across detail levels.
         for (int i = 0; i < _meshes.Length; i++)
-        {
-            if (i == (int)PrimitiveShape.Capsule) continue;
-            Raylib.UnloadMesh(_meshes[i]);
-        }
+            if (i % Details == 0 || _meshes[i].VaoId != _meshes[i - 1].VaoId) Raylib.UnloadMesh(_meshes[i]);
         Raylib.UnloadMesh(_circle);
         Raylib.UnloadMesh(_triangle);
-        Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_single.Shader);
+        Raylib.UnloadShader(_instanced.Shader);
         if (_ownFont) Raylib.UnloadFont(Font);
         if (BoldFont.Texture.Id != Font.Texture.Id) Raylib.UnloadFont(BoldFont);
         _text.Dispose();

@@ -64,8 +64,9 @@ internal sealed unsafe class UiPainter
             // Clockwise on screen from the bottom, left, top or right; Raylib's angles grow clockwise from the right.
             float start = (image.FillOrigin & 3) switch { 0 => 90f, 1 => 180f, 2 => 270f, _ => 0f };
             float radius = 0.5f * MathF.Sqrt(r.Width * r.Width + r.Height * r.Height);
-            if (image.SpriteName is "circle" or "ring" or "coin" or "finger") radius = 0.5f * MathF.Min(r.Width, r.Height);
-            if (image.SpriteName == "ring")
+            var shape = image.Shape;
+            if (shape is SpriteShape.Circle or SpriteShape.Ring or SpriteShape.Coin or SpriteShape.Finger) radius = 0.5f * MathF.Min(r.Width, r.Height);
+            if (shape == SpriteShape.Ring)
                 Raylib.DrawRing(center, radius * 0.72f, radius, start, start + 360f * fill, 64, color);
             else
                 Raylib.DrawCircleSector(center, radius, start, start + 360f * fill, 64, color);
@@ -85,31 +86,31 @@ internal sealed unsafe class UiPainter
                 r = image.FillOrigin == 1 ? new UiRect(r.X, r.Y, r.Width, h) : new UiRect(r.X, r.YMax - h, r.Width, h);
             }
         }
-        DrawShape(image.SpriteName, r, color);
+        DrawShape(image.Shape, r, color);
     }
 
-    private static void DrawShape(string sprite, UiRect r, RColor color)
+    private static void DrawShape(SpriteShape sprite, UiRect r, RColor color)
     {
         var rec = new Rectangle(r.X, r.Y, r.Width, r.Height);
         var center = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
         float radius = 0.5f * MathF.Min(r.Width, r.Height);
         switch (sprite)
         {
-            case "rounded":
+            case SpriteShape.Rounded:
                 Raylib.DrawRectangleRounded(rec, 0.35f, 8, color);
                 break;
-            case "circle":
-            case "finger":
+            case SpriteShape.Circle:
+            case SpriteShape.Finger:
                 Raylib.DrawEllipse((int)center.X, (int)center.Y, r.Width * 0.5f, r.Height * 0.5f, color);
                 break;
-            case "ring":
+            case SpriteShape.Ring:
                 Raylib.DrawRing(center, radius * 0.72f, radius, 0f, 360f, 64, color);
                 break;
-            case "coin":
+            case SpriteShape.Coin:
                 Raylib.DrawCircleV(center, radius, color);
                 Raylib.DrawRing(center, radius * 0.66f, radius * 0.78f, 0f, 360f, 48, Darker(color));
                 break;
-            case "check":
+            case SpriteShape.Check:
                 float t = MathF.Max(2f, r.Height * 0.14f);
                 var a = new Vector2(r.X + r.Width * 0.15f, r.Y + r.Height * 0.55f);
                 var b = new Vector2(r.X + r.Width * 0.42f, r.Y + r.Height * 0.8f);

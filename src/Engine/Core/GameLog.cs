@@ -38,14 +38,22 @@ public sealed class GameLog : IDisposable
             LogLevel.Error => "[error] " + text,
             _ => "[info] " + text,
         };
-        if (WriteToConsole && level >= ConsoleLevel)
-        {
-            if (level == LogLevel.Info) Console.Out.WriteLine(prefixed);
-            else Console.Error.WriteLine(prefixed);
-        }
+        if (WriteToConsole && level >= ConsoleLevel) WriteToConsoleNow(level, prefixed);
         _file?.WriteLine(prefixed);
         LineWritten?.Invoke(line);
     }
+
+    /// <summary>For the rare line written before any world exists: straight to the console.</summary>
+    public static void WriteWithoutWorld(LogLevel level, string text) =>
+        WriteToConsoleNow(level, $"[{level.ToString().ToLowerInvariant()}] {text}");
+
+#pragma warning disable RS0030 // the log is the one writer to the console
+    private static void WriteToConsoleNow(LogLevel level, string prefixed)
+    {
+        if (level == LogLevel.Info) Console.Out.WriteLine(prefixed);
+        else Console.Error.WriteLine(prefixed);
+    }
+#pragma warning restore RS0030
 
     public bool Contains(LogLevel level, string text)
     {
@@ -69,12 +77,4 @@ public sealed class GameLog : IDisposable
         _file?.Dispose();
         _file = null;
     }
-}
-
-/// <summary>Static access to the current world's log, for game code.</summary>
-public static class Log
-{
-    public static void Info(string text) => World.Current.Log.Write(LogLevel.Info, text);
-    public static void Warning(string text) => World.Current.Log.Write(LogLevel.Warning, text);
-    public static void Error(string text) => World.Current.Log.Write(LogLevel.Error, text);
 }

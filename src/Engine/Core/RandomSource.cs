@@ -7,9 +7,11 @@ public sealed class RandomSource
 {
     private Random _random;
 
+#pragma warning disable RS0030 // the random source: every other draw in the game goes through it
     public RandomSource(int seed) => _random = new Random(seed);
 
     public void Reseed(int seed) => _random = new Random(seed);
+#pragma warning restore RS0030
 
     /// <summary>Uniform float in [min, max], both ends included.</summary>
     public float Range(float min, float max)
@@ -43,14 +45,4 @@ public sealed class RandomSource
         bytes[8] = (byte)((bytes[8] & 0x3F) | 0x80);
         return new Guid(bytes);
     }
-}
-
-/// <summary>Static access to the current world's random source, for game code.</summary>
-public static class Rand
-{
-    public static float Range(float min, float max) => World.Current.Random.Range(min, max);
-    public static int Range(int min, int maxExclusive) => World.Current.Random.Range(min, maxExclusive);
-    public static float Value => World.Current.Random.Value;
-    public static Vector2 InsideUnitCircle() => World.Current.Random.InsideUnitCircle();
-    public static Guid NewGuid() => World.Current.Random.NewGuid();
 }

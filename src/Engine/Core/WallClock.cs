@@ -5,8 +5,10 @@ public sealed class WallClock
 {
     private DateTime? _fixedLocal;
 
+#pragma warning disable RS0030 // the wall clock: every other reading of the date goes through it
     public DateTime Now => _fixedLocal ?? DateTime.Now;
     public DateTime UtcNow => _fixedLocal?.ToUniversalTime() ?? DateTime.UtcNow;
+#pragma warning restore RS0030
 
     public void Fix(DateTime local) => _fixedLocal = local;
     public void Release() => _fixedLocal = null;

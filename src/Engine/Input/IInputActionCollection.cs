@@ -6,6 +6,9 @@ public interface IInputActionCollection : IEnumerable<InputAction>, IDisposable
     /// <summary>When set, only bindings matching it take effect.</summary>
     InputBinding? BindingMask { get; set; }
 
+    /// <summary>When set, only bindings read from these devices take effect.</summary>
+    IReadOnlyList<string>? Devices { get; set; }
+
     IReadOnlyList<InputControlScheme> ControlSchemes { get; }
 
     bool Contains(InputAction action);

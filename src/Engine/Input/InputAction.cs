@@ -81,14 +81,23 @@ public sealed class InputAction
     internal void AddComposite(InputBinding composite, InputControl modifier, InputControl value) =>
         _sources.Add(new Source(composite, value, modifier, true));
 
-    internal void ApplyMask(InputBinding? mask)
+    /// <summary>Only sources that match the mask and read one of the devices (when given) take effect.</summary>
+    internal void ApplyFilter(InputBinding? mask, IReadOnlyList<string>? devices)
     {
         for (int i = 0; i < _sources.Count; i++)
         {
             var s = _sources[i];
-            s.Active = mask == null || s.Binding.Matches(mask);
+            s.Active = (mask == null || s.Binding.Matches(mask))
+                && (devices == null || (Reads(devices, s.Control) && (!s.IsComposite || Reads(devices, s.Modifier))));
             _sources[i] = s;
         }
+    }
+
+    private static bool Reads(IReadOnlyList<string> devices, InputControl control)
+    {
+        foreach (var d in devices)
+            if (string.Equals(d.Trim('<', '>'), control.Device.ToString(), StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
     }
 
     internal void OnMapEnabled()

@@ -13,6 +13,7 @@ public sealed class InputActionAsset : IInputActionCollection
     private readonly List<InputBinding> _bindings = new();
     private readonly List<InputControlScheme> _schemes = new();
     private InputBinding? _bindingMask;
+    private IReadOnlyList<string>? _devices;
 
     private InputActionAsset(string name) => Name = name;
 
@@ -33,9 +34,25 @@ public sealed class InputActionAsset : IInputActionCollection
         set
         {
             _bindingMask = value;
-            foreach (var m in _maps)
-                foreach (var a in m.Actions) a.ApplyMask(value);
+            ApplyFilter();
         }
+    }
+
+    /// <summary>When set, only bindings read from these devices ("Mouse", "Touchscreen", "Pointer") take effect.</summary>
+    public IReadOnlyList<string>? Devices
+    {
+        get => _devices;
+        set
+        {
+            _devices = value;
+            ApplyFilter();
+        }
+    }
+
+    private void ApplyFilter()
+    {
+        foreach (var m in _maps)
+            foreach (var a in m.Actions) a.ApplyFilter(_bindingMask, _devices);
     }
 
     /// <summary>
@@ -140,6 +157,14 @@ public sealed class InputActionAsset : IInputActionCollection
         if (World.HasCurrent) World.Current.Log.Write(LogLevel.Error, $"{source}: {problem}");
     }
 
+    /// <summary>A name the reader does not know would be dropped unseen; each is named.</summary>
+    private static void CheckNames(JsonElement obj, string source, string where, params string[] known)
+    {
+        if (obj.ValueKind != JsonValueKind.Object) return;
+        foreach (var prop in obj.EnumerateObject())
+            if (System.Array.IndexOf(known, prop.Name) < 0) Report(source, $"'{(where.Length == 0 ? "" : where + ".")}{prop.Name}' is not a field of the input actions; ignored");
+    }
+
     private void Read(JsonElement root, string source)
     {
         if (root.ValueKind != JsonValueKind.Object)
@@ -148,18 +173,25 @@ public sealed class InputActionAsset : IInputActionCollection
             return;
         }
         Name = Str(root, "name", source, "name");
+        CheckNames(root, source, "", "name", "maps", "controlSchemes");
+        int si = 0;
         foreach (var s in Array(root, "controlSchemes", source, "controlSchemes"))
+        {
+            CheckNames(s, source, $"controlSchemes[{si++}]", "name", "bindingGroup", "devices");
             _schemes.Add(new InputControlScheme(Str(s, "name", source, "controlSchemes.name"), Str(s, "bindingGroup", source, "controlSchemes.bindingGroup")));
+        }
         int mi = 0;
         foreach (var me in Array(root, "maps", source, "maps"))
         {
             string where = $"maps[{mi++}]";
+            CheckNames(me, source, where, "name", "id", "actions", "bindings");
             var map = new InputActionMap(this, Str(me, "name", source, where + ".name"), Str(me, "id", source, where + ".id"));
             _maps.Add(map);
             int ai = 0;
             foreach (var ae in Array(me, "actions", source, where + ".actions"))
             {
                 string aw = $"{where}.actions[{ai++}]";
+                CheckNames(ae, source, aw, "name", "type", "id", "expectedControlType", "processors", "interactions", "initialStateCheck");
                 var typeText = Str(ae, "type", source, aw + ".type");
                 if (!Enum.TryParse<InputActionType>(typeText, true, out var type))
                 {
@@ -186,6 +218,7 @@ public sealed class InputActionAsset : IInputActionCollection
         foreach (var be in Array(me, "bindings", source, where + ".bindings"))
         {
             string bw = $"{where}.bindings[{bi++}]";
+            CheckNames(be, source, bw, "name", "id", "path", "interactions", "processors", "groups", "action", "isComposite", "isPartOfComposite");
             list.Add(new InputBinding
             {
                 Name = Str(be, "name", source, bw + ".name"),

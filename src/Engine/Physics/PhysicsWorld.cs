@@ -12,7 +12,6 @@ public sealed class PhysicsWorld
     private const int MaxCellsPerProxy = 64;
     private const int CellLimit = 1 << 20;
 
-    private readonly World _world;
 
     private Collider[] _colliders = new Collider[64];
     private int _colliderCount;
@@ -49,7 +48,9 @@ public sealed class PhysicsWorld
     private long _nextCreation = 1;
     private ColliderShape[] _moveShapes = new ColliderShape[16];
 
-    internal PhysicsWorld(World world) => _world = world;
+    internal PhysicsWorld()
+    {
+    }
 
     public Vector3 Gravity = new(0, -9.81f, 0);
 

@@ -5,6 +5,9 @@ public sealed class RenderSettings
 {
     internal readonly List<Camera> Cameras = new();
 
+    /// <summary>Sprite names already warned about, so each is named once.</summary>
+    internal readonly HashSet<string> UnknownSprites = new(StringComparer.Ordinal);
+
     /// <summary>Every enabled renderer of live, active objects, for the backend to draw.</summary>
     public readonly List<Renderer> Renderers = new();
     public readonly List<SpriteRenderer> Sprites = new();

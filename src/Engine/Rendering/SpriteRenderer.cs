@@ -9,10 +9,16 @@ public sealed class SpriteRenderer : Component
 
     public Vector2 Size = Vector2.One;
 
-    /// <summary>What the sprite looks like: "square", "circle", "ring", "arrow" or "finger".</summary>
+    /// <summary>What the sprite looks like, by its name in <see cref="Engine.Sprites"/>: "square", "circle", "ring", "arrow" or "finger".</summary>
     public string SpriteName = "square";
 
-    protected internal override void OnEnable() => World.Render.Sprites.Add(this);
+    public SpriteShape Shape => Engine.Sprites.Of(SpriteName);
+
+    protected internal override void OnEnable()
+    {
+        Engine.Sprites.Check(this, SpriteName);
+        World.Render.Sprites.Add(this);
+    }
 
     protected internal override void OnDisable() => World.Render.Sprites.Remove(this);
 }

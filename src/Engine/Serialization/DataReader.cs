@@ -24,6 +24,26 @@ internal class DataReader
     /// <summary>A scene reference read last, waiting for the slot it was stored into.</summary>
     protected PendingReference? Deferred;
 
+    private HashSet<string>? _reportedNames;
+
+    /// <summary>
+    /// Names every member of <paramref name="obj"/> that is not one of <paramref name="known"/>,
+    /// each once per file: a misspelled name would otherwise leave a default in place unseen.
+    /// </summary>
+    public void CheckNames(JsonElement obj, string where, string what, params string[] known)
+    {
+        foreach (var prop in obj.EnumerateObject())
+            if (Array.IndexOf(known, prop.Name) < 0) ReportUnknownName(where, prop.Name, what);
+    }
+
+    /// <summary>Says once per file that <paramref name="name"/> at <paramref name="where"/> is not a field of <paramref name="what"/>.</summary>
+    public void ReportUnknownName(string where, string name, string what)
+    {
+        var full = where.Length == 0 ? name : where + "." + name;
+        if (!(_reportedNames ??= new HashSet<string>(StringComparer.Ordinal)).Add(full)) return;
+        Warn($"'{full}' is not a field of {what}; ignored.");
+    }
+
     public void Warn(string text) => Write(LogLevel.Warning, text);
 
     public void Error(string text) => Write(LogLevel.Error, text);
@@ -33,10 +53,10 @@ internal class DataReader
         var where = Source == null ? "Data: " : $"Data file '{Source}': ";
         var world = World ?? (World.HasCurrent ? World.Current : null);
         if (world != null) world.Log.Write(level, where + text);
-        else Console.Error.WriteLine($"[{level.ToString().ToLowerInvariant()}] {where}{text}");
+        else GameLog.WriteWithoutWorld(level, where + text);
     }
 
-    /// <summary>Sets the fields the object carries; unknown names are ignored.</summary>
+    /// <summary>Sets the fields the object carries; a name that matches no field is reported and skipped.</summary>
     public void Populate(object target, JsonElement obj, string prefix)
     {
         if (obj.ValueKind != JsonValueKind.Object)
@@ -47,7 +67,11 @@ internal class DataReader
         var info = SerializedType.Of(target.GetType());
         foreach (var prop in obj.EnumerateObject())
         {
-            if (!info.ByName.TryGetValue(prop.Name, out var field)) continue;
+            if (!info.ByName.TryGetValue(prop.Name, out var field))
+            {
+                ReportUnknownName(prefix.TrimEnd('.'), prop.Name, TypeName(target.GetType()));
+                continue;
+            }
             var name = prefix + field.Name;
             Deferred = null;
             if (!TryRead(prop.Value, field.FieldType, field.GetValue(target), name, out var value))
@@ -118,7 +142,10 @@ internal class DataReader
         }
         if (e.ValueKind == JsonValueKind.Object && !IsCollection(t) && e.TryGetProperty("asset", out var assetName)
             && assetName.ValueKind == JsonValueKind.String && !SerializedType.Of(t).ByName.ContainsKey("asset"))
+        {
+            CheckNames(e, fieldName, "an asset reference", "asset");
             return TryReadAsset(assetName.GetString()!, t, fieldName, out value);
+        }
         if (IsSceneReferenceType(t)) return TryReadSceneReference(e, t, fieldName, out value);
         if (t.IsArray)
         {

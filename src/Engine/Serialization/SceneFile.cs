@@ -60,6 +60,7 @@ public static class SceneFile
         using var doc = DataSerializer.Parse(json);
         var builder = new TemplateBuilder(world, sourceName);
         var roots = new List<SceneObject>();
+        if (doc.RootElement.ValueKind == JsonValueKind.Object) builder.CheckNames(doc.RootElement, "", "a scene", "name", "buildIndex", "objects");
         if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("objects", out var objects))
         {
             if (objects.ValueKind == JsonValueKind.Array)

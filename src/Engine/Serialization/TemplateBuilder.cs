@@ -11,6 +11,9 @@ internal sealed class TemplateBuilder : DataReader
 {
     private readonly List<PendingReference> _pending = new();
 
+    /// <summary>What an object description may carry besides nothing.</summary>
+    private static readonly string[] ObjectKeys = ["template", "name", "tag", "position", "rotation", "scale", "active", "components", "children"];
+
     public TemplateBuilder(World world, string? source) : base(world, source)
     {
     }
@@ -32,6 +35,7 @@ internal sealed class TemplateBuilder : DataReader
             : SceneObject.CreateDetached(ReadHeader(desc, "name", "GameObject", "GameObject"), TheWorld);
         var name = obj.Name;
         parent?.AddChildDetached(obj.Transform);
+        CheckNames(desc, obj.Transform.GetPath(), "an object", ObjectKeys);
         if (desc.TryGetProperty("tag", out _) || !desc.TryGetProperty("template", out _)) obj.Tag = ReadHeader(desc, "tag", name, "Untagged");
         var t = obj.Transform;
         if (TryHeader(desc, "position", typeof(Vector3), name, out var pos)) t.LocalPosition = (Vector3)pos!;
@@ -110,6 +114,7 @@ internal sealed class TemplateBuilder : DataReader
             return;
         }
         obj.AddComponent(comp);
+        CheckNames(desc, $"{path}.{type.Name}", "a component", "type", "enabled", "fields");
         if (desc.TryGetProperty("enabled", out var en))
         {
             if (en.ValueKind is JsonValueKind.True or JsonValueKind.False) comp.Enabled = en.GetBoolean();
@@ -131,10 +136,14 @@ internal sealed class TemplateBuilder : DataReader
                 if (c.ValueKind != JsonValueKind.String) return false;
                 comp = c.GetString();
             }
+            CheckNames(e, fieldName, "a reference", "ref", "component");
             p = new PendingReference(t, fieldName, path.GetString(), comp, null);
         }
         else if (e.TryGetProperty("template", out var tp) && tp.ValueKind == JsonValueKind.String)
+        {
+            CheckNames(e, fieldName, "a template reference", "template");
             p = new PendingReference(t, fieldName, null, null, tp.GetString());
+        }
         else return false;
         _pending.Add(p);
         Deferred = p;

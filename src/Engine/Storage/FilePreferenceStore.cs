@@ -75,7 +75,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
         catch (JsonException ex)
         {
             _values.Clear();
+#pragma warning disable RS0030 // the store outlives worlds; the name of a file kept aside is stamped with the real time
             var aside = $"{Path}.corrupt-{DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture)}";
+#pragma warning restore RS0030
             try
             {
                 File.Move(Path, aside);
@@ -97,7 +99,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private static void Report(string text)
     {
         if (World.HasCurrent) World.Current.Log.Write(LogLevel.Error, text);
-        else Console.Error.WriteLine("[error] " + text);
+        else GameLog.WriteWithoutWorld(LogLevel.Error, text);
     }
 
     private string TempPrefix => $".{System.IO.Path.GetFileName(Path)}.";

@@ -3,8 +3,10 @@ namespace Lanewright.Engine;
 /// <summary>A filled shape covering its rectangle, optionally only in part.</summary>
 public sealed class Image : Graphic
 {
-    /// <summary>A built-in look: "square", "rounded", "circle", "ring", "finger", "check" or "coin".</summary>
+    /// <summary>A built-in look by its name in <see cref="Sprites"/>: "square", "rounded", "circle", "ring", "finger", "check" or "coin".</summary>
     public string SpriteName = "square";
+
+    public SpriteShape Shape => Sprites.Of(SpriteName);
 
     /// <summary>How much of the shape is shown, 0 to 1.</summary>
     public float FillAmount = 1f;
@@ -15,4 +17,6 @@ public sealed class Image : Graphic
     public int FillOrigin;
 
     public Image() => RaycastTarget = true;
+
+    protected internal override void OnEnable() => Sprites.Check(this, SpriteName);
 }

@@ -49,10 +49,13 @@ public sealed class ScrollRect : Component
         if (Vertical)
         {
             Content.AnchoredPosition -= new Vector2(0, screenDelta.Y / scale);
-            VerticalNormalizedPosition = VerticalNormalizedPosition;
+            ClampToRange();
         }
         if (Horizontal) Content.AnchoredPosition += new Vector2(screenDelta.X / scale, 0);
     }
+
+    /// <summary>Moves the content back inside its scroll range, if a drag took it past an end.</summary>
+    public void ClampToRange() => VerticalNormalizedPosition = VerticalNormalizedPosition;
 
     private bool Measure(out UiRect view, out UiRect content, out float range)
     {

@@ -29,7 +29,9 @@ public static class LevelAuthoringTool
         }
 
         // Mixing draws from the world's random source; outside the game make a world of our own.
+#pragma warning disable RS0030 // a command-line tool: without a world of its caller, each run mixes anew
         World? own = World.HasCurrent ? null : World.Create(Environment.TickCount);
+#pragma warning restore RS0030
         try
         {
             int failed = 0;

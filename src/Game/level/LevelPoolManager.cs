@@ -4,6 +4,7 @@ using Game.LevelSystem.Base;
 using Game.ObstacleSystem.Base;
 using Lanewright.Engine;
 using Larkfen.AssetManagement;
+using Utils;
 
 namespace Game.LevelSystem.Controllers;
 
@@ -16,46 +17,35 @@ public class LevelPoolManager : Component
     /// <summary>Parent of every pooled object.</summary>
     public Transform? parentTrans;
 
-    private List<PlatformBase> _platformBases = null!;
-    private List<ObstacleBase> _obstacleBases = null!;
-    private List<CollectibleBase> _collectibleBases = null!;
+    private TemplatePool<PlatformBase, PlatformType> _platforms = null!;
+    private TemplatePool<ObstacleBase, ObstacleType> _obstacles = null!;
+    private TemplatePool<CollectibleBase, (CollectibleType Type, CollectibleQuality Quality)> _collectibles = null!;
     private List<LevelGenerationData> _levelGenerationDatas = null!;
 
     public Vector3 resultPlatformStartPos;
 
     public Vector3 resultPlatformFinishPos;
 
-    internal IReadOnlyList<PlatformBase> PlatformBases => _platformBases;
+    internal IReadOnlyList<PlatformBase> PlatformBases => _platforms.Items;
 
     internal IReadOnlyList<LevelGenerationData> LevelGenerationDatas => _levelGenerationDatas;
 
     protected override void Awake()
     {
-        _platformBases = new List<PlatformBase>();
-        _obstacleBases = new List<ObstacleBase>();
-        _collectibleBases = new List<CollectibleBase>();
+        _platforms = new(static (p, kind) => p.PlatformType == kind,
+            kind => CopyIntoPool(AssetManager.Instance!.PlatformAssets.GetObj(new PlatformAssetParameter(kind)), "platform " + kind));
+        _obstacles = new(static (o, kind) => o.ObstacleType == kind,
+            kind => CopyIntoPool(AssetManager.Instance!.ObstacleAssets.GetObj(new ObstacleAssetParameter(kind)), "obstacle " + kind));
+        _collectibles = new(static (c, kind) => c.ClctblType == kind.Type && c.Quality == kind.Quality,
+            kind => CopyIntoPool(AssetManager.Instance!.CollectibleAssets.GetObj(new CollectibleAssetParameter(kind.Type, kind.Quality)),
+                "collectible " + kind.Type + " " + kind.Quality));
         _levelGenerationDatas = new List<LevelGenerationData>();
     }
 
     public PlatformBase? GetAvailablePlatform(PlatformType platformType)
     {
-        PlatformBase? found = null;
-        for (int i = 0; i < _platformBases.Count; i++)
-        {
-            var p = _platformBases[i];
-            if (p.PlatformType == platformType && !p.SceneObject.ActiveSelf)
-            {
-                found = p;
-                break;
-            }
-        }
-        if (found == null)
-        {
-            var template = AssetManager.Instance!.PlatformAssets.GetObj(new PlatformAssetParameter(platformType));
-            found = CopyIntoPool(template, "platform " + platformType);
-            if (found == null) return null;
-            _platformBases.Add(found);
-        }
+        var found = _platforms.Take(platformType);
+        if (found == null) return null;
         found.SetTheme();
         found.SceneObject.SetActive(true);
         return found;
@@ -65,55 +55,26 @@ public class LevelPoolManager : Component
     public ObstacleBase? GetAvailableObstacle(ObstacleType obstacleType, bool rightAligned)
     {
         _ = rightAligned;
-        ObstacleBase? found = null;
-        for (int i = 0; i < _obstacleBases.Count; i++)
-        {
-            var o = _obstacleBases[i];
-            if (o.ObstacleType == obstacleType && !o.SceneObject.ActiveSelf)
-            {
-                found = o;
-                break;
-            }
-        }
-        if (found == null)
-        {
-            var template = AssetManager.Instance!.ObstacleAssets.GetObj(new ObstacleAssetParameter(obstacleType));
-            found = CopyIntoPool(template, "obstacle " + obstacleType);
-            if (found == null) return null;
-            _obstacleBases.Add(found);
-        }
-        found.Activate();
+        var found = _obstacles.Take(obstacleType);
+        found?.Activate();
         return found;
     }
 
     public CollectibleBase? GetAvailableCollectible(CollectibleType clctblType, CollectibleQuality quality)
     {
-        CollectibleBase? found = null;
-        for (int i = 0; i < _collectibleBases.Count; i++)
-        {
-            var c = _collectibleBases[i];
-            if (c.ClctblType == clctblType && c.Quality == quality && !c.SceneObject.ActiveSelf)
-            {
-                found = c;
-                break;
-            }
-        }
-        if (found == null)
-        {
-            var template = AssetManager.Instance!.CollectibleAssets.GetObj(new CollectibleAssetParameter(clctblType, quality));
-            found = CopyIntoPool(template, "collectible " + clctblType + " " + quality);
-            if (found == null) return null;
-            _collectibleBases.Add(found);
-        }
-        found.Activate();
+        var found = _collectibles.Take((clctblType, quality));
+        found?.Activate();
         return found;
     }
 
     public void DeactivateWholePool()
     {
-        for (int i = 0; i < _platformBases.Count; i++) _platformBases[i].SceneObject.SetActive(false);
-        for (int i = 0; i < _obstacleBases.Count; i++) _obstacleBases[i].Deactivate();
-        for (int i = 0; i < _collectibleBases.Count; i++) _collectibleBases[i].Deactivate();
+        var platforms = _platforms.Items;
+        for (int i = 0; i < platforms.Count; i++) platforms[i].SceneObject.SetActive(false);
+        var obstacles = _obstacles.Items;
+        for (int i = 0; i < obstacles.Count; i++) obstacles[i].Deactivate();
+        var collectibles = _collectibles.Items;
+        for (int i = 0; i < collectibles.Count; i++) collectibles[i].Deactivate();
     }
 
     /// <summary>Copies a template under the pool's parent, keeping the template's own world position.</summary>

@@ -9,7 +9,9 @@ public sealed class NoPattern : IPlacementPattern
     {
         var pool = (float[])lanes.Clone();
         // A clock-seeded generator orders the lanes; the row sizes come from the world's source.
+#pragma warning disable RS0030 // this pattern's lane order is seeded from the clock by design, not from the world's seed
         var order = new Random((int)World.Current.WallClock.Now.Ticks);
+#pragma warning restore RS0030
         var keys = new int[pool.Length];
         var dict = new Dictionary<int, List<float>>();
         int remaining = args[0];

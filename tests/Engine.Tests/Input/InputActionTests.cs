@@ -108,17 +108,39 @@ public sealed class InputActionTests : IDisposable
         Assert.False(run.Enabled);
     }
 
+    private void SwipeLeftByTwenty()
+    {
+        _world.Input.SetTouches(new[] { new RawTouch(1, new Vector2(300, 500)) });
+        Frame();
+        _world.Input.SetTouches(new[] { new RawTouch(1, new Vector2(280, 500)) });
+        Frame();
+    }
+
     [Fact]
     public void TouchDeltaDrivesTheSameAction()
     {
         using var asset = InputActionAsset.FromJson(Layout);
         var run = asset.FindAction("Run")!;
         asset.Enable();
-        _world.Input.SetTouches(new[] { new RawTouch(1, new Vector2(300, 500)) });
-        Frame();
-        _world.Input.SetTouches(new[] { new RawTouch(1, new Vector2(280, 500)) });
-        Frame();
+        SwipeLeftByTwenty();
         Assert.Equal(-20f, run.ReadValue<float>());
+    }
+
+    [Theory]
+    [InlineData(null, -20f)]
+    [InlineData("Touchscreen", -20f)]
+    [InlineData("<touchscreen>", -20f)]
+    [InlineData("Mouse", 0f)]
+    public void TheDeviceListLimitsWhichBindingsTakeEffect(string? device, float expected)
+    {
+        using var asset = InputActionAsset.FromJson(Layout);
+        IInputActionCollection actions = asset;
+        actions.Devices = device == null ? null : [device];
+        var run = asset.FindAction("Run")!;
+        asset.Enable();
+        SwipeLeftByTwenty();
+        Assert.Equal(expected, run.ReadValue<float>());
+        Assert.Same(asset.Devices, actions.Devices);
     }
 
     [Fact]

@@ -53,7 +53,7 @@ public sealed class DataSerializerTests : IDisposable
     }
 
     [Fact]
-    public void PopulateOverwritesOnlyPresentFieldsAndWarnsOnceNamingTheWrongField()
+    public void PopulateOverwritesOnlyPresentFieldsAndNamesEveryWrongOrUnknownField()
     {
         var s = new Settings { Lives = 9 };
         DataSerializer.Populate(s, """{ "Speed": "fast", "Title": "Run", "speed": 99, "Unknown": [1], "Boss": { "Count": 4 } }""", "Config.json");
@@ -63,10 +63,22 @@ public sealed class DataSerializerTests : IDisposable
         Assert.Equal(9, s.Lives);           // absent: untouched
         Assert.Equal("boss", s.Boss.Enemy); // nested: absent member kept
         Assert.Equal(4, s.Boss.Count);
-        var warnings = _world.Log.Lines.Where(l => l.Level == LogLevel.Warning).ToList();
-        Assert.Single(warnings);
-        Assert.Contains("'Speed'", warnings[0].Text);
-        Assert.Contains("Config.json", warnings[0].Text);
+        var warnings = _world.Log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text).ToList();
+        Assert.Equal(3, warnings.Count);
+        Assert.All(warnings, w => Assert.Contains("Config.json", w));
+        Assert.Contains("'Speed' expects", warnings[0]);
+        Assert.Contains("'speed' is not a field of Settings", warnings[1]);
+        Assert.Contains("'Unknown' is not a field of Settings", warnings[2]);
+    }
+
+    [Fact]
+    public void AMisspelledNameRepeatedInAListIsNamedOncePerFileWithItsPath()
+    {
+        var s = new Settings();
+        DataSerializer.Populate(s, """{ "Waves": [ { "Cuont": 1 }, { "Cuont": 2 }, { "Count": 3 } ] }""", "Waves.json");
+        var warnings = _world.Log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text).ToList();
+        Assert.Equal(["Data file 'Waves.json': 'Waves.Cuont' is not a field of Wave; ignored."], warnings);
+        Assert.Equal([0, 0, 3], s.Waves.Select(w => w.Count));
     }
 
     [Theory]

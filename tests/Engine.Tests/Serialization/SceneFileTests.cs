@@ -86,4 +86,30 @@ public sealed class SceneFileTests : IDisposable
         Assert.Equal(new[] { "thing.awake", "thing.enable", "thing.awake", "thing.enable" }, SceneProbe.Calls);
         Assert.Equal(1, _world.Log.Count(LogLevel.Error, "Templates/Missing"));
     }
+
+    [Fact]
+    public void ATemplateCopyCanBeAChildAndTheSceneCanReferToItsParts()
+    {
+        _world.Assets.Root = _dir;
+        Directory.CreateDirectory(Path.Combine(_dir, "Templates"));
+        File.WriteAllText(Path.Combine(_dir, "Templates", "Panel.json"), """
+            { "name": "Panel", "children": [ { "name": "Close", "components": [ { "type": "SceneProbe", "fields": { "Id": "close" } } ] } ] }
+            """);
+        File.WriteAllText(Path.Combine(_dir, "Main.json"), """
+            { "name": "Main", "buildIndex": 1, "objects": [
+              { "name": "Canvas", "children": [ { "template": "Templates/Panel", "name": "EndPanel", "active": false } ],
+                "components": [ { "type": "SceneButton", "fields": { "OnClick": [
+                  { "Target": { "ref": "Canvas/EndPanel/Close", "component": "SceneProbe" }, "Method": "OnStartBtnClicked" } ] } } ] }
+            ] }
+            """);
+        SceneFile.RegisterAll(_world, _dir);
+        _world.Scenes.LoadSceneNow(1);
+
+        var button = _world.FindObjectOfType<SceneButton>()!;
+        var panel = button.Transform.Find("EndPanel")!.SceneObject;
+        Assert.False(panel.ActiveSelf);
+        button.OnClick[0].Invoke();
+        Assert.Equal(1, panel.Transform.Find("Close")!.SceneObject.GetComponent<SceneProbe>()!.Clicks);
+        Assert.DoesNotContain(_world.Log.Lines, l => l.Level >= LogLevel.Warning);
+    }
 }

@@ -38,6 +38,20 @@ public sealed class TemplateAndCopyTests : IDisposable
 
     private static TplBarrel Barrel(SceneObject root, string path) => root.Transform.Find(path)!.SceneObject.GetComponent<TplBarrel>()!;
 
+    [Theory]
+    [InlineData("\"chidren\": []", "'Turret.chidren' is not a field of an object")]
+    [InlineData("\"components\": [ { \"type\": \"TplBarrel\", \"feilds\": {} } ]", "'Turret.TplBarrel.feilds' is not a field of a component")]
+    [InlineData("\"components\": [ { \"type\": \"TplBarrel\", \"fields\": { \"Lenght\": 2 } } ]", "'Turret.TplBarrel.Lenght' is not a field of TplBarrel")]
+    [InlineData("\"components\": [ { \"type\": \"TplTurret\", \"fields\": { \"Owner\": { \"ref\": \".\", \"componnet\": \"TplBarrel\" } } } ]", "'Turret.TplTurret.Owner.componnet' is not a field of a reference")]
+    [InlineData("\"components\": [ { \"type\": \"TplTurret\", \"fields\": { \"Aim\": { \"Sprad\": 1 } } } ]", "'Turret.TplTurret.Aim.Sprad' is not a field of TplAim")]
+    public void ANameThatMatchesNothingIsNamedWithFileAndPath(string member, string expected)
+    {
+        TemplateLoader.FromJson(_world, $$"""{ "name": "Turret", {{member}} }""", "Turret.json");
+
+        var warning = Assert.Single(_world.Log.Lines, l => l.Level >= LogLevel.Warning);
+        Assert.Equal($"Data file 'Turret.json': {expected}; ignored.", warning.Text);
+    }
+
     [Fact]
     public void TemplateReferencesResolveByPathAndTheTemplateStaysDetached()
     {

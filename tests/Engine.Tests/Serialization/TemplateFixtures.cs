@@ -1,6 +1,6 @@
 namespace Lanewright.Engine.Tests;
 
-// Short names are looked up among every loaded component type, so these stay distinctive.
+// Short names are looked up among every registered component type, so these stay distinctive.
 
 public sealed class TplTurret : Component
 {

@@ -258,4 +258,29 @@ public sealed class UiTests : IDisposable
             && MathF.Abs(expected.Width - actual.Width) < eps && MathF.Abs(expected.Height - actual.Height) < eps,
             $"expected {expected}, got {actual}");
     }
+
+    [Fact]
+    public void SpriteNamesAreOneVocabularyAndAnUnknownNameWarnsOnce()
+    {
+        var canvas = MakeCanvas();
+        Image Add(string name, string sprite)
+        {
+            var o = SceneObject.CreateDetached(name, _world);
+            o.AddComponent<RectTransform>();
+            var image = o.AddComponent<Image>();
+            image.SpriteName = sprite;
+            _world.Attach(o, canvas.Transform);
+            return image;
+        }
+
+        var coin = Add("Coin", "coin");
+        var typo = Add("Typo", "rounderd");
+        Add("Again", "rounderd");
+        var sprite = new SceneObject("Marker").AddComponent<SpriteRenderer>();
+        sprite.SpriteName = "arrow";
+
+        Assert.Equal((SpriteShape.Coin, SpriteShape.Square, SpriteShape.Arrow), (coin.Shape, typo.Shape, sprite.Shape));
+        var warning = Assert.Single(_world.Log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.StartsWith("Sprite 'rounderd' on 'Canvas/Typo' is not one of square, rounded, circle", warning.Text);
+    }
 }

@@ -150,6 +150,12 @@ public class PlayerInput : IInputActionCollection
         set => asset.BindingMask = value;
     }
 
+    public IReadOnlyList<string>? Devices
+    {
+        get => asset.Devices;
+        set => asset.Devices = value;
+    }
+
     public IReadOnlyList<InputControlScheme> ControlSchemes => asset.ControlSchemes;
 
     public IReadOnlyList<InputBinding> Bindings => asset.Bindings;

@@ -10,40 +10,22 @@ public class Sawmill : ObstacleBase
     [SerializeField] private float duration = 1f;
     [SerializeField] private float rotationSpeed = 10f;
     [SerializeField] private float xLimit = 3.61f;
-    private Sequence? seq;
 
     public override ObstacleType ObstacleType => ObstacleType.SAWMILL;
 
-    public override void Activate()
-    {
-        base.Activate();
-        Animate();
-    }
+    protected override Transform[] MovingParts => movingParts;
 
-    public override void Deactivate()
-    {
-        base.Deactivate();
-        seq?.Kill(false);
-        seq = null;
-    }
+    // The saw stops where it is rather than jumping to the end of its slide.
+    protected override bool CompleteMotionWhenStopped => false;
 
-    private void Animate()
+    protected override Sequence BuildMotion(Transform movingPart)
     {
-        seq?.Kill(false);
-        seq = null;
-        var m = MovingPart(movingParts);
-        if (m == null) return;
         float e = Rand.Range(0f, 1f) > 0.5f ? -xLimit : xLimit;
-        seq = Tween.Sequence();
-        seq.Append(m.TweenPositionX(e, duration * 0.5f));
-        seq.Append(m.TweenPositionX(-e, duration * 0.5f));
+        var seq = Tween.Sequence();
+        seq.Append(movingPart.TweenPositionX(e, duration * 0.5f));
+        seq.Append(movingPart.TweenPositionX(-e, duration * 0.5f));
         seq.SetLoops(-1, LoopType.Yoyo);
-    }
-
-    private void StopAnimate()
-    {
-        seq?.Kill(false);
-        seq = null;
+        return seq;
     }
 
     protected override void Update()

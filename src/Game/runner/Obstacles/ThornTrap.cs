@@ -11,45 +11,26 @@ public class ThornTrap : ObstacleBase
     [SerializeField] private float duration = default;
     [SerializeField] private float yMax = default;
     [SerializeField] private float yMin = default;
-    private Sequence? seq;
     private Action? _toggle;
 
     public override ObstacleType ObstacleType => ObstacleType.THORN_TRAP;
 
     public Collider? HarmCollider => collider;
 
-    public override void Activate()
-    {
-        base.Activate();
-        Animate();
-    }
+    protected override Transform[] MovingParts => movingParts;
 
-    public override void Deactivate()
+    protected override Sequence BuildMotion(Transform movingPart)
     {
-        base.Deactivate();
-        StopAnimate();
-    }
-
-    private void Animate()
-    {
-        StopAnimate();
         DeactivateCollider();
-        var m = MovingPart(movingParts);
-        if (m == null) return;
-        m.LocalPosition = new Vector3(0f, yMin, 0f);
+        movingPart.LocalPosition = new Vector3(0f, yMin, 0f);
         _toggle ??= ToggleCollider;
-        seq = Tween.Sequence();
+        var seq = Tween.Sequence();
         seq.AppendInterval(duration * 0.5f);
         seq.AppendCallback(_toggle);
-        seq.Append(m.TweenLocalPositionY(yMax, duration * 0.1f));
+        seq.Append(movingPart.TweenLocalPositionY(yMax, duration * 0.1f));
         seq.AppendInterval(duration * 0.4f);
         seq.SetLoops(-1, LoopType.Yoyo);
-    }
-
-    private void StopAnimate()
-    {
-        seq?.Kill(true);
-        seq = null;
+        return seq;
     }
 
     public void ToggleCollider()

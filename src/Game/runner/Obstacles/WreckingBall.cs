@@ -10,36 +10,17 @@ public class WreckingBall : ObstacleBase
     [SerializeField] private float duration = default;
     [SerializeField] private float maxDegree = default;
     [SerializeField] private float minDegree = default;
-    private Sequence? seq;
 
     public override ObstacleType ObstacleType => ObstacleType.WRECKING_BALL;
 
-    public override void Activate()
-    {
-        base.Activate();
-        Animate();
-    }
+    protected override Transform[] MovingParts => movingParts;
 
-    public override void Deactivate()
+    protected override Sequence BuildMotion(Transform movingPart)
     {
-        base.Deactivate();
-        StopAnimate();
-    }
-
-    private void Animate()
-    {
-        StopAnimate();
-        var m = MovingPart(movingParts);
-        if (m == null) return;
-        m.EulerAngles = new Vector3(0f, 0f, minDegree);
-        seq = Tween.Sequence();
-        seq.Append(m.TweenRotation(new Vector3(0f, 0f, maxDegree), duration));
+        movingPart.EulerAngles = new Vector3(0f, 0f, minDegree);
+        var seq = Tween.Sequence();
+        seq.Append(movingPart.TweenRotation(new Vector3(0f, 0f, maxDegree), duration));
         seq.SetLoops(-1, LoopType.Yoyo);
-    }
-
-    private void StopAnimate()
-    {
-        seq?.Kill(true);
-        seq = null;
+        return seq;
     }
 }

@@ -1,0 +1,78 @@
+using System.Numerics;
+using System.Text.Json;
+using Game.Autoplay;
+using Lanewright.Engine;
+using Utils;
+
+namespace Lanewright.Bench;
+
+/// <summary>The real game booted headless from assets/, played by the built-in player with a seed and fixed frames.</summary>
+public static class GameScene
+{
+    public const float Frame = 1f / 60f;
+
+    public static World Boot(int seed)
+    {
+        GameStatics.ResetAll();
+        var world = World.Create(seed);
+        world.Prefs = new InMemoryPreferenceStore();
+        world.Assets.Root = FindAssets();
+        world.WallClock.Fix(new DateTime(2024, 3, 1, 12, 0, 0, DateTimeKind.Local));
+        if (SceneFile.RegisterAll(world, "Scenes") < 2) throw new InvalidOperationException("scene files missing from " + world.Assets.Root);
+        AutoPlayer.Create(world);
+        world.Scenes.LoadSceneNow(0);
+        return world;
+    }
+
+    /// <summary>
+    /// Lengthens the built track: copies of every renderer between the track's start and its finish,
+    /// laid end to end until the track is <paramref name="platforms"/> platforms long. Returns the copies.
+    /// </summary>
+    public static List<Renderer> Lengthen(World world, float trackStart, float trackEnd, int platformsNow, int platforms)
+    {
+        float length = trackEnd - trackStart;
+        var originals = world.Render.Renderers.Where(r =>
+        {
+            float z = r.Transform.WorldMatrix.Translation.Z;
+            return z >= trackStart && z < trackEnd && r.Transform.Root.SceneObject.Name != "Player";
+        }).ToList();
+        int copies = (int)MathF.Ceiling(platforms / (float)platformsNow) - 1;
+        var made = new List<Renderer>();
+        for (int k = 1; k <= copies; k++)
+        {
+            var shift = Matrix4x4.CreateTranslation(0f, 0f, length * k);
+            foreach (var r in originals)
+            {
+                Matrix4x4.Decompose(r.Transform.WorldMatrix * shift, out var scale, out var rotation, out var position);
+                var o = new SceneObject(r.SceneObject.Name);
+                o.Transform.Position = position;
+                o.Transform.Rotation = rotation;
+                o.Transform.LocalScale = scale;
+                var c = o.AddComponent<Renderer>();
+                c.Shape = r.Shape;
+                c.Center = r.Center;
+                c.Size = r.Size;
+                c.Material = r.Material.Copy();
+                made.Add(c);
+            }
+        }
+        return made;
+    }
+
+    /// <summary>Platforms of the level being played and of the longest authored level.</summary>
+    public static (int Current, int Longest) PlatformCounts(World world)
+    {
+        var dir = Path.Combine(world.Assets.Root, "Data", "LevelGenerationData");
+        var counts = Directory.GetFiles(dir, "*.json")
+            .Select(f => JsonDocument.Parse(File.ReadAllText(f)).RootElement)
+            .ToDictionary(e => e.GetProperty("index").GetInt32(), e => e.GetProperty("platformCount").GetInt32());
+        return (counts[0], counts.Values.Max());
+    }
+
+    private static string FindAssets()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Lanewright.slnx"))) return Path.Combine(dir.FullName, "assets");
+        throw new DirectoryNotFoundException("repository root (Lanewright.slnx) not found above " + AppContext.BaseDirectory);
+    }
+}

@@ -1,0 +1,281 @@
+using Game.CharacterSystem.Controllers;
+using Game.LevelSystem.Controllers;
+using Game.Managers;
+using Game.View.Menus.Base;
+using Game.View.Menus.Managers;
+using GameCamera;
+using Lanewright.Engine;
+using Utils;
+
+namespace Lanewright.Authoring;
+
+/// <summary>
+/// Writes Scenes/Main.json, the main scene (build index 1): the level pool, the sound manager, the
+/// player (a copy of its template), the camera and the menus under the canvas. A large part of the
+/// scene belongs in a template of its own, placed here with <see cref="TemplateNode"/>.
+/// </summary>
+public static class MainSceneAuthor
+{
+    public const string File = "Scenes/Main.json";
+
+    private static readonly object[] White = [1, 1, 1, 1];
+    // Panels read on both skies: darker than the day sky, lighter than the night one.
+    private static readonly object[] Dark = [0.14, 0.18, 0.34, 0.85];
+    private static readonly object[] Night = [0.07, 0.045, 0.15, 1];
+
+    private const string StartPath = "Canvas/StartMenu";
+    private const string EndPath = "Canvas/EndMenu";
+
+    public static int Run(string assetRoot, TextWriter output)
+    {
+        bool changed = AuthoredJson.WriteFile(Path.Combine(assetRoot, File), SceneText());
+        output.WriteLine($"{File}: {(changed ? "written" : "unchanged")}");
+        return 0;
+    }
+
+    /// <summary>The file text of the main scene.</summary>
+    public static string SceneText() => AuthoredJson.Write(Scene(), 1);
+
+    private static JsonObj Scene() => new()
+    {
+        { "name", "Main" },
+        { "buildIndex", 1 },
+        {
+            "objects", new object?[]
+            {
+                Node("LevelPool", Component(nameof(LevelPoolManager), new JsonObj { { nameof(LevelPoolManager.parentTrans), Ref("LevelPool") } })),
+                Node("AudioManager", Component(nameof(AudioManager), new JsonObj { { "soundTable", SoundTable.DEFAULT_NAME } })),
+                TemplateNode("Templates/Player", "Player", position: [0, 0, 0]),
+                Camera(),
+                Canvas(),
+                // Turrets wait 2.5 apart in rows of three, 1.8 between rows.
+                Node("AssemblyManager", Component(nameof(AssemblyManager), new JsonObj
+                {
+                    { "turretBodyDiff", V(0, 0.4, 0) },
+                    { "maxTempPointsPerRow", 3 },
+                    { "turretWidthHeight", V(2.5, 1.8) },
+                })),
+                Node("ArenaPool", Component(nameof(ArenaPoolManager), null), Component(nameof(TargetingSystem), null)),
+            }
+        },
+    };
+
+    /// <summary>
+    /// A copy of a template (a path under assets/, without ".json"), renamed, optionally moved, with
+    /// components and children added on top; works at the top of the scene and as any object's child.
+    /// </summary>
+    public static JsonObj TemplateNode(string template, string name, object[]? position = null, object?[]? components = null, object?[]? children = null)
+    {
+        var n = new JsonObj { { "template", template }, { "name", name } };
+        if (position != null) n.Add("position", position);
+        if (components is { Length: > 0 }) n.Add("components", components);
+        if (children is { Length: > 0 }) n.Add("children", children);
+        return n;
+    }
+
+    private static JsonObj Component(string type, JsonObj? fields) =>
+        fields == null ? new() { { "type", type } } : new() { { "type", type }, { "fields", fields } };
+
+    private static JsonObj Ref(string path) => new() { { "ref", path } };
+
+    private static JsonObj Ref(string path, string component) => new() { { "ref", path }, { "component", component } };
+
+    private static JsonObj Node(string name, params object?[] components) => Node(name, components, null);
+
+    private static JsonObj Node(string name, object?[] components, object?[]? children, bool active = true)
+    {
+        var n = new JsonObj { { "name", name }, { "components", components } };
+        if (children is { Length: > 0 }) n.Add("children", children);
+        if (!active) n.Add("active", false);
+        return n;
+    }
+
+    private static object[] V(params object[] values) => values;
+
+    private static JsonObj Rt(object[]? anchor = null, object[]? pivot = null, object[]? pos = null, object[]? size = null, object[]? anchorMax = null)
+    {
+        anchor ??= V(0.5, 0.5);
+        return Component(nameof(RectTransform), new JsonObj
+        {
+            { nameof(RectTransform.AnchorMin), anchor },
+            { nameof(RectTransform.AnchorMax), anchorMax ?? anchor },
+            { nameof(RectTransform.Pivot), pivot ?? V(0.5, 0.5) },
+            { nameof(RectTransform.AnchoredPosition), pos ?? V(0, 0) },
+            { nameof(RectTransform.SizeDelta), size ?? V(100, 100) },
+        });
+    }
+
+    private static JsonObj Stretch() => Rt(anchor: V(0, 0), anchorMax: V(1, 1), size: V(0, 0));
+
+    private static JsonObj Img(object[] color, string sprite = "rounded", bool raycast = false) => Component(nameof(Image), new JsonObj
+    {
+        { nameof(Image.Color), color },
+        { nameof(Image.SpriteName), sprite },
+        { nameof(Image.RaycastTarget), raycast },
+    });
+
+    private static JsonObj Txt(string value, int size = 48, object[]? color = null, bool bold = false, string align = nameof(TextAlignment.MiddleCenter)) =>
+        Component(nameof(Text), new JsonObj
+        {
+            { nameof(Text.Value), value },
+            { nameof(Text.FontSize), size },
+            { nameof(Text.Color), color ?? White },
+            { nameof(Text.Bold), bold },
+            { nameof(Text.Alignment), align },
+        });
+
+    private static JsonObj Label(string name, string value, int size = 48, object[]? color = null, bool bold = false, object[]? box = null,
+        object[]? pos = null, object[]? anchor = null, string align = nameof(TextAlignment.MiddleCenter)) =>
+        Node(name, Rt(anchor: anchor, pos: pos, size: box ?? V(600, 90)), Txt(value, size, color ?? White, bold, align));
+
+    private static JsonObj Binding(string path, string component, string method) => new()
+    {
+        { nameof(ActionBinding.Target), Ref(path, component) },
+        { nameof(ActionBinding.Method), method },
+    };
+
+    private static JsonObj Button(string name, string caption, object[] colour, object[] pos, object[] size, object?[] onClick, int captionSize = 72) =>
+        Node(name, [Rt(pos: pos, size: size), Img(colour, raycast: true), Component(nameof(Engine.Button), new JsonObj { { nameof(Engine.Button.OnClick), onClick } })],
+            [Label("Label", caption, captionSize, White, true, box: size)]);
+
+    private static JsonObj Header() => Node("Header",
+        [
+            Rt(anchor: V(0, 1), anchorMax: V(1, 1), pivot: V(0.5, 1), pos: V(0, -40), size: V(0, 150)),
+            Component(nameof(ConstantMenuView), new JsonObj
+            {
+                { "levelText", Ref("Canvas/Header/LevelPanel/LevelText", nameof(Text)) },
+                { "moneyText", Ref("Canvas/Header/MoneyPanel/MoneyText", nameof(Text)) },
+            }),
+        ],
+        [
+            Node("LevelPanel", [Rt(size: V(340, 120)), Img(Dark)], [Label("LevelText", "Level 1", 64, White, true, box: V(340, 120))]),
+            Node("MoneyPanel", [Rt(anchor: V(1, 0.5), pivot: V(1, 0.5), pos: V(-40, 0), size: V(260, 100)), Img(Dark)],
+            [
+                Node("Coin", Rt(anchor: V(0, 0.5), pos: V(50, 0), size: V(64, 64)), Img(V(1, 0.82, 0.2, 1), "coin")),
+                Label("MoneyText", "0", 56, White, true, box: V(170, 100), pos: V(30, 0), align: nameof(TextAlignment.MiddleRight)),
+            ]),
+        ]);
+
+    private static JsonObj StartMenu() => Node("StartMenu",
+        [
+            Stretch(),
+            Component(nameof(StartMenuView), new JsonObj
+            {
+                { "startButton", Ref(StartPath + "/StartButton", nameof(Image)) },
+                { "startButtonTransform", Ref(StartPath + "/StartButton", nameof(RectTransform)) },
+                { "slideGuideTransform", Ref(StartPath + "/SlideGuide", nameof(RectTransform)) },
+                { "characterToggleButton", Ref(StartPath + "/ButtonGroupRight/CharacterToggle", nameof(Toggle)) },
+                { "newStartGuide", Ref(StartPath + "/NewStartGuide", nameof(RectTransform)) },
+                { "buttonGroupRight", Ref(StartPath + "/ButtonGroupRight", nameof(RectTransform)) },
+                { "buttonGroupLeft", Ref(StartPath + "/ButtonGroupLeft", nameof(RectTransform)) },
+                { "buttonGroupBottom", Ref(StartPath + "/ButtonGroupBottom", nameof(RectTransform)) },
+                { "removeAdsButton", Ref(StartPath + "/RemoveAdsButton", nameof(RectTransform)) },
+            }),
+        ],
+        [
+            // Below the runner, so the character stays in view while the menu is up.
+            Button("StartButton", "START", V(0.96, 0.45, 0.12, 1), V(0, -480), V(560, 170),
+                [Binding(StartPath, nameof(StartMenuView), nameof(StartMenuView.OnStartBtnClicked))]),
+            // Rests at its anchor (pos 0) so the menu's slide back in lands where it was authored; the
+            // pivot below the rect lifts it off the bottom edge, and the slide out still hides it.
+            Node("SlideGuide", [Rt(anchor: V(0.5, 0), pivot: V(0.5, -0.25), pos: V(0, 0), size: V(640, 120)), Img(Dark)],
+            [
+                Node("Finger", Rt(anchor: V(0, 0.5), pos: V(70, 0), size: V(76, 92)), Img(White, "finger")),
+                Label("Hint", "Drag sideways to steer", 46, White, false, box: V(480, 120), pos: V(50, 0)),
+            ]),
+            // The menu slides this to 725 above its anchor; anchored low so it lands above the runner's head.
+            Node("NewStartGuide", [Rt(anchor: V(0.5, 0.12), pos: V(0, 725), size: V(940, 100)), Img(Dark)],
+                [Label("Label", "Collect turret parts, dodge the traps", 48, White, true, box: V(940, 100))]),
+            Node("ButtonGroupRight", [Rt(anchor: V(1, 0.5), pivot: V(1, 0.5), pos: V(65, 330), size: V(330, 150)), Img(Dark)],
+            [
+                Node("CharacterToggle",
+                    [
+                        Rt(anchor: V(0, 0.5), pivot: V(0, 0.5), pos: V(20, 0), size: V(230, 120)),
+                        Img(V(0.2, 0.5, 0.9, 1), raycast: true),
+                        Component(nameof(Toggle), new JsonObj
+                        {
+                            { nameof(Toggle.Graphic), Ref(StartPath + "/ButtonGroupRight/CharacterToggle/Check", nameof(Image)) },
+                            {
+                                nameof(Toggle.OnValueChanged), new object?[]
+                                {
+                                    Binding(StartPath, nameof(StartMenuView), nameof(StartMenuView.ToggleCharacter)),
+                                    Binding("Player", nameof(CharacterLookSwitch), nameof(CharacterLookSwitch.ShowAlternative)),
+                                }
+                            },
+                        }),
+                    ],
+                    [
+                        Node("Box", Rt(anchor: V(0, 0.5), pos: V(50, 0), size: V(60, 60)), Img(White, "square")),
+                        Node("Check", Rt(anchor: V(0, 0.5), pos: V(50, 0), size: V(56, 56)), Img(V(0.1, 0.7, 0.2, 1), "check")),
+                        Label("Label", "Alt look", 36, White, true, box: V(150, 120), pos: V(40, 0)),
+                    ]),
+            ]),
+            Node("ButtonGroupLeft", [Rt(anchor: V(0, 0.5), pivot: V(0, 0.5), pos: V(-65, 330), size: V(330, 150)), Img(Dark)],
+                // The panel runs 65 past the screen edge; the tip is centred on the visible part.
+                [Label("Tip", "A trap breaks\nthe column\nwhere it hits", 32, White, false, box: V(250, 140), pos: V(32, 0))]),
+            Node("ButtonGroupBottom", [Rt(anchor: V(0.5, 0), pos: V(0, 200), size: V(820, 90)), Img(Dark)],
+                [Label("Label", "Bases, bodies and guns make turrets", 40, V(1, 0.92, 0.6, 1), false, box: V(820, 90))]),
+            Node("RemoveAdsButton", [Rt(anchor: V(0, 1), pivot: V(0, 1), pos: V(35, -230), size: V(220, 80)), Img(V(0.8, 0.2, 0.3, 0.9))],
+                [Label("Label", "NO ADS", 36, White, true, box: V(220, 80))]),
+        ]);
+
+    private static JsonObj Alert() => Node("Alert",
+        [
+            Rt(anchor: V(0.5, 0), size: V(900, 120), pos: V(0, -200)),
+            Component(nameof(AlertMenuView), new JsonObj
+            {
+                { "alertText", Ref("Canvas/Alert/Label", nameof(Text)) },
+                { "alertRect", Ref("Canvas/Alert", nameof(RectTransform)) },
+                { "startYPos", -200 },
+                { "endYPos", 420 },
+                { "totalDuration", 2 },
+            }),
+        ],
+        [Node("Label", [Rt(size: V(900, 120)), Txt("", 56, V(1, 1, 1, 0), true)], null, active: false)]);
+
+    private static JsonObj Canvas() => Node("Canvas",
+        [
+            Component(nameof(Engine.Canvas), new JsonObj
+            {
+                { nameof(Engine.Canvas.ReferenceResolution), V(1080, 1920) },
+                { nameof(Engine.Canvas.MatchWidthOrHeight), 0.5 },
+            }),
+            Stretch(),
+            Component(nameof(MenuManager), new JsonObj
+            {
+                { "startMenuView", Ref(StartPath, nameof(StartMenuView)) },
+                { "constantMenuView", Ref("Canvas/Header", nameof(ConstantMenuView)) },
+                { "endMenuView", Ref(EndPath, nameof(EndMenuView)) },
+            }),
+            Component(nameof(SceneStartCalls), new JsonObj { { "calls", new object?[] { Binding("Canvas", nameof(MenuManager), nameof(MenuManager.Init)) } } }),
+        ],
+        [Header(), StartMenu(), TemplateNode("Templates/GridSelectionPanel", "GridSelection"), TemplateNode("Templates/EndScreen", "EndMenu"), Alert()]);
+
+    private static JsonObj Camera() => new()
+    {
+        { "name", "Main Camera" },
+        { "tag", "MainCamera" },
+        { "position", V(0, 7.2, -8.47) },
+        { "rotation", V(26.66, 0, 0) },
+        {
+            "components", new object?[]
+            {
+                Component(nameof(Engine.Camera), new JsonObj
+                {
+                    { nameof(Engine.Camera.FieldOfView), 60 },
+                    { nameof(Engine.Camera.NearClip), 0.3 },
+                    { nameof(Engine.Camera.FarClip), 400 },
+                    { nameof(Engine.Camera.BackgroundColor), Night },
+                }),
+                Component(nameof(CameraFollow), new JsonObj { { "additionalOffset", V(0, 1.2, -2.5) }, { "sharpness", 6 } }),
+                Component(nameof(CameraConfigurer), new JsonObj
+                {
+                    { "backgroundColor", Night },
+                    { "skyboxFogColor", V(0.74, 0.84, 0.95, 1) },
+                    // The same as the night sky, so the far track fades into it instead of into a band.
+                    { "solidFogColor", Night },
+                }),
+            }
+        },
+    };
+}

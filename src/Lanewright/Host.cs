@@ -1,0 +1,37 @@
+using Lanewright.Engine;
+
+namespace Lanewright;
+
+/// <summary>
+/// The frame loop of the program, windowed or headless: input, one world step, then the
+/// presenter shows the frame. With --frames every frame advances exactly 1/60 s.
+/// </summary>
+public static class Host
+{
+    private const float FixedFrame = 1f / 60f;
+    private const float LongestFrame = 0.1f;
+
+    public static int Run(World world, ProgramOptions options, IPresenter presenter, GameSession? session = null)
+    {
+        ArgumentNullException.ThrowIfNull(presenter);
+        if (!presenter.Open(world)) return 1;
+        // Nobody watches a headless run of a set number of levels: play them at a fixed step.
+        bool fixedStep = options.Frames != null || (options.Headless && session?.LevelsToPlay != null);
+        bool feedPointer = session?.DrivesPointer != true;
+        bool shotTaken = false;
+        for (int frame = 0; options.Frames == null || frame < options.Frames; frame++)
+        {
+            if (presenter.StopRequested || session?.Finished == true) break;
+            presenter.ReadInput(world, feedPointer);
+            float dt = fixedStep ? FixedFrame : MathF.Min(presenter.WaitForFrame(), LongestFrame);
+            world.Step(dt);
+            session?.AfterFrame();
+            bool last = options.Frames != null && frame == options.Frames - 1;
+            presenter.Present(world, last ? options.ScreenshotPath : null);
+            shotTaken |= last && options.ScreenshotPath != null;
+        }
+        // Stopped early: the last frame is drawn once more for the picture.
+        if (options.ScreenshotPath != null && !shotTaken) presenter.Present(world, options.ScreenshotPath);
+        return 0;
+    }
+}
