@@ -19,14 +19,17 @@ public static class DataSerializer
     }
 
     /// <summary>Overwrites the fields that the JSON carries; others keep their values. Throws <see cref="JsonException"/> on malformed text.</summary>
-    public static void Populate(object target, string json) => Populate(target, json, null);
+    public static int Populate(object target, string json) => Populate(target, json, null);
 
     /// <summary>As <see cref="Populate(object, string)"/>, naming <paramref name="sourceName"/> (a file) in warnings.</summary>
-    public static void Populate(object target, string json, string? sourceName)
+    /// <returns>How many values were rejected or names ignored (each one was reported).</returns>
+    public static int Populate(object target, string json, string? sourceName)
     {
         ArgumentNullException.ThrowIfNull(target);
         using var doc = Parse(json);
-        new DataReader(null, sourceName).Populate(target, doc.RootElement, "");
+        var reader = new DataReader(null, sourceName);
+        reader.Populate(target, doc.RootElement, "");
+        return reader.Problems;
     }
 
     /// <summary>A new T from JSON (its parameterless constructor's values, then the fields the JSON carries).</summary>
