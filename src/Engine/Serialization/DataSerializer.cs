@@ -49,6 +49,14 @@ public static class DataSerializer
         return target;
     }
 
+    /// <summary>As <see cref="FromJson{T}(string)"/>; <paramref name="problems"/> counts the values rejected and names ignored (each reported).</summary>
+    public static T FromJson<T>(string json, string? sourceName, out int problems) where T : new()
+    {
+        var target = new T();
+        problems = Populate(target, json, sourceName);
+        return target;
+    }
+
     /// <summary>Parses with comments and trailing commas allowed (authored files carry both).</summary>
     internal static JsonDocument Parse(string json) => JsonDocument.Parse(json, ReadOptions);
 }

@@ -54,7 +54,7 @@ public sealed class PlayerData
         var prefs = World.Current.Prefs;
         string text = prefs.GetString(PLAYER_PREFS_KEY) ?? "";
         var data = new PlayerData();
-        string where = $"{StoreName(prefs)}' key '{PLAYER_PREFS_KEY}";
+        string where = $"{StoreName(prefs)} (key \"{PLAYER_PREFS_KEY}\")";
         if (text.Length > 0)
         {
             try
