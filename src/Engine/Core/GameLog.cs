@@ -39,7 +39,8 @@ public sealed class GameLog : IDisposable
         {
             var dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (File.Exists(path)) File.Move(path, PreviousPath(path), overwrite: true);
+            // A link is the player's choice of where the log goes; it is written through, not moved.
+            if (File.Exists(path) && new FileInfo(path).LinkTarget == null) File.Move(path, PreviousPath(path), overwrite: true);
             _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
             _filePath = path;
             return true;

@@ -11,6 +11,7 @@ namespace Lanewright.Engine;
 public sealed class FilePreferenceStore : IPreferenceStore
 {
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    private bool _writeFailing;
 
     /// <summary>A profile is a few kilobytes; anything past this is not one.</summary>
     public const long MaxFileBytes = 4 << 20;
@@ -180,11 +181,14 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, target, overwrite: true);
+            _writeFailing = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // The file keeps its previous content; the value lives on in memory for this run.
-            Report($"Preferences file '{Path}' could not be written: {ex.Message}; the change is kept for this run only.");
+            // Said once until a write goes through again: a full disk fails every save.
+            if (!_writeFailing) Report($"Preferences file '{Path}' could not be written: {ex.Message}; changes are kept for this run only.");
+            _writeFailing = true;
             TryDelete(temp);
         }
     }
