@@ -84,7 +84,7 @@ public sealed class GameSession
     /// The profile folder's lock, held until the program ends (the system drops it even after a
     /// kill); null when another copy holds it. A folder where no lock can be made is not shared.
     /// </summary>
-    private static FileStream? TakeLock(string dir)
+    public static FileStream? TakeLock(string dir)
     {
         try
         {
@@ -116,7 +116,7 @@ public sealed class GameSession
     }
 
     /// <summary>Two minutes, plus twice the time the level's track takes at the runner's slow speed: a long level is not a stall.</summary>
-    internal static float StallLimit(int platformCount)
+    public static float StallLimit(int platformCount)
     {
         float length = (Math.Max(0, platformCount) + 2) * Config.GameConfig.PlatformScale(PlatformType.CLASSIC).Z;
         float speed = Config.GameConfig.Instance?.characterForwardSpeedLowered ?? 6f;
