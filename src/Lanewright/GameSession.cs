@@ -14,9 +14,15 @@ public sealed class GameSession
     private readonly World _world;
     private readonly ProgramOptions _options;
     private const float StallSeconds = 120f;
+
+    /// <summary>The lock file that marks a profile folder as taken by a running copy of the game.</summary>
+    public const string LockFileName = "lanewright.lock";
+
     private int _levelsPlayed;
     private float _lastStateAt;
+    private float _stallLimit = StallSeconds;
     private bool _stalled;
+    private FileStream? _profileLock;
 
     private GameSession(World world, ProgramOptions options)
     {
@@ -41,20 +47,26 @@ public sealed class GameSession
     /// <summary>Loads the splash scene; returns null (after logging why) when the scenes cannot be found.</summary>
     public static GameSession? Start(World world, ProgramOptions options)
     {
-        var dir = options.ProfileDirectory ?? FilePreferenceStore.DefaultDirectory();
+        var dir = Path.GetFullPath(options.ProfileDirectory ?? FilePreferenceStore.DefaultDirectory());
+        var session = new GameSession(world, options);
+        bool shared = false;
         try
         {
             Directory.CreateDirectory(dir);
-            world.Log.OpenFile(Path.Combine(dir, "lanewright.log"));
+            session._profileLock = TakeLock(dir);
+            shared = session._profileLock == null;
+            if (shared)
+                world.Log.Write(LogLevel.Warning, $"Profile folder '{dir}' is in use by another copy of the game; this copy reads the profile but keeps its changes to this run.");
+            // The other copy's log is its own: this one writes to the console only.
+            else world.Log.OpenFile(Path.Combine(dir, "lanewright.log"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             world.Log.Write(LogLevel.Warning, $"Profile folder '{dir}' cannot be written ({e.Message}); the profile lasts this run only.");
         }
-        world.Prefs = new FilePreferenceStore(Path.Combine(dir, "prefs.json"));
+        world.Prefs = new FilePreferenceStore(Path.Combine(dir, "prefs.json"), readOnly: shared);
         GameStatics.ResetAll();
 
-        var session = new GameSession(world, options);
         // Subscribed before the level generator, so the first build's states are seen too.
         world.Scenes.ActiveSceneChanged += session.OnSceneChanged;
         if (SceneFile.RegisterAll(world, "Scenes") == 0 || !world.Scenes.IsRegistered(0) || !world.Scenes.IsRegistered(1))
@@ -68,6 +80,26 @@ public sealed class GameSession
         return session;
     }
 
+    /// <summary>
+    /// The profile folder's lock, held until the program ends (the system drops it even after a
+    /// kill); null when another copy holds it. A folder where no lock can be made is not shared.
+    /// </summary>
+    public static FileStream? TakeLock(string dir)
+    {
+        try
+        {
+            return new FileStream(Path.Combine(dir, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (UnauthorizedAccessException)
+        {
+            throw;
+        }
+        catch (IOException) when (File.Exists(Path.Combine(dir, LockFileName)))
+        {
+            return null;
+        }
+    }
+
     private void OnSceneChanged(Scene previous, Scene next)
     {
         if (next.BuildIndex != 1 || GameManager.Instance?.OnGameStateUpdated is not { } states) return;
@@ -78,9 +110,17 @@ public sealed class GameSession
     public void AfterFrame()
     {
         if (_stalled || LevelsToPlay is not int n || _levelsPlayed >= n) return;
-        if (_world.Clock.GameTime - _lastStateAt < StallSeconds) return;
+        if (_world.Clock.GameTime - _lastStateAt < _stallLimit) return;
         _stalled = true;
-        _world.Log.Write(LogLevel.Warning, $"No game state for {StallSeconds:0} s after {_levelsPlayed} of {n} levels; stopping.");
+        _world.Log.Write(LogLevel.Warning, $"No game state for {_stallLimit:0} s after {_levelsPlayed} of {n} levels; stopping.");
+    }
+
+    /// <summary>Two minutes, plus twice the time the level's track takes at the runner's slow speed: a long level is not a stall.</summary>
+    public static float StallLimit(int platformCount)
+    {
+        float length = (Math.Max(0, platformCount) + 2) * Config.GameConfig.PlatformScale(PlatformType.CLASSIC).Z;
+        float speed = Config.GameConfig.Instance?.characterForwardSpeedLowered ?? 6f;
+        return StallSeconds + 2f * length / MathF.Max(0.1f, speed);
     }
 
     /// <summary>The one state that ends a level; the arena will move it to the end of the fight.</summary>
@@ -89,6 +129,8 @@ public sealed class GameSession
     private void OnState(GameStates state)
     {
         _lastStateAt = _world.Clock.GameTime;
+        if (state == GameStates.LEVEL_GENERATED)
+            _stallLimit = StallLimit(Data.LevelData.Instance.CurrentLevelGenerationData?.platformCount ?? 0);
         if (_options.Trace) Console.Out.WriteLine("state " + state);
         if (EndsLevel(state)) _levelsPlayed++;
     }

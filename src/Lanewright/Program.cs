@@ -62,7 +62,9 @@ public static class Program
             return LevelsAuthor.Run(world.Assets.Root, count, Console.Out);
         }
         if (command == null || args.Count < 2) return AuthoringUsage("author needs a command and at least one file");
-        return Common.Editor.LevelAuthoringTool.Run(command, args.Skip(1).ToArray(), Console.Out);
+        // The tool names every problem itself, on standard error.
+        world.Log.WriteToConsole = false;
+        return Common.Editor.LevelAuthoringTool.Run(command, args.Skip(1).ToArray(), Console.Out, Console.Error);
     }
 
     private static int AuthoringUsage(string problem)

@@ -21,7 +21,7 @@ public sealed class ProgramOptions
         new("--trace", null, "print one line \"state NAME\" for every game state raised", (o, _) => o.Trace = true),
         new("--levels", "N", "stop after N levels have been played (headless with --autoplay: 1 unless given)", (o, v) => o.Levels = PositiveInt("--levels", v)),
         new("--theme", "N", "switch the profile to visual theme N (0 or 1) before the game starts", (o, v) => o.Theme = ThemeNumber(v)),
-        new("--profile", "DIR", "keep the player profile in DIR instead of the user's data folder", (o, v) => o.ProfileDirectory = v),
+        new("--profile", "DIR", "keep the player profile in DIR instead of the user's data folder", (o, v) => o.ProfileDirectory = ProfileFolder(v)),
         new("--demo", null, "open the drawing demonstration instead of the game", (o, _) => o.Demo = true),
         new("--help", null, "show this help", (o, _) => o.ShowHelp = true),
     ];
@@ -80,12 +80,21 @@ public sealed class ProgramOptions
         get
         {
             var sb = new StringBuilder(Usage).Append('\n');
-            foreach (var o in Options)
-                sb.Append("  ").Append((o.Name + (o.Value == null ? "" : " " + o.Value)).PadRight(22)).Append(o.Help).Append('\n');
-            foreach (var c in Subcommands)
-                sb.Append("  ").Append((c.Name + " " + c.Arguments).PadRight(22)).Append(c.Help).Append('\n');
+            foreach (var o in Options) HelpLine(sb, o.Name + (o.Value == null ? "" : " " + o.Value), o.Help);
+            foreach (var c in Subcommands) HelpLine(sb, c.Name + " " + c.Arguments, c.Help);
             return sb.ToString();
         }
+    }
+
+    private const int HelpColumn = 24;
+
+    /// <summary>One entry: a name too long for its column gets a line of its own, so it never runs into its text.</summary>
+    private static void HelpLine(StringBuilder sb, string name, string help)
+    {
+        sb.Append("  ").Append(name);
+        if (name.Length + 2 <= HelpColumn - 2) sb.Append(' ', HelpColumn - 2 - name.Length);
+        else sb.Append('\n').Append(' ', HelpColumn);
+        sb.Append(help).Append('\n');
     }
 
     /// <summary>Parses the arguments; throws <see cref="ProgramOptionsException"/> with a message fit to show.</summary>
@@ -142,6 +151,12 @@ public sealed class ProgramOptions
         if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
             throw new ProgramOptionsException($"{name} needs a whole number of 0 or more, got '{text}'");
         return n;
+    }
+
+    private static string ProfileFolder(string path)
+    {
+        if (File.Exists(path)) throw new ProgramOptionsException($"--profile needs a folder, but '{path}' is a file");
+        return path;
     }
 
     private static int ThemeNumber(string text)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Lanewright.Engine;
 using Raylib_cs;
 
@@ -7,32 +8,120 @@ namespace Lanewright;
 /// Mirrors the engine's audio commands on the sound card: each clip becomes one 16-bit sound,
 /// each source plays through its own alias of it, and one-shots take turns on a small pool of aliases.
 /// </summary>
+/// <remarks>
+/// Every call into the sound library happens on a thread of its own: when the sound server
+/// dies the library can block for ever (its device close waits on a worker polling the dead
+/// server), and neither the frame loop nor the exit may wait with it. A sound thread that stops
+/// answering means one warning and silence; at exit it is given a moment and then left behind.
+/// </remarks>
 public sealed unsafe class RaylibAudio : IDisposable
 {
     private const int OneShotVoices = 4;
+    private const int QueueLength = 512;
+    private static readonly TimeSpan OpenWait = TimeSpan.FromSeconds(3);
+    private static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(1);
+    private const double StuckSeconds = 1.0;
+
     private readonly GameLog _log;
     private readonly Dictionary<AudioClip, ClipSounds> _clips = new();
     private readonly Dictionary<AudioSource, SourceVoice> _sources = new();
     private readonly HashSet<AudioClip> _reportedFailures = new();
+    private readonly ConcurrentQueue<string> _warnings = new();
+
+    private readonly object _gate = new();
+    private AudioCommand[] _incoming = new AudioCommand[QueueLength];
+    private AudioCommand[] _working = new AudioCommand[QueueLength];
+    private int _incomingCount;
+    private readonly Thread _thread;
+    private readonly ManualResetEventSlim _opened = new();
+    private readonly ManualResetEventSlim _closed = new();
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    private long _busySinceTicks;
+    private volatile bool _closing;
+    private volatile bool _deviceReady;
+    private bool _lost;
 
     public RaylibAudio(GameLog log)
     {
         _log = log;
-        Raylib.InitAudioDevice();
-        Ready = Raylib.IsAudioDeviceReady();
-        if (Ready) log.Write(LogLevel.Info, "Audio device ready");
+        _thread = new Thread(SoundThread) { IsBackground = true, Name = "sound" };
+        _thread.Start();
+        if (!_opened.Wait(OpenWait))
+        {
+            _lost = true;
+            log.Write(LogLevel.Warning, "Audio device did not open in time; running silent");
+        }
+        else if (_deviceReady) log.Write(LogLevel.Info, "Audio device ready");
         else log.Write(LogLevel.Warning, "Audio device unavailable; running silent");
+        RaylibLog.Drain(log);
     }
 
-    public bool Ready { get; }
+    public bool Ready => _deviceReady && !_lost;
 
-    /// <summary>Plays and stops what the world asked for since the last frame, then empties its queue.</summary>
+    /// <summary>Hands what the world asked for since the last frame to the sound thread, then empties the world's queue. Never waits on the sound library.</summary>
     public void Process(AudioSystem audio)
     {
+        DrainWarnings();
         var commands = audio.PendingCommands;
-        if (Ready)
-            for (int i = 0; i < commands.Count; i++) Apply(commands[i]);
+        if (Ready && !CheckStuck() && commands.Count > 0)
+        {
+            lock (_gate)
+            {
+                // A thread that cannot keep up loses the oldest frames' sounds, not the game's time.
+                for (int i = 0; i < commands.Count && _incomingCount < _incoming.Length; i++) _incoming[_incomingCount++] = commands[i];
+                Monitor.Pulse(_gate);
+            }
+        }
         audio.ClearCommands();
+    }
+
+    /// <summary>True (after one warning) once the sound thread has spent too long inside one batch.</summary>
+    private bool CheckStuck()
+    {
+        long since = Interlocked.Read(ref _busySinceTicks);
+        if (since == 0 || (_clock.ElapsedTicks - since) / (double)System.Diagnostics.Stopwatch.Frequency < StuckSeconds) return false;
+        _lost = true;
+        _log.Write(LogLevel.Warning, "Audio device stopped responding (has the sound server gone?); running silent");
+        return true;
+    }
+
+    private void DrainWarnings()
+    {
+        while (_warnings.TryDequeue(out var w)) _log.Write(LogLevel.Warning, w);
+        RaylibLog.Drain(_log);
+    }
+
+    private void SoundThread()
+    {
+        try
+        {
+            RaylibLog.SilenceAlsa();
+            Raylib.InitAudioDevice();
+            _deviceReady = Raylib.IsAudioDeviceReady();
+        }
+        finally
+        {
+            _opened.Set();
+        }
+        while (true)
+        {
+            int n;
+            lock (_gate)
+            {
+                while (_incomingCount == 0 && !_closing) Monitor.Wait(_gate);
+                if (_closing) break;
+                (_incoming, _working) = (_working, _incoming);
+                n = _incomingCount;
+                _incomingCount = 0;
+            }
+            if (!_deviceReady) continue;
+            Interlocked.Exchange(ref _busySinceTicks, Math.Max(1, _clock.ElapsedTicks));
+            for (int i = 0; i < n; i++) Apply(_working[i]);
+            Array.Clear(_working, 0, n);
+            Interlocked.Exchange(ref _busySinceTicks, 0);
+        }
+        Close();
+        _closed.Set();
     }
 
     private void Apply(in AudioCommand c)
@@ -123,12 +212,26 @@ public sealed unsafe class RaylibAudio : IDisposable
         return sound;
     }
 
+    // On the sound thread: the frame loop writes it to the log.
     private void ReportFailure(AudioClip clip)
     {
-        if (_reportedFailures.Add(clip)) _log.Write(LogLevel.Warning, $"Sound '{clip.Name}' could not play");
+        if (_reportedFailures.Add(clip)) _warnings.Enqueue($"Sound '{clip.Name}' could not play");
     }
 
+    /// <summary>Asks the sound thread to close the device and waits a moment; a thread stuck in the library is left behind.</summary>
     public void Dispose()
+    {
+        lock (_gate)
+        {
+            _closing = true;
+            Monitor.Pulse(_gate);
+        }
+        if (!_lost && _opened.IsSet && !_closed.Wait(CloseWait))
+            _log.Write(LogLevel.Warning, "Audio device did not close in time; leaving it to the system");
+        DrainWarnings();
+    }
+
+    private void Close()
     {
         foreach (var v in _sources.Values) Raylib.UnloadSoundAlias(v.Alias);
         foreach (var s in _clips.Values)

@@ -19,10 +19,11 @@ public sealed class WindowPresenter : IPresenter
 
     public bool Open(World world)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(CanvasWidth, CanvasHeight, "Lanewright");
         _open = true;
+        RaylibLog.Drain(world.Log);
         if (!Raylib.IsWindowReady())
         {
             world.Log.Write(LogLevel.Error, "Could not open a window (is a display available? try --headless or xvfb-run)");
@@ -64,6 +65,7 @@ public sealed class WindowPresenter : IPresenter
         Raylib.DrawTexturePro(_target.Texture, source, dest, System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
         if (screenshot != null) SaveScreenshot(world.Log, screenshot);
         Raylib.EndDrawing();
+        RaylibLog.Drain(world.Log);
     }
 
     private static void SaveScreenshot(GameLog log, string path)

@@ -107,7 +107,9 @@ public sealed class AssetStore
         _templates[full] = null;
         try
         {
-            using var doc = DataSerializer.Parse(File.ReadAllText(full));
+            var text = ReadText(full);
+            if (text == null) return null;
+            using var doc = DataSerializer.Parse(text);
             var builder = new TemplateBuilder(_world, source);
             var root = builder.Build(doc.RootElement, null);
             // Known before its references resolve, so a template may name itself.
@@ -130,8 +132,9 @@ public sealed class AssetStore
         var source = Relative(file);
         try
         {
-            var json = File.ReadAllText(file);
-            if (_readers.TryGetValue(type, out var reader)) return reader(json, file);
+            var json = ReadText(file);
+            if (json == null) return null;
+            if (_readers.TryGetValue(type, out var reader)) return Checked(reader(json, file), source);
             var info = SerializedType.Of(type);
             if (!info.HasDefaultConstructor || type.IsAbstract)
             {
@@ -141,7 +144,7 @@ public sealed class AssetStore
             var target = info.CreateInstance();
             using var doc = DataSerializer.Parse(json);
             new DataReader(_world, source).Populate(target, doc.RootElement, "");
-            return target;
+            return Checked(target, source);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -149,6 +152,27 @@ public sealed class AssetStore
             ReportUnreadable(source, ex);
             return null;
         }
+    }
+
+    /// <summary>The largest authored file read; the biggest checked-in one is a few kilobytes.</summary>
+    public const long MaxFileBytes = 4 << 20;
+
+    /// <summary>The text of an authored file, or null (after saying why) when it is not a regular file or too big.</summary>
+    private string? ReadText(string file)
+    {
+        var problem = BoundedFile.Check(file, MaxFileBytes);
+        if (problem != null)
+        {
+            _world.Log.Write(LogLevel.Error, $"Asset file '{Relative(file)}' {problem}; skipped.");
+            return null;
+        }
+        return BoundedFile.ReadAllText(file, MaxFileBytes);
+    }
+
+    private object? Checked(object? asset, string source)
+    {
+        if (asset is ICheckedAsset c) c.CheckLoaded(new AssetCheck(_world, source));
+        return asset;
     }
 
     private void ReportUnreadable(string source, Exception ex) =>

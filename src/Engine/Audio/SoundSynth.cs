@@ -6,14 +6,61 @@ public static class SoundSynth
     private const float VibratoRate = 6f;
     private const int MaxLayerDepth = 4;
 
+    /// <summary>The longest sound rendered: the game's sounds last well under a second, a loop a few.</summary>
+    public const float MaxDuration = 10f;
+
+    /// <summary>Layers mixed per recipe; more would only cost start-up time.</summary>
+    public const int MaxLayers = 16;
+
+    private const float MaxFrequency = 20000f;
+
     public static AudioClip Render(SoundRecipe recipe, int sampleRate = 22050)
     {
         ArgumentNullException.ThrowIfNull(recipe);
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        Bound(recipe, recipe.Name, 0);
         var samples = new float[Math.Max(1, (int)MathF.Ceiling(TotalDuration(recipe, 0) * sampleRate))];
         Mix(recipe, samples, sampleRate, 0);
         for (int i = 0; i < samples.Length; i++) samples[i] = Math.Clamp(samples[i], -1f, 1f);
         return new AudioClip(recipe.Name, samples, sampleRate);
+    }
+
+    /// <summary>Brings every number of an authored recipe into a range that renders in bounded time and memory.</summary>
+    private static void Bound(SoundRecipe r, string name, int depth)
+    {
+        r.Duration = Within(name, "Duration", r.Duration, 0f, MaxDuration, 0.2f);
+        r.Frequency = Within(name, "Frequency", r.Frequency, 0f, MaxFrequency, 440f);
+        r.EndFrequency = Within(name, "EndFrequency", r.EndFrequency, 0f, MaxFrequency, 0f);
+        r.Attack = Within(name, "Attack", r.Attack, 0f, MaxDuration, 0f);
+        r.Decay = Within(name, "Decay", r.Decay, 0f, MaxDuration, 0f);
+        r.Release = Within(name, "Release", r.Release, 0f, MaxDuration, 0f);
+        r.Sustain = Within(name, "Sustain", r.Sustain, 0f, 1f, 0.7f);
+        r.Volume = Within(name, "Volume", r.Volume, 0f, 1f, 0.5f);
+        r.Noise = Within(name, "Noise", r.Noise, 0f, 1f, 0f);
+        r.Vibrato = Within(name, "Vibrato", r.Vibrato, -1f, 1f, 0f);
+        r.Layers ??= new List<SoundRecipe>();
+        r.Layers.RemoveAll(static l => l == null);
+        if (r.Layers.Count > MaxLayers)
+        {
+            Warn($"Sound '{name}': {r.Layers.Count} layers, more than {MaxLayers}; the first {MaxLayers} are mixed");
+            r.Layers.RemoveRange(MaxLayers, r.Layers.Count - MaxLayers);
+        }
+        if (depth < MaxLayerDepth)
+            foreach (var layer in r.Layers) Bound(layer, name, depth + 1);
+    }
+
+    private static float Within(string name, string field, float value, float min, float max, float fallback)
+    {
+        if (float.IsFinite(value) && value >= min && value <= max) return value;
+        float used = float.IsFinite(value) ? Math.Clamp(value, min, max) : fallback;
+        Warn(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Sound '{name}': field {field} is {value}, outside {min} to {max}; using {used}"));
+        return used;
+    }
+
+    private static void Warn(string text)
+    {
+        if (World.HasCurrent) World.Current.Log.Write(LogLevel.Warning, text);
+        else GameLog.WriteWithoutWorld(LogLevel.Warning, text);
     }
 
     private static float TotalDuration(SoundRecipe r, int depth)
@@ -58,7 +105,7 @@ public static class SoundSynth
 
     private static int WaveKind(SoundRecipe r)
     {
-        switch (r.Wave.ToLowerInvariant())
+        switch ((r.Wave ?? "").ToLowerInvariant())
         {
             case "sine": return 0;
             case "square": return 1;

@@ -127,21 +127,30 @@ public sealed partial class World : IDisposable
         {
             var comp = list[i];
             if (comp == null) continue;
-            switch (kind)
+            try
             {
-                case CallinKinds.Kind.Fixed:
-                    comp.FixedUpdate();
-                    break;
-                case CallinKinds.Kind.Update:
-                    comp.Update();
-                    break;
-                default:
-                    comp.LateUpdate();
-                    break;
+                switch (kind)
+                {
+                    case CallinKinds.Kind.Fixed:
+                        comp.FixedUpdate();
+                        break;
+                    case CallinKinds.Kind.Update:
+                        comp.Update();
+                        break;
+                    default:
+                        comp.LateUpdate();
+                        break;
+                }
+            }
+            catch (Exception e) when (CallinGuard.Fault(comp, CallinName(kind), e))
+            {
             }
         }
         list.Compact();
     }
+
+    private static string CallinName(CallinKinds.Kind kind) =>
+        kind == CallinKinds.Kind.Fixed ? "FixedUpdate" : kind == CallinKinds.Kind.Update ? "Update" : "LateUpdate";
 
     /// <summary>Runs <paramref name="frames"/> frames of a fixed length.</summary>
     public void Run(int frames, float deltaSeconds = 1f / 60f)

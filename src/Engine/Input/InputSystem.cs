@@ -241,7 +241,8 @@ public sealed class InputSystem
         for (int i = 0; i < count && i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.IsActiveAndEnabled) c.OnTapped();
+            if (!c.IsActiveAndEnabled) continue;
+            try { c.OnTapped(); } catch (Exception e) when (CallinGuard.Fault(c, "OnTapped", e)) { }
         }
     }
 

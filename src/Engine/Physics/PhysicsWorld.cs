@@ -413,7 +413,8 @@ public sealed class PhysicsWorld
         {
             if (!Live(receiver)) return;
             var c = comps[i];
-            if (!c.Destroyed) c.OnTriggerEnter(other);
+            if (c.Destroyed) continue;
+            try { c.OnTriggerEnter(other); } catch (Exception e) when (CallinGuard.Fault(c, "OnTriggerEnter", e)) { }
         }
     }
 
@@ -424,7 +425,8 @@ public sealed class PhysicsWorld
         {
             if (!Live(receiver)) return;
             var c = comps[i];
-            if (!c.Destroyed) c.OnCollisionEnter(collision);
+            if (c.Destroyed) continue;
+            try { c.OnCollisionEnter(collision); } catch (Exception e) when (CallinGuard.Fault(c, "OnCollisionEnter", e)) { }
         }
     }
 

@@ -29,11 +29,17 @@ public sealed class ActionBinding
             return;
         }
         var ps = m.GetParameters();
-        if (ps.Length == 0) m.Invoke(Target, null);
-        else
+        try
         {
-            object? arg = dynamicArgument ?? Convert(Argument, ps[0].ParameterType);
-            m.Invoke(Target, new[] { arg });
+            if (ps.Length == 0) m.Invoke(Target, null);
+            else
+            {
+                object? arg = dynamicArgument ?? Convert(Argument, ps[0].ParameterType);
+                m.Invoke(Target, new[] { arg });
+            }
+        }
+        catch (Exception e) when (CallinGuard.Fault(Target, Method, e))
+        {
         }
     }
 

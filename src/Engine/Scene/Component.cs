@@ -29,6 +29,8 @@ public abstract class Component
     internal bool OnEnableDelivered;
     internal bool DestroyPending;
     internal bool Destroyed;
+    /// <summary>A call-in threw; the component was disabled and is not reported again.</summary>
+    internal bool Faulted;
     internal ComponentSlots Slots;
 
     public SceneObject SceneObject { get; internal set; } = null!;

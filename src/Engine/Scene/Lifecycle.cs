@@ -87,7 +87,7 @@ internal sealed class Lifecycle
         if (!c.Awoken)
         {
             c.Awoken = true;
-            c.Awake();
+            try { c.Awake(); } catch (Exception e) when (CallinGuard.Fault(c, "Awake", e)) { }
         }
         if (c.Enabled && !c.OnEnableDelivered && !c.Destroyed && c.SceneObject.ActiveInHierarchy) Enable(c);
     }
@@ -104,7 +104,7 @@ internal sealed class Lifecycle
         if ((kinds & CallinKinds.Kind.Fixed) != 0) Fixeds.Add(c);
         if ((kinds & CallinKinds.Kind.Update) != 0) Updates.Add(c);
         if ((kinds & CallinKinds.Kind.Late) != 0) Lates.Add(c);
-        c.OnEnable();
+        try { c.OnEnable(); } catch (Exception e) when (CallinGuard.Fault(c, "OnEnable", e)) { }
     }
 
     private void Disable(Component c)
@@ -114,7 +114,7 @@ internal sealed class Lifecycle
         Fixeds.Remove(c);
         Updates.Remove(c);
         Lates.Remove(c);
-        c.OnDisable();
+        try { c.OnDisable(); } catch (Exception e) when (CallinGuard.Fault(c, "OnDisable", e)) { }
     }
 
     private void Deactivate(SceneObject obj)
@@ -144,7 +144,7 @@ internal sealed class Lifecycle
             if (c == null) continue;
             Starts.Remove(c);
             c.Started = true;
-            c.Start();
+            try { c.Start(); } catch (Exception e) when (CallinGuard.Fault(c, "Start", e)) { }
         }
         Starts.Compact();
     }
@@ -184,7 +184,7 @@ internal sealed class Lifecycle
         if (c.Destroyed) return;
         if (c.OnEnableDelivered) Disable(c);
         _world.Routines.StopAll(c);
-        if (c.Awoken) c.OnDestroy();
+        if (c.Awoken) Destroyed(c);
         c.Destroyed = true;
         c.SceneObject.RemoveComponentInternal(c);
     }
@@ -203,6 +203,11 @@ internal sealed class Lifecycle
         else _world.Scenes.DetachRoot(obj);
     }
 
+    private static void Destroyed(Component c)
+    {
+        try { c.OnDestroy(); } catch (Exception e) when (CallinGuard.Fault(c, "OnDestroy", e)) { }
+    }
+
     private void DeliverDestroy(SceneObject obj)
     {
         var comps = obj.Components;
@@ -211,7 +216,7 @@ internal sealed class Lifecycle
             var c = comps[i];
             if (c.Destroyed) continue;
             _world.Routines.StopAll(c);
-            if (c.Awoken) c.OnDestroy();
+            if (c.Awoken) Destroyed(c);
             c.Destroyed = true;
         }
         obj.IsDestroyed = true;

@@ -58,7 +58,13 @@ public sealed class SceneManager
         _loaded.Add(next);
         ActiveScene = next;
         build(_world, next);
-        ActiveSceneChanged?.Invoke(old, next);
+        // Each listener on its own: one that fails must not keep the others from the new scene.
+        if (ActiveSceneChanged is { } changed)
+            foreach (var d in changed.GetInvocationList())
+            {
+                var listener = (Action<Scene, Scene>)d;
+                try { listener(old, next); } catch (Exception e) when (CallinGuard.Fault(listener.Target, "ActiveSceneChanged", e)) { }
+            }
     }
 
     internal void ApplyPendingLoad()

@@ -48,8 +48,12 @@ internal class DataReader
 
     public void Error(string text) => Write(LogLevel.Error, text);
 
+    /// <summary>Values rejected or names ignored so far: anything the reader could not take as written.</summary>
+    public int Problems { get; private set; }
+
     private void Write(LogLevel level, string text)
     {
+        Problems++;
         var where = Source == null ? "Data: " : $"Data file '{Source}': ";
         var world = World ?? (World.HasCurrent ? World.Current : null);
         if (world != null) world.Log.Write(level, where + text);

@@ -19,14 +19,17 @@ public static class DataSerializer
     }
 
     /// <summary>Overwrites the fields that the JSON carries; others keep their values. Throws <see cref="JsonException"/> on malformed text.</summary>
-    public static void Populate(object target, string json) => Populate(target, json, null);
+    public static int Populate(object target, string json) => Populate(target, json, null);
 
     /// <summary>As <see cref="Populate(object, string)"/>, naming <paramref name="sourceName"/> (a file) in warnings.</summary>
-    public static void Populate(object target, string json, string? sourceName)
+    /// <returns>How many values were rejected or names ignored (each one was reported).</returns>
+    public static int Populate(object target, string json, string? sourceName)
     {
         ArgumentNullException.ThrowIfNull(target);
         using var doc = Parse(json);
-        new DataReader(null, sourceName).Populate(target, doc.RootElement, "");
+        var reader = new DataReader(null, sourceName);
+        reader.Populate(target, doc.RootElement, "");
+        return reader.Problems;
     }
 
     /// <summary>A new T from JSON (its parameterless constructor's values, then the fields the JSON carries).</summary>
@@ -43,6 +46,14 @@ public static class DataSerializer
         var target = info.CreateInstance();
         using var doc = Parse(json);
         new DataReader(null, sourceName).Populate(target, doc.RootElement, "");
+        return target;
+    }
+
+    /// <summary>As <see cref="FromJson{T}(string)"/>; <paramref name="problems"/> counts the values rejected and names ignored (each reported).</summary>
+    public static T FromJson<T>(string json, string? sourceName, out int problems) where T : new()
+    {
+        var target = new T();
+        problems = Populate(target, json, sourceName);
         return target;
     }
 

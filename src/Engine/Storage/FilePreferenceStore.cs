@@ -11,15 +11,24 @@ namespace Lanewright.Engine;
 public sealed class FilePreferenceStore : IPreferenceStore
 {
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    private bool _writeFailing;
 
-    public FilePreferenceStore(string path)
+    /// <summary>A profile is a few kilobytes; anything past this is not one.</summary>
+    public const long MaxFileBytes = 4 << 20;
+
+    /// <param name="path">The file; a symbolic link stays a link, its target is what is rewritten.</param>
+    /// <param name="readOnly">Read the file but never write it: changes last for this run (another copy of the game owns the file).</param>
+    public FilePreferenceStore(string path, bool readOnly = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         Path = System.IO.Path.GetFullPath(path);
+        ReadOnly = readOnly;
         Load();
     }
 
     public string Path { get; }
+
+    public bool ReadOnly { get; }
 
     /// <summary>Why the file could not be read at start (it was kept aside and the store began empty); null when it was fine.</summary>
     public string? LoadError { get; private set; }
@@ -53,12 +62,18 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     private void Load()
     {
-        RemoveStaleTemps();
-        if (!File.Exists(Path)) return;
+        if (!ReadOnly) RemoveStaleTemps();
+        if (!File.Exists(TargetPath())) return;
         string text;
         try
         {
-            text = File.ReadAllText(Path);
+            var problem = BoundedFile.Check(Path, MaxFileBytes);
+            if (problem != null)
+            {
+                KeepAside(problem);
+                return;
+            }
+            text = BoundedFile.ReadAllText(Path, MaxFileBytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -75,18 +90,57 @@ public sealed class FilePreferenceStore : IPreferenceStore
         catch (JsonException ex)
         {
             _values.Clear();
+            KeepAside($"is not valid JSON ({ex.Message})");
+        }
+    }
+
+    /// <summary>Moves the file (or the link) out of the way under a dated name, so nothing is lost and a new file can start.</summary>
+    private void KeepAside(string problem)
+    {
+        _values.Clear();
+        if (ReadOnly)
+        {
+            Fail($"Preferences file '{Path}' {problem}; starting empty for this run.");
+            return;
+        }
 #pragma warning disable RS0030 // the store outlives worlds; the name of a file kept aside is stamped with the real time
-            var aside = $"{Path}.corrupt-{DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture)}";
+        var aside = $"{Path}.corrupt-{DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture)}";
 #pragma warning restore RS0030
-            try
-            {
-                File.Move(Path, aside);
-                Fail($"Preferences file '{Path}' is not valid JSON ({ex.Message}); kept as '{aside}', starting empty.");
-            }
-            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
-            {
-                Fail($"Preferences file '{Path}' is not valid JSON ({ex.Message}) and could not be kept aside ({moveEx.Message}); starting empty.");
-            }
+        try
+        {
+            File.Move(Path, aside);
+            Fail($"Preferences file '{Path}' {problem}; kept as '{aside}', starting empty.");
+        }
+        catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
+        {
+            Fail($"Preferences file '{Path}' {problem} and could not be kept aside ({moveEx.Message}); starting empty.");
+        }
+    }
+
+    private static bool IsLink(string path)
+    {
+        try
+        {
+            return new FileInfo(path).LinkTarget != null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The file that holds the values: the final target when <see cref="Path"/> is a symbolic link.</summary>
+    private string TargetPath()
+    {
+        if (!IsLink(Path)) return Path;
+        try
+        {
+            var target = File.ResolveLinkTarget(Path, returnFinalTarget: true);
+            return target?.FullName ?? Path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Path;
         }
     }
 
@@ -102,12 +156,17 @@ public sealed class FilePreferenceStore : IPreferenceStore
         else GameLog.WriteWithoutWorld(LogLevel.Error, text);
     }
 
-    private string TempPrefix => $".{System.IO.Path.GetFileName(Path)}.";
+    private string TempPrefix => TempPrefixOf(Path);
+
+    private static string TempPrefixOf(string path) => $".{System.IO.Path.GetFileName(path)}.";
 
     private void Save()
     {
-        var dir = System.IO.Path.GetDirectoryName(Path)!;
-        var temp = System.IO.Path.Combine(dir, $"{TempPrefix}{Environment.ProcessId}.tmp");
+        if (ReadOnly) return;
+        // Through a link, the target is replaced and the link keeps pointing at it.
+        var target = TargetPath();
+        var dir = System.IO.Path.GetDirectoryName(target)!;
+        var temp = System.IO.Path.Combine(dir, $"{TempPrefixOf(target)}{Environment.ProcessId}.tmp");
         try
         {
             Directory.CreateDirectory(dir);
@@ -121,12 +180,15 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 }
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(temp, Path, overwrite: true);
+            File.Move(temp, target, overwrite: true);
+            _writeFailing = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // The file keeps its previous content; the value lives on in memory for this run.
-            Report($"Preferences file '{Path}' could not be written: {ex.Message}; the change is kept for this run only.");
+            // Said once until a write goes through again: a full disk fails every save.
+            if (!_writeFailing) Report($"Preferences file '{Path}' could not be written: {ex.Message}; changes are kept for this run only.");
+            _writeFailing = true;
             TryDelete(temp);
         }
     }

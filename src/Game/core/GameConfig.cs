@@ -7,8 +7,19 @@ namespace Config;
 
 /// <summary>The configuration asset: speeds, platform sizes, quality multipliers, vibration and level bands.</summary>
 [ScriptablePath("Resources", "Config")]
-public sealed class GameConfig : ScriptableSingleton<GameConfig>
+public sealed class GameConfig : ScriptableSingleton<GameConfig>, ICheckedAsset
 {
+    /// <summary>Visual themes the templates carry: 0 and 1.</summary>
+    public const int ThemeCount = 2;
+
+    /// <summary>Platform sizes used when the asset has none fit to build with (the checked-in values).</summary>
+    public static readonly Vector3[] DefaultPlatformScales = [new(8, 1, 10), new(8, 1, 6), new(16, 1, 30)];
+
+    private const float MaxPlatformSize = 1000f;
+    private const float MaxSpeed = 1000f;
+    private const float MaxMultiplier = 100f;
+    private const int MaxLeaderboardEntries = 1000;
+
     [SerializeField] private bool useFirebase = false;
     public int levelMilestone = 5;
     [SerializeField] private bool useVibration = true;
@@ -52,6 +63,62 @@ public sealed class GameConfig : ScriptableSingleton<GameConfig>
     {
         PlayerData.Instance.ChangeSelectedTheme(theme);
         Log.Info("GameConfig Initialized!");
+    }
+
+    /// <summary>The size of a platform of <paramref name="type"/> from the loaded asset, or the built-in one without it.</summary>
+    public static Vector3 PlatformScale(PlatformType type)
+    {
+        var scales = Instance?.platformScales;
+        int i = (int)type;
+        return scales != null && i >= 0 && i < scales.Length ? scales[i] : DefaultPlatformScales[Math.Clamp(i, 0, DefaultPlatformScales.Length - 1)];
+    }
+
+    /// <summary>Each value the game would break on is named and replaced: sizes and speeds must be positive, arrays complete.</summary>
+    public void CheckLoaded(AssetCheck check)
+    {
+        platformScales = Vectors(check, nameof(platformScales), platformScales, DefaultPlatformScales);
+        weaponDamageMultipliers = Multipliers(check, nameof(weaponDamageMultipliers), weaponDamageMultipliers);
+        turretHealthMultipliers = Multipliers(check, nameof(turretHealthMultipliers), turretHealthMultipliers);
+        turretFrequencyMultipliers = Multipliers(check, nameof(turretFrequencyMultipliers), turretFrequencyMultipliers);
+        characterForwardSpeedFull = check.InRange(nameof(characterForwardSpeedFull), characterForwardSpeedFull, 0.1f, MaxSpeed, 8f);
+        characterForwardSpeedLowered = check.InRange(nameof(characterForwardSpeedLowered), characterForwardSpeedLowered, 0.1f, MaxSpeed, 6f);
+        characterSwipeSpeed = check.InRange(nameof(characterSwipeSpeed), characterSwipeSpeed, 0f, MaxSpeed, 40f);
+        characterCircularSpeed = check.InRange(nameof(characterCircularSpeed), characterCircularSpeed, 0f, MaxSpeed, 6f);
+        theme = check.InRange(nameof(theme), theme, 0, ThemeCount - 1);
+        leaderboardEntryCount = check.InRange(nameof(leaderboardEntryCount), leaderboardEntryCount, 0, MaxLeaderboardEntries);
+    }
+
+    private static Vector3[] Vectors(AssetCheck check, string field, Vector3[]? given, Vector3[] defaults)
+    {
+        var used = new Vector3[defaults.Length];
+        int n = given?.Length ?? 0;
+        if (n < defaults.Length) check.Report(field, $"has {n} of its {defaults.Length} entries", "the missing ones take the built-in sizes");
+        for (int i = 0; i < used.Length; i++)
+        {
+            if (i >= n)
+            {
+                used[i] = defaults[i];
+                continue;
+            }
+            var v = given![i];
+            bool fit = IsSize(v.X) && IsSize(v.Y) && IsSize(v.Z);
+            if (!fit) check.Report($"{field}[{i}]", $"is ({v.X}, {v.Y}, {v.Z}), not three sizes above 0 and up to {MaxPlatformSize}", $"using ({defaults[i].X}, {defaults[i].Y}, {defaults[i].Z})");
+            used[i] = fit ? v : defaults[i];
+        }
+        return used;
+    }
+
+    private static bool IsSize(float v) => float.IsFinite(v) && v > 0f && v <= MaxPlatformSize;
+
+    /// <summary>One factor per quality; remote configuration writes them in place, so there are always three.</summary>
+    private static float[] Multipliers(AssetCheck check, string field, float[]? given)
+    {
+        var used = new float[3];
+        int n = given?.Length ?? 0;
+        if (n < used.Length) check.Report(field, $"has {n} of its 3 entries", "the missing ones are 1");
+        for (int i = 0; i < used.Length; i++)
+            used[i] = i < n ? check.InRange($"{field}[{i}]", given![i], 0f, MaxMultiplier, 1f) : 1f;
+        return used;
     }
 
     public static LevelLength GetLevelLength(int levelIndex) =>

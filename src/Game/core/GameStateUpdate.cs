@@ -1,3 +1,5 @@
+using Lanewright.Engine;
+
 namespace Game.Managers;
 
 /// <summary>
@@ -33,6 +35,7 @@ public sealed class GameStateUpdate
     public void Invoke(GameStates state)
     {
         var listeners = _listeners;
-        for (int i = 0; i < listeners.Length; i++) listeners[i](state);
+        // A listener that fails is reported (and its component disabled); the others still hear the state.
+        for (int i = 0; i < listeners.Length; i++) CallinGuard.Run(listeners[i], state, "OnGameStateUpdated");
     }
 }

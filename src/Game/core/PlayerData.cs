@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Analytics;
+using Config;
 using Lanewright.Engine;
 using Utils;
 
@@ -11,8 +12,11 @@ public sealed class PlayerData
 {
     public const string PLAYER_PREFS_KEY = "player_data";
 
-    /// <summary>Where an unreadable record is kept instead of being thrown away.</summary>
+    /// <summary>Where an unreadable record is kept instead of being thrown away; later ones go to ".2", ".3" and so on.</summary>
     public const string CORRUPT_BACKUP_KEY = PLAYER_PREFS_KEY + ".corrupt";
+
+    /// <summary>Backups kept; when all are taken the oldest makes room.</summary>
+    public const int KEPT_BACKUPS = 5;
 
     private static PlayerData? s_instance;
 
@@ -50,16 +54,23 @@ public sealed class PlayerData
         var prefs = World.Current.Prefs;
         string text = prefs.GetString(PLAYER_PREFS_KEY) ?? "";
         var data = new PlayerData();
+        string where = $"{StoreName(prefs)} (key \"{PLAYER_PREFS_KEY}\")";
         if (text.Length > 0)
         {
             try
             {
-                DataSerializer.Populate(data, text);
+                // Every value not taken as written is named; the record as it was is kept before anything saves over it.
+                int rejected = DataSerializer.Populate(data, text, where) + data.BringIntoRange(where);
+                if (rejected > 0)
+                {
+                    var key = KeepAside(prefs, text);
+                    Log.Warning($"Player data in '{where}': {rejected} value(s) could not be used as stored; the record as it was is kept under key \"{key}\"");
+                }
             }
             catch (Exception e) when (e is JsonException or FormatException or InvalidCastException)
             {
-                prefs.SetString(CORRUPT_BACKUP_KEY, text);
-                Log.Error($"Player data under preference key \"{PLAYER_PREFS_KEY}\" is not valid JSON ({e.Message}); kept it under \"{CORRUPT_BACKUP_KEY}\" and started a new profile");
+                var key = KeepAside(prefs, text);
+                Log.Error($"Player data in '{where}' is not valid JSON ({e.Message}); kept it under key \"{key}\" and started a new profile");
                 data = new PlayerData();
             }
         }
@@ -72,6 +83,58 @@ public sealed class PlayerData
         }
         Log.Info("Player Data Loaded: " + text);
         return data;
+    }
+
+    private static string StoreName(IPreferenceStore prefs) => prefs is FilePreferenceStore file ? file.Path : "preferences";
+
+    /// <summary>The key of the <paramref name="n"/>th backup, 1 being the oldest.</summary>
+    public static string BackupKey(int n) => n == 1 ? CORRUPT_BACKUP_KEY : $"{CORRUPT_BACKUP_KEY}.{n.ToString(CultureInfo.InvariantCulture)}";
+
+    /// <summary>Keeps <paramref name="text"/> under the next free backup key (a copy already kept is not kept twice); returns the key.</summary>
+    private static string KeepAside(IPreferenceStore prefs, string text)
+    {
+        int free = 1;
+        for (; free <= KEPT_BACKUPS && prefs.HasKey(BackupKey(free)); free++)
+            if (prefs.GetString(BackupKey(free)) == text) return BackupKey(free);
+        if (free > KEPT_BACKUPS)
+        {
+            for (int i = 1; i < KEPT_BACKUPS; i++) prefs.SetString(BackupKey(i), prefs.GetString(BackupKey(i + 1)) ?? "");
+            free = KEPT_BACKUPS;
+        }
+        prefs.SetString(BackupKey(free), text);
+        return BackupKey(free);
+    }
+
+    /// <summary>Values that load but cannot be right are named once and brought into range; returns how many.</summary>
+    private int BringIntoRange(string where)
+    {
+        int fixes = 0;
+        levelIndex = AtLeastZero(where, nameof(levelIndex), levelIndex, ref fixes);
+        money = AtLeastZero(where, nameof(money), money, ref fixes);
+        score = AtLeastZero(where, nameof(score), score, ref fixes);
+        levelRetry = AtLeastZero(where, nameof(levelRetry), levelRetry, ref fixes);
+        completedTutorialStepCount = AtLeastZero(where, nameof(completedTutorialStepCount), completedTutorialStepCount, ref fixes);
+        generatedLevelCount = AtLeastZero(where, nameof(generatedLevelCount), generatedLevelCount, ref fixes);
+        if (selectedTheme < 0 || selectedTheme >= GameConfig.ThemeCount)
+        {
+            Log.Warning($"Player data in '{where}': field 'selectedTheme' is {selectedTheme}, not a theme (0 to {GameConfig.ThemeCount - 1}); using 0");
+            selectedTheme = 0;
+            fixes++;
+        }
+        if (levelMilestoneReachDates != null && levelMilestoneReachDates.RemoveAll(static d => d == null) > 0)
+        {
+            Log.Warning($"Player data in '{where}': field 'levelMilestoneReachDates' has empty entries; dropped");
+            fixes++;
+        }
+        return fixes;
+    }
+
+    private static int AtLeastZero(string where, string field, int value, ref int fixes)
+    {
+        if (value >= 0) return value;
+        Log.Warning($"Player data in '{where}': field '{field}' is {value}, below 0; using 0");
+        fixes++;
+        return 0;
     }
 
     private static void Raise(AnalyticEventType type) => AnalyticEventManager.Instance.EventSystem.InvokeEvent(type);

@@ -1,3 +1,5 @@
+using Lanewright.Engine;
+
 namespace Utils.StatusEventSystem;
 
 /// <summary>One channel of a hub: parameterless callbacks for one value of <typeparamref name="T"/>.</summary>
@@ -8,7 +10,13 @@ public sealed class StatusEvent<T> where T : struct, Enum
     // Replaced as a whole on every change, so a running delivery keeps the list it started with.
     private Action[] OnStatusEvent = Array.Empty<Action>();
 
-    public StatusEvent(T eventType) => _eventType = eventType;
+    private readonly string _name;
+
+    public StatusEvent(T eventType)
+    {
+        _eventType = eventType;
+        _name = eventType.ToString();
+    }
 
     public T GetEventType() => _eventType;
 
@@ -17,7 +25,7 @@ public sealed class StatusEvent<T> where T : struct, Enum
     public void InvokeEvent()
     {
         var callbacks = OnStatusEvent;
-        for (int i = 0; i < callbacks.Length; i++) callbacks[i]();
+        for (int i = 0; i < callbacks.Length; i++) CallinGuard.Run(callbacks[i], _name);
     }
 
     private void Add(Action action)

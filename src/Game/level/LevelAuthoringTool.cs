@@ -5,14 +5,18 @@ namespace Common.Editor;
 /// <summary>
 /// The level designer's commands on level description files: mix-qualities, mix-weapons,
 /// mix-obstacles and gather-infos. Each file is rewritten in place atomically; a file that does
-/// not parse is named with the reason and left untouched.
+/// not parse, or holds any value that cannot be taken as written (a wrong type, an unknown name, a
+/// count out of bounds), is named with the field and left untouched: rewriting it would lose the value.
 /// </summary>
 public static class LevelAuthoringTool
 {
     public static readonly IReadOnlyList<string> Commands = new[] { "mix-qualities", "mix-weapons", "mix-obstacles", "gather-infos" };
 
     /// <summary>0 when every file was processed; 1 when any failed; 2 for an unknown command.</summary>
-    public static int Run(string command, IReadOnlyList<string> files, TextWriter output)
+    public static int Run(string command, IReadOnlyList<string> files, TextWriter output) => Run(command, files, output, output);
+
+    /// <summary>As <see cref="Run(string, IReadOnlyList{string}, TextWriter)"/>, with what went wrong written to <paramref name="errors"/>.</summary>
+    public static int Run(string command, IReadOnlyList<string> files, TextWriter output, TextWriter errors)
     {
         Action<LevelGenerationData>? apply = command switch
         {
@@ -24,7 +28,7 @@ public static class LevelAuthoringTool
         };
         if (apply == null)
         {
-            output.WriteLine($"unknown command \"{command}\"; expected one of: {string.Join(", ", Commands)}");
+            errors.WriteLine($"unknown command \"{command}\"; expected one of: {string.Join(", ", Commands)}");
             return 2;
         }
 
@@ -36,7 +40,7 @@ public static class LevelAuthoringTool
         {
             int failed = 0;
             foreach (var file in files)
-                if (!RunOne(file, apply, output)) failed++;
+                if (!RunOne(file, apply, output, errors)) failed++;
             return failed == 0 ? 0 : 1;
         }
         finally
@@ -45,18 +49,44 @@ public static class LevelAuthoringTool
         }
     }
 
-    private static bool RunOne(string file, Action<LevelGenerationData> apply, TextWriter output)
+    /// <summary>The largest level description read; the checked-in ones are a few kilobytes.</summary>
+    private const long MaxFileBytes = 4 << 20;
+
+    private static bool RunOne(string file, Action<LevelGenerationData> apply, TextWriter output, TextWriter errors)
     {
         string before;
         LevelGenerationData data;
+        var log = World.Current.Log;
+        var problems = new List<string>();
+        void CollectProblems(LogLine line)
+        {
+            if (line.Level >= LogLevel.Warning) problems.Add(line.Text);
+        }
+        log.LineWritten += CollectProblems;
         try
         {
-            before = File.ReadAllText(file);
-            data = DataSerializer.FromJson<LevelGenerationData>(before);
+            var unreadable = BoundedFile.Check(file, MaxFileBytes);
+            if (unreadable != null)
+            {
+                errors.WriteLine($"{file}: not changed: the file {unreadable}");
+                return false;
+            }
+            before = BoundedFile.ReadAllText(file, MaxFileBytes);
+            data = DataSerializer.FromJson<LevelGenerationData>(before, file, out _);
+            data.CheckLoaded(new AssetCheck(World.Current, file));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or FormatException)
         {
-            output.WriteLine($"{file}: not changed: {e.Message}");
+            errors.WriteLine($"{file}: not changed: {e.Message}");
+            return false;
+        }
+        finally
+        {
+            log.LineWritten -= CollectProblems;
+        }
+        if (problems.Count > 0)
+        {
+            foreach (var p in problems) errors.WriteLine($"{file}: not changed: {p}");
             return false;
         }
 
@@ -66,15 +96,14 @@ public static class LevelAuthoringTool
             : data.levelObjectInfos == null ? "levelObjectInfos" : null;
         if (missing != null)
         {
-            output.WriteLine($"{file}: not changed: field {missing} is missing");
+            errors.WriteLine($"{file}: not changed: field {missing} is missing");
             return false;
         }
 
-        var log = World.Current.Log;
-        var errors = new List<string>();
+        var failures = new List<string>();
         void Collect(LogLine line)
         {
-            if (line.Level == LogLevel.Error) errors.Add(line.Text);
+            if (line.Level == LogLevel.Error) failures.Add(line.Text);
         }
         log.LineWritten += Collect;
         try
@@ -85,9 +114,9 @@ public static class LevelAuthoringTool
         {
             log.LineWritten -= Collect;
         }
-        if (errors.Count > 0)
+        if (failures.Count > 0)
         {
-            foreach (var error in errors) output.WriteLine($"{file}: not changed: {error}");
+            foreach (var failure in failures) errors.WriteLine($"{file}: not changed: {failure}");
             return false;
         }
 
@@ -104,7 +133,7 @@ public static class LevelAuthoringTool
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            output.WriteLine($"{file}: not written: {e.Message}");
+            errors.WriteLine($"{file}: not written: {e.Message}");
             return false;
         }
         output.WriteLine($"{file}: {report}");

@@ -4,8 +4,14 @@ using Lanewright.Engine;
 /// An authored level: the track's length, its obstacles and turret parts, and the arena's enemies.
 /// The Mix and Gather commands are authoring steps; the game reads what they stored.
 /// </summary>
-public sealed class LevelGenerationData
+public sealed class LevelGenerationData : ICheckedAsset
 {
+    /// <summary>The longest track a description may ask for; the longest authored one has a few dozen platforms.</summary>
+    public const int MaxPlatformCount = 1000;
+
+    /// <summary>Obstacles, collectibles and enemies a description may hold, each.</summary>
+    public const int MaxEntries = 1000;
+
     public const string DEFAULT_NAME = "LevelGenerationData";
     public const string MENU_ENTRY = "Scriptable Objects/New Level";
 
@@ -20,6 +26,45 @@ public sealed class LevelGenerationData
 
     /// <summary>Entries of the collectible array; -1 when it is absent.</summary>
     public int CollectibleCount => placeableData?.collectiblePlaceables?.Length ?? -1;
+
+    /// <summary>Counts and kinds the game can build: counts are cut to their bounds, unknown kinds and lanes replaced, empty entries dropped.</summary>
+    public void CheckLoaded(AssetCheck check)
+    {
+        index = check.InRange(nameof(index), index, 0, int.MaxValue);
+        platformCount = check.InRange(nameof(platformCount), platformCount, 0, MaxPlatformCount);
+        placeableData ??= new PlaceableData();
+        const string placeables = nameof(placeableData) + ".";
+        var obstacles = check.Entries(placeables + nameof(PlaceableData.obstaclePlaceables), placeableData.obstaclePlaceables, MaxEntries);
+        for (int i = 0; i < obstacles.Length; i++)
+        {
+            var o = obstacles[i];
+            string at = $"{placeables}{nameof(PlaceableData.obstaclePlaceables)}[{i}].";
+            o.type = check.Defined(at + nameof(o.type), o.type, ObstacleType.THORN_TRAP);
+            o.lane = check.Defined(at + nameof(o.lane), o.lane, LanePosition.CENTER);
+            o.lengthPercentage = check.InRange(at + nameof(o.lengthPercentage), o.lengthPercentage, 0f, 100f, 50f);
+        }
+        placeableData.obstaclePlaceables = obstacles;
+        var collectibles = check.Entries(placeables + nameof(PlaceableData.collectiblePlaceables), placeableData.collectiblePlaceables, MaxEntries);
+        for (int i = 0; i < collectibles.Length; i++)
+        {
+            var c = collectibles[i];
+            string at = $"{placeables}{nameof(PlaceableData.collectiblePlaceables)}[{i}].";
+            c.type = check.Defined(at + nameof(c.type), c.type, CollectibleType.TURRET_BASE);
+            c.quality = check.Defined(at + nameof(c.quality), c.quality, CollectibleQuality.LOW);
+            c.lane = check.Defined(at + nameof(c.lane), c.lane, LanePosition.CENTER);
+            c.lengthPercentage = check.InRange(at + nameof(c.lengthPercentage), c.lengthPercentage, 0f, 100f, 50f);
+        }
+        placeableData.collectiblePlaceables = collectibles;
+        enemyWaveData ??= new EnemyWaveData();
+        const string enemies = nameof(enemyWaveData) + "." + nameof(EnemyWaveData.enemyDatas);
+        var wave = check.Entries(enemies, enemyWaveData.enemyDatas, MaxEntries);
+        for (int i = 0; i < wave.Length; i++)
+        {
+            wave[i].spawnPointNumber = check.InRange($"{enemies}[{i}].{nameof(EnemyData.spawnPointNumber)}", wave[i].spawnPointNumber, 0, MaxEntries);
+            wave[i].enemyType = check.Defined($"{enemies}[{i}].{nameof(EnemyData.enemyType)}", wave[i].enemyType, EnemyType.ZOMBIE_1);
+        }
+        enemyWaveData.enemyDatas = wave;
+    }
 
     /// <summary>Authoring command "Mix Qualities".</summary>
     public void MixCollectibleQualities()

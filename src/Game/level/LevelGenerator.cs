@@ -36,6 +36,7 @@ public class LevelGenerator : SingletonComponent<LevelGenerator>, IPreloadOnSpla
 
     private PlayerCharacter? _mainCharacter;
     private bool _subscribed;
+    private bool _reportedNoConfig;
 
     private int Counter
     {
@@ -157,12 +158,16 @@ public class LevelGenerator : SingletonComponent<LevelGenerator>, IPreloadOnSpla
         }
         pool.DeactivateWholePool();
 
-        var scales = GameConfig.Instance!.platformScales;
+        if (GameConfig.Instance == null && !_reportedNoConfig)
+        {
+            _reportedNoConfig = true;
+            Log.Error("LevelGenerator: no configuration asset 'Resources/Config.json' could be read; building with the built-in platform sizes");
+        }
         var first = pool.GetAvailablePlatform(PlatformType.CLASSIC);
         if (first == null) return;
         first.Transform.Position = _startPosition;
         Vector3 lastPosition = _startPosition;
-        float increase = scales[(int)PlatformType.CLASSIC].Z * 0.5f;
+        float increase = GameConfig.PlatformScale(PlatformType.CLASSIC).Z * 0.5f;
 
         var firstPos = first.Transform.Position;
         if (_mainCharacter != null)
@@ -173,7 +178,7 @@ public class LevelGenerator : SingletonComponent<LevelGenerator>, IPreloadOnSpla
             else Log.Error($"LevelGenerator: the player character {_mainCharacter.Name} has no child MainChild");
         }
         float z0 = firstPos.Z;
-        _platformSize = scales[(int)PlatformType.CLASSIC];
+        _platformSize = GameConfig.PlatformScale(PlatformType.CLASSIC);
 
         float finishZ = z0;
         for (int i = 0; i < data.platformCount; i++)
@@ -212,7 +217,7 @@ public class LevelGenerator : SingletonComponent<LevelGenerator>, IPreloadOnSpla
     /// <summary>Puts a platform so that it touches the previous one end to end.</summary>
     private void UpdateObjectPosition(PlatformType type, Transform objTransform, ref Vector3 lastPosition, ref float increaseAmount)
     {
-        float halfLength = GameConfig.Instance!.platformScales[(int)type].Z * 0.5f;
+        float halfLength = GameConfig.PlatformScale(type).Z * 0.5f;
         objTransform.Position = lastPosition;
         objTransform.Translate(new Vector3(0f, 0f, increaseAmount + halfLength));
         lastPosition = objTransform.Position;

@@ -44,4 +44,21 @@ public sealed class SoundSynthTests : IDisposable
         Assert.True(_world.Log.Contains(LogLevel.Warning, "Sound 'hit': field Wave"));
         Assert.True(clip.Samples.Max() > 0.1f);
     }
+
+    [Theory]
+    [InlineData(1e9f)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NaN)]
+    [InlineData(-5f)]
+    public void AnAuthoredDurationOutOfBoundsIsNamedAndRendersABoundedClip(float duration)
+    {
+        var recipe = new SoundRecipe { Name = "drone", Duration = duration, Attack = duration, Release = duration };
+        recipe.Layers.Add(new SoundRecipe { Name = "layer", Duration = duration });
+
+        var clip = SoundSynth.Render(recipe, 22050);
+
+        Assert.InRange(clip.Samples.Length, 1, (int)(SoundSynth.MaxDuration * 22050) + 1);
+        Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s)));
+        Assert.Contains(_world.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("'drone': field Duration", StringComparison.Ordinal));
+    }
 }

@@ -62,6 +62,30 @@ public sealed class LevelAuthoringToolTests : IDisposable
         Assert.Contains(mixed.placeableData!.obstaclePlaceables!, o => o.type != ObstacleType.WRECKING_BALL);
     }
 
+    [Theory]
+    [InlineData("platformCount", "\"30\"", "platformCount")]
+    [InlineData("platformCount", "20000", "platformCount")]
+    [InlineData("index", "true", "index")]
+    [InlineData("placeableData", "[]", "placeableData")]
+    [InlineData("platformCont", "30", "platformCont")]
+    public void AFileWithAValueItCannotTakeIsNamedLeftAloneAndFails(string field, string value, string named)
+    {
+        var good = DataSerializer.ToJson(LevelFixtures.With(LevelFixtures.Parts(1, 1, 1)));
+        var damaged = good.Replace("\"platformCount\": 4", $"\"{field}\": {value}", StringComparison.Ordinal);
+        if (field == "index") damaged = good.Replace("\"index\": 0", $"\"index\": {value}", StringComparison.Ordinal);
+        if (field == "placeableData") damaged = "{\"placeableData\": []}";
+        var path = Write("damaged.json", damaged);
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        Assert.Equal(1, LevelAuthoringTool.Run("gather-infos", new[] { path }, output, errors));
+
+        Assert.Equal(damaged, File.ReadAllText(path));
+        Assert.Empty(output.ToString());
+        Assert.Contains(path + ": not changed", errors.ToString(), StringComparison.Ordinal);
+        Assert.Contains($"'{named}", errors.ToString(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void AnUnknownCommandIsRefused()
     {

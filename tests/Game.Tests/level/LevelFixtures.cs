@@ -7,10 +7,10 @@ internal static class LevelFixtures
     {
         var data = new LevelGenerationData { index = index, platformCount = 4 };
         data.placeableData!.collectiblePlaceables = parts
-            .Select((t, i) => new CollectiblePlaceable { type = t, lane = (LanePosition)(i % 3), lengthPercentage = i * 10 })
+            .Select((t, i) => new CollectiblePlaceable { type = t, lane = (LanePosition)(i % 3), lengthPercentage = i * 10 % 110 })
             .ToArray();
         data.placeableData.obstaclePlaceables = (obstacles ?? Array.Empty<(ObstacleType, LanePosition)>())
-            .Select((o, i) => new ObstaclePlaceable { type = o.Type, lane = o.Lane, lengthPercentage = i * 10 })
+            .Select((o, i) => new ObstaclePlaceable { type = o.Type, lane = o.Lane, lengthPercentage = i * 10 % 110 })
             .ToArray();
         return data;
     }

@@ -55,7 +55,8 @@ public sealed class CameraTests : IDisposable
     [Theory]
     [InlineData(0, CameraClearMode.Skybox, false)]
     [InlineData(1, CameraClearMode.SolidColor, true)]
-    [InlineData(2, CameraClearMode.Skybox, true)]
+    // A theme the templates do not have is brought back to 0 when the profile loads.
+    [InlineData(2, CameraClearMode.Skybox, false)]
     public void TheThemePicksTheSkyAndTheFog(int theme, CameraClearMode mode, bool solidFog)
     {
         _game.Prefs.SetString(PlayerData.PLAYER_PREFS_KEY, "{\"isFirstLogin\": false, \"selectedTheme\": " + theme + "}");

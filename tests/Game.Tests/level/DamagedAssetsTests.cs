@@ -1,0 +1,158 @@
+using System.Text.Json.Nodes;
+using Config;
+using Data;
+using Game.LevelSystem.Base;
+using Lanewright.Engine;
+
+namespace Lanewright.Game.Tests.level;
+
+/// <summary>
+/// Every authored file, one field damaged in each of a few ways: the game starts and plays on,
+/// whatever the file. Configuration and level descriptions are checked when loaded, so with them
+/// the level is still built and no component faults.
+/// </summary>
+public sealed class DamagedAssetsTests : IDisposable
+{
+    private const string FaultMark = "; the component is disabled.";
+    private readonly GameHarness _game = new();
+    private readonly string _root = Directory.CreateTempSubdirectory("lanewright-damaged-").FullName;
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        Directory.Delete(_root, recursive: true);
+    }
+
+    private static readonly string[] Damages = ["\"x\"", "null", "1e9", "-1"];
+
+    public static TheoryData<string, string> EveryFileAndDamage()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var file in Directory.GetFiles(GameHarness.AssetsRoot, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            foreach (var damage in Damages)
+                data.Add(Path.GetRelativePath(GameHarness.AssetsRoot, file).Replace('\\', '/'), damage);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryFileAndDamage))]
+    public void OneDamagedFieldNeverStopsTheGame(string file, string damage)
+    {
+        CopyAssets();
+        var path = Path.Combine(_root, file);
+        var doc = JsonNode.Parse(File.ReadAllText(path), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
+        var (parent, key) = PickField(doc);
+        Replace(parent, key, JsonNode.Parse(damage));
+        File.WriteAllText(path, doc.ToJsonString());
+        _game.World.Assets.Root = _root;
+        SceneFile.RegisterAll(_game.World, "Scenes");
+        global::Game.Autoplay.AutoPlayer.Create(_game.World);
+        _game.World.Scenes.ActiveSceneChanged += (_, next) =>
+        {
+            if (next.BuildIndex == 1) global::Game.Managers.GameManager.AddStateListener(_game.States.Add);
+        };
+
+        _game.World.Scenes.LoadSceneNow(0);
+        _game.RunSeconds(6f);
+
+        Assert.Equal((int)MathF.Ceiling(6f * 60f - 1e-3f), _game.World.Clock.FrameCount);
+        bool checkedOnLoad = file.StartsWith("Resources/Config", StringComparison.Ordinal) || file.StartsWith("Data/", StringComparison.Ordinal);
+        if (!checkedOnLoad) return;
+        Assert.Contains(GameStates.LEVEL_GENERATED, _game.States);
+        Assert.DoesNotContain(_game.Log.Lines, l => l.Text.Contains(FaultMark, StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, string> DamagedConfigs => new()
+    {
+        { "[]", "platformScales" },
+        { "{}", "platformScales" },
+        { "{\"platformScales\": [[8, 1, 10]]}", "platformScales" },
+        { "{\"platformScales\": [[8, 1, 10], [8, 1, -6], [0, 0, 0]]}", "platformScales[1]" },
+        { "{\"platformScales\": [[8, 1, 10], [8, 1, 6], [16, 1, 30]], \"characterForwardSpeedFull\": -8, \"weaponDamageMultipliers\": [1]}", "characterForwardSpeedFull" },
+        { "", "Config.json" },
+        { "{\"platformScales\": [[8, 1, 10], [8,", "Config.json" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedConfigs))]
+    public void ADamagedConfigurationIsNamedAndTheLevelStillBuilds(string text, string named)
+    {
+        CopyAssets();
+        File.WriteAllText(Path.Combine(_root, "Resources", "Config.json"), text);
+        _game.World.Assets.Root = _root;
+
+        _game.BootScenes();
+        _game.RunSeconds(2f);
+
+        Assert.Contains(_game.Log.Lines, l => l.Level >= LogLevel.Warning && l.Text.Contains(named, StringComparison.Ordinal));
+        Assert.DoesNotContain(_game.Log.Lines, l => l.Text.Contains(FaultMark, StringComparison.Ordinal));
+        var platforms = _game.World.FindObjectsOfType<PlatformBase>();
+        Assert.True(platforms.Count >= 3);
+        Assert.All(platforms, p => Assert.True(float.IsFinite(p.Transform.Position.Z)));
+        if (GameConfig.Instance is { } config)
+        {
+            Assert.Equal(3, config.platformScales.Length);
+            Assert.All(config.platformScales, s => Assert.True(s.X > 0 && s.Y > 0 && s.Z > 0));
+            Assert.Equal(3, config.weaponDamageMultipliers.Length);
+        }
+    }
+
+    [Fact]
+    public void ALevelAskingForTwentyThousandPlatformsIsCutAndNamed()
+    {
+        CopyAssets();
+        var level = Path.Combine(_root, "Data", "LevelGenerationData", "Level_00.json");
+        var doc = JsonNode.Parse(File.ReadAllText(level))!;
+        doc["platformCount"] = 20000;
+        File.WriteAllText(level, doc.ToJsonString());
+        _game.World.Assets.Root = _root;
+
+        _game.BootScenes();
+
+        Assert.Equal(LevelGenerationData.MaxPlatformCount, LevelData.Instance.CurrentLevelGenerationData!.platformCount);
+        Assert.Contains(_game.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("Level_00.json': field 'platformCount' is 20000", StringComparison.Ordinal));
+    }
+
+    private void CopyAssets()
+    {
+        foreach (var src in Directory.GetFiles(GameHarness.AssetsRoot, "*", SearchOption.AllDirectories))
+        {
+            var dst = Path.Combine(_root, Path.GetRelativePath(GameHarness.AssetsRoot, src));
+            Directory.CreateDirectory(Path.GetDirectoryName(dst)!);
+            File.Copy(src, dst, overwrite: true);
+        }
+    }
+
+    /// <summary>
+    /// The field to damage: the middle one of the file's values (numbers, texts and arrays), searched
+    /// depth-first; inside templates and scenes only components' fields count, so the damage lands in game data.
+    /// </summary>
+    private static (JsonNode Parent, string Key) PickField(JsonNode doc)
+    {
+        var all = new List<(JsonNode, string, bool)>();
+        Collect(doc, inFields: false, all);
+        var inFields = all.Where(c => c.Item3).ToList();
+        var pool = inFields.Count > 0 ? inFields : all;
+        var (parent, key, _) = pool[pool.Count / 2];
+        return (parent, key);
+    }
+
+    private static void Collect(JsonNode node, bool inFields, List<(JsonNode, string, bool)> into)
+    {
+        if (node is JsonObject obj)
+        {
+            foreach (var (k, v) in obj.ToList())
+            {
+                if (v is JsonValue or JsonArray) into.Add((obj, k, inFields));
+                if (v != null) Collect(v, inFields || k == "fields", into);
+            }
+        }
+        else if (node is JsonArray arr)
+        {
+            for (int i = 0; i < arr.Count; i++)
+                if (arr[i] is { } item) Collect(item, inFields, into);
+        }
+    }
+
+    private static void Replace(JsonNode parent, string key, JsonNode? value) => ((JsonObject)parent)[key] = value;
+}
