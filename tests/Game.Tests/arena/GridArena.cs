@@ -104,6 +104,14 @@ public sealed class GridArena : IDisposable
     public RectTransform Button(string name) =>
         World.FindObject("Canvas")!.Transform.Find("EndMenu/Panel/" + name)!.SceneObject.GetComponent<RectTransform>()!;
 
+    /// <summary>Taps NEXT and plays until the next level is built behind the cover.</summary>
+    public void PressNext()
+    {
+        int built = Count(GameStates.LEVEL_GENERATED);
+        Game.Tap(Button("NextButton"));
+        Game.RunUntil(() => Count(GameStates.LEVEL_GENERATED) > built, 4f, "the next level behind the cover");
+    }
+
     /// <summary>A finger tap on the cell as the camera shows it.</summary>
     public void TapCell(TurretGridItem cell)
     {

@@ -61,7 +61,8 @@ public sealed class EndScreenTests : IDisposable
     {
         Decide(won, 20);
         _game.Tap(Item(button));
-        Assert.Contains(raised, _game.States);
+        // Next waits for the cover to hide the screen; retry goes at once.
+        _game.RunUntil(() => _game.States.Contains(raised), won ? 3f : 0f, raised.ToString());
         Assert.Equal(levelIndex, PlayerData.Instance.levelIndex);
         Assert.Equal(levelIndex, LevelData.Instance.CurrentLevelIndex);
         Assert.False(View.IsOpen);
