@@ -31,5 +31,5 @@ public sealed class HighscoreTableContent
     }
 
     /// <summary>Digit groups with the culture's separator; 0 reads "0" (the bare group pattern would leave the cell empty).</summary>
-    public static string FormatScore(int score, CultureInfo culture) => score == 0 ? "0" : score.ToString("#,#", culture);
+    public static string FormatScore(int score, IFormatProvider culture) => score == 0 ? "0" : score.ToString("#,#", culture);
 }
