@@ -65,6 +65,7 @@ public sealed class GameSession
             world.Log.Write(LogLevel.Warning, $"Profile folder '{dir}' cannot be written ({e.Message}); the profile lasts this run only.");
         }
         world.Prefs = new FilePreferenceStore(Path.Combine(dir, "prefs.json"), readOnly: shared);
+        world.Cloud = new FileCloudServices(world, Path.Combine(dir, "analytics.jsonl"), options.RemoteConfigFile);
         GameStatics.ResetAll();
 
         // Subscribed before the level generator, so the first build's states are seen too.

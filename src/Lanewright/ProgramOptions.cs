@@ -22,6 +22,7 @@ public sealed class ProgramOptions
         new("--levels", "N", "stop after N levels have been played (headless with --autoplay: 1 unless given)", (o, v) => o.Levels = PositiveInt("--levels", v)),
         new("--theme", "N", "switch the profile to visual theme N (0 or 1) before the game starts", (o, v) => o.Theme = ThemeNumber(v)),
         new("--profile", "DIR", "keep the player profile in DIR instead of the user's data folder", (o, v) => o.ProfileDirectory = ProfileFolder(v)),
+        new("--remote-config", "FILE", "play the cloud services' remote project from a JSON file (dependency check, fetch outcome, values, messages)", (o, v) => o.RemoteConfigFile = v),
         new("--demo", null, "open the drawing demonstration instead of the game", (o, _) => o.Demo = true),
         new("--help", null, "show this help", (o, _) => o.ShowHelp = true),
     ];
@@ -56,6 +57,9 @@ public sealed class ProgramOptions
 
     /// <summary>Visual theme to store in the profile at start; null keeps the profile's choice.</summary>
     public int? Theme { get; private set; }
+
+    /// <summary>The stand-in remote project; null: the dependency check and the fetch succeed with no values.</summary>
+    public string? RemoteConfigFile { get; private set; }
 
     public bool Demo { get; private set; }
 

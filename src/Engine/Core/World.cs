@@ -14,6 +14,7 @@ namespace Lanewright.Engine;
 /// <item>the pointer: UI widgets first, then taps on scene objects;</item>
 /// <item>frame call-ins;</item>
 /// <item>routines;</item>
+/// <item>work handed back by outside services (<see cref="Frames"/>);</item>
 /// <item>tweens;</item>
 /// <item>late call-ins;</item>
 /// <item>audio bookkeeping;</item>
@@ -41,6 +42,8 @@ public sealed partial class World : IDisposable
         Render = new RenderSettings();
         Assets = new AssetStore(this);
         Prefs = new InMemoryPreferenceStore();
+        Frames = new FrameQueue();
+        Cloud = new InMemoryCloudServices(this);
     }
 
     /// <summary>The world that game code reaches through the static helpers.</summary>
@@ -74,6 +77,11 @@ public sealed partial class World : IDisposable
     public RenderSettings Render { get; }
     public AssetStore Assets { get; }
     public IPreferenceStore Prefs { get; set; }
+
+    public FrameQueue Frames { get; }
+
+    /// <summary>The cloud services; an in-memory stand-in unless the program installs another.</summary>
+    public ICloudServices Cloud { get; set; }
 
     internal Lifecycle Lifecycle { get; }
 
@@ -110,6 +118,7 @@ public sealed partial class World : IDisposable
         Ui.Update();
         RunList(Lifecycle.Updates, CallinKinds.Kind.Update);
         Routines.Update();
+        Frames.Run(deltaSeconds);
         Tweens.Update(c.FrameDeltaTime, deltaSeconds);
         RunList(Lifecycle.Lates, CallinKinds.Kind.Late);
         Audio.Update(deltaSeconds);
@@ -247,6 +256,7 @@ public sealed partial class World : IDisposable
 
     public void Dispose()
     {
+        (Cloud as IDisposable)?.Dispose();
         Log.Dispose();
         if (_current == this) _current = null;
     }

@@ -248,6 +248,24 @@ public static class MainSceneAuthor
                 { "endMenuView", Ref(EndPath, nameof(EndMenuView)) },
             }),
             Component(nameof(SceneStartCalls), new JsonObj { { "calls", new object?[] { Binding("Canvas", nameof(MenuManager), nameof(MenuManager.Init)) } } }),
+            // The decided fight opens the end screen with its leaderboard.
+            Component(nameof(GameStateCalls), new JsonObj
+            {
+                { "state", nameof(GameStates.FIGHTING_PHASE_FINISH) },
+                { "calls", new object?[] { Binding("Canvas", nameof(MenuManager), nameof(MenuManager.OnFinishScreen)) } },
+            }),
+            // Next: coins to the header and the cover, behind which the next level is built.
+            Component(nameof(ClickCalls), new JsonObj
+            {
+                { "button", Ref(EndPath + "/Panel/NextButton", nameof(Engine.Button)) },
+                {
+                    "calls", new object?[]
+                    {
+                        Binding("Canvas", nameof(MenuManager), nameof(MenuManager.OnFinishGameWithoutAds)),
+                        Binding(EndPath, nameof(EndMenuView), nameof(EndMenuView.GoOnWhenCovered)),
+                    }
+                },
+            }),
         ],
         [Header(), StartMenu(), TemplateNode("Templates/GridSelectionPanel", "GridSelection"), TemplateNode("Templates/EndScreen", "EndMenu"), Alert()]);
 

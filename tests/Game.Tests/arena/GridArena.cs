@@ -16,9 +16,11 @@ namespace Lanewright.Game.Tests.Arena;
 /// </summary>
 public sealed class GridArena : IDisposable
 {
-    public GridArena(int seed = 1, bool tutorialDone = true)
+    /// <param name="beforeBoot">Runs on the fresh world before the scenes load (to install services).</param>
+    public GridArena(int seed = 1, bool tutorialDone = true, Action<World>? beforeBoot = null)
     {
         Game = new GameHarness(seed);
+        beforeBoot?.Invoke(Game.World);
         Game.BootScenes();
         PlayerData.Instance.isTutorialCompleted = tutorialDone;
     }
@@ -103,6 +105,31 @@ public sealed class GridArena : IDisposable
     /// <summary>A button of the end screen.</summary>
     public RectTransform Button(string name) =>
         World.FindObject("Canvas")!.Transform.Find("EndMenu/Panel/" + name)!.SceneObject.GetComponent<RectTransform>()!;
+
+    /// <summary>A level won with every lane guarded by a turret.</summary>
+    public void WinLevel()
+    {
+        RunToSelection(3);
+        foreach (int c in new[] { 0, 1, 2 }) TapCell(Cells[c]);
+        RunUntil(GameStates.FIGHTING_PHASE_FINISH, 30f);
+    }
+
+    /// <summary>A level lost: one turret on the left lane, a crowd walking down the right one.</summary>
+    public void LoseLevel()
+    {
+        SetWave((2, EnemyType.ZOMBIE_1), (2, EnemyType.ZOMBIE_1), (2, EnemyType.ZOMBIE_1), (2, EnemyType.ZOMBIE_2), (2, EnemyType.ZOMBIE_2));
+        RunToSelection(1);
+        TapCell(Cells[0]);
+        RunUntil(GameStates.FIGHTING_PHASE_FINISH, 60f);
+    }
+
+    /// <summary>Taps NEXT and plays until the next level is built behind the cover.</summary>
+    public void PressNext()
+    {
+        int built = Count(GameStates.LEVEL_GENERATED);
+        Game.Tap(Button("NextButton"));
+        Game.RunUntil(() => Count(GameStates.LEVEL_GENERATED) > built, 4f, "the next level behind the cover");
+    }
 
     /// <summary>A finger tap on the cell as the camera shows it.</summary>
     public void TapCell(TurretGridItem cell)

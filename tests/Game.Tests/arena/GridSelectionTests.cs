@@ -100,7 +100,7 @@ public sealed class GridSelectionTests : IDisposable
 
         // The next level is no tutorial: no finger, and the panel opens only for the choice.
         _arena.RunUntil(GameStates.FIGHTING_PHASE_FINISH, 5f);
-        _arena.Game.Tap(_arena.Button("NextButton"));
+        _arena.PressNext();
         _arena.RunToSelection(2);
         Assert.DoesNotContain(cells, c => c.IsFingerShown);
         Assert.Equal("Select 2 cells to place turrets", Guide);

@@ -61,7 +61,8 @@ public sealed class EndScreenTests : IDisposable
     {
         Decide(won, 20);
         _game.Tap(Item(button));
-        Assert.Contains(raised, _game.States);
+        // Next waits for the cover to hide the screen; retry goes at once.
+        _game.RunUntil(() => _game.States.Contains(raised), won ? 3f : 0f, raised.ToString());
         Assert.Equal(levelIndex, PlayerData.Instance.levelIndex);
         Assert.Equal(levelIndex, LevelData.Instance.CurrentLevelIndex);
         Assert.False(View.IsOpen);
@@ -106,6 +107,51 @@ public sealed class EndScreenTests : IDisposable
         Assert.Equal(Math.Max(0, amount), landed);
         Assert.Equal(30, View.IdleMoneyIconCount);
         Assert.Equal(0, View.WaitingMoneyIconCount);
+        Assert.DoesNotContain(icons.Children, c => c.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheFinishScreenStepOpensTheScreenWithoutPayingTheIncomeTwice()
+    {
+        Decide(true, 60);
+        _game.World.FindObjectOfType<global::Game.View.Menus.Managers.MenuManager>()!.OnFinishScreen();
+        View.In();
+        Assert.Equal(160, PlayerData.Instance.money);
+        Assert.Equal(160, StoredMoney());
+        Assert.True(global::Leaderboard.HighscoreTable.Instance!.IsShown);
+    }
+
+    [Fact]
+    public void NextFliesTheCoinsToTheHeaderThenBuildsTheNextLevelBehindTheCover()
+    {
+        Decide(true, 20);
+        var cover = _game.World.FindObject("Canvas")!.Transform.Find("EndMenu/Cover")!.SceneObject.GetComponent<RectTransform>()!;
+        var icons = _game.World.FindObject("Canvas")!.Transform.Find("EndMenu/Coins")!;
+        var screen = _game.World.FindObject("Canvas")!.GetComponent<RectTransform>()!.GetCanvasRect();
+        int levelAtSuccess = -1;
+        float coverAtSuccess = 0;
+        GameManager.AddStateListener(s =>
+        {
+            if (s != GameStates.LEVEL_SUCCESS) return;
+            levelAtSuccess = PlayerData.Instance.levelIndex;
+            coverAtSuccess = MathF.Min(cover.SizeDelta.X, cover.SizeDelta.Y);
+        });
+        int before = _game.States.Count;
+        _game.Tap(Item("NextButton"));
+        _game.Tap(Item("NextButton"));
+        Assert.False(global::Leaderboard.HighscoreTable.Instance!.IsShown);
+        Assert.Equal(20, icons.Children.Count(c => c.SceneObject.ActiveSelf));
+        Assert.True(View.IsOpen);
+        _game.RunSeconds(2.6f);
+        // One press counted; the new level was raised while the cover filled the screen.
+        Assert.Equal(new[] { GameStates.LEVEL_GENERATED, GameStates.LEVEL_SUCCESS }, _game.States.Skip(before).Order());
+        Assert.Equal(1, levelAtSuccess);
+        Assert.True(coverAtSuccess >= MathF.Max(screen.Width, screen.Height), $"cover {coverAtSuccess} at the next level");
+        Assert.False(View.IsOpen);
+        Assert.True(cover.SceneObject.ActiveSelf, "the cover outlives the end screen's root");
+        _game.RunSeconds(0.6f);
+        Assert.False(cover.SceneObject.ActiveSelf);
+        Assert.False(View.IsCovering);
         Assert.DoesNotContain(icons.Children, c => c.SceneObject.ActiveSelf);
     }
 }

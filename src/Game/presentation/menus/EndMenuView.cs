@@ -30,11 +30,18 @@ public sealed class EndMenuView : Component
     private int waitingMoneyIcons;
     private int waitingMoneyIconIndex;
 
+    // The income of a level is paid once, however often the screen is opened for it.
+    private bool incomePaid;
+    private bool goOnWhenCovered;
+
     public bool IsOpen => mainObj != null && mainObj.ActiveSelf;
 
     public int IdleMoneyIconCount => moneyEffectObjects.Count;
 
     public int WaitingMoneyIconCount => waitingMoneyIcons;
+
+    /// <summary>True from a covering transition's start until it has closed the screen.</summary>
+    public bool IsCovering { get; private set; }
 
     protected override void Awake()
     {
@@ -48,16 +55,24 @@ public sealed class EndMenuView : Component
 
     private void OnGameStateUpdated(GameStates newState)
     {
+        if (newState == GameStates.LEVEL_GENERATED) incomePaid = false;
         if (newState == GameStates.FIGHTING_PHASE_FINISH) In();
         else Out();
     }
 
-    /// <summary>Opens the screen and pays the level's income, saved at once so that closing the window loses nothing.</summary>
+    /// <summary>
+    /// Opens the screen and pays the level's income, saved at once so that closing the window loses
+    /// nothing; opening it again for the same level pays nothing more.
+    /// </summary>
     public void In()
     {
-        var profile = PlayerData.Instance;
-        profile.money += GameManager.Instance!.generatedMoneyOnLevel;
-        profile.Save();
+        if (!incomePaid)
+        {
+            var profile = PlayerData.Instance;
+            profile.money += GameManager.Instance!.generatedMoneyOnLevel;
+            profile.Save();
+            incomePaid = true;
+        }
         bool completed = LevelData.Instance.IsLevelCompleted;
         foreach (var item in successItems) item.SceneObject.SetActive(completed);
         foreach (var item in failedItems) item.SceneObject.SetActive(!completed);
@@ -79,6 +94,13 @@ public sealed class EndMenuView : Component
     {
         PlayerData.Instance.IncreaseLevel();
         GameManager.Instance!.UpdateGameState(GameStates.LEVEL_SUCCESS);
+    }
+
+    /// <summary>Goes on to the next level at the moment a covering transition hides the screen.</summary>
+    public void GoOnWhenCovered()
+    {
+        if (!IsCovering) OnNextButtonPressed();
+        else goOnWhenCovered = true;
     }
 
     public void OnRestartButtonPressed() => GameManager.Instance!.UpdateGameState(GameStates.LEVEL_FAIL);
@@ -158,26 +180,43 @@ public sealed class EndMenuView : Component
     /// <summary>The money effect at once; two seconds later the cover grows, slides down and closes the screen.</summary>
     public void CoverScreen(Vector2 endSize, float totalDuration)
     {
+        IsCovering = true;
         ApplyMoneyCollectEffect(20);
         Utils.Timer.Instance.TimerWait(2f, () => PlayCover(endSize, totalDuration * 0.5f));
     }
 
     private void PlayCover(Vector2 endSize, float d)
     {
-        if (cover == null) return;
+        if (cover == null)
+        {
+            OnCovered();
+            OnCoverDone();
+            return;
+        }
         cover.SceneObject.SetActive(true);
         Tween.Sequence()
             .Append(cover.TweenSize(endSize, d).SetEase(Ease.OutCubic))
+            .AppendCallback(OnCovered)
             .Append(cover.TweenSize(Vector2.Zero, d).SetEase(Ease.InCubic))
             .Insert(0.1f, cover.TweenAnchoredPositionY(-400f, d).SetEase(Ease.OutCubic))
             .SetTarget(cover)
             .OnComplete(OnCoverDone);
     }
 
+    // At its largest the cover hides everything: the next level is built behind it.
+    private void OnCovered()
+    {
+        if (!goOnWhenCovered) return;
+        goOnWhenCovered = false;
+        OnNextButtonPressed();
+    }
+
     private void OnCoverDone()
     {
+        IsCovering = false;
         Out();
-        cover!.SceneObject.SetActive(false);
+        if (cover == null) return;
+        cover.SceneObject.SetActive(false);
         cover.TweenAnchoredPositionY(400f, 0.01f);
     }
 

@@ -1,6 +1,9 @@
+using System.Numerics;
+using Data;
 using Game.Managers;
 using Game.View.Menus.Base;
 using Lanewright.Engine;
+using Leaderboard;
 using Utils;
 
 namespace Game.View.Menus.Managers;
@@ -25,11 +28,29 @@ public sealed class MenuManager : SingletonComponent<MenuManager>
         if (newState == GameStates.LEVEL_FAIL || newState == GameStates.LEVEL_SUCCESS) endMenuView?.Out();
     }
 
-    public void OnFinishScreen() => endMenuView?.In();
+    /// <summary>Opens the end screen with the leaderboard refreshed, scrolling to the player's row a second later.</summary>
+    public void OnFinishScreen()
+    {
+        endMenuView?.In();
+        var table = HighscoreTable.Instance;
+        if (table == null) return;
+        table.UpdateUserEntry(PlayerData.Instance.score);
+        table.StartOrdering();
+        table.Activate();
+        table.FocusOnUser(1);
+    }
 
     public void OnRestart()
     {
         startMenuView?.In();
         endMenuView?.Out();
+    }
+
+    /// <summary>Coins fly to the header, then the cover closes the end screen; a second press while it plays does nothing.</summary>
+    public void OnFinishGameWithoutAds()
+    {
+        if (endMenuView == null || endMenuView.IsCovering) return;
+        HighscoreTable.Instance?.Deactivate();
+        endMenuView.CoverScreen(new Vector2(3000f, 3000f), 1f);
     }
 }

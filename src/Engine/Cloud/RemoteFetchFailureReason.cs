@@ -1,0 +1,9 @@
+namespace Lanewright.Engine;
+
+public enum RemoteFetchFailureReason
+{
+    None,
+    Throttled,
+    Error,
+    Unknown,
+}

@@ -1,0 +1,8 @@
+namespace Lanewright.Engine;
+
+public enum RemoteFetchStatus
+{
+    Success,
+    Failure,
+    Pending,
+}

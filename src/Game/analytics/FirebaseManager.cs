@@ -1,0 +1,190 @@
+using System.Globalization;
+using System.Text;
+using Config;
+using Data;
+using Lanewright.Engine;
+using Utils;
+using static Analytics.NameFields;
+
+namespace Analytics;
+
+/// <summary>
+/// The bridge to the cloud services: checks their dependencies, installs the remote-config
+/// defaults, fetches the remote values into <see cref="GameConfig"/> for this run and listens
+/// to push messaging. Everything it is told arrives on the frame loop.
+/// </summary>
+public sealed class FirebaseManager
+{
+    private static FirebaseManager? s_instance;
+
+    static FirebaseManager() => GameStatics.Register(static () => s_instance = null);
+
+    private readonly ICloudServices _services;
+
+    private FirebaseManager()
+    {
+        _services = World.Current.Cloud;
+        _services.CheckAndFixDependencies(OnDependenciesChecked);
+    }
+
+    /// <summary>The one bridge, made (and its dependency check started) by the first analytic event logged.</summary>
+    public static FirebaseManager Instance => s_instance ??= new FirebaseManager();
+
+    /// <summary>True once the dependency check has succeeded; never false again.</summary>
+    public bool IsInitialized { get; private set; }
+
+    internal ICloudServices Services => _services;
+
+    private void OnDependenciesChecked(CloudDependencyStatus status)
+    {
+        if (status == CloudDependencyStatus.Available) OnFirebaseInitialized();
+        else Log.Error("Could not resolve all Firebase dependencies " + status);
+    }
+
+    public void OnFirebaseInitialized()
+    {
+        var config = GameConfig.Instance;
+        if (config != null)
+        {
+            _services.SetDefaults(new Dictionary<string, object>
+            {
+                [CHARACTER_FORWARD_SPEED] = config.characterForwardSpeedFull,
+                [CHARACTER_SWIPE_SPEED] = config.characterSwipeSpeed,
+                [USE_VIBRATION] = config.UseVibration,
+                [VIBRATION_SHORT] = config.vibrationShort,
+                [VIBRATION_MIDDLE] = config.vibrationMiddle,
+                [VIBRATION_LONG] = config.vibrationLong,
+                [VIBRATION_MAXI] = config.vibrationMaxi,
+                [VIBRATION_ULTRA] = config.vibrationUltra,
+                [THEME] = config.theme,
+            });
+        }
+        Log.Info("RemoteConfig configured and ready!");
+        IsInitialized = true;
+        Log.Info("Fetching data...");
+        _services.Fetch(TimeSpan.Zero, FetchComplete);
+        _services.TokenReceived += token => OnTokenReceived(this, token);
+        _services.MessageReceived += from => OnMessageReceived(this, from);
+    }
+
+    public void FetchComplete(ServiceTaskOutcome fetchTask)
+    {
+        if (fetchTask == ServiceTaskOutcome.Cancelled) Log.Info("Fetch canceled.");
+        else if (fetchTask == ServiceTaskOutcome.Faulted) Log.Info("Fetch encountered an error.");
+        else Log.Info("Fetch completed.");
+
+        var info = _services.LastFetch;
+        switch (info.Status)
+        {
+            case RemoteFetchStatus.Success:
+                _services.Activate();
+                SetConfigs();
+                break;
+            case RemoteFetchStatus.Failure:
+                LogFailure(info);
+                break;
+            case RemoteFetchStatus.Pending:
+                Log.Info("Latest Fetch call still pending.");
+                break;
+        }
+    }
+
+    private static void LogFailure(RemoteFetchInfo info)
+    {
+        if (info.FailureReason == RemoteFetchFailureReason.Throttled)
+            Log.Info("Fetch throttled until " + info.ThrottledUntil.ToString(CultureInfo.CurrentCulture));
+        else if (info.FailureReason == RemoteFetchFailureReason.Error)
+            Log.Info("Fetch failed for unknown reason");
+    }
+
+    /// <summary>
+    /// Reads every key, then writes them all into the configuration; a key without a value keeps the
+    /// field as it is, and a value of the wrong type fails the fetch so that nothing is written.
+    /// </summary>
+    public void SetConfigs()
+    {
+        if (!IsInitialized) return;
+        var c = GameConfig.Instance;
+        if (c == null) return;
+
+        float forward = ReadFloat(CHARACTER_FORWARD_SPEED, c.characterForwardSpeedFull);
+        float swipe = ReadFloat(CHARACTER_SWIPE_SPEED, c.characterSwipeSpeed);
+        bool vibration = _services.TryGetBoolean(USE_VIBRATION, out bool v) ? v : c.UseVibration;
+        int shortV = ReadInt(VIBRATION_SHORT, c.vibrationShort);
+        int middleV = ReadInt(VIBRATION_MIDDLE, c.vibrationMiddle);
+        int longV = ReadInt(VIBRATION_LONG, c.vibrationLong);
+        int maxiV = ReadInt(VIBRATION_MAXI, c.vibrationMaxi);
+        int ultraV = ReadInt(VIBRATION_ULTRA, c.vibrationUltra);
+        int theme = ReadInt(THEME, c.theme);
+        var damage = ReadQualities(c.weaponDamageMultipliers, LOW_DAMAGE_MULTIPLIER, MEDIUM_DAMAGE_MULTIPLIER, HIGH_DAMAGE_MULTIPLIER);
+        var health = ReadQualities(c.turretHealthMultipliers, LOW_HEALTH_MULTIPLIER, MEDIUM_HEALTH_MULTIPLIER, HIGH_HEALTH_MULTIPLIER);
+        var frequency = ReadQualities(c.turretFrequencyMultipliers, LOW_FREQUENCY_MULTIPLIER, MEDIUM_FREQUENCY_MULTIPLIER, HIGH_FREQUENCY_MULTIPLIER);
+
+        var info = _services.LastFetch;
+        if (info.Status != RemoteFetchStatus.Success)
+        {
+            LogFailure(info);
+            return;
+        }
+
+        c.characterForwardSpeedFull = forward;
+        c.characterSwipeSpeed = swipe;
+        c.UseVibration = vibration;
+        c.vibrationShort = shortV;
+        c.vibrationMiddle = middleV;
+        c.vibrationLong = longV;
+        c.vibrationMaxi = maxiV;
+        c.vibrationUltra = ultraV;
+        c.theme = theme;
+        WriteQualities(c.weaponDamageMultipliers, damage, nameof(c.weaponDamageMultipliers));
+        WriteQualities(c.turretHealthMultipliers, health, nameof(c.turretHealthMultipliers));
+        WriteQualities(c.turretFrequencyMultipliers, frequency, nameof(c.turretFrequencyMultipliers));
+        // Only a theme the remote project holds reaches the profile: without one, the player's own choice stays.
+        if (_services.HasFetchedValue(THEME)) PlayerData.Instance.ChangeSelectedTheme(c.theme);
+        LogDatas(_services);
+    }
+
+    private float ReadFloat(string key, float current) => _services.TryGetDouble(key, out double d) ? (float)d : current;
+
+    // A remote integer keeps its low 32 bits.
+    private int ReadInt(string key, int current) => _services.TryGetLong(key, out long l) ? unchecked((int)l) : current;
+
+    private (float Low, float Medium, float High) ReadQualities(float[] current, string low, string medium, string high) => (
+        ReadFloat(low, current.Length > 0 ? current[0] : 0f),
+        ReadFloat(medium, current.Length > 1 ? current[1] : 0f),
+        ReadFloat(high, current.Length > 2 ? current[2] : 0f));
+
+    private static void WriteQualities(float[] target, (float Low, float Medium, float High) values, string field)
+    {
+        if (target.Length < 3)
+        {
+            Log.Error($"GameConfig field {field} holds {target.Length} values instead of 3; the remote multipliers are not applied to it");
+            return;
+        }
+        target[0] = values.Low;
+        target[1] = values.Medium;
+        target[2] = values.High;
+    }
+
+    public static void LogDatas(ICloudServices app)
+    {
+        var sb = new StringBuilder("Fetched Datas: ").Append('\n');
+        foreach (var key in new[] { CHARACTER_FORWARD_SPEED, CHARACTER_SWIPE_SPEED })
+            Line(sb, key, app.TryGetDouble(key, out double d) ? d.ToString(CultureInfo.CurrentCulture) : "");
+        Line(sb, USE_VIBRATION, app.TryGetBoolean(USE_VIBRATION, out bool b) ? (b ? "True" : "False") : "");
+        foreach (var key in new[] { VIBRATION_SHORT, VIBRATION_MIDDLE, VIBRATION_LONG, VIBRATION_MAXI, VIBRATION_ULTRA })
+            Line(sb, key, app.TryGetLong(key, out long l) ? l.ToString(CultureInfo.CurrentCulture) : "");
+        Log.Info(sb.ToString());
+    }
+
+    private static void Line(StringBuilder sb, string key, string value) =>
+        sb.Append(key).Append(": ").Append(value).Append(" || Fetch completed successfully!").Append('\n');
+
+    public static void OnTokenReceived(object sender, string token)
+    {
+        // The token identifies the device: it stays out of the log.
+        Log.Info("Received Registration Token: ");
+    }
+
+    public static void OnMessageReceived(object sender, string from) => Log.Info("Received a new message from: " + from);
+}
