@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Game.Autoplay;
 using Lanewright.Engine;
+using Lanewright.Game;
 using Utils;
 
 namespace Lanewright.Bench;
@@ -14,6 +15,7 @@ public static class GameScene
     public static World Boot(int seed)
     {
         GameStatics.ResetAll();
+        GameComponents.RegisterAll();
         var world = World.Create(seed);
         world.Prefs = new InMemoryPreferenceStore();
         world.Assets.Root = FindAssets();
