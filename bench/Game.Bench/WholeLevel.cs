@@ -47,6 +47,7 @@ internal static class WholeLevel
         Console.WriteLine($"  {(ok ? "ok" : "MISSED")}: the whole level's loop at least 300 times faster than real time");
 
         // The build: a fresh world each time, timed from the main scene's arrival to the level built.
+        if (Environment.GetEnvironmentVariable("NO_BUILD") != null) return ok ? 0 : 1;
         var (normal, longest) = BuildMs(seed, 1);
         BuildMs(seed, Stretch);
         var normals = new List<double>();
@@ -162,7 +163,11 @@ internal static class WholeLevel
             if (s == GameStates.LEVEL_GENERATED && ms < 0) ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         });
         world.Scenes.LoadSceneNow(0);
+        long bytes = GC.GetTotalAllocatedBytes();
+        int gcs = GC.CollectionCount(0), gcs2 = GC.CollectionCount(2);
         StepUntil(world, () => ms >= 0, 10f);
+        if (Environment.GetEnvironmentVariable("BUILD_DETAIL") != null)
+            Console.WriteLine($"    build x{times}: {ms:0.0} ms, {(GC.GetTotalAllocatedBytes() - bytes) / 1e6:0.0} MB allocated, {GC.CollectionCount(0) - gcs} collections ({GC.CollectionCount(2) - gcs2} full)");
         return (ms, platforms);
     }
 
