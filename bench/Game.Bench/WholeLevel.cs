@@ -46,23 +46,33 @@ internal static class WholeLevel
         bool ok = Median(p => p.LoopSpeed) >= 300;
         Console.WriteLine($"  {(ok ? "ok" : "MISSED")}: the whole level's loop at least 300 times faster than real time");
 
-        // The build: a fresh world each time, timed from the main scene's arrival to the level built.
-        if (Environment.GetEnvironmentVariable("NO_BUILD") != null) return ok ? 0 : 1;
-        var (normal, longest) = BuildMs(seed, 1);
+        // The build: a fresh world each time, timed from the main scene's arrival to the level built, and the
+        // whole frame it happens in (the main scene's own load included): the hitch a player sees.
+        BuildMs(seed, 1);
         BuildMs(seed, Stretch);
-        var normals = new List<double>();
-        var longs = new List<double>();
-        for (int i = 0; i < 5; i++)
+        var normals = new List<(double Ms, double Frame)>();
+        var longs = new List<(double Ms, double Frame)>();
+        int longest = 0;
+        for (int i = 0; i < 7; i++)
         {
-            normals.Add(BuildMs(seed, 1).Ms);
-            longs.Add(BuildMs(seed, Stretch).Ms);
+            var b = BuildMs(seed, 1);
+            longest = b.Platforms;
+            normals.Add((b.Ms, b.FrameMs));
+            b = BuildMs(seed, Stretch);
+            longs.Add((b.Ms, b.FrameMs));
         }
-        normals.Sort();
-        longs.Sort();
-        double n = normals[2], l = longs[2];
-        Console.WriteLine($"  build of the longest authored level ({longest} platforms): {n:0.0} ms (first in a process {normal:0.0}); {Stretch} times longer ({longest * Stretch} platforms): {l:0.0} ms; long/normal {l / n:0.0}");
-        bool linear = l / n < 10;
-        Console.WriteLine($"  {(linear ? "ok" : "MISSED")}: a level {Stretch} times the longest builds in under 10 times a normal one's build");
+        double Mid(IEnumerable<double> v)
+        {
+            var a = v.OrderBy(x => x).ToArray();
+            return a[a.Length / 2];
+        }
+        double n = Mid(normals.Select(x => x.Ms)), l = Mid(longs.Select(x => x.Ms));
+        double nf = Mid(normals.Select(x => x.Frame)), lf = Mid(longs.Select(x => x.Frame));
+        Console.WriteLine($"  build of the longest authored level ({longest} platforms) against {Stretch} times its length ({longest * Stretch} platforms), medians of 7:");
+        Console.WriteLine($"    the level generator alone: {n:0.0} ms against {l:0.0} ms, long/normal {l / n:0.0}");
+        Console.WriteLine($"    the frame the main scene arrives in (scene load and level build): {nf:0.0} ms against {lf:0.0} ms, long/normal {lf / nf:0.0}");
+        bool linear = lf / nf < 10;
+        Console.WriteLine($"  {(linear ? "ok" : "MISSED")}: a level {Stretch} times the longest builds in under 10 times a normal one's build (the frame)");
         return ok && linear ? 0 : 1;
     }
 
@@ -148,7 +158,7 @@ internal static class WholeLevel
     }
 
     /// <summary>Wall milliseconds from the main scene's arrival to the level built, with the longest authored level stretched <paramref name="times"/> times.</summary>
-    private static (double Ms, int Platforms) BuildMs(int seed, int times)
+    private static (double Ms, double FrameMs, int Platforms) BuildMs(int seed, int times)
     {
         var states = new List<GameStates>();
         long start = 0;
@@ -163,12 +173,21 @@ internal static class WholeLevel
             if (s == GameStates.LEVEL_GENERATED && ms < 0) ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         });
         world.Scenes.LoadSceneNow(0);
+        // The worlds made before are garbage; they are not this build's to collect.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         long bytes = GC.GetTotalAllocatedBytes();
         int gcs = GC.CollectionCount(0), gcs2 = GC.CollectionCount(2);
-        StepUntil(world, () => ms >= 0, 10f);
+        double frame = 0;
+        for (int i = 0; i < 600 && ms < 0; i++)
+        {
+            long f0 = Stopwatch.GetTimestamp();
+            world.Step(FrameTime);
+            frame = Stopwatch.GetElapsedTime(f0).TotalMilliseconds;
+        }
         if (Environment.GetEnvironmentVariable("BUILD_DETAIL") != null)
             Console.WriteLine($"    build x{times}: {ms:0.0} ms, {(GC.GetTotalAllocatedBytes() - bytes) / 1e6:0.0} MB allocated, {GC.CollectionCount(0) - gcs} collections ({GC.CollectionCount(2) - gcs2} full)");
-        return (ms, platforms);
+        return (ms, frame, platforms);
     }
 
     /// <summary>Makes the level about to be played the longest authored one, laid <paramref name="times"/> times end to end; returns its platforms before stretching.</summary>
