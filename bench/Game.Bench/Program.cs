@@ -17,7 +17,8 @@ namespace Lanewright.Game.Bench;
 /// Pick-ups and breaks are moments that may allocate (a routine, the scale wave's tweens), so
 /// frames near one are counted apart; every other frame must allocate nothing.
 /// Options: --seed N, --frames N (the window; it ends early at the finish), --detail (every
-/// allocating frame), --profile (allocations by type from the runtime's allocation ticks).
+/// allocating frame), --profile (allocations by type from the runtime's allocation ticks), --whole (a
+/// whole level as fast as it steps, and the build of a long level; --passes N).
 /// </remarks>
 internal static class Program
 {
@@ -31,6 +32,9 @@ internal static class Program
     private static int Main(string[] args)
     {
         bool profile = Array.IndexOf(args, "--profile") >= 0;
+        int passes = 5;
+        int p = Array.IndexOf(args, "--passes");
+        if (p >= 0 && p + 1 < args.Length) passes = int.Parse(args[p + 1], System.Globalization.CultureInfo.InvariantCulture);
         bool detail = Array.IndexOf(args, "--detail") >= 0;
         int seed = 1;
         int at = Array.IndexOf(args, "--seed");
@@ -39,6 +43,8 @@ internal static class Program
         int frames = DefaultFrames;
         at = Array.IndexOf(args, "--frames");
         if (at >= 0 && at + 1 < args.Length) frames = int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture);
+
+        if (Array.IndexOf(args, "--whole") >= 0) return WholeLevel.Run(seed, passes);
 
         // A throwaway pass lets the JIT settle; the second pass is the one reported.
         if (Measure(seed, frames, null) == null) return 1;
@@ -164,7 +170,7 @@ internal static class Program
         return condition();
     }
 
-    private static string FindAssets()
+    internal static string FindAssets()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Lanewright.slnx"))) return Path.Combine(dir.FullName, "assets");

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Game.Autoplay;
 using Lanewright.Engine;
+using Lanewright.Game;
 using Utils;
 
 namespace Lanewright.Bench;
@@ -14,6 +15,7 @@ public static class GameScene
     public static World Boot(int seed)
     {
         GameStatics.ResetAll();
+        GameComponents.RegisterAll();
         var world = World.Create(seed);
         world.Prefs = new InMemoryPreferenceStore();
         world.Assets.Root = FindAssets();
@@ -26,9 +28,10 @@ public static class GameScene
 
     /// <summary>
     /// Lengthens the built track: copies of every renderer between the track's start and its finish,
-    /// laid end to end until the track is <paramref name="platforms"/> platforms long. Returns the copies.
+    /// laid end to end until the track is <paramref name="platforms"/> platforms long, under one root
+    /// that switches them all off and on. Returns the root.
     /// </summary>
-    public static List<Renderer> Lengthen(World world, float trackStart, float trackEnd, int platformsNow, int platforms)
+    public static SceneObject Lengthen(World world, float trackStart, float trackEnd, int platformsNow, int platforms)
     {
         float length = trackEnd - trackStart;
         var originals = world.Render.Renderers.Where(r =>
@@ -37,7 +40,7 @@ public static class GameScene
             return z >= trackStart && z < trackEnd && r.Transform.Root.SceneObject.Name != "Player";
         }).ToList();
         int copies = (int)MathF.Ceiling(platforms / (float)platformsNow) - 1;
-        var made = new List<Renderer>();
+        var root = new SceneObject("LongTrack");
         for (int k = 1; k <= copies; k++)
         {
             var shift = Matrix4x4.CreateTranslation(0f, 0f, length * k);
@@ -45,6 +48,7 @@ public static class GameScene
             {
                 Matrix4x4.Decompose(r.Transform.WorldMatrix * shift, out var scale, out var rotation, out var position);
                 var o = new SceneObject(r.SceneObject.Name);
+                o.Transform.SetParent(root.Transform, false);
                 o.Transform.Position = position;
                 o.Transform.Rotation = rotation;
                 o.Transform.LocalScale = scale;
@@ -53,10 +57,9 @@ public static class GameScene
                 c.Center = r.Center;
                 c.Size = r.Size;
                 c.Material = r.Material.Copy();
-                made.Add(c);
             }
         }
-        return made;
+        return root;
     }
 
     /// <summary>Platforms of the level being played and of the longest authored level.</summary>

@@ -15,7 +15,7 @@ public sealed unsafe class InstancedBaseline
     private readonly Matrix4x4[][] _groups = new Matrix4x4[ShapeCount * 2][];
     private readonly int _locUnlit;
 
-    public InstancedBaseline(RaylibRenderer renderer, List<Renderer> renderers)
+    public InstancedBaseline(RaylibRenderer renderer, IEnumerable<Renderer> renderers)
     {
         _renderer = renderer;
         _locUnlit = Raylib.GetShaderLocation(renderer.InstancedMaterial.Shader, "unlit");

@@ -38,7 +38,7 @@ public sealed class NaivePath : IDisposable
     }
 
     /// <summary>Vertices a scene's renderers send through this path.</summary>
-    public long VertexCount(List<Renderer> renderers)
+    public long VertexCount(IEnumerable<Renderer> renderers)
     {
         long n = 0;
         foreach (var r in renderers)

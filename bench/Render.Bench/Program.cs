@@ -198,13 +198,12 @@ using (var game = GameScene.Boot(1))
     float start = track.Min() - 0.5f;
     float end = track.Max() + 0.5f;
     var (built, longest) = GameScene.PlatformCounts(game);
-    var copies = GameScene.Lengthen(game, start, end, built, longest * 20);
+    var longTrack = GameScene.Lengthen(game, start, end, built, longest * 20);
     var list = render.Renderers;
     Console.WriteLine($"  long level: the {built}-platform track (z {start:0.0} to {end:0.0}) laid end to end to {longest * 20} platforms (20 x the longest, {longest}): {list.Count} renderers");
     void Prepare(int p)
     {
-        if (p == 0 && list.Count > count) list.RemoveRange(count, list.Count - count);
-        if (p == 1 && list.Count == count) list.AddRange(copies);
+        longTrack.SetActive(p == 1);
     }
     var l = TimePrepared(game, Prepare, gamePath, gamePath);
     Console.WriteLine($"  ms/frame: normal level {l[0]:0.000}, long level {l[1]:0.000}; long/normal {l[1] / l[0]:0.000}; {renderer.DrawnRenderers} drawn after culling");

@@ -226,7 +226,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// Draws the renderers the camera can see: opaque ones grouped by mesh and lighting, many at a
     /// time, then see-through ones one by one from the farthest, so they blend over what is behind.
     /// </summary>
-    public void DrawRenderers(List<Renderer> renderers)
+    public void DrawRenderers(DrawList<Renderer> renderers)
     {
         for (int i = 0; i < _opaque.Length; i++) _opaque[i].Clear();
         _transparentCount = 0;

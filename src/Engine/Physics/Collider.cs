@@ -37,6 +37,25 @@ public abstract class Collider : Component
 
     internal abstract void ComputeShape(out ColliderShape shape);
 
+    private Rigidbody? _body;
+    private int _bodyVersion = -1;
+
+    /// <summary><see cref="AttachedRigidbody"/>, looked up again only after the hierarchy or its components changed.</summary>
+    internal Rigidbody? KeptRigidbody()
+    {
+        int version = World.Lifecycle.StructureVersion;
+        if (version != _bodyVersion)
+        {
+            _body = AttachedRigidbody;
+            _bodyVersion = version;
+        }
+        return _body;
+    }
+
+    // The shape of the last physics step and a count of its changes, so a pair of unchanged shapes reuses its contact.
+    internal ColliderShape LastShape;
+    internal int ShapeStamp;
+
     protected internal sealed override void OnEnable() => World.Physics.Register(this);
 
     protected internal sealed override void OnDisable() => World.Physics.Unregister(this);

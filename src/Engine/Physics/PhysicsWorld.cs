@@ -24,6 +24,8 @@ public sealed class PhysicsWorld
     private Rigidbody?[] _proxyBody = new Rigidbody?[64];
     private int[] _cellRange = new int[64 * 6];
     private bool[] _isLarge = new bool[64];
+    // Pushed out during this step: its shape is no longer the one stamped at the start.
+    private bool[] _pushed = new bool[64];
     private int[] _large = new int[16];
     private int _largeCount;
 
@@ -37,6 +39,9 @@ public sealed class PhysicsWorld
     private float _cellSize = 1f;
 
     private HashSet<long> _touching = new();
+    // Contacts of the last step by ordered pair, with the shape stamps they were found for.
+    private Dictionary<long, KeptContact> _contacts = new();
+    private Dictionary<long, KeptContact> _contactsNext = new();
     private HashSet<long> _touchingNext = new();
     private readonly List<PairEvent> _events = new();
     private readonly List<Collider> _moveCandidates = new();
@@ -56,6 +61,37 @@ public sealed class PhysicsWorld
 
     /// <summary>How many colliders take part (enabled, on active objects).</summary>
     public int ColliderCount => _colliderCount;
+
+    private readonly record struct KeptContact(int StampA, int StampB, float Separation, Vector3 Normal, Vector3 Point);
+
+    private static bool SameBits(in ColliderShape a, in ColliderShape b) =>
+        a.IsBox == b.IsBox && SameBits(a.Center, b.Center) && SameBits(a.AxisX, b.AxisX) && SameBits(a.AxisY, b.AxisY) &&
+        SameBits(a.AxisZ, b.AxisZ) && SameBits(a.Half, b.Half) && SameBits(a.P0, b.P0) && SameBits(a.P1, b.P1) &&
+        BitConverter.SingleToInt32Bits(a.Radius) == BitConverter.SingleToInt32Bits(b.Radius) && SameBits(a.Min, b.Min) && SameBits(a.Max, b.Max);
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    /// <summary>The contact of two proxies; reused from the last step when neither shape has changed since.</summary>
+    private float Contact(int i, int j, Collider a, Collider b, out Vector3 normal, out Vector3 point)
+    {
+        if (_pushed[i] || _pushed[j]) return CollisionMath.Contact(in _shapes[i], in _shapes[j], out normal, out point);
+        long key = ((long)a.PhysicsId << 32) | (uint)b.PhysicsId;
+        if (_contacts.TryGetValue(key, out var kept) && kept.StampA == a.ShapeStamp && kept.StampB == b.ShapeStamp)
+        {
+            normal = kept.Normal;
+            point = kept.Point;
+        }
+        else
+        {
+            float sep = CollisionMath.Contact(in _shapes[i], in _shapes[j], out normal, out point);
+            kept = new KeptContact(a.ShapeStamp, b.ShapeStamp, sep, normal, point);
+        }
+        _contactsNext[key] = kept;
+        return kept.Separation;
+    }
 
     private readonly struct PairEvent
     {
@@ -131,14 +167,22 @@ public sealed class PhysicsWorld
         {
             var c = _colliders[i];
             c.ComputeShape(out _shapes[i]);
-            var body = c.AttachedRigidbody;
+            if (!SameBits(in _shapes[i], in c.LastShape))
+            {
+                c.LastShape = _shapes[i];
+                c.ShapeStamp++;
+            }
+            _pushed[i] = false;
+            var body = c.KeptRigidbody();
             _proxyBody[i] = body != null && body.PhysicsIndex >= 0 ? body : null;
         }
 
         _touchingNext.Clear();
+        _contactsNext.Clear();
         BuildGrid(n);
         FindPairs(n);
         (_touching, _touchingNext) = (_touchingNext, _touching);
+        (_contacts, _contactsNext) = (_contactsNext, _contacts);
         Deliver();
     }
 
@@ -150,6 +194,7 @@ public sealed class PhysicsWorld
         Array.Resize(ref _proxyBody, size);
         Array.Resize(ref _cellRange, size * 6);
         Array.Resize(ref _isLarge, size);
+        Array.Resize(ref _pushed, size);
     }
 
     private void BuildGrid(int n)
@@ -299,7 +344,7 @@ public sealed class PhysicsWorld
         if (!trigger && !dynA && !dynB) return;
         if (!trigger && _ignoredTags.Count > 0 && Ignored(a.SceneObject.Tag, b.SceneObject.Tag)) return;
 
-        float sep = CollisionMath.Contact(in _shapes[i], in _shapes[j], out var normal, out var point);
+        float sep = Contact(i, j, a, b, out var normal, out var point);
         if (sep > CollisionMath.TouchTolerance) return;
         long key = PairKey(a.PhysicsId, b.PhysicsId);
         _touchingNext.Add(key);
@@ -335,6 +380,7 @@ public sealed class PhysicsWorld
             var move = normal * (depth * wa / sum) * ba.FreeAxes;
             ba.Transform.Position += move;
             _shapes[i].Translate(move);
+            _pushed[i] = true;
             float vn = Vector3.Dot(ba.Velocity, normal);
             if (vn < 0f) ba.Velocity -= normal * vn * ba.FreeAxes;
         }
@@ -343,6 +389,7 @@ public sealed class PhysicsWorld
             var move = -normal * (depth * wb / sum) * bb.FreeAxes;
             bb.Transform.Position += move;
             _shapes[j].Translate(move);
+            _pushed[j] = true;
             float vn = Vector3.Dot(bb.Velocity, normal);
             if (vn > 0f) bb.Velocity -= normal * vn * bb.FreeAxes;
         }

@@ -9,7 +9,7 @@ public sealed class RenderSettings
     internal readonly HashSet<string> UnknownSprites = new(StringComparer.Ordinal);
 
     /// <summary>Every enabled renderer of live, active objects, for the backend to draw.</summary>
-    public readonly List<Renderer> Renderers = new();
+    public readonly DrawList<Renderer> Renderers = new();
     public readonly List<SpriteRenderer> Sprites = new();
     public readonly List<TextMesh> Texts = new();
     public readonly List<ParticleEffect> Particles = new();

@@ -1,12 +1,13 @@
 namespace Lanewright.Engine;
 
-/// <summary>Where a component sits in the world's call-in lists (-1 when absent).</summary>
+/// <summary>Where a component sits in the world's call-in lists and its draw list (-1 when absent).</summary>
 internal struct ComponentSlots
 {
     public int Start;
     public int Fixed;
     public int Update;
     public int Late;
+    public int Draw;
 
-    public static ComponentSlots None => new() { Start = -1, Fixed = -1, Update = -1, Late = -1 };
+    public static ComponentSlots None => new() { Start = -1, Fixed = -1, Update = -1, Late = -1, Draw = -1 };
 }

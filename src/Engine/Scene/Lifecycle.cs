@@ -17,6 +17,9 @@ internal sealed class Lifecycle
     internal readonly CallinList Updates = new(c => c.Slots.Update, (c, i) => c.Slots.Update = i);
     internal readonly CallinList Lates = new(c => c.Slots.Late, (c, i) => c.Slots.Late = i);
 
+    /// <summary>Bumped whenever a component is added or removed or an object changes parent, so lookups up the hierarchy can be kept.</summary>
+    internal int StructureVersion;
+
     public Lifecycle(World world) => _world = world;
 
     public void ComponentAdded(Component c)

@@ -89,11 +89,16 @@ public sealed class SceneObject
         component.SceneObject = this;
         component.Slots = ComponentSlots.None;
         _components.Add(component);
+        World.Lifecycle.StructureVersion++;
         World.Lifecycle.ComponentAdded(component);
         return component;
     }
 
-    internal void RemoveComponentInternal(Component c) => _components.Remove(c);
+    internal void RemoveComponentInternal(Component c)
+    {
+        _components.Remove(c);
+        World.Lifecycle.StructureVersion++;
+    }
 
     public T? GetComponent<T>() where T : class
     {

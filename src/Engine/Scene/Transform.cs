@@ -165,6 +165,7 @@ public sealed class Transform : Component
         _parent?._children.Remove(this);
         SceneObject.World.Scenes.DetachRoot(SceneObject);
         _parent = parent;
+        SceneObject.World.Lifecycle.StructureVersion++;
         if (parent != null) parent._children.Add(this);
         else SceneObject.World.Scenes.AttachRoot(SceneObject, null);
         if (worldPositionStays)
@@ -214,13 +215,18 @@ public sealed class Transform : Component
     internal void AddChildDetached(Transform child)
     {
         child._parent = this;
+        SceneObject.World.Lifecycle.StructureVersion++;
         _children.Add(child);
         child.MarkDirty();
     }
 
     internal void RemoveChildInternal(Transform child) => _children.Remove(child);
 
-    internal void ClearParentInternal() => _parent = null;
+    internal void ClearParentInternal()
+    {
+        _parent = null;
+        SceneObject.World.Lifecycle.StructureVersion++;
+    }
 
     private void MarkDirty()
     {

@@ -32,8 +32,29 @@ public sealed class UiSystem
         }
     }
 
-    /// <summary>Whether a raycast-target widget was under the pointer this frame.</summary>
-    public bool IsPointerOverUi { get; private set; }
+    /// <summary>Whether a raycast-target widget is under the pointer of this frame.</summary>
+    /// <remarks>With no touch down it is found when asked: nothing in a frame needs it, and a headless run never asks.</remarks>
+    public bool IsPointerOverUi
+    {
+        get
+        {
+            if (_hoverPending)
+            {
+                _isPointerOverUi = Raycast(_hoverPoint) != null;
+                _hoverPending = false;
+            }
+            return _isPointerOverUi;
+        }
+        private set
+        {
+            _isPointerOverUi = value;
+            _hoverPending = false;
+        }
+    }
+
+    private bool _isPointerOverUi;
+    private bool _hoverPending;
+    private Vector2 _hoverPoint;
 
     /// <summary>The topmost raycast-target widget under a screen point (pixels, top-left origin), or null.</summary>
     public Component? Raycast(Vector2 screenPoint)
@@ -117,7 +138,8 @@ public sealed class UiSystem
     {
         if (input.TouchCount == 0)
         {
-            IsPointerOverUi = Raycast(input.PointerPosition) != null;
+            _hoverPoint = input.PointerPosition;
+            _hoverPending = true;
             ResetPointer();
             return;
         }

@@ -1,0 +1,265 @@
+using System.Diagnostics;
+using Data;
+using Game.Autoplay;
+using Game.LevelSystem.Base;
+using Game.LevelSystem.Controllers;
+using Game.Managers;
+using Lanewright.Engine;
+using Larkfen.AssetManagement;
+using Utils;
+
+namespace Lanewright.Game.Bench;
+
+/// <summary>
+/// A whole level headless at fixed 1/60 s frames, as fast as the machine steps it: start-up (a fresh
+/// world to the first level built) apart from the loop; the run played by the built-in player, the fight
+/// by a driver that taps free cells while the selection panel is up; then the build of the longest
+/// authored level against one 20 times its length.
+/// </summary>
+internal static class WholeLevel
+{
+    private const float FrameTime = 1f / 60f;
+    private const float MaxGameSeconds = 600f;
+    private const int Stretch = 20;
+
+    public static int Run(int seed, int passes)
+    {
+        Console.WriteLine($"whole level, seed {seed}, headless, frames of 1/60 s; game s per wall s = frames/60 over the wall time of those frames");
+        var best = new Pass[passes];
+        for (int i = 0; i < passes; i++)
+        {
+            var p = PlayOnce(seed);
+            if (p == null) return 1;
+            best[i] = p;
+            Console.WriteLine($"  pass {i + 1}: start-up {p.StartupMs:0.0} ms; run {p.RunFrames} frames in {p.RunMs:0.0} ms ({p.RunSpeed:0}x); " +
+                $"fight {p.FightFrames} frames in {p.FightMs:0.0} ms ({p.FightSpeed:0}x, {p.Turrets} turrets, {(p.Won ? "won" : "lost")}); whole loop {p.LoopSpeed:0}x");
+        }
+        var warm = best.Skip(1).DefaultIfEmpty(best[0]).ToArray();
+        double Median(Func<Pass, double> f)
+        {
+            var v = warm.Select(f).OrderBy(x => x).ToArray();
+            return v[v.Length / 2];
+        }
+        Console.WriteLine($"  start-up: first pass (cold, with the JIT) {best[0].StartupMs:0.0} ms, warm median {Median(p => p.StartupMs):0.0} ms");
+        Console.WriteLine($"  loop (warm median): run {Median(p => p.RunSpeed):0} game s per wall s ({Median(p => p.RunMs / p.RunFrames):0.0000} ms/frame), " +
+            $"fight {Median(p => p.FightSpeed):0} ({Median(p => p.FightMs / Math.Max(1, p.FightFrames)):0.0000} ms/frame), whole {Median(p => p.LoopSpeed):0}");
+        bool ok = Median(p => p.LoopSpeed) >= 300;
+        Console.WriteLine($"  {(ok ? "ok" : "MISSED")}: the whole level's loop at least 300 times faster than real time");
+
+        // The build: a fresh world each time, timed from the main scene's arrival to the level built, and the
+        // whole frame it happens in (the main scene's own load included): the hitch a player sees.
+        BuildMs(seed, 1);
+        BuildMs(seed, Stretch);
+        var normals = new List<(double Ms, double Frame)>();
+        var longs = new List<(double Ms, double Frame)>();
+        int longest = 0;
+        for (int i = 0; i < 7; i++)
+        {
+            var b = BuildMs(seed, 1);
+            longest = b.Platforms;
+            normals.Add((b.Ms, b.FrameMs));
+            b = BuildMs(seed, Stretch);
+            longs.Add((b.Ms, b.FrameMs));
+        }
+        double Mid(IEnumerable<double> v)
+        {
+            var a = v.OrderBy(x => x).ToArray();
+            return a[a.Length / 2];
+        }
+        double n = Mid(normals.Select(x => x.Ms)), l = Mid(longs.Select(x => x.Ms));
+        double nf = Mid(normals.Select(x => x.Frame)), lf = Mid(longs.Select(x => x.Frame));
+        Console.WriteLine($"  build of the longest authored level ({longest} platforms) against {Stretch} times its length ({longest * Stretch} platforms), medians of 7:");
+        Console.WriteLine($"    the level generator alone: {n:0.0} ms against {l:0.0} ms, long/normal {l / n:0.0}");
+        Console.WriteLine($"    the frame the main scene arrives in (scene load and level build): {nf:0.0} ms against {lf:0.0} ms, long/normal {lf / nf:0.0}");
+        bool linear = lf / nf < 10;
+        Console.WriteLine($"  {(linear ? "ok" : "MISSED")}: a level {Stretch} times the longest builds in under 10 times a normal one's build (the frame)");
+        return ok && linear ? 0 : 1;
+    }
+
+    private sealed class Pass
+    {
+        public double StartupMs;
+        public int RunFrames;
+        public double RunMs;
+        public int FightFrames;
+        public double FightMs;
+        public int Turrets;
+        public bool Won;
+
+        public double RunSpeed => RunFrames * FrameTime / (RunMs / 1000.0);
+        public double FightSpeed => FightFrames * FrameTime / (Math.Max(1e-9, FightMs) / 1000.0);
+        public double LoopSpeed => (RunFrames + FightFrames) * FrameTime / ((RunMs + FightMs) / 1000.0);
+    }
+
+    private static Pass? PlayOnce(int seed)
+    {
+        var pass = new Pass();
+        var states = new List<GameStates>();
+        long t0 = Stopwatch.GetTimestamp();
+        using var world = Boot(seed, states, null);
+        AutoPlayer.Create(world);
+        world.Scenes.LoadSceneNow(0);
+        if (!StepUntil(world, () => states.Contains(GameStates.LEVEL_GENERATED), 10f)) return Fail("the first level was not built within 10 s");
+        pass.StartupMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+
+        // The run: from the level built (the start menu, the tap, the run) to the finish line.
+        long t1 = Stopwatch.GetTimestamp();
+        int frames = StepCounted(world, () => states.Contains(GameStates.RUN_PHASE_FINISH), MaxGameSeconds, null);
+        pass.RunMs = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+        pass.RunFrames = frames;
+        if (!states.Contains(GameStates.RUN_PHASE_FINISH)) return Fail("the run did not reach the finish");
+
+        // The fight: the assembly, the choice of cells and the wave, to the fight's end.
+        var taps = new CellTapper(world);
+        long t2 = Stopwatch.GetTimestamp();
+        frames = StepCounted(world, () => states.Contains(GameStates.FIGHTING_PHASE_FINISH), MaxGameSeconds, taps.BeforeFrame);
+        pass.FightMs = Stopwatch.GetElapsedTime(t2).TotalMilliseconds;
+        pass.FightFrames = frames;
+        if (!states.Contains(GameStates.FIGHTING_PHASE_FINISH)) return Fail("the fight did not end; states: " + string.Join(" ", states));
+        pass.Turrets = AssemblyManager.Instance?.GetCreatedTurretCount() ?? 0;
+        pass.Won = LevelData.Instance.IsLevelCompleted;
+        return pass;
+    }
+
+    /// <summary>Taps the first free cell on screen every few frames while the selection panel waits for cells.</summary>
+    private sealed class CellTapper
+    {
+        private const int FramesBetweenTaps = 6;
+        private readonly World _world;
+        private int _frame;
+        private bool _down;
+
+        public CellTapper(World world) => _world = world;
+
+        public void BeforeFrame()
+        {
+            var input = _world.Input;
+            if (_down)
+            {
+                input.Release();
+                _down = false;
+                return;
+            }
+            if (++_frame % FramesBetweenTaps != 0) return;
+            var view = GridSelectionView.Instance;
+            var grid = GridManager.Instance;
+            var camera = _world.Render.MainCamera;
+            if (view == null || !view.IsShown || grid == null || camera == null) return;
+            var cells = grid.TurretGridList;
+            for (int i = 0; i < cells.Count; i++)
+            {
+                if (cells[i].IsChosen || cells[i].IsLocked) continue;
+                var p = camera.WorldToScreenPoint(cells[i].Transform.Position, input.ScreenSize);
+                input.Press(new System.Numerics.Vector2(p.X, p.Y));
+                _down = true;
+                return;
+            }
+        }
+    }
+
+    /// <summary>Wall milliseconds from the main scene's arrival to the level built, with the longest authored level stretched <paramref name="times"/> times.</summary>
+    private static (double Ms, double FrameMs, int Platforms) BuildMs(int seed, int times)
+    {
+        var states = new List<GameStates>();
+        long start = 0;
+        double ms = -1;
+        int platforms = 0;
+        using var world = Boot(seed, states, () =>
+        {
+            platforms = Stretched(times);
+            start = Stopwatch.GetTimestamp();
+        }, s =>
+        {
+            if (s == GameStates.LEVEL_GENERATED && ms < 0) ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        });
+        world.Scenes.LoadSceneNow(0);
+        // The worlds made before are garbage; they are not this build's to collect.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        long bytes = GC.GetTotalAllocatedBytes();
+        int gcs = GC.CollectionCount(0), gcs2 = GC.CollectionCount(2);
+        double frame = 0;
+        for (int i = 0; i < 600 && ms < 0; i++)
+        {
+            long f0 = Stopwatch.GetTimestamp();
+            world.Step(FrameTime);
+            frame = Stopwatch.GetElapsedTime(f0).TotalMilliseconds;
+        }
+        if (Environment.GetEnvironmentVariable("BUILD_DETAIL") != null)
+            Console.WriteLine($"    build x{times}: {ms:0.0} ms, {(GC.GetTotalAllocatedBytes() - bytes) / 1e6:0.0} MB allocated, {GC.CollectionCount(0) - gcs} collections ({GC.CollectionCount(2) - gcs2} full)");
+        return (ms, frame, platforms);
+    }
+
+    /// <summary>Makes the level about to be played the longest authored one, laid <paramref name="times"/> times end to end; returns its platforms before stretching.</summary>
+    private static int Stretched(int times)
+    {
+        var all = AssetManager.Instance!.LevelGenerationAssets;
+        var levels = Enumerable.Range(0, 64).Select(i => all.GetObj(new LevelGenerationDataParameter(i))).OfType<LevelGenerationData>().Distinct().ToList();
+        var longest = levels.OrderByDescending(l => l.platformCount).First();
+        var played = all.GetObj(new LevelGenerationDataParameter(PlayerData.Instance.levelIndex))!;
+        var c = longest.placeableData!.collectiblePlaceables!;
+        var o = longest.placeableData!.obstaclePlaceables!;
+        int platforms = longest.platformCount;
+        played.platformCount = platforms * times;
+        played.placeableData = new PlaceableData
+        {
+            collectiblePlaceables = Enumerable.Range(0, times).SelectMany(k => c.Select(e => new CollectiblePlaceable
+            {
+                type = e.type, quality = e.quality, lane = e.lane, lengthPercentage = (k * 100f + e.lengthPercentage) / times,
+            })).ToArray(),
+            obstaclePlaceables = Enumerable.Range(0, times).SelectMany(k => o.Select(e => new ObstaclePlaceable
+            {
+                type = e.type, lane = e.lane, lengthPercentage = (k * 100f + e.lengthPercentage) / times,
+            })).ToArray(),
+        };
+        return platforms;
+    }
+
+    private static World Boot(int seed, List<GameStates> states, Action? onMainScene, Action<GameStates>? onState = null)
+    {
+        GameStatics.ResetAll();
+        GameComponents.RegisterAll();
+        var world = World.Create(seed);
+        world.Prefs = new InMemoryPreferenceStore();
+        world.Assets.Root = Program.FindAssets();
+        world.WallClock.Fix(new DateTime(2024, 3, 1, 12, 0, 0, DateTimeKind.Local));
+        // Subscribed before the level generator, so the first build is seen from its start.
+        world.Scenes.ActiveSceneChanged += (_, next) =>
+        {
+            if (next.BuildIndex != 1) return;
+            onMainScene?.Invoke();
+            GameManager.AddStateListener(s =>
+            {
+                states.Add(s);
+                onState?.Invoke(s);
+            });
+        };
+        if (SceneFile.RegisterAll(world, "Scenes") < 2) throw new InvalidOperationException("scene files missing from " + world.Assets.Root);
+        return world;
+    }
+
+    private static int StepCounted(World world, Func<bool> done, float maxSeconds, Action? beforeFrame)
+    {
+        int limit = (int)(maxSeconds / FrameTime);
+        int frames = 0;
+        while (frames < limit && !done())
+        {
+            beforeFrame?.Invoke();
+            world.Step(FrameTime);
+            frames++;
+        }
+        return frames;
+    }
+
+    private static bool StepUntil(World world, Func<bool> condition, float maxSeconds)
+    {
+        StepCounted(world, condition, maxSeconds, null);
+        return condition();
+    }
+
+    private static Pass? Fail(string why)
+    {
+        Console.Error.WriteLine(why);
+        return null;
+    }
+}
