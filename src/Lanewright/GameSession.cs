@@ -18,10 +18,14 @@ public sealed class GameSession
     private float _lastStateAt;
     private bool _stalled;
 
-    private GameSession(World world, ProgramOptions options)
+    private readonly TextWriter _trace;
+    private GameStateUpdate? _listenedTo;
+
+    private GameSession(World world, ProgramOptions options, TextWriter trace)
     {
         _world = world;
         _options = options;
+        _trace = trace;
     }
 
     /// <summary>True when the built-in player, not the mouse, moves the pointer.</summary>
@@ -38,8 +42,8 @@ public sealed class GameSession
     /// <summary>True when the run stopped because the game could not go on, not because the levels were played.</summary>
     public bool HasStalled => _stalled;
 
-    /// <summary>Loads the splash scene; returns null (after logging why) when the scenes cannot be found.</summary>
-    public static GameSession? Start(World world, ProgramOptions options)
+    /// <summary>Loads the splash scene; returns null (after logging why) when the scenes cannot be found. --trace writes to <paramref name="trace"/> (the console unless given).</summary>
+    public static GameSession? Start(World world, ProgramOptions options, TextWriter? trace = null)
     {
         var dir = options.ProfileDirectory ?? FilePreferenceStore.DefaultDirectory();
         try
@@ -54,8 +58,10 @@ public sealed class GameSession
         world.Prefs = new FilePreferenceStore(Path.Combine(dir, "prefs.json"));
         GameStatics.ResetAll();
 
-        var session = new GameSession(world, options);
-        // Subscribed before the level generator, so the first build's states are seen too.
+        var session = new GameSession(world, options, trace ?? Console.Out);
+        // The game manager is made with the splash scene, where nothing listens yet: listening from
+        // there puts this first, before the level generator, so a retry's nested build prints after
+        // the state that caused it, and the first build's states are seen too.
         world.Scenes.ActiveSceneChanged += session.OnSceneChanged;
         if (SceneFile.RegisterAll(world, "Scenes") == 0 || !world.Scenes.IsRegistered(0) || !world.Scenes.IsRegistered(1))
         {
@@ -70,8 +76,9 @@ public sealed class GameSession
 
     private void OnSceneChanged(Scene previous, Scene next)
     {
-        if (next.BuildIndex != 1 || GameManager.Instance?.OnGameStateUpdated is not { } states) return;
+        if (GameManager.Instance?.OnGameStateUpdated is not { } states || ReferenceEquals(states, _listenedTo)) return;
         states.AddListener(OnState);
+        _listenedTo = states;
     }
 
     /// <summary>Called after every frame: an unattended run that has seen no new state for two minutes of game time cannot go on; say so once.</summary>
@@ -83,13 +90,13 @@ public sealed class GameSession
         _world.Log.Write(LogLevel.Warning, $"No game state for {StallSeconds:0} s after {_levelsPlayed} of {n} levels; stopping.");
     }
 
-    /// <summary>The one state that ends a level; the arena will move it to the end of the fight.</summary>
-    private static bool EndsLevel(GameStates state) => state == GameStates.RUN_PHASE_FINISH;
+    /// <summary>The one state that ends a level: the fight is decided, won or lost.</summary>
+    private static bool EndsLevel(GameStates state) => state == GameStates.FIGHTING_PHASE_FINISH;
 
     private void OnState(GameStates state)
     {
         _lastStateAt = _world.Clock.GameTime;
-        if (_options.Trace) Console.Out.WriteLine("state " + state);
+        if (_options.Trace) _trace.WriteLine("state " + state);
         if (EndsLevel(state)) _levelsPlayed++;
     }
 }
