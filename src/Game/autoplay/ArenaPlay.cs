@@ -15,6 +15,8 @@ public sealed class ArenaPlay
     /// <summary>A person looks at the lit cells before the first tap.</summary>
     public const float LookPause = 0.7f;
     public const float CellGap = 0.35f;
+    /// <summary>The first boost once the turrets are down and firing.</summary>
+    public const float FirstBoost = 1f;
     /// <summary>A boost lasts 3 s; a player taps again about as often.</summary>
     public const float BoostGap = 2.5f;
     /// <summary>Long enough to see the result and the money fly in.</summary>
@@ -69,7 +71,7 @@ public sealed class ArenaPlay
             return false;
         }
         _fightFor += dt;
-        if (_fightFor < Math.Max(BoostGap, _nextBoostAt)) return false;
+        if (_fightFor < Math.Max(FirstBoost, _nextBoostAt)) return false;
         _nextBoostAt = _fightFor + BoostGap;
         return ChooseBoost(world, grid, out tap);
     }
