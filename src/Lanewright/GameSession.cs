@@ -32,7 +32,7 @@ public sealed class GameSession
     public bool DrivesPointer => _options.Autoplay;
 
     /// <summary>
-    /// True once the levels asked for with --levels have been played. Headless, the built-in
+    /// True once the levels asked for with --levels have been decided. Headless, the built-in
     /// player plays one level unless told otherwise: nobody watches an endless run.
     /// </summary>
     public bool Finished => LevelsToPlay is int n && (_levelsPlayed >= n || _stalled);
