@@ -14,6 +14,9 @@ public sealed unsafe class RaylibAudio : IDisposable
     private readonly Dictionary<AudioClip, ClipSounds> _clips = new();
     private readonly Dictionary<AudioSource, SourceVoice> _sources = new();
     private readonly HashSet<AudioClip> _reportedFailures = new();
+    private bool _paused;
+    private float _effects = 1f;
+    private float _music = 1f;
 
     public RaylibAudio(GameLog log)
     {
@@ -31,11 +34,36 @@ public sealed unsafe class RaylibAudio : IDisposable
     {
         var commands = audio.PendingCommands;
         if (Ready)
-            for (int i = 0; i < commands.Count; i++) Apply(commands[i]);
+        {
+            for (int i = 0; i < commands.Count; i++) Apply(audio, commands[i]);
+            FollowSettings(audio);
+        }
         audio.ClearCommands();
     }
 
-    private void Apply(in AudioCommand c)
+    // Pause and volume changes reach voices that are already sounding (the music above all).
+    private void FollowSettings(AudioSystem audio)
+    {
+        if (audio.Paused != _paused)
+        {
+            _paused = audio.Paused;
+            foreach (var v in _sources.Values) Hold(v.Alias, _paused);
+            foreach (var c in _clips.Values)
+                for (int i = 0; i < c.Pool.Length; i++) Hold(c.Pool[i], _paused);
+        }
+        if (audio.EffectsVolume == _effects && audio.MusicVolume == _music) return;
+        _effects = audio.EffectsVolume;
+        _music = audio.MusicVolume;
+        foreach (var (source, v) in _sources) Raylib.SetSoundVolume(v.Alias, audio.EffectiveVolume(source, source.Volume));
+    }
+
+    private static void Hold(Sound sound, bool pause)
+    {
+        if (pause) Raylib.PauseSound(sound);
+        else Raylib.ResumeSound(sound);
+    }
+
+    private void Apply(AudioSystem audio, in AudioCommand c)
     {
         switch (c.Kind)
         {
@@ -43,7 +71,7 @@ public sealed unsafe class RaylibAudio : IDisposable
                 if (c.Clip == null) return;
                 var voice = VoiceOf(c.Source, c.Clip);
                 if (voice == null) return;
-                Start(voice.Value.Alias, c.Clip, c.Volume, c.Pitch);
+                Start(voice.Value.Alias, c.Clip, audio.EffectiveVolume(c.Source, c.Volume), c.Pitch);
                 break;
             case AudioCommandKind.PlayOneShot:
                 if (c.Clip == null) return;
@@ -51,7 +79,7 @@ public sealed unsafe class RaylibAudio : IDisposable
                 if (sounds == null) return;
                 var alias = sounds.Pool[sounds.Next];
                 sounds.Next = (sounds.Next + 1) % sounds.Pool.Length;
-                Start(alias, c.Clip, c.Volume, c.Pitch);
+                Start(alias, c.Clip, audio.EffectiveVolume(c.Source, c.Volume), c.Pitch);
                 break;
             case AudioCommandKind.Stop:
                 if (_sources.TryGetValue(c.Source, out var v)) Raylib.StopSound(v.Alias);
@@ -64,6 +92,7 @@ public sealed unsafe class RaylibAudio : IDisposable
         Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
         Raylib.SetSoundPitch(sound, MathF.Max(0.01f, MathF.Abs(pitch)));
         Raylib.PlaySound(sound);
+        // A sound started at level 0 (muted) still plays, silently.
         if (!Raylib.IsSoundPlaying(sound)) ReportFailure(clip);
     }
 
