@@ -53,6 +53,7 @@ public sealed class GameSession
         }
         world.Prefs = new FilePreferenceStore(Path.Combine(dir, "prefs.json"));
         GameStatics.ResetAll();
+        GameSettings.Open(Path.Combine(dir, GameSettings.FILE_NAME)).ApplyTo(world);
 
         var session = new GameSession(world, options);
         // Subscribed before the level generator, so the first build's states are seen too.
@@ -66,6 +67,12 @@ public sealed class GameSession
         if (options.Autoplay) AutoPlayer.Create(world);
         world.Scenes.LoadSceneNow(0);
         return session;
+    }
+
+    /// <summary>At the end of the run, however it ends (quit, window closed, levels played): the profile is written.</summary>
+    public void Close()
+    {
+        if (GameManager.Instance != null) Data.PlayerData.Instance.Save();
     }
 
     private void OnSceneChanged(Scene previous, Scene next)
