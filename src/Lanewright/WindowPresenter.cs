@@ -9,6 +9,7 @@ public sealed class WindowPresenter : IPresenter
 {
     public const int CanvasWidth = 540;
     public const int CanvasHeight = 960;
+    private const string Title = "Lanewright";
 
     // Vertical sync counts as working when frames take at least this share of the display's period.
     private const float VsyncWorksShare = 0.7f;
@@ -45,7 +46,7 @@ public sealed class WindowPresenter : IPresenter
         var settings = GameSettings.Instance;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.vsync ? ConfigFlags.VSyncHint : 0));
-        Raylib.InitWindow(CanvasWidth, CanvasHeight, "Lanewright");
+        Raylib.InitWindow(CanvasWidth, CanvasHeight, Title);
         _open = true;
         if (!Raylib.IsWindowReady())
         {
@@ -59,7 +60,7 @@ public sealed class WindowPresenter : IPresenter
         _vsyncOn = settings.vsync;
         if (settings.fullscreen) SetFullscreen(true);
         ApplyFrameCap();
-        _x11 = X11Events.TryOpen(GetX11Window());
+        _x11 = X11Events.TryOpen(Title);
         if (_x11 == null) world.Log.Write(LogLevel.Info, "Mouse buttons read from the window library (no X11 raw input)");
         settings.Changed += OnSettingsChanged;
         _renderer = new RaylibRenderer(world.Log);
@@ -67,7 +68,6 @@ public sealed class WindowPresenter : IPresenter
         return true;
     }
 
-    private static unsafe nint GetX11Window() => (nint)Raylib.GetWindowHandle();
 
     // A window that would open off every monitor (after a monitor change) opens where the system puts it.
     private void RestoreWindow(GameSettings s)
@@ -177,6 +177,12 @@ public sealed class WindowPresenter : IPresenter
 
     public void Present(World world, string? screenshot)
     {
+        // Nothing may draw into a window destroyed from outside.
+        if (_x11?.CheckDestroyed() == true)
+        {
+            world.Audio.ClearCommands();
+            return;
+        }
         _audio!.Process(world.Audio);
         var box = Box;
         if (_target.Id == 0 || _target.Texture.Width != box.Width || _target.Texture.Height != box.Height)
@@ -230,13 +236,17 @@ public sealed class WindowPresenter : IPresenter
         if (_open && _renderer != null) SaveWindow();
         bool destroyed = _x11?.WindowDestroyed == true;
         if (destroyed) _log?.Write(LogLevel.Info, "The window was closed from outside; shutting down");
-        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-        _target = default;
         _audio?.Dispose();
-        _renderer?.Dispose();
         _audio = null;
+        // With the window gone its drawing context is too: leave the GPU objects and the window to the process's end.
+        if (!destroyed)
+        {
+            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+            _renderer?.Dispose();
+            if (_open) Raylib.CloseWindow();
+        }
+        _target = default;
         _renderer = null;
-        if (_open) Raylib.CloseWindow();
         _open = false;
         _x11?.Dispose();
         _x11 = null;

@@ -16,7 +16,7 @@ internal sealed unsafe class X11Events : IDisposable
     private const int DestroyNotify = 17;
     private const int XiRawButtonPress = 15;
     private const int XiRawButtonRelease = 16;
-    private const int XiAllMasterDevices = 1;
+    private const int XiAllDevices = 0;
     private const long StructureNotifyMask = 1L << 17;
 
     private static int _errorsIgnored;
@@ -27,6 +27,7 @@ internal sealed unsafe class X11Events : IDisposable
     private readonly nuint _window;
     private readonly bool[] _changes = new bool[32];
     private int _changeCount;
+    private bool _consumed = true;
 
     private X11Events(nint display, int opcode, nuint window)
     {
@@ -41,10 +42,10 @@ internal sealed unsafe class X11Events : IDisposable
     /// <summary>X errors the game chose to survive (a window that is gone), since start.</summary>
     public static int ErrorsIgnored => _errorsIgnored;
 
-    /// <summary>Connects when the game runs on X11; null (raw events unavailable) otherwise.</summary>
-    public static X11Events? TryOpen(nint windowHandle)
+    /// <summary>Connects when the game runs on X11; null (raw events unavailable) otherwise. The window is found by its title and our process id.</summary>
+    public static X11Events? TryOpen(string title)
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || windowHandle == 0) return null;
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         try
         {
             InstallErrorHandler();
@@ -60,10 +61,10 @@ internal sealed unsafe class X11Events : IDisposable
             var mask = stackalloc byte[4];
             mask[XiRawButtonPress >> 3] |= (byte)(1 << (XiRawButtonPress & 7));
             mask[XiRawButtonRelease >> 3] |= (byte)(1 << (XiRawButtonRelease & 7));
-            var em = new XIEventMask { deviceid = XiAllMasterDevices, mask_len = 4, mask = mask };
+            var em = new XIEventMask { deviceid = XiAllDevices, mask_len = 4, mask = mask };
             XISelectEvents(display, XDefaultRootWindow(display), &em, 1);
-            nuint window = (nuint)windowHandle;
-            XSelectInput(display, window, (nint)StructureNotifyMask);
+            nuint window = FindWindow(display, XDefaultRootWindow(display), title, XInternAtom(display, "_NET_WM_PID", 1), 0);
+            if (window != 0) XSelectInput(display, window, (nint)StructureNotifyMask);
             XFlush(display);
             return new X11Events(display, opcode, window);
         }
@@ -76,7 +77,26 @@ internal sealed unsafe class X11Events : IDisposable
     /// <summary>Reads what arrived since the last call; left-button changes in order.</summary>
     public ReadOnlySpan<bool> Poll()
     {
-        _changeCount = 0;
+        if (_consumed) _changeCount = 0;
+        Pump();
+        _consumed = true;
+        return _changes.AsSpan(0, _changeCount);
+    }
+
+    /// <summary>Reads what arrived (keeping button changes for the next <see cref="Poll"/>); true once the window is gone.</summary>
+    public bool CheckDestroyed()
+    {
+        if (_consumed)
+        {
+            _changeCount = 0;
+            _consumed = false;
+        }
+        Pump();
+        return WindowDestroyed;
+    }
+
+    private void Pump()
+    {
         var ev = stackalloc byte[192];
         while (XPending(_display) > 0)
         {
@@ -94,16 +114,50 @@ internal sealed unsafe class X11Events : IDisposable
             if (cookie->header.evtype is XiRawButtonPress or XiRawButtonRelease)
             {
                 var raw = (XIRawEvent*)cookie->data;
-                if (raw->detail == 1 && _changeCount < _changes.Length) _changes[_changeCount++] = cookie->header.evtype == XiRawButtonPress;
+                // Each physical change comes from its own device (a slave); a master repeats it with another id.
+                if (raw->detail == 1 && raw->deviceid == raw->sourceid && _changeCount < _changes.Length) _changes[_changeCount++] = cookie->header.evtype == XiRawButtonPress;
             }
             XFreeEventData(_display, cookie);
         }
-        return _changes.AsSpan(0, _changeCount);
     }
 
     public void Dispose()
     {
         if (_display != 0) XCloseDisplay(_display);
+    }
+
+    // The window library does not hand out its X window id: look for ours under the root (a window
+    // manager puts it inside a frame, so a few levels down), by title and, where set, process id.
+    private static nuint FindWindow(nint display, nuint parent, string title, nuint pidAtom, int depth)
+    {
+        nuint root, parentOut;
+        nuint* children;
+        uint count;
+        if (depth > 3 || XQueryTree(display, parent, &root, &parentOut, &children, &count) == 0) return 0;
+        nuint found = 0;
+        for (uint i = 0; i < count && found == 0; i++)
+        {
+            if (IsOurs(display, children[i], title, pidAtom)) found = children[i];
+            else found = FindWindow(display, children[i], title, pidAtom, depth + 1);
+        }
+        if (children != null) XFree(children);
+        return found;
+    }
+
+    private static bool IsOurs(nint display, nuint window, string title, nuint pidAtom)
+    {
+        byte* name;
+        if (XFetchName(display, window, &name) == 0 || name == null) return false;
+        bool same = Marshal.PtrToStringUTF8((nint)name) == title;
+        XFree(name);
+        if (!same || pidAtom == 0) return same;
+        nuint type, items, after;
+        int format;
+        byte* data;
+        if (XGetWindowProperty(display, window, pidAtom, 0, 1, 0, 0, &type, &format, &items, &after, &data) != 0 || data == null) return true;
+        bool mine = items == 1 && *(uint*)data == (uint)Environment.ProcessId;
+        XFree(data);
+        return mine;
     }
 
     // Xlib's default handler exits the process; a window destroyed from outside is no reason to.
@@ -169,6 +223,12 @@ internal sealed unsafe class X11Events : IDisposable
     [DllImport(LibX11)] private static extern void XFreeEventData(nint display, XGenericEventCookie* cookie);
     [DllImport(LibX11)] private static extern int XSelectInput(nint display, nuint window, nint mask);
     [DllImport(LibX11)] private static extern int XFlush(nint display);
+    [DllImport(LibX11)] private static extern int XQueryTree(nint display, nuint window, nuint* root, nuint* parent, nuint** children, uint* count);
+    [DllImport(LibX11)] private static extern int XFetchName(nint display, nuint window, byte** name);
+    [DllImport(LibX11)] private static extern int XFree(void* data);
+    [DllImport(LibX11)] private static extern nuint XInternAtom(nint display, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, int onlyIfExists);
+    [DllImport(LibX11)] private static extern int XGetWindowProperty(nint display, nuint window, nuint property, nint offset, nint length, int delete, nuint reqType,
+        nuint* actualType, int* actualFormat, nuint* items, nuint* bytesAfter, byte** data);
     [DllImport(LibX11)] private static extern delegate* unmanaged<nint, nint, int> XSetErrorHandler(delegate* unmanaged<nint, nint, int> handler);
     [DllImport(LibXi)] private static extern int XIQueryVersion(nint display, int* major, int* minor);
     [DllImport(LibXi)] private static extern int XISelectEvents(nint display, nuint window, XIEventMask* masks, int count);
