@@ -97,7 +97,8 @@ public sealed class AutoPlayer : Component
     {
         Array.Clear(_laneScore);
         int carried = StackController.Instance?.stackObjects.Count ?? 0;
-        float columnFront = runnerZ + 3f + 0.75f * carried;
+        // With nothing carried only the runner itself picks parts up.
+        float columnFront = carried == 0 ? runnerZ : runnerZ + 3f + 0.75f * carried;
         var children = (_pool!.parentTrans ?? _pool.Transform).Children;
         for (int i = 0; i < children.Count; i++)
         {

@@ -158,7 +158,7 @@ public static class MainSceneAuthor
             // Turrets the column can make now, with the three part counts under it.
             Node("TurretPanel",
                 [
-                    Rt(anchor: V(0, 0.5), pivot: V(0, 0.5), pos: V(40, 0), size: V(260, 100)), Img(Dark),
+                    Rt(anchor: V(0, 0.5), pivot: V(0, 0.5), pos: V(40, 0), size: V(280, 120)), Img(Dark),
                     Component(nameof(TurretCountView), new JsonObj
                     {
                         { "countText", Ref("Canvas/Header/TurretPanel/TurretCount", nameof(Text)) },
@@ -166,10 +166,10 @@ public static class MainSceneAuthor
                     }),
                 ],
                 [
-                    Node("Icon", Rt(anchor: V(0, 0.5), pos: V(50, 0), size: V(60, 60)), Img(V(0.55, 0.85, 1, 1), "turret")),
-                    Label("TurretCount", "0", 60, White, true, box: V(80, 100), pos: V(-5, 0)),
-                    Label("Caption", "turrets", 30, V(0.85, 0.9, 1, 1), false, box: V(110, 100), pos: V(80, 0)),
-                    Label("PartCounts", "base 0  body 0  gun 0", 26, V(1, 0.92, 0.6, 1), false, box: V(360, 40), pos: V(50, -75)),
+                    Node("Icon", Rt(anchor: V(0, 0.5), pos: V(42, 16), size: V(52, 52)), Img(V(0.55, 0.85, 1, 1), "turret")),
+                    Label("TurretCount", "0", 56, White, true, box: V(80, 70), pos: V(-28, 16)),
+                    Label("Caption", "turrets", 30, V(0.85, 0.9, 1, 1), false, box: V(120, 70), pos: V(65, 16)),
+                    Label("PartCounts", "base 0  body 0  gun 0", 24, V(1, 0.92, 0.6, 1), false, box: V(270, 40), pos: V(0, -34)),
                 ]),
             Node("MoneyPanel", [Rt(anchor: V(1, 0.5), pivot: V(1, 0.5), pos: V(-40, 0), size: V(260, 100)), Img(Dark)],
             [
