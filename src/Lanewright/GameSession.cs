@@ -71,6 +71,7 @@ public sealed class GameSession
         world.Prefs = new FilePreferenceStore(Path.Combine(dir, "prefs.json"), readOnly: shared);
         world.Cloud = new FileCloudServices(world, Path.Combine(dir, "analytics.jsonl"), options.RemoteConfigFile);
         GameStatics.ResetAll();
+        GameSettings.Open(Path.Combine(dir, GameSettings.FILE_NAME)).ApplyTo(world);
 
         // The game manager is made with the splash scene, where nothing listens yet: listening from
         // there puts this first, before the level generator, so a retry's nested build prints after
@@ -105,6 +106,12 @@ public sealed class GameSession
         {
             return null;
         }
+    }
+
+    /// <summary>At the end of the run, however it ends (quit, window closed, levels played): the profile is written.</summary>
+    public void Close()
+    {
+        if (GameManager.Instance != null) Data.PlayerData.Instance.Save();
     }
 
     private void OnSceneChanged(Scene previous, Scene next)

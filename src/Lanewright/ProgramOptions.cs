@@ -48,6 +48,9 @@ public sealed class ProgramOptions
 
     public bool Autoplay { get; private set; }
 
+    /// <summary>Nobody plays: the built-in player, a set number of frames, a screenshot, or no window.</summary>
+    public bool Unattended => Autoplay || Frames != null || ScreenshotPath != null || Headless;
+
     public bool Trace { get; private set; }
 
     /// <summary>Levels to play before stopping; null plays on.</summary>

@@ -131,7 +131,8 @@ public sealed class AutoPlayer : Component
         Array.Clear(_carriedKinds);
         for (int i = 0; i < carried; i++) _carriedKinds[KindOf(stacked![i].ClctblType)]++;
         int fewest = Math.Min(_carriedKinds[0], Math.Min(_carriedKinds[1], _carriedKinds[2]));
-        float columnFront = runnerZ + 3f + 0.75f * carried;
+        // With nothing carried only the runner itself picks parts up.
+        float columnFront = carried == 0 ? runnerZ : runnerZ + 3f + 0.75f * carried;
         var children = (_pool!.parentTrans ?? _pool.Transform).Children;
         for (int i = 0; i < children.Count; i++)
         {
