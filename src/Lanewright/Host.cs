@@ -11,7 +11,7 @@ public static class Host
     private const float FixedFrame = 1f / 60f;
     private const float LongestFrame = 0.1f;
 
-    public static int Run(World world, ProgramOptions options, IPresenter presenter, GameSession? session = null)
+    public static int Run(World world, ProgramOptions options, IPresenter presenter, GameSession? session = null, IFrameHook? hook = null)
     {
         ArgumentNullException.ThrowIfNull(presenter);
         if (!presenter.Open(world)) return 1;
@@ -24,6 +24,7 @@ public static class Host
             if (presenter.StopRequested || session?.Finished == true) break;
             presenter.ReadInput(world, feedPointer);
             float dt = fixedStep ? FixedFrame : MathF.Min(presenter.WaitForFrame(), LongestFrame);
+            if (hook != null && !hook.BeforeStep(world, ref dt)) break;
             world.Step(dt);
             session?.AfterFrame();
             bool last = options.Frames != null && frame == options.Frames - 1;

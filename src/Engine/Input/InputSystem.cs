@@ -80,6 +80,14 @@ public sealed class InputSystem
         touches[.._rawCount].CopyTo(_raw);
     }
 
+    /// <summary>The mouse as last fed: what the next frame will read.</summary>
+    public bool FedMouseDown => _mouseDown;
+
+    public Vector2 FedMousePosition => _mousePosition;
+
+    /// <summary>The fingers as last fed.</summary>
+    public ReadOnlySpan<RawTouch> FedTouches => _raw.AsSpan(0, _rawCount);
+
     /// <summary>Puts the mouse down at a point (for scripted input and tests).</summary>
     public void Press(Vector2 position) => SetPointer(true, position);
 
