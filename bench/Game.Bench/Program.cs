@@ -11,12 +11,15 @@ namespace Lanewright.Game.Bench;
 
 /// <summary>
 /// Plays the real scenes with the built-in player and measures time and allocation per frame while
-/// the run is going: carried parts following, obstacles tweening, the camera following, steering.
+/// the run is going (carried parts following, obstacles tweening, the camera following, steering),
+/// then, apart, the fight (turrets aiming and firing, projectiles and effects, zombies walking,
+/// attacking and dying, boost taps).
 /// </summary>
 /// <remarks>
 /// Pick-ups and breaks are moments that may allocate (a routine, the scale wave's tweens), so
 /// frames near one are counted apart; every other frame must allocate nothing.
-/// Options: --seed N, --frames N (the window; it ends early at the finish), --detail (every
+/// In the fight, frames with a tap or with a pool's first copy of something are counted apart.
+/// Options: --seed N, --frames N (the run's window; it ends early at the finish), --detail (every
 /// allocating frame), --profile (allocations by type from the runtime's allocation ticks), --whole (a
 /// whole level as fast as it steps, and the build of a long level; --passes N).
 /// </remarks>
@@ -47,9 +50,11 @@ internal static class Program
         if (Array.IndexOf(args, "--whole") >= 0) return WholeLevel.Run(seed, passes);
 
         // A throwaway pass lets the JIT settle; the second pass is the one reported.
-        if (Measure(seed, frames, null) == null) return 1;
+        if (Measure(seed, frames, null, null) == null) return 1;
         using var counter = profile ? new AllocationCounter() : null;
-        var r = Measure(seed, frames, counter);
+        using var fightCounter = profile ? new AllocationCounter() : null;
+        var fight = new FightResult(MaxFightFrames);
+        var r = Measure(seed, frames, counter, fight);
         if (r == null) return 1;
         r.Print(Console.Out, detail);
         if (counter != null)
@@ -57,10 +62,11 @@ internal static class Program
             Console.WriteLine("allocations by type in the measured window (sampled about every 100 KB):");
             counter.Print(Console.Out);
         }
-        return 0;
+        fight.Print(Console.Out, detail);
+        return fight.Frames > 0 ? 0 : 1;
     }
 
-    private static Result? Measure(int seed, int measuredFrames, AllocationCounter? counter)
+    private static Result? Measure(int seed, int measuredFrames, AllocationCounter? counter, FightResult? fight)
     {
         GameStatics.ResetAll();
         GameComponents.RegisterAll();
@@ -70,6 +76,7 @@ internal static class Program
         world.WallClock.Fix(new DateTime(2024, 3, 1, 12, 0, 0, DateTimeKind.Local));
 
         bool started = false, finished = false;
+        int fights = 0, decided = 0;
         world.Scenes.ActiveSceneChanged += (_, next) =>
         {
             if (next.BuildIndex != 1) return;
@@ -77,6 +84,8 @@ internal static class Program
             {
                 if (s == GameStates.RUN_PHASE_START) started = true;
                 if (s == GameStates.RUN_PHASE_FINISH) finished = true;
+                if (s == GameStates.PLACE_TURRET_FINISH) fights++;
+                if (s == GameStates.FIGHTING_PHASE_FINISH) decided++;
             });
         };
         if (SceneFile.RegisterAll(world, "Scenes") < 2)
@@ -157,7 +166,121 @@ internal static class Program
         r.CameraMoved = camera.Position.Z - cameraZ0;
         r.SteerRange = childMax - childMin;
         r.StartTaps = auto.StartTaps;
+        if (fight != null && !MeasureFight(world, auto, fight, () => fights, () => decided)) return null;
         return r;
+    }
+
+    private const int MaxFightFrames = 60 * 90;
+    private const int MeasuredFight = 2;
+
+    /// <summary>
+    /// Plays on to the fight of the second level played (the first fight fills the pools) and
+    /// measures it frame by frame until it is decided.
+    /// </summary>
+    private static bool MeasureFight(World world, AutoPlayer auto, FightResult f, Func<int> fights, Func<int> decidedCount)
+    {
+        var pool = ArenaPoolManager.Instance!;
+        var projectiles = new List<Projectile>();
+        int mostInFlight = 0;
+        // The physics keeps its contact sets between fights: a new high of shots in flight grows them once.
+        bool Watch(bool done)
+        {
+            Copies(pool, projectiles);
+            mostInFlight = Math.Max(mostInFlight, InFlight(projectiles));
+            return done;
+        }
+        for (int k = 0; k < MeasuredFight; k++)
+        {
+            int fought = fights(), levelsDecided = decidedCount();
+            // A level without a turret is decided without a fight: play on to one with a fight.
+            if (!StepUntil(world, () => Watch(fights() > fought || decidedCount() > levelsDecided), 240f))
+            {
+                Console.Error.WriteLine("no fight and no decision within 240 s");
+                return false;
+            }
+            if (fights() == fought)
+            {
+                k--;
+                continue;
+            }
+            if (k < MeasuredFight - 1 && !StepUntil(world, () => Watch(decidedCount() > levelsDecided), 120f)) return false;
+        }
+        int before0 = decidedCount();
+        bool decided() => decidedCount() > before0;
+        var grid = GridManager.Instance!;
+        f.Turrets = AssemblyManager.Instance!.GetCreatedTurretCount();
+        foreach (var spawner in grid.EnemySpawnerGridList) f.Zombies += spawner.GetEnemies().Count;
+        var wasFlying = new Dictionary<Projectile, bool>();
+        int copies = Copies(pool, projectiles), taps = auto.Arena.BoostTaps, armed = Armed(grid);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        int frames = 0;
+        for (; frames < MaxFightFrames && !decided(); frames++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            world.Step(FrameTime);
+            f.FrameTicks[frames] = Stopwatch.GetTimestamp() - t0;
+            f.FrameBytes[frames] = GC.GetAllocatedBytesForCurrentThread() - before;
+            // Counted outside the measured step: the pool's copies and the shots in flight.
+            int nowCopies = Copies(pool, projectiles), nowTaps = auto.Arena.BoostTaps, nowArmed = Armed(grid);
+            int inFlight = InFlight(projectiles);
+            // Moments, not steady frames: a tap, a pool's first copy of something, a turret taking a
+            // target or falling, a new high of shots in flight, the deciding frame (end screen, turrets apart).
+            f.Steady[frames] = nowCopies == copies && nowTaps == taps && nowArmed == armed && inFlight <= mostInFlight && !decided();
+            copies = nowCopies;
+            taps = nowTaps;
+            armed = nowArmed;
+            mostInFlight = Math.Max(mostInFlight, inFlight);
+            int flying = 0;
+            foreach (var p in projectiles)
+            {
+                bool active = p.SceneObject.ActiveInHierarchy;
+                if (active) flying++;
+                if (active && !wasFlying.GetValueOrDefault(p)) f.Shots++;
+                wasFlying[p] = active;
+            }
+            f.MostProjectilesInFlight = Math.Max(f.MostProjectilesInFlight, flying);
+        }
+        f.Frames = frames;
+        f.Decided = decided();
+        f.Won = Data.LevelData.Instance.IsLevelCompleted;
+        f.Kills = world.FindObjectOfType<GameManager>()!.generatedMoneyOnLevel / 20;
+        f.BoostTaps = auto.Arena.BoostTaps;
+        return true;
+    }
+
+    private static int InFlight(List<Projectile> projectiles)
+    {
+        int n = 0;
+        foreach (var p in projectiles) if (p.SceneObject.ActiveInHierarchy) n++;
+        return n;
+    }
+
+    /// <summary>A sum that changes when a turret takes a target or is taken apart.</summary>
+    private static int Armed(GridManager grid)
+    {
+        int sum = 0;
+        foreach (var cell in grid.TurretGridList)
+        {
+            var t = cell.GetTurret();
+            if (t == null || t.IsDestroyed) continue;
+            sum += 1 + (t.CurrentTarget == null ? 0 : 1000 + (t.CurrentTarget.GetHashCode() & 0xFFFF));
+        }
+        return sum;
+    }
+
+    /// <summary>How many copies (projectiles and effects) the pool holds; its projectiles listed for counting shots.</summary>
+    private static int Copies(ArenaPoolManager pool, List<Projectile> projectiles)
+    {
+        projectiles.Clear();
+        foreach (var p in pool.SceneObject.Transform.Children)
+        {
+            var projectile = p.SceneObject.GetComponent<Projectile>();
+            if (projectile != null) projectiles.Add(projectile);
+        }
+        return pool.SceneObject.Transform.Children.Count;
     }
 
     private static bool StepUntil(World world, Func<bool> condition, float maxSeconds)

@@ -24,17 +24,21 @@ public sealed class GameSession
     private bool _stalled;
     private FileStream? _profileLock;
 
-    private GameSession(World world, ProgramOptions options)
+    private readonly TextWriter _trace;
+    private GameStateUpdate? _listenedTo;
+
+    private GameSession(World world, ProgramOptions options, TextWriter trace)
     {
         _world = world;
         _options = options;
+        _trace = trace;
     }
 
     /// <summary>True when the built-in player, not the mouse, moves the pointer.</summary>
     public bool DrivesPointer => _options.Autoplay;
 
     /// <summary>
-    /// True once the levels asked for with --levels have been played. Headless, the built-in
+    /// True once the levels asked for with --levels have been decided. Headless, the built-in
     /// player plays one level unless told otherwise: nobody watches an endless run.
     /// </summary>
     public bool Finished => LevelsToPlay is int n && (_levelsPlayed >= n || _stalled);
@@ -44,11 +48,11 @@ public sealed class GameSession
     /// <summary>True when the run stopped because the game could not go on, not because the levels were played.</summary>
     public bool HasStalled => _stalled;
 
-    /// <summary>Loads the splash scene; returns null (after logging why) when the scenes cannot be found.</summary>
-    public static GameSession? Start(World world, ProgramOptions options)
+    /// <summary>Loads the splash scene; returns null (after logging why) when the scenes cannot be found. --trace writes to <paramref name="trace"/> (the console unless given).</summary>
+    public static GameSession? Start(World world, ProgramOptions options, TextWriter? trace = null)
     {
         var dir = Path.GetFullPath(options.ProfileDirectory ?? FilePreferenceStore.DefaultDirectory());
-        var session = new GameSession(world, options);
+        var session = new GameSession(world, options, trace ?? Console.Out);
         bool shared = false;
         try
         {
@@ -67,8 +71,11 @@ public sealed class GameSession
         world.Prefs = new FilePreferenceStore(Path.Combine(dir, "prefs.json"), readOnly: shared);
         world.Cloud = new FileCloudServices(world, Path.Combine(dir, "analytics.jsonl"), options.RemoteConfigFile);
         GameStatics.ResetAll();
+        GameSettings.Open(Path.Combine(dir, GameSettings.FILE_NAME)).ApplyTo(world);
 
-        // Subscribed before the level generator, so the first build's states are seen too.
+        // The game manager is made with the splash scene, where nothing listens yet: listening from
+        // there puts this first, before the level generator, so a retry's nested build prints after
+        // the state that caused it, and the first build's states are seen too.
         world.Scenes.ActiveSceneChanged += session.OnSceneChanged;
         if (SceneFile.RegisterAll(world, "Scenes") == 0 || !world.Scenes.IsRegistered(0) || !world.Scenes.IsRegistered(1))
         {
@@ -106,10 +113,17 @@ public sealed class GameSession
         }
     }
 
+    /// <summary>At the end of the run, however it ends (quit, window closed, levels played): the profile is written.</summary>
+    public void Close()
+    {
+        if (GameManager.Instance != null) Data.PlayerData.Instance.Save();
+    }
+
     private void OnSceneChanged(Scene previous, Scene next)
     {
-        if (next.BuildIndex != 1 || GameManager.Instance?.OnGameStateUpdated is not { } states) return;
+        if (GameManager.Instance?.OnGameStateUpdated is not { } states || ReferenceEquals(states, _listenedTo)) return;
         states.AddListener(OnState);
+        _listenedTo = states;
     }
 
     /// <summary>Called after every frame: an unattended run that has seen no new state for two minutes of game time cannot go on; say so once.</summary>
@@ -129,15 +143,15 @@ public sealed class GameSession
         return StallSeconds + 2f * length / MathF.Max(0.1f, speed);
     }
 
-    /// <summary>The one state that ends a level; the arena will move it to the end of the fight.</summary>
-    private static bool EndsLevel(GameStates state) => state == GameStates.RUN_PHASE_FINISH;
+    /// <summary>The one state that ends a level: the fight is decided, won or lost.</summary>
+    private static bool EndsLevel(GameStates state) => state == GameStates.FIGHTING_PHASE_FINISH;
 
     private void OnState(GameStates state)
     {
         _lastStateAt = _world.Clock.GameTime;
         if (state == GameStates.LEVEL_GENERATED)
             _stallLimit = StallLimit(Data.LevelData.Instance.CurrentLevelGenerationData?.platformCount ?? 0);
-        if (_options.Trace) Console.Out.WriteLine("state " + state);
+        if (_options.Trace) _trace.WriteLine("state " + state);
         if (EndsLevel(state)) _levelsPlayed++;
     }
 }

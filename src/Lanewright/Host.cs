@@ -21,8 +21,10 @@ public static class Host
         bool shotTaken = false;
         for (int frame = 0; options.Frames == null || frame < options.Frames; frame++)
         {
-            if (presenter.StopRequested || session?.Finished == true) break;
+            if (presenter.StopRequested || session?.Finished == true || world.QuitRequested) break;
             presenter.ReadInput(world, feedPointer);
+            // A player who switches away finds the game paused; an unattended run never pauses.
+            if (presenter.FocusLost && !options.Unattended) global::Game.View.Menus.Base.PauseMenuView.Instance?.Pause();
             float dt = fixedStep ? FixedFrame : MathF.Min(presenter.WaitForFrame(), LongestFrame);
             if (hook != null && !hook.BeforeStep(world, ref dt)) break;
             world.Step(dt);
@@ -31,8 +33,9 @@ public static class Host
             presenter.Present(world, last ? options.ScreenshotPath : null);
             shotTaken |= last && options.ScreenshotPath != null;
         }
-        // Stopped early: the last frame is drawn once more for the picture.
-        if (options.ScreenshotPath != null && !shotTaken) presenter.Present(world, options.ScreenshotPath);
+        // Stopped early: the last frame is drawn once more for the picture (not into a window that is gone).
+        if (options.ScreenshotPath != null && !shotTaken && !presenter.StopRequested) presenter.Present(world, options.ScreenshotPath);
+        session?.Close();
         return 0;
     }
 }

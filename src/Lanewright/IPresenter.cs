@@ -14,6 +14,9 @@ public interface IPresenter : IDisposable
     /// <summary>Screen size and, unless <paramref name="feedPointer"/> is false, the pointer and touches.</summary>
     void ReadInput(World world, bool feedPointer);
 
+    /// <summary>True in the frame the window lost the keyboard focus (never without a window).</summary>
+    bool FocusLost => false;
+
     /// <summary>Waits for the next real-time frame; the real seconds since the last one.</summary>
     float WaitForFrame();
 

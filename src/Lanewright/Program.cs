@@ -56,7 +56,7 @@ public static class Program
             session = GameSession.Start(world, options);
             if (session == null) return 1;
         }
-        using IPresenter presenter = options.Headless ? new NoPresenter() : new WindowPresenter();
+        using IPresenter presenter = options.Headless ? new NoPresenter() : new WindowPresenter(options.Unattended);
         int code = Host.Run(world, options, presenter, session, hook);
         return code == 0 && session?.HasStalled == true ? 1 : code;
     }

@@ -17,9 +17,9 @@ public sealed class ProgramOptions
         new("--screenshot", "FILE", "save a PNG of the last frame before exiting", (o, v) => o.ScreenshotPath = v),
         new("--headless", null, "run the same loop without a window or sound", (o, _) => o.Headless = true),
         new("--seed", "S", "fix every random choice of the game", (o, v) => o.Seed = NonNegativeInt("--seed", v)),
-        new("--autoplay", null, "a built-in player presses start and steers", (o, _) => o.Autoplay = true),
+        new("--autoplay", null, "a built-in player presses start, steers, taps cells and turrets, and presses next or retry", (o, _) => o.Autoplay = true),
         new("--trace", null, "print one line \"state NAME\" for every game state raised", (o, _) => o.Trace = true),
-        new("--levels", "N", "stop after N levels have been played (headless with --autoplay: 1 unless given)", (o, v) => o.Levels = PositiveInt("--levels", v)),
+        new("--levels", "N", "stop once N levels are decided (headless with --autoplay: 1 unless given)", (o, v) => o.Levels = PositiveInt("--levels", v)),
         new("--theme", "N", "switch the profile to visual theme N (0 or 1) before the game starts", (o, v) => o.Theme = ThemeNumber(v)),
         new("--profile", "DIR", "keep the player profile in DIR instead of the user's data folder", (o, v) => o.ProfileDirectory = ProfileFolder(v)),
         new("--remote-config", "FILE", "play the cloud services' remote project from a JSON file (dependency check, fetch outcome, values, messages)", (o, v) => o.RemoteConfigFile = v),
@@ -53,6 +53,9 @@ public sealed class ProgramOptions
     public int? Seed { get; private set; }
 
     public bool Autoplay { get; private set; }
+
+    /// <summary>Nobody plays: the built-in player, a set number of frames, a screenshot, or no window.</summary>
+    public bool Unattended => Autoplay || Frames != null || ScreenshotPath != null || Headless;
 
     public bool Trace { get; private set; }
 

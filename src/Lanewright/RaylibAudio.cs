@@ -41,6 +41,16 @@ public sealed unsafe class RaylibAudio : IDisposable
     private volatile bool _deviceReady;
     private bool _lost;
 
+    // What the game wants of voices already sounding (the music above all), handed to the sound
+    // thread with the commands; the sound thread remembers what it last applied.
+    private bool _wantPaused;
+    private float _wantEffects = 1f;
+    private float _wantMusic = 1f;
+    private bool _settingsChanged;
+    private bool _paused;
+    private float _effects = 1f;
+    private float _music = 1f;
+
     public RaylibAudio(GameLog log)
     {
         _log = log;
@@ -63,12 +73,24 @@ public sealed unsafe class RaylibAudio : IDisposable
     {
         DrainWarnings();
         var commands = audio.PendingCommands;
-        if (Ready && !CheckStuck() && commands.Count > 0)
+        bool settings = audio.Paused != _wantPaused || audio.EffectsVolume != _wantEffects || audio.MusicVolume != _wantMusic;
+        if (Ready && !CheckStuck() && (commands.Count > 0 || settings))
         {
             lock (_gate)
             {
                 // A thread that cannot keep up loses the oldest frames' sounds, not the game's time.
-                for (int i = 0; i < commands.Count && _incomingCount < _incoming.Length; i++) _incoming[_incomingCount++] = commands[i];
+                for (int i = 0; i < commands.Count && _incomingCount < _incoming.Length; i++)
+                {
+                    var c = commands[i];
+                    _incoming[_incomingCount++] = c with { Volume = audio.EffectiveVolume(c.Source, c.Volume) };
+                }
+                if (settings)
+                {
+                    _wantPaused = audio.Paused;
+                    _wantEffects = audio.EffectsVolume;
+                    _wantMusic = audio.MusicVolume;
+                    _settingsChanged = true;
+                }
                 Monitor.Pulse(_gate);
             }
         }
@@ -106,17 +128,23 @@ public sealed unsafe class RaylibAudio : IDisposable
         while (true)
         {
             int n;
+            bool settings, paused;
+            float effects, music;
             lock (_gate)
             {
-                while (_incomingCount == 0 && !_closing) Monitor.Wait(_gate);
+                while (_incomingCount == 0 && !_settingsChanged && !_closing) Monitor.Wait(_gate);
                 if (_closing) break;
                 (_incoming, _working) = (_working, _incoming);
                 n = _incomingCount;
                 _incomingCount = 0;
+                settings = _settingsChanged;
+                _settingsChanged = false;
+                (paused, effects, music) = (_wantPaused, _wantEffects, _wantMusic);
             }
             if (!_deviceReady) continue;
             Interlocked.Exchange(ref _busySinceTicks, Math.Max(1, _clock.ElapsedTicks));
             for (int i = 0; i < n; i++) Apply(_working[i]);
+            if (settings) FollowSettings(paused, effects, music);
             Array.Clear(_working, 0, n);
             Interlocked.Exchange(ref _busySinceTicks, 0);
         }
@@ -124,6 +152,30 @@ public sealed unsafe class RaylibAudio : IDisposable
         _closed.Set();
     }
 
+    // On the sound thread: pause and volume changes reach voices that are already sounding.
+    private void FollowSettings(bool paused, float effects, float music)
+    {
+        if (paused != _paused)
+        {
+            _paused = paused;
+            foreach (var v in _sources.Values) Hold(v.Alias, paused);
+            foreach (var c in _clips.Values)
+                for (int i = 0; i < c.Pool.Length; i++) Hold(c.Pool[i], paused);
+        }
+        if (effects == _effects && music == _music) return;
+        _effects = effects;
+        _music = music;
+        foreach (var (source, v) in _sources)
+            Raylib.SetSoundVolume(v.Alias, Math.Clamp(source.Volume, 0f, 1f) * (source.Channel == AudioChannel.Music ? music : effects));
+    }
+
+    private static void Hold(Sound sound, bool pause)
+    {
+        if (pause) Raylib.PauseSound(sound);
+        else Raylib.ResumeSound(sound);
+    }
+
+    // The command's volume already carries its channel's level (worked out on the frame loop).
     private void Apply(in AudioCommand c)
     {
         switch (c.Kind)
@@ -150,6 +202,7 @@ public sealed unsafe class RaylibAudio : IDisposable
 
     private void Start(Sound sound, AudioClip clip, float volume, float pitch)
     {
+        // A sound started at level 0 (muted) still plays, silently.
         Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
         Raylib.SetSoundPitch(sound, MathF.Max(0.01f, MathF.Abs(pitch)));
         Raylib.PlaySound(sound);

@@ -443,5 +443,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (_ownFont) Raylib.UnloadFont(Font);
         if (BoldFont.Texture.Id != Font.Texture.Id) Raylib.UnloadFont(BoldFont);
         _text.Dispose();
+        _ui.Dispose();
     }
 }

@@ -8,8 +8,9 @@ using Text = Lanewright.Engine.Text;
 namespace Lanewright;
 
 /// <summary>Draws the world's canvases over the 3D view: images with their fills, and text.</summary>
-internal sealed unsafe class UiPainter
+internal sealed unsafe class UiPainter : IDisposable
 {
+    private readonly Texture2D _finger;
     private readonly List<UiDrawable> _drawables = new();
     private readonly NativeText _text;
     private readonly Font _regular;
@@ -20,6 +21,48 @@ internal sealed unsafe class UiPainter
         _text = text;
         _regular = regular;
         _bold = bold;
+        _finger = FingerSprite();
+    }
+
+    public void Dispose() => Raylib.UnloadTexture(_finger);
+
+    // A pointing hand drawn once into a texture: a raised index finger with a nail over a fist and thumb,
+    // white with a dark outline so any tint reads on any panel.
+    private static Texture2D FingerSprite()
+    {
+        const int w = 128, h = 160;
+        var image = Raylib.GenImageColor(w, h, RColor.Blank);
+        var outline = new RColor(40, 40, 50, 255);
+        var skin = RColor.White;
+        var crease = new RColor(170, 170, 180, 255);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            int g = pass == 0 ? 4 : 0;
+            var c = pass == 0 ? outline : skin;
+            // Index finger: a rounded bar from the tip down into the fist.
+            Raylib.ImageDrawCircle(&image, 62, 24, 18 + g, c);
+            Raylib.ImageDrawRectangle(&image, 44 - g, 24, 36 + 2 * g, 76, c);
+            // Fist: three folded fingers, a rounded block.
+            Raylib.ImageDrawCircle(&image, 44, 96, 20 + g, c);
+            Raylib.ImageDrawCircle(&image, 92, 96, 20 + g, c);
+            Raylib.ImageDrawRectangle(&image, 44, 76 - g, 48, 60 + 2 * g, c);
+            Raylib.ImageDrawRectangle(&image, 24 - g, 96, 88 + 2 * g, 34, c);
+            Raylib.ImageDrawCircle(&image, 44, 130, 20 + g, c);
+            Raylib.ImageDrawCircle(&image, 92, 130, 20 + g, c);
+            Raylib.ImageDrawRectangle(&image, 44, 130, 48, 20 + g, c);
+            // Thumb across the front of the fist.
+            Raylib.ImageDrawCircle(&image, 30, 112, 14 + g, c);
+        }
+        // Nail and the creases between the folded fingers.
+        Raylib.ImageDrawRectangle(&image, 52, 10, 20, 18, new RColor(225, 225, 232, 255));
+        Raylib.ImageDrawRectangle(&image, 44, 76, 36, 3, crease);
+        Raylib.ImageDrawRectangle(&image, 82, 100, 28, 3, crease);
+        Raylib.ImageDrawRectangle(&image, 82, 120, 28, 3, crease);
+        Raylib.ImageDrawRectangle(&image, 18, 110, 34, 3, crease);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
     }
 
     public void Draw(World world)
@@ -53,7 +96,7 @@ internal sealed unsafe class UiPainter
     private static void BeginClip(UiRect r) =>
         Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
 
-    private static void DrawImage(Image image, UiRect r)
+    private void DrawImage(Image image, UiRect r)
     {
         var color = RaylibRenderer.ToRaylib(image.Color);
         float fill = Math.Clamp(image.FillAmount, 0f, 1f);
@@ -86,7 +129,17 @@ internal sealed unsafe class UiPainter
                 r = image.FillOrigin == 1 ? new UiRect(r.X, r.Y, r.Width, h) : new UiRect(r.X, r.YMax - h, r.Width, h);
             }
         }
-        DrawShape(image.Shape, r, color);
+        if (image.Shape == SpriteShape.Finger) DrawSprite(_finger, r, color);
+        else DrawShape(image.Shape, r, color);
+    }
+
+    // Fitted into the rectangle, keeping the sprite's proportions.
+    private static void DrawSprite(Texture2D texture, UiRect r, RColor tint)
+    {
+        float scale = MathF.Min(r.Width / texture.Width, r.Height / texture.Height);
+        float w = texture.Width * scale, h = texture.Height * scale;
+        var dest = new Rectangle(r.X + (r.Width - w) * 0.5f, r.Y + (r.Height - h) * 0.5f, w, h);
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), dest, Vector2.Zero, 0f, tint);
     }
 
     private static void DrawShape(SpriteShape sprite, UiRect r, RColor color)
@@ -98,6 +151,12 @@ internal sealed unsafe class UiPainter
         {
             case SpriteShape.Rounded:
                 Raylib.DrawRectangleRounded(rec, 0.35f, 8, color);
+                break;
+            case SpriteShape.Turret:
+                // A base, a round body and a barrel: the part counter's icon.
+                Raylib.DrawRectangleRounded(new Rectangle(r.X + r.Width * 0.12f, r.Y + r.Height * 0.7f, r.Width * 0.76f, r.Height * 0.26f), 0.4f, 6, color);
+                Raylib.DrawCircleV(new Vector2(center.X, r.Y + r.Height * 0.55f), radius * 0.42f, color);
+                Raylib.DrawLineEx(new Vector2(center.X, r.Y + r.Height * 0.5f), new Vector2(r.X + r.Width * 0.95f, r.Y + r.Height * 0.2f), MathF.Max(2f, r.Height * 0.14f), color);
                 break;
             case SpriteShape.Circle:
             case SpriteShape.Finger:

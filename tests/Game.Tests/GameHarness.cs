@@ -33,7 +33,7 @@ public sealed class GameHarness : IDisposable
 
     public void RunSeconds(float seconds) => Run((int)MathF.Ceiling(seconds / FrameSeconds - 1e-3f));
 
-    /// <summary>Every game state raised since the main scene opened, in order.</summary>
+    /// <summary>Every game state raised since the scenes were loaded, in the order raised.</summary>
     public List<GameStates> States { get; } = new();
 
     /// <summary>
@@ -43,10 +43,11 @@ public sealed class GameHarness : IDisposable
     public void BootScenes()
     {
         if (SceneFile.RegisterAll(World, "Scenes") < 2) throw new InvalidOperationException("scene files missing from " + AssetsRoot);
-        // Subscribed before the generator, so the first build's state is recorded too.
+        // The manager comes with the splash scene, before anything listens: recorded first, a
+        // retry's nested build comes after the state that caused it, as the program traces it.
         World.Scenes.ActiveSceneChanged += (_, next) =>
         {
-            if (next.BuildIndex == 1) global::Game.Managers.GameManager.AddStateListener(States.Add);
+            if (next.BuildIndex == 0) global::Game.Managers.GameManager.AddStateListener(States.Add);
         };
         World.Scenes.LoadSceneNow(0);
         RunUntil(() => States.Contains(GameStates.LEVEL_GENERATED), 5f, "the first level build");

@@ -11,6 +11,9 @@ public sealed class AudioSource : Component
     public float Pitch = 1f;
     public bool Loop;
 
+    /// <summary>Which volume setting scales this source.</summary>
+    public AudioChannel Channel;
+
     /// <summary>Seconds played of the current start, at pitch 1 clip time.</summary>
     public float PlayPosition { get; internal set; }
 

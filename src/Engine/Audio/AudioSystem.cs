@@ -11,6 +11,22 @@ public sealed class AudioSystem
 
     internal readonly List<AudioSource> Sources = new();
 
+    /// <summary>Every sound holds where it is (the backend pauses its voices); set through <see cref="World.Paused"/>.</summary>
+    public bool Paused { get; internal set; }
+
+    /// <summary>Level of the sound effects, 0 to 1 (0 when muted); the backend scales every effect by it.</summary>
+    public float EffectsVolume { get; set; } = 1f;
+
+    /// <summary>Level of the music, 0 to 1 (0 when muted).</summary>
+    public float MusicVolume { get; set; } = 1f;
+
+    /// <summary>The level a source plays at now: its own volume times its channel's.</summary>
+    public float EffectiveVolume(AudioSource source, float volume) =>
+        Math.Clamp(volume, 0f, 1f) * (source.Channel == AudioChannel.Music ? MusicVolume : EffectsVolume);
+
+    /// <summary>The sources alive now, for a backend that follows volume changes of playing sounds.</summary>
+    public IReadOnlyList<AudioSource> LiveSources => Sources;
+
     /// <summary>Commands since the backend last drained them.</summary>
     public IReadOnlyList<AudioCommand> PendingCommands => _commands;
 

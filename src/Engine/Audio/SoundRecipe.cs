@@ -40,6 +40,9 @@ public sealed class SoundRecipe
     /// <summary>Seed of the noise, so a recipe always renders the same samples.</summary>
     public int Seed = 1;
 
-    /// <summary>Further recipes mixed in, each starting at the beginning.</summary>
+    /// <summary>Seconds of silence before this recipe starts (for a layer: after its parent starts).</summary>
+    public float Delay;
+
+    /// <summary>Further recipes mixed in, each starting at the beginning plus its own <see cref="Delay"/>.</summary>
     public List<SoundRecipe> Layers = new();
 }

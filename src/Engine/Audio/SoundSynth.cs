@@ -10,7 +10,8 @@ public static class SoundSynth
     public const float MaxDuration = 10f;
 
     /// <summary>Layers mixed per recipe; more would only cost start-up time.</summary>
-    public const int MaxLayers = 16;
+    // The music loop is one note a layer; a few dozen is plenty, thousands would be a broken file.
+    public const int MaxLayers = 64;
 
     private const float MaxFrequency = 20000f;
 
@@ -68,11 +69,13 @@ public static class SoundSynth
         float d = MathF.Max(0f, r.Duration);
         if (depth < MaxLayerDepth)
             foreach (var layer in r.Layers) d = MathF.Max(d, TotalDuration(layer, depth + 1));
-        return d;
+        return MathF.Max(0f, r.Delay) + d;
     }
 
-    private static void Mix(SoundRecipe r, float[] into, int rate, int depth)
+    private static void Mix(SoundRecipe r, Span<float> into, int rate, int depth)
     {
+        int offset = Math.Min(into.Length, (int)(MathF.Max(0f, r.Delay) * rate));
+        into = into[offset..];
         int count = Math.Min(into.Length, (int)MathF.Ceiling(MathF.Max(0f, r.Duration) * rate));
         uint noiseState = (uint)r.Seed * 2654435761u + 0x9E3779B9u;
         if (noiseState == 0) noiseState = 1;

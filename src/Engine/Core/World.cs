@@ -85,10 +85,40 @@ public sealed partial class World : IDisposable
 
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>
+    /// While paused a frame reads input, lets the widgets take clicks and calls <see cref="PausedFrame"/>;
+    /// game time, physics, call-ins, routines, tweens and sound stand still, and the picture stays.
+    /// </summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused == value) return;
+            _paused = value;
+            Audio.Paused = value;
+        }
+    }
+
+    private bool _paused;
+
+    /// <summary>Called once in every paused frame, after the widgets.</summary>
+    public event Action? PausedFrame;
+
+    /// <summary>The player asked to leave the game; the program's loop ends after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> real seconds.</summary>
     public void Step(float deltaSeconds)
     {
         var c = Clock;
+        if (_paused)
+        {
+            StepPaused(deltaSeconds);
+            return;
+        }
         c.FrameCount++;
         c.UnscaledDeltaTime = deltaSeconds;
         c.UnscaledTime += deltaSeconds;
@@ -106,6 +136,7 @@ public sealed partial class World : IDisposable
             c.FixedAccumulator -= c.FixedDeltaTime;
             c.InFixedStep = true;
             c.DeltaTime = c.FixedDeltaTime;
+            Input.BeginFixedStep();
             RunList(Lifecycle.Fixeds, CallinKinds.Kind.Fixed);
             Physics.Step(c.FixedDeltaTime);
             c.FixedTime += c.FixedDeltaTime;
@@ -126,6 +157,21 @@ public sealed partial class World : IDisposable
         Lifecycle.FlushDestroyed();
         Scenes.ApplyPendingLoad();
         Lifecycle.FlushDestroyed();
+        Input.EndFrame();
+    }
+
+    private void StepPaused(float deltaSeconds)
+    {
+        var c = Clock;
+        c.UnscaledDeltaTime = deltaSeconds;
+        c.UnscaledTime += deltaSeconds;
+        c.FrameDeltaTime = 0f;
+        c.DeltaTime = 0f;
+        Input.BeginFrame();
+        Input.DiscardStepDrag();
+        Ui.ProcessPointer(Input);
+        Ui.Update();
+        PausedFrame?.Invoke();
         Input.EndFrame();
     }
 

@@ -29,6 +29,21 @@ public sealed class InputSystem
     private Vector2 _lastMousePosition;
     private bool _hasLastMouse;
 
+    // Button changes reported one by one (a press and release between two frames): one per frame, in order.
+    private const int MaxQueued = 32;
+    private readonly bool[] _buttonQueue = new bool[MaxQueued];
+    private int _queueStart;
+    private int _queueCount;
+
+    // Keys: held as fed, and presses since the last frame (a tap shorter than a frame still counts).
+    private const int KeyCount = (int)Key.P + 1;
+    private readonly bool[] _keyFeed = new bool[KeyCount];
+    private readonly bool[] _keyPressedFeed = new bool[KeyCount];
+    private readonly bool[] _keyHeld = new bool[KeyCount];
+    private readonly bool[] _keyPressed = new bool[KeyCount];
+
+    private Vector2 _stepDragAccumulated;
+
     private readonly List<InputActionMap> _enabledMaps = new();
     private readonly List<InputActionMap> _mapScratch = new();
 
@@ -97,8 +112,64 @@ public sealed class InputSystem
     /// <summary>Lets the mouse button go where it is.</summary>
     public void Release() => SetPointer(false, _mousePosition);
 
+    /// <summary>
+    /// Reports one press or release of the mouse button as it happened. Changes queued between two
+    /// frames are applied one per frame, in order, so a click shorter than a frame is still a press
+    /// followed by a release.
+    /// </summary>
+    public void QueueButton(bool down)
+    {
+        if (_queueCount == MaxQueued) return;
+        _buttonQueue[(_queueStart + _queueCount) % MaxQueued] = down;
+        _queueCount++;
+    }
+
+    /// <summary>Button changes not yet applied.</summary>
+    public int QueuedButtonChanges => _queueCount;
+
+    /// <summary>Feeds whether a key is held now.</summary>
+    public void SetKey(Key key, bool down) => _keyFeed[(int)key] = down;
+
+    /// <summary>Reports a key press since the last frame, even one already released.</summary>
+    public void PressKey(Key key) => _keyPressedFeed[(int)key] = true;
+
+    /// <summary>The key is held this frame (or was tapped since the last one).</summary>
+    public bool GetKey(Key key) => _keyHeld[(int)key];
+
+    /// <summary>The key went down since the last frame.</summary>
+    public bool GetKeyDown(Key key) => _keyPressed[(int)key];
+
+    /// <summary>
+    /// The first touch's movement since the previous physics step: the first step of a frame gets
+    /// every frame's movement since the last step, later steps of the same frame get none, so each
+    /// pixel of a drag counts once whatever the frame rate.
+    /// </summary>
+    public Vector2 StepPointerDelta { get; private set; }
+
+    /// <summary>A drag made while the game stands still moves nothing afterwards.</summary>
+    internal void DiscardStepDrag() => _stepDragAccumulated = Vector2.Zero;
+
+    internal void BeginFixedStep()
+    {
+        StepPointerDelta = _stepDragAccumulated;
+        _stepDragAccumulated = Vector2.Zero;
+    }
+
     internal void BeginFrame()
     {
+        if (_queueCount > 0)
+        {
+            _mouseDown = _buttonQueue[_queueStart];
+            _queueStart = (_queueStart + 1) % MaxQueued;
+            _queueCount--;
+        }
+        for (int k = 0; k < KeyCount; k++)
+        {
+            _keyPressed[k] = _keyPressedFeed[k] || (_keyFeed[k] && !_keyHeld[k]);
+            _keyHeld[k] = _keyFeed[k] || _keyPressedFeed[k];
+            _keyPressedFeed[k] = false;
+        }
+
         MouseDelta = _hasLastMouse ? _mousePosition - _lastMousePosition : Vector2.Zero;
         _lastMousePosition = _mousePosition;
         _hasLastMouse = true;
@@ -119,6 +190,7 @@ public sealed class InputSystem
             PointerDelta = MouseDelta;
         }
         PointerDown = _heldCount > 0;
+        if (_touchCount > 0 && _touches[0].Phase is TouchPhase.Moved or TouchPhase.Ended) _stepDragAccumulated += _touches[0].DeltaPosition;
 
         EvaluateActions();
     }

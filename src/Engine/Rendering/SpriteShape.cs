@@ -11,6 +11,7 @@ public enum SpriteShape
     Check,
     Coin,
     Arrow,
+    Turret,
 }
 
 /// <summary>The one vocabulary of sprite names, shared by every backend.</summary>

@@ -22,7 +22,11 @@ public class Turret : Component
 
     private Action<GameStates>? _stateListener;
     private readonly List<Collider> _found = new();
-    private BoostEnd[] _boostEnds = Array.Empty<BoostEnd>();
+    // Shared by every turret of the run: turrets are made anew each level, their boost delays are not.
+    private static readonly List<BoostEnd> s_boostEnds = new();
+
+    static Turret() => GameStatics.Register(static () => s_boostEnds.Clear());
+
     private float _maxHealth;
     private HealthBar? _bar;
     private SceneObject? _boostMark;
@@ -179,6 +183,7 @@ public class Turret : Component
     {
         var timer = Utils.Timer.Instance;
         var end = FreeBoostEnd();
+        end.Owner = this;
         end.Routine = timer.RestartRoutine(end.Routine, end.Call.Arm(powerUpDuration));
         if (weaponPart == null) return;
         weaponPart.isBoosted = true;
@@ -194,14 +199,13 @@ public class Turret : Component
         weapon.ShootingRate = weapon.NormalShootingRate;
     }
 
-    /// <summary>A boost delay not running now; kept so repeated taps allocate nothing once there are enough.</summary>
-    private BoostEnd FreeBoostEnd()
+    /// <summary>A boost delay not running now; kept so taps allocate nothing once there are enough for the busiest moment.</summary>
+    private static BoostEnd FreeBoostEnd()
     {
-        for (int i = 0; i < _boostEnds.Length; i++)
-            if (_boostEnds[i].Routine == null || _boostEnds[i].Routine!.IsDone) return _boostEnds[i];
-        var end = new BoostEnd(this);
-        Array.Resize(ref _boostEnds, _boostEnds.Length + 1);
-        _boostEnds[^1] = end;
+        for (int i = 0; i < s_boostEnds.Count; i++)
+            if (s_boostEnds[i].Routine == null || s_boostEnds[i].Routine!.IsDone) return s_boostEnds[i];
+        var end = new BoostEnd();
+        s_boostEnds.Add(end);
         return end;
     }
 
@@ -288,13 +292,20 @@ public class Turret : Component
 
     private sealed class BoostEnd
     {
-        public BoostEnd(Turret turret)
-        {
-            Call = new DelayedCall(() => turret.EndBoost(turret.weaponPart));
-        }
+        public BoostEnd() => Call = new DelayedCall(End);
 
         public DelayedCall Call { get; }
 
+        /// <summary>The turret whose tap started the delay now running.</summary>
+        public Turret? Owner;
+
         public Routine? Routine;
+
+        private void End()
+        {
+            var turret = Owner;
+            Owner = null;
+            turret?.EndBoost(turret.weaponPart);
+        }
     }
 }

@@ -12,28 +12,38 @@ namespace Game.Autoplay;
 /// <summary>
 /// A built-in player for demos and tests. It works the pointer the way a person would: it taps the
 /// start button when the start menu is in, then drags sideways towards parts lying ahead and away
-/// from obstacles.
+/// from obstacles; in the arena it taps cells, boosts turrets and presses the end screen's button
+/// (<see cref="ArenaPlay"/>).
 /// </summary>
 public sealed class AutoPlayer : Component
 {
     private const float SteerLimit = 3.2f;
     private const float LookAhead = 18f;
     private const float MenuWait = 0.8f;
+    // A person takes a varying moment before pressing start; with a seed the moment is fixed.
+    private const float MenuWaitSpread = 1.2f;
     private static readonly float[] Lanes = { -SteerLimit, 0f, SteerLimit };
 
     private readonly float[] _laneScore = new float[3];
+    // Carried bases, bodies and guns: a part that completes the next turret is worth more.
+    private readonly int[] _carriedKinds = new int[3];
     private StartMenuView? _menu;
     private PlayerCharacter? _player;
     private Transform? _child;
     private LevelPoolManager? _pool;
     private float _menuInFor;
+    private float _menuWait = -1f;
     private readonly DragSteering _drag = new();
+    private readonly ArenaPlay _arena = new();
     private bool _tapping;
 
     /// <summary>Lane the player is heading for (0 left, 1 centre, 2 right).</summary>
     public int TargetLane { get; private set; } = 1;
 
     public int StartTaps { get; private set; }
+
+    /// <summary>What the player did in the arena: cells, boosts and end-screen presses.</summary>
+    public ArenaPlay Arena => _arena;
 
     public static AutoPlayer Create(World world)
     {
@@ -56,12 +66,34 @@ public sealed class AutoPlayer : Component
         if (_menu != null && _menu.IsIn)
         {
             _menuInFor += Time.DeltaTime;
+            if (_menuWait < 0f) _menuWait = MenuWait + World.Random.Range(0f, MenuWaitSpread);
             if (_drag.IsDown) _drag.Lift(input);
-            else if (_menuInFor >= MenuWait) TapStart(input);
+            else if (_menuInFor >= _menuWait) TapStart(input);
             return;
         }
         _menuInFor = 0f;
-        Steer(input);
+        _menuWait = -1f;
+        if (RunnerRuns())
+        {
+            Steer(input);
+            return;
+        }
+        // The run is over: the finger comes off before the arena's taps.
+        if (_drag.IsDown)
+        {
+            _drag.Lift(input);
+            return;
+        }
+        if (_arena.Step(World, Time.DeltaTime, out var tap)) Tap(input, tap);
+    }
+
+    /// <summary>The runner is on its way down the track and answers to steering.</summary>
+    private bool RunnerRuns() => FindRunner() && _player!.InputController.IsActive;
+
+    private void Tap(InputSystem input, Vector2 at)
+    {
+        input.Press(at);
+        _tapping = true;
     }
 
     private void TapStart(InputSystem input)
@@ -69,14 +101,12 @@ public sealed class AutoPlayer : Component
         var rect = _menu!.StartButtonRect;
         if (rect == null || !rect.SceneObject.ActiveInHierarchy) return;
         var r = rect.GetScreenRect();
-        input.Press(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
-        _tapping = true;
+        Tap(input, new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
         StartTaps++;
     }
 
     private void Steer(InputSystem input)
     {
-        if (!FindRunner()) return;
         TargetLane = ChooseLane(_player!.Transform.Position.Z);
         _drag.Step(input, _child!.LocalPosition.X, Lanes[TargetLane]);
     }
@@ -96,8 +126,13 @@ public sealed class AutoPlayer : Component
     private int ChooseLane(float runnerZ)
     {
         Array.Clear(_laneScore);
-        int carried = StackController.Instance?.stackObjects.Count ?? 0;
-        float columnFront = runnerZ + 3f + 0.75f * carried;
+        var stacked = StackController.Instance?.stackObjects;
+        int carried = stacked?.Count ?? 0;
+        Array.Clear(_carriedKinds);
+        for (int i = 0; i < carried; i++) _carriedKinds[KindOf(stacked![i].ClctblType)]++;
+        int fewest = Math.Min(_carriedKinds[0], Math.Min(_carriedKinds[1], _carriedKinds[2]));
+        // With nothing carried only the runner itself picks parts up.
+        float columnFront = carried == 0 ? runnerZ : runnerZ + 3f + 0.75f * carried;
         var children = (_pool!.parentTrans ?? _pool.Transform).Children;
         for (int i = 0; i < children.Count; i++)
         {
@@ -109,7 +144,8 @@ public sealed class AutoPlayer : Component
             {
                 float dz = pos.Z - columnFront;
                 if (part.Collected || dz < -1f || dz > LookAhead) continue;
-                _laneScore[LaneOf(pos.X)] += 1f / (1f + dz * 0.15f);
+                float worth = _carriedKinds[KindOf(part.ClctblType)] <= fewest ? 1.5f : 0.5f;
+                _laneScore[LaneOf(pos.X)] += worth / (1f + dz * 0.15f);
                 continue;
             }
             var obstacle = obj.GetComponent<ObstacleBase>();
@@ -124,6 +160,8 @@ public sealed class AutoPlayer : Component
             if (_laneScore[lane] > _laneScore[best] + 0.05f) best = lane;
         return best;
     }
+
+    private static int KindOf(CollectibleType type) => type == CollectibleType.TURRET_BASE ? 0 : type == CollectibleType.TURRET_BODY ? 1 : 2;
 
     private static int LaneOf(float x) => x < -1.5f ? 0 : x > 1.5f ? 2 : 1;
 }

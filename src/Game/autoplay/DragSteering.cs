@@ -11,7 +11,8 @@ namespace Game.Autoplay;
 public sealed class DragSteering
 {
     private const float MaxDragPixels = 40f;
-    private const float PixelsPerUnit = 120f;
+    // Share of the remaining gap closed per frame: low enough to settle while the step lags a frame.
+    private const float Gain = 0.4f;
     private const float EdgeMargin = 20f;
     private Vector2 _finger;
 
@@ -27,9 +28,15 @@ public sealed class DragSteering
             IsDown = true;
             return;
         }
+        // A target at the lane edge is pushed past, so the runner sits right at the edge, not short of it.
+        float edge = Game.CharacterSystem.Controllers.CharacterMovementController.LaneHalfWidth;
+        if (MathF.Abs(targetX) >= edge) targetX = MathF.Sign(targetX) * (edge + 0.3f);
+        if (MathF.Abs(runnerX) >= edge - 1e-4f && MathF.Sign(runnerX) == MathF.Sign(targetX) && MathF.Abs(targetX) > edge) return;
         float gap = targetX - runnerX;
         if (MathF.Abs(gap) < 0.05f) return;
-        float d = MathUtil.Clamp(gap * PixelsPerUnit, -MaxDragPixels, MaxDragPixels);
+        float s = Config.GameConfig.Instance?.characterSwipeSpeed ?? 40f;
+        float pixelsPerUnit = input.ScreenWidth * 0.5f / (MathF.Max(1f, s) * Game.CharacterSystem.Controllers.CharacterMovementController.ReferenceFrame);
+        float d = MathUtil.Clamp(gap * pixelsPerUnit * Gain, -MaxDragPixels, MaxDragPixels);
         if (_finger.X + d < EdgeMargin || _finger.X + d > input.ScreenWidth - EdgeMargin)
         {
             Lift(input);

@@ -38,5 +38,24 @@ public static class QuillExtensionMethods
     public static IEnumerable<T> PickRandom<T>(this IEnumerable<T>? source, int count) => source.Shuffle().Take(count);
 
     /// <summary>One element chosen uniformly; the source must not be empty.</summary>
-    public static T PickRandom<T>(this IEnumerable<T> source) => source.PickRandom(1).Single();
+    /// <remarks>
+    /// The first of the shuffled order without building it: every element draws its identifier in
+    /// turn and the smallest wins (the earlier on a tie, as the stable sort keeps it), so the draws and
+    /// the pick are the shuffle's, and a list allocates nothing (sounds are picked every few frames).
+    /// </remarks>
+    public static T PickRandom<T>(this IEnumerable<T> source)
+    {
+        if (source is not IList<T> list) return source.PickRandom(1).Single();
+        if (list.Count == 0) throw new InvalidOperationException("PickRandom needs at least one element");
+        int best = 0;
+        var bestKey = Rand.NewGuid();
+        for (int i = 1; i < list.Count; i++)
+        {
+            var key = Rand.NewGuid();
+            if (key.CompareTo(bestKey) >= 0) continue;
+            best = i;
+            bestKey = key;
+        }
+        return list[best];
+    }
 }

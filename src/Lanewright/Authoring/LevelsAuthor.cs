@@ -86,6 +86,13 @@ public static class LevelsAuthor
             });
         }
 
+        int bases = parts.Count(p => p == CollectibleType.TURRET_BASE);
+        int bodies = parts.Count(p => p == CollectibleType.TURRET_BODY);
+        int guns = parts.Count(p => Guns.Contains(p));
+        int buildable = Math.Min(bases, Math.Min(bodies, guns));
+        // A turret guards only its own lane: with fewer turrets than lanes, one lane stays empty.
+        int emptyLane = buildable < 3 ? i % 3 : -1;
+
         var enemies = new List<object?>();
         int perLane = Of(b, 1 + i / 4, 2 + i / 3, 3 + i / 3);
         for (int lane = 0; lane < 3; lane++)
@@ -93,6 +100,7 @@ public static class LevelsAuthor
             for (int n = 0; n < perLane; n++)
             {
                 var kind = rng.NextDouble() < 0.15 + 0.05 * b * (1 + i % 3) ? EnemyType.ZOMBIE_2 : EnemyType.ZOMBIE_1;
+                if (lane == emptyLane) continue;
                 enemies.Add(new JsonObj
                 {
                     { nameof(EnemyData.spawnPointNumber), lane },
@@ -101,9 +109,6 @@ public static class LevelsAuthor
             }
         }
 
-        int bases = parts.Count(p => p == CollectibleType.TURRET_BASE);
-        int bodies = parts.Count(p => p == CollectibleType.TURRET_BODY);
-        int guns = parts.Count(p => Guns.Contains(p));
         return new JsonObj
         {
             { nameof(LevelGenerationData.index), i },
@@ -120,7 +125,7 @@ public static class LevelsAuthor
                 {
                     { nameof(LevelObjectInfos.obstacleCount), obstacles.Count },
                     { nameof(LevelObjectInfos.collectibleCount), collectibles.Count },
-                    { nameof(LevelObjectInfos.maxAssignableTurretCount), Math.Min(bases, Math.Min(bodies, guns)) },
+                    { nameof(LevelObjectInfos.maxAssignableTurretCount), buildable },
                 }
             },
             { nameof(LevelGenerationData.enemyWaveData), new JsonObj { { nameof(EnemyWaveData.enemyDatas), enemies } } },

@@ -1,6 +1,7 @@
 using Game.CharacterSystem.Controllers;
 using Game.LevelSystem.Controllers;
 using Game.Managers;
+using Game.StackSystem.Controllers;
 using Game.View.Menus.Base;
 using Game.View.Menus.Managers;
 using GameCamera;
@@ -44,7 +45,7 @@ public static class MainSceneAuthor
             "objects", new object?[]
             {
                 Node("LevelPool", Component(nameof(LevelPoolManager), new JsonObj { { nameof(LevelPoolManager.parentTrans), Ref("LevelPool") } })),
-                Node("AudioManager", Component(nameof(AudioManager), new JsonObj { { "soundTable", SoundTable.DEFAULT_NAME } })),
+                Node("AudioManager", Component(nameof(AudioManager), new JsonObj { { "soundTable", SoundTable.DEFAULT_NAME } }), Component(nameof(MusicPlayer), null)),
                 TemplateNode("Templates/Player", "Player", position: [0, 0, 0]),
                 Camera(),
                 Canvas(),
@@ -56,6 +57,7 @@ public static class MainSceneAuthor
                     { "turretWidthHeight", V(2.5, 1.8) },
                 })),
                 Node("ArenaPool", Component(nameof(ArenaPoolManager), null), Component(nameof(TargetingSystem), null)),
+                Feedback(),
             }
         },
     };
@@ -134,9 +136,13 @@ public static class MainSceneAuthor
         { nameof(ActionBinding.Method), method },
     };
 
-    private static JsonObj Button(string name, string caption, object[] colour, object[] pos, object[] size, object?[] onClick, int captionSize = 72) =>
-        Node(name, [Rt(pos: pos, size: size), Img(colour, raycast: true), Component(nameof(Engine.Button), new JsonObj { { nameof(Engine.Button.OnClick), onClick } })],
-            [Label("Label", caption, captionSize, White, true, box: size)]);
+    private static JsonObj Button(string name, string caption, object[] colour, object[] pos, object[] size, object?[] onClick, int captionSize = 72, bool enterKey = false)
+    {
+        var components = new List<object?> { Rt(pos: pos, size: size), Img(colour, raycast: true), Component(nameof(Engine.Button), new JsonObj { { nameof(Engine.Button.OnClick), onClick } }) };
+        // Enter and Space press the one obvious button of a screen.
+        if (enterKey) components.Add(Component(nameof(KeyboardDefaultButton), null));
+        return Node(name, components.ToArray(), [Label("Label", caption, captionSize, White, true, box: size)]);
+    }
 
     private static JsonObj Header() => Node("Header",
         [
@@ -149,6 +155,22 @@ public static class MainSceneAuthor
         ],
         [
             Node("LevelPanel", [Rt(size: V(340, 120)), Img(Dark)], [Label("LevelText", "Level 1", 64, White, true, box: V(340, 120))]),
+            // Turrets the column can make now, with the three part counts under it.
+            Node("TurretPanel",
+                [
+                    Rt(anchor: V(0, 0.5), pivot: V(0, 0.5), pos: V(40, 0), size: V(280, 120)), Img(Dark),
+                    Component(nameof(TurretCountView), new JsonObj
+                    {
+                        { "countText", Ref("Canvas/Header/TurretPanel/TurretCount", nameof(Text)) },
+                        { "partsText", Ref("Canvas/Header/TurretPanel/PartCounts", nameof(Text)) },
+                    }),
+                ],
+                [
+                    Node("Icon", Rt(anchor: V(0, 0.5), pos: V(42, 16), size: V(52, 52)), Img(V(0.55, 0.85, 1, 1), "turret")),
+                    Label("TurretCount", "0", 56, White, true, box: V(80, 70), pos: V(-28, 16)),
+                    Label("Caption", "turrets", 30, V(0.85, 0.9, 1, 1), false, box: V(120, 70), pos: V(65, 16)),
+                    Label("PartCounts", "base 0  body 0  gun 0", 24, V(1, 0.92, 0.6, 1), false, box: V(270, 40), pos: V(0, -34)),
+                ]),
             Node("MoneyPanel", [Rt(anchor: V(1, 0.5), pivot: V(1, 0.5), pos: V(-40, 0), size: V(260, 100)), Img(Dark)],
             [
                 Node("Coin", Rt(anchor: V(0, 0.5), pos: V(50, 0), size: V(64, 64)), Img(V(1, 0.82, 0.2, 1), "coin")),
@@ -169,13 +191,12 @@ public static class MainSceneAuthor
                 { "buttonGroupRight", Ref(StartPath + "/ButtonGroupRight", nameof(RectTransform)) },
                 { "buttonGroupLeft", Ref(StartPath + "/ButtonGroupLeft", nameof(RectTransform)) },
                 { "buttonGroupBottom", Ref(StartPath + "/ButtonGroupBottom", nameof(RectTransform)) },
-                { "removeAdsButton", Ref(StartPath + "/RemoveAdsButton", nameof(RectTransform)) },
             }),
         ],
         [
             // Below the runner, so the character stays in view while the menu is up.
             Button("StartButton", "START", V(0.96, 0.45, 0.12, 1), V(0, -480), V(560, 170),
-                [Binding(StartPath, nameof(StartMenuView), nameof(StartMenuView.OnStartBtnClicked))]),
+                [Binding(StartPath, nameof(StartMenuView), nameof(StartMenuView.OnStartBtnClicked))], enterKey: true),
             // Rests at its anchor (pos 0) so the menu's slide back in lands where it was authored; the
             // pivot below the rect lifts it off the bottom edge, and the slide out still hides it.
             Node("SlideGuide", [Rt(anchor: V(0.5, 0), pivot: V(0.5, -0.25), pos: V(0, 0), size: V(640, 120)), Img(Dark)],
@@ -215,8 +236,6 @@ public static class MainSceneAuthor
                 [Label("Tip", "A trap breaks\nthe column\nwhere it hits", 32, White, false, box: V(250, 140), pos: V(32, 0))]),
             Node("ButtonGroupBottom", [Rt(anchor: V(0.5, 0), pos: V(0, 200), size: V(820, 90)), Img(Dark)],
                 [Label("Label", "Bases, bodies and guns make turrets", 40, V(1, 0.92, 0.6, 1), false, box: V(820, 90))]),
-            Node("RemoveAdsButton", [Rt(anchor: V(0, 1), pivot: V(0, 1), pos: V(35, -230), size: V(220, 80)), Img(V(0.8, 0.2, 0.3, 0.9))],
-                [Label("Label", "NO ADS", 36, White, true, box: V(220, 80))]),
         ]);
 
     private static JsonObj Alert() => Node("Alert",
@@ -267,7 +286,102 @@ public static class MainSceneAuthor
                 },
             }),
         ],
-        [Header(), StartMenu(), TemplateNode("Templates/GridSelectionPanel", "GridSelection"), TemplateNode("Templates/EndScreen", "EndMenu"), Alert()]);
+        [Header(), StartMenu(), TemplateNode("Templates/GridSelectionPanel", "GridSelection"), TemplateNode("Templates/EndScreen", "EndMenu"), Alert(), PauseMenu()]);
+
+    private const string PausePath = "Canvas/PauseMenu";
+
+    private static JsonObj PauseButton(string name, string caption, double y, string method, bool enterKey = false) =>
+        Button(name, caption, V(0.2, 0.5, 0.9, 1), V(0, y), V(520, 130), [Binding(PausePath, nameof(PauseMenuView), method)], 56, enterKey);
+
+    // One settings row: its name on the left, the value in the middle, and one or two buttons.
+    private static JsonObj SettingRow(string name, string caption, double y, string valueName, params (string Caption, string Method)[] buttons)
+    {
+        var children = new List<object?>
+        {
+            Label("Name", caption, 44, White, false, box: V(330, 110), pos: V(-270, 0), align: nameof(TextAlignment.MiddleLeft)),
+            Label(valueName, "", 48, V(1, 0.92, 0.6, 1), true, box: V(160, 110), pos: V(20, 0)),
+        };
+        double x = buttons.Length == 1 ? 250 : 195;
+        foreach (var (c, m) in buttons)
+        {
+            children.Add(Button(m, c, V(0.2, 0.5, 0.9, 1), V(x, 0), V(buttons.Length == 1 ? 220 : 100, 100),
+                [Binding(PausePath, nameof(PauseMenuView), m)], 44));
+            x += 115;
+        }
+        return Node(name, [Rt(pos: V(0, y), size: V(820, 110))], children.ToArray());
+    }
+
+    private static JsonObj Dim() => Node("Dim", Stretch(), Img(V(0, 0, 0, 0.55), "square", raycast: true));
+
+    private static JsonObj PauseMenu() => Node("PauseMenu",
+        [
+            Stretch(),
+            Component(nameof(PauseMenuView), new JsonObj
+            {
+                { "pausePanel", Ref(PausePath + "/PausePanel") },
+                { "settingsPanel", Ref(PausePath + "/SettingsPanel") },
+                { "effectsValueText", Ref(PausePath + "/SettingsPanel/Box/Effects/EffectsValue", nameof(Text)) },
+                { "musicValueText", Ref(PausePath + "/SettingsPanel/Box/Music/MusicValue", nameof(Text)) },
+                { "muteValueText", Ref(PausePath + "/SettingsPanel/Box/Mute/MuteValue", nameof(Text)) },
+                { "vibrationValueText", Ref(PausePath + "/SettingsPanel/Box/Vibration/VibrationValue", nameof(Text)) },
+                { "fullscreenValueText", Ref(PausePath + "/SettingsPanel/Box/Fullscreen/FullscreenValue", nameof(Text)) },
+                { "vsyncValueText", Ref(PausePath + "/SettingsPanel/Box/Vsync/VsyncValue", nameof(Text)) },
+            }),
+        ],
+        [
+            Node("PausePanel", [Stretch()],
+            [
+                Dim(),
+                Node("Box", [Rt(size: V(700, 760)), Img(Dark)],
+                [
+                    Label("Title", "PAUSED", 80, White, true, box: V(600, 140), pos: V(0, 270)),
+                    PauseButton("ResumeButton", "RESUME", 90, nameof(PauseMenuView.Resume), enterKey: true),
+                    PauseButton("SettingsButton", "SETTINGS", -70, nameof(PauseMenuView.OpenSettings)),
+                    PauseButton("QuitButton", "QUIT", -230, nameof(PauseMenuView.Quit)),
+                ]),
+            ], active: false),
+            Node("SettingsPanel", [Stretch()],
+            [
+                Dim(),
+                Node("Box", [Rt(size: V(900, 1200)), Img(Dark)],
+                [
+                    Label("Title", "SETTINGS", 72, White, true, box: V(800, 130), pos: V(0, 500)),
+                    SettingRow("Effects", "Sound", 340, "EffectsValue", ("-", nameof(PauseMenuView.EffectsDown)), ("+", nameof(PauseMenuView.EffectsUp))),
+                    SettingRow("Music", "Music", 210, "MusicValue", ("-", nameof(PauseMenuView.MusicDown)), ("+", nameof(PauseMenuView.MusicUp))),
+                    SettingRow("Mute", "Mute", 80, "MuteValue", ("CHANGE", nameof(PauseMenuView.ToggleMute))),
+                    SettingRow("Vibration", "Vibration", -50, "VibrationValue", ("CHANGE", nameof(PauseMenuView.ToggleVibration))),
+                    SettingRow("Fullscreen", "Fullscreen", -180, "FullscreenValue", ("CHANGE", nameof(PauseMenuView.ToggleFullscreen))),
+                    SettingRow("Vsync", "Vsync", -310, "VsyncValue", ("CHANGE", nameof(PauseMenuView.ToggleVsync))),
+                    Button("BackButton", "BACK", V(0.96, 0.45, 0.12, 1), V(0, -480), V(420, 120), [Binding(PausePath, nameof(PauseMenuView), nameof(PauseMenuView.CloseSettings))], 52),
+                ]),
+            ], active: false),
+        ]);
+
+    private static JsonObj Burst(int i) => Node("Burst" + i, Component(nameof(ParticleEffect), new JsonObj
+    {
+        { nameof(ParticleEffect.Duration), 0.5 },
+        { nameof(ParticleEffect.BurstCount), 14 },
+        { nameof(ParticleEffect.StartSpeed), 3.2 },
+        { nameof(ParticleEffect.StartSize), 0.12 },
+        { nameof(ParticleEffect.Lifetime), 0.45 },
+        { nameof(ParticleEffect.GravityFactor), 0.8 },
+    }));
+
+    // A pick-up pops its part and throws a burst from a pool of four; a hit shakes and flashes.
+    private static JsonObj Feedback() => Node("StackFeedback",
+        [
+            Component(nameof(StackFeedback), new JsonObj
+            {
+                { "popScale", 0.45 },
+                { "popDuration", 0.22 },
+                { "bursts", new object?[] { Ref("StackFeedback/Burst0", nameof(ParticleEffect)), Ref("StackFeedback/Burst1", nameof(ParticleEffect)), Ref("StackFeedback/Burst2", nameof(ParticleEffect)), Ref("StackFeedback/Burst3", nameof(ParticleEffect)) } },
+                { "shakeAmplitude", 0.22 },
+                { "shakeDuration", 0.3 },
+                { "flashColor", V(1, 0.25, 0.2, 1) },
+                { "flashDuration", 0.35 },
+            }),
+        ],
+        [Burst(0), Burst(1), Burst(2), Burst(3)]);
 
     private static JsonObj Camera() => new()
     {

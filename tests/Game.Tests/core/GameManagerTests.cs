@@ -55,6 +55,34 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
+    public void RemovalTakesEveryRegistrationKeepsTheOthersInOrderAndSparesTheDeliveryUnderWay()
+    {
+        Action<GameStates> twice = s => _seen.Add("twice:" + s);
+        Action<GameStates> c = s => _seen.Add("c:" + s);
+        Record("a");
+        Event.AddListener(twice);
+        Event.AddListener(s =>
+        {
+            if (s != GameStates.LEVEL_FAIL) return;
+            // Gone for the nested delivery, still due in this one.
+            Event.RemoveListener(c);
+            _manager.UpdateGameState(GameStates.LEVEL_GENERATED);
+        });
+        Event.AddListener(twice);
+        Event.AddListener(c);
+        Event.RemoveListener(twice);
+        Assert.Equal(3, Event.ListenerCount);
+
+        _manager.UpdateGameState(GameStates.LEVEL_FAIL);
+        Assert.Equal(new[] { "a:LEVEL_FAIL", "a:LEVEL_GENERATED", "c:LEVEL_FAIL" }, _seen);
+
+        _seen.Clear();
+        _manager.UpdateGameState(GameStates.RUN_PHASE_START);
+        Assert.Equal(new[] { "a:RUN_PHASE_START" }, _seen);
+        Assert.Equal(2, Event.ListenerCount);
+    }
+
+    [Fact]
     public void LevelGeneratedClearsLevelMoneyAndSavesBeforeAnyListener()
     {
         PlayerData.Instance.money = 77;

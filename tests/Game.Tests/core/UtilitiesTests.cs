@@ -39,6 +39,23 @@ public sealed class UtilitiesTests : IDisposable
     }
 
     [Fact]
+    public void OnePickFromAListIsTheFirstOfTheShuffleTheSameSeedDraws()
+    {
+        var source = Enumerable.Range(0, 6).ToList();
+        int[] Picks(bool asList)
+        {
+            World.Current = World.Create(11);
+            // A sequence that is not a list takes the shuffle itself.
+            return Enumerable.Range(0, 40).Select(_ => asList ? source.PickRandom() : source.Where(_ => true).PickRandom()).ToArray();
+        }
+        var fromList = Picks(true);
+        Assert.Equal(Picks(false), fromList);
+        Assert.Equal(6, fromList.Distinct().Count());
+        Assert.Throws<InvalidOperationException>(() => new List<int>().PickRandom());
+        World.Current = _game.World;
+    }
+
+    [Fact]
     public void SafeInvokeWithoutCallbackDoesNothing()
     {
         ((Action?)null).SafeInvoke();

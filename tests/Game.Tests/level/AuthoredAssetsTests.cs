@@ -46,12 +46,13 @@ public sealed class AuthoredAssetsTests : IDisposable
         });
         var enemies = level.enemyWaveData.enemyDatas;
         Assert.All(enemies, e => Assert.True(e.spawnPointNumber is >= 0 and <= 2 && Enum.IsDefined(e.enemyType), $"{file}: enemy {e.spawnPointNumber}/{e.enemyType}"));
-        Assert.Equal(3, enemies.Select(e => e.spawnPointNumber).Distinct().Count());
 
         int stored = level.levelObjectInfos!.maxAssignableTurretCount;
         level.GatherLevelObjectInfos();
         Assert.InRange(level.levelObjectInfos!.maxAssignableTurretCount, 2, 6);
         Assert.Equal(level.levelObjectInfos.maxAssignableTurretCount, stored);
+        // A turret only guards its own lane: every lane with zombies can get one, and no lane is left empty without need.
+        Assert.Equal(Math.Min(3, stored), enemies.Select(e => e.spawnPointNumber).Distinct().Count());
     }
 
     [Fact]

@@ -17,11 +17,10 @@ public sealed class MenuFlowTests : IDisposable
 
     private StartMenuView Menu => _game.World.FindObjectOfType<StartMenuView>()!;
 
-    private (float RightX, float LeftX, float BottomY, float AdsX, float GuideY, float SlideY) Layout() => (
+    private (float RightX, float LeftX, float BottomY, float GuideY, float SlideY) Layout() => (
         Rect("StartMenu/ButtonGroupRight").AnchoredPosition.X,
         Rect("StartMenu/ButtonGroupLeft").AnchoredPosition.X,
         Rect("StartMenu/ButtonGroupBottom").AnchoredPosition.Y,
-        Rect("StartMenu/RemoveAdsButton").AnchoredPosition.X,
         Rect("StartMenu/NewStartGuide").AnchoredPosition.Y,
         Rect("StartMenu/SlideGuide").AnchoredPosition.Y);
 
@@ -30,7 +29,9 @@ public sealed class MenuFlowTests : IDisposable
     {
         _game.BootScenes();
         _game.RunSeconds(0.55f);
-        Assert.Equal((65f, -65f, 200f, 35f, 725f, 0f), Layout());
+        Assert.Equal((65f, -65f, 200f, 725f, 0f), Layout());
+        // The game shows no advertisements, so it shows no control for removing them.
+        Assert.DoesNotContain(_game.World.FindObjectsOfType<Text>(true), t => t.Value.Contains("ADS", StringComparison.Ordinal));
 
         // Every listener of the run's start sees the menu still up: the state comes before the slide.
         bool menuUpAtStart = false;
@@ -42,7 +43,7 @@ public sealed class MenuFlowTests : IDisposable
         Assert.True(menuUpAtStart);
         Assert.False(Menu.StartButtonRect!.SceneObject.ActiveSelf);
         _game.RunSeconds(0.55f);
-        Assert.Equal((600f, -600f, -600f, -300f, -300f, -300f), Layout());
+        Assert.Equal((600f, -600f, -600f, -300f, -300f), Layout());
 
         // A tap where the button was no longer starts anything.
         int starts = _game.States.Count(s => s == GameStates.RUN_PHASE_START);

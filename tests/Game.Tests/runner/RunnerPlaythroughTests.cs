@@ -71,7 +71,8 @@ public sealed class RunnerPlaythroughTests : IDisposable
             mostCarried = Math.Max(mostCarried, previous.Count);
             // Gather parts first, then run the column into an obstacle once it carries a few.
             float runnerZ = player.Transform.Position.Z;
-            float front = runnerZ + 3f + 0.75f * previous.Count;
+            // With nothing carried only the runner itself picks parts up.
+            float front = previous.Count == 0 ? runnerZ : runnerZ + 3f + 0.75f * previous.Count;
             float? targetX = breaks.Count == 0 && previous.Count >= 2
                 ? NextObstacleX(pool, runnerZ)
                 : NextPartX(pool, front);

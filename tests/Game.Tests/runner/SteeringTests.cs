@@ -53,7 +53,7 @@ public sealed class SteeringTests : IDisposable
         _w.World.Input.ScreenWidth = w;
         StartRun();
         Swipe(d, 1);
-        float expected = d / (w / 2f) * 40f * RunnerWorld.Step;
+        float expected = d / (w / 2f) * 40f / 60f;
         Assert.Equal(expected, _child.LocalPosition.X, 4);
         Assert.Equal(0f, _player.Transform.Position.X);
     }
@@ -67,7 +67,7 @@ public sealed class SteeringTests : IDisposable
         Assert.Equal(3.2f, _child.LocalPosition.X, 5);
         _w.World.Input.MoveTo(new Vector2(270f + 600f - 27f, 480f));
         _w.World.Step(RunnerWorld.Step);
-        Assert.Equal(3.2f - 27f / 270f * 40f * RunnerWorld.Step, _child.LocalPosition.X, 4);
+        Assert.Equal(3.2f - 27f / 270f * 40f / 60f, _child.LocalPosition.X, 4);
     }
 
     [Fact]
@@ -96,5 +96,55 @@ public sealed class SteeringTests : IDisposable
         var stopped = (_child.LocalPosition, _player.Transform.Position);
         Swipe(30f, 5);
         Assert.Equal(stopped, (_child.LocalPosition, _player.Transform.Position));
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void The_same_drag_steers_the_same_distance_at_any_frame_rate(int fps)
+    {
+        // 180 px over half a second, at the frame rate given: 180 / 270 × 40 / 60 units.
+        StartRun();
+        var input = _w.World.Input;
+        var pos = new Vector2(200f, 480f);
+        input.Press(pos);
+        _w.World.Step(1f / fps);
+        int frames = fps / 2;
+        for (int i = 0; i < frames; i++)
+        {
+            pos.X += 180f / frames;
+            input.MoveTo(pos);
+            _w.World.Step(1f / fps);
+        }
+        input.Release();
+        for (int i = 0; i < 3; i++) _w.World.Step(1f / fps);
+        Assert.Equal(180f / 270f * 40f / 60f, _child.LocalPosition.X, 3);
+    }
+
+    [Theory]
+    [InlineData(Key.Right, 1f)]
+    [InlineData(Key.D, 1f)]
+    [InlineData(Key.Left, -1f)]
+    [InlineData(Key.A, -1f)]
+    public void Steering_keys_move_the_runner_at_a_steady_drag_pace(Key key, float sign)
+    {
+        StartRun();
+        var input = _w.World.Input;
+        input.SetKey(key, true);
+        _w.Run(0.2f);
+        input.SetKey(key, false);
+        _w.Run(0.1f);
+        // 1.2 screen widths a second for 0.2 s: 0.24 widths, i.e. 0.48 of half the screen.
+        Assert.Equal(sign * 0.48f * 40f / 60f, _child.LocalPosition.X, 3);
+    }
+
+    [Fact]
+    public void A_steering_key_tapped_and_released_within_a_frame_still_nudges_the_runner()
+    {
+        StartRun();
+        _w.World.Input.PressKey(Key.Right);
+        _w.World.Step(RunnerWorld.Step);
+        Assert.True(_child.LocalPosition.X > 0f);
     }
 }

@@ -89,6 +89,9 @@ public sealed class AudioManager : SingletonComponent<AudioManager>
 
     public void Stop(string name) => Find(name)?.Source?.Stop();
 
+    /// <summary>The audio source of the first sound called <paramref name="name"/>, or null.</summary>
+    public AudioSource? SourceOf(string name) => Find(name)?.Source;
+
     private Sound? Find(string name)
     {
         for (int i = 0; i < sounds.Length; i++)

@@ -158,8 +158,43 @@ public sealed class CameraFollow : Component
         sequence.Play();
     }
 
+    /// <summary>A brief shake laid over the camera after the follow; it fades out over <paramref name="duration"/> seconds.</summary>
+    public void Shake(float amplitude, float duration)
+    {
+        _shakeAmplitude = amplitude;
+        _shakeDuration = MathF.Max(1e-3f, duration);
+        _shakeLeft = _shakeDuration;
+    }
+
+    public bool IsShaking => _shakeLeft > 0f;
+
+    private Vector3 _shakeApplied;
+    private float _shakeAmplitude;
+    private float _shakeDuration;
+    private float _shakeLeft;
+
+    // The shake is taken off before anything reads or moves the camera, so the follow never sees it.
+    private void RemoveShake()
+    {
+        if (_shakeApplied == Vector3.Zero) return;
+        Transform.Position -= _shakeApplied;
+        _shakeApplied = Vector3.Zero;
+    }
+
+    protected override void LateUpdate()
+    {
+        RemoveShake();
+        if (_shakeLeft <= 0f) return;
+        _shakeLeft -= Time.DeltaTime;
+        float k = _shakeAmplitude * MathUtil.Clamp01(_shakeLeft / _shakeDuration);
+        float t = Time.GameTime;
+        _shakeApplied = new Vector3(MathF.Sin(t * 53f) * k, MathF.Sin(t * 71f + 1.3f) * k * 0.6f, 0f);
+        Transform.Position += _shakeApplied;
+    }
+
     protected override void FixedUpdate()
     {
+        RemoveShake();
         if (_target == null) return;
         var pos = Transform.Position;
         float childX = _childTarget?.Position.X ?? _target.Position.X;

@@ -18,6 +18,9 @@ public class CollectibleBase : PlaceableBase
     public bool isMovable = true;
     [SerializeField] private int currentMaterialState = default;
     [SerializeField] private Transform? collectibleMeshesParent = default;
+
+    /// <summary>The parent of the part's meshes (what a pick-up pops).</summary>
+    public Transform? MeshesParent => collectibleMeshesParent;
     [SerializeField] private float animationDuration = 1.1f;
     [SerializeField] private Transform? moneyParentObjTrans = default;
     [SerializeField] private TextMesh? moneyText = default;

@@ -40,7 +40,8 @@ public class CharacterInputController : Component
         OnLevelStarted?.Invoke();
         if (!_active) return;
         var input = World.Input;
-        if (input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Moved) OnTapPressing?.Invoke();
+        // Moved since the last step (not just this frame, which a step may not fall in), or a steering key held.
+        if (input.StepPointerDelta.X != 0f || input.StepPointerDelta.Y != 0f || CharacterMovementController.KeyAxis(input) != 0f) OnTapPressing?.Invoke();
         else OnTapReleasing?.Invoke();
     }
 }

@@ -7,10 +7,19 @@ namespace Game.CharacterSystem.Controllers;
 /// <summary>Forward motion along the track and sideways steering of the child "MainChild".</summary>
 public class CharacterMovementController : Component
 {
-    private const float LaneHalfWidth = 3.2f;
+    public const float LaneHalfWidth = 3.2f;
     internal const float DefaultForwardSpeed = 8f;
     internal const float DefaultSwipeSpeed = 40f;
     private const float DefaultCircularSpeed = 6f;
+
+    /// <summary>
+    /// The drag is counted once per pixel (see <see cref="InputSystem.StepPointerDelta"/>) and
+    /// scaled as one 60 Hz frame, so a drag steers the same distance at any frame rate.
+    /// </summary>
+    public const float ReferenceFrame = 1f / 60f;
+
+    /// <summary>Steering keys drag at this many screen widths per second.</summary>
+    public const float KeyDragWidthsPerSecond = 1.2f;
 
     [SerializeField] private Transform _characterTransform = null!;
     [SerializeField] private Transform _childTransform = null!;
@@ -83,14 +92,23 @@ public class CharacterMovementController : Component
     public void MoveSide()
     {
         var input = World.Input;
-        if (input.TouchCount == 0) return;
-        float d = input.GetTouch(0).DeltaPosition.X;
         float w = input.ScreenWidth;
+        float d = input.StepPointerDelta.X + KeyAxis(input) * KeyDragWidthsPerSecond * w * Time.DeltaTime;
+        if (d == 0f) return;
         float s = GameConfig.Instance?.characterSwipeSpeed ?? DefaultSwipeSpeed;
         var local = _childTransform.LocalPosition;
-        float x = local.X + d / (w * 0.5f) * s * Time.DeltaTime;
+        float x = local.X + d / (w * 0.5f) * s * ReferenceFrame;
         x = MathUtil.Clamp(x, -LaneHalfWidth, LaneHalfWidth);
         _childTransform.LocalPosition = new Vector3(x, local.Y, local.Z);
+    }
+
+    /// <summary>−1, 0 or 1 from the held steering keys (Left/A, Right/D).</summary>
+    public static float KeyAxis(InputSystem input)
+    {
+        float axis = 0f;
+        if (input.GetKey(Key.Left) || input.GetKey(Key.A)) axis -= 1f;
+        if (input.GetKey(Key.Right) || input.GetKey(Key.D)) axis += 1f;
+        return axis;
     }
 
     public void MoveFreely()

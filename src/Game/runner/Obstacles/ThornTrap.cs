@@ -22,6 +22,12 @@ public class ThornTrap : ObstacleBase
     protected override Sequence BuildMotion(Transform movingPart)
     {
         DeactivateCollider();
+        // The harmful volume rides on the spikes of the shown theme, so it rises and sinks with them.
+        if (collider != null && collider.Transform.Parent != movingPart)
+        {
+            collider.Transform.SetParent(movingPart, false);
+            collider.Transform.LocalPosition = Vector3.Zero;
+        }
         movingPart.LocalPosition = new Vector3(0f, yMin, 0f);
         _toggle ??= ToggleCollider;
         var seq = Tween.Sequence();

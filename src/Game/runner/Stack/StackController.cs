@@ -31,6 +31,12 @@ public class StackController : SingletonComponent<StackController>
     private readonly List<CollectibleBase> _discarded = new();
     private Action<GameStates>? _stateListener;
 
+    /// <summary>A part has joined the column (after it was placed).</summary>
+    public event Action<CollectibleBase>? PartStacked;
+
+    /// <summary>Parts have been knocked off the column, newest first.</summary>
+    public event Action<List<CollectibleBase>>? PartsBroken;
+
     public Transform StackParentTrans
     {
         get => stackParentTrans;
@@ -79,6 +85,7 @@ public class StackController : SingletonComponent<StackController>
             ? stackParentTrans.LocalPosition + new Vector3(0f, 0f, PlaceBehindFirst)
             : stackObjects[n - 2].Transform.LocalPosition + new Vector3(0f, 0f, PlaceAheadOfPrevious);
         StartRoutine(LerpObjectsScale());
+        PartStacked?.Invoke(clctbl);
     }
 
     // Runs from the newest part towards the first; the first is never pulsed.
@@ -140,6 +147,7 @@ public class StackController : SingletonComponent<StackController>
             AudioManager.Instance?.Play("disconnect", false, 0.1f);
         }
         ReplaceOnPlatform(_discarded);
+        PartsBroken?.Invoke(_discarded);
     }
 
     private void ReplaceOnPlatform(List<CollectibleBase> discardeds)

@@ -1,0 +1,150 @@
+using Data;
+using Game.Managers;
+using Lanewright.Engine;
+
+namespace Game.View.Menus.Base;
+
+/// <summary>
+/// Pause and settings. Escape or P pauses the world and opens a small panel (Resume, Settings,
+/// Quit); while paused nothing of the game moves or sounds, but this panel and the settings
+/// panel take clicks and keys. The settings panel changes and saves <see cref="GameSettings"/>.
+/// </summary>
+public sealed class PauseMenuView : Component
+{
+    public const int VolumeStep = 10;
+
+    public SceneObject? pausePanel;
+    public SceneObject? settingsPanel;
+    public Text? effectsValueText;
+    public Text? musicValueText;
+    public Text? muteValueText;
+    public Text? vibrationValueText;
+    public Text? fullscreenValueText;
+    public Text? vsyncValueText;
+
+    private static PauseMenuView? s_instance;
+    private Action? _pausedFrame;
+
+    static PauseMenuView() => Utils.GameStatics.Register(() => s_instance = null);
+
+    public static PauseMenuView? Instance => s_instance;
+
+    public bool IsPaused => World.Paused;
+
+    public bool SettingsOpen => settingsPanel?.ActiveSelf == true;
+
+    protected override void Awake()
+    {
+        s_instance ??= this;
+        GameSettings.Instance.ApplyTo(World);
+    }
+
+    protected override void OnEnable()
+    {
+        _pausedFrame ??= OnPausedFrame;
+        World.PausedFrame += _pausedFrame;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_pausedFrame != null) World.PausedFrame -= _pausedFrame;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (s_instance == this) s_instance = null;
+    }
+
+    protected override void Update()
+    {
+        var input = World.Input;
+        if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P)) Pause();
+    }
+
+    private void OnPausedFrame()
+    {
+        var input = World.Input;
+        bool back = input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P);
+        bool confirm = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space);
+        if (SettingsOpen && (back || confirm)) CloseSettings();
+        else if (back || confirm) Resume();
+    }
+
+    /// <summary>Stops the game where it is and shows the pause panel.</summary>
+    public void Pause()
+    {
+        if (World.Paused) return;
+        World.Paused = true;
+        settingsPanel?.SetActive(false);
+        pausePanel?.SetActive(true);
+    }
+
+    public void Resume()
+    {
+        pausePanel?.SetActive(false);
+        settingsPanel?.SetActive(false);
+        World.Paused = false;
+    }
+
+    public void OpenSettings()
+    {
+        pausePanel?.SetActive(false);
+        settingsPanel?.SetActive(true);
+        ShowSettings();
+    }
+
+    public void CloseSettings()
+    {
+        settingsPanel?.SetActive(false);
+        pausePanel?.SetActive(true);
+    }
+
+    /// <summary>Saves the profile and asks the program to end.</summary>
+    public void Quit()
+    {
+        PlayerData.Instance.Save();
+        World.RequestQuit();
+    }
+
+    public void EffectsDown() => Change(s => s.effectsVolume -= VolumeStep);
+
+    public void EffectsUp() => Change(s => s.effectsVolume += VolumeStep);
+
+    public void MusicDown() => Change(s => s.musicVolume -= VolumeStep);
+
+    public void MusicUp() => Change(s => s.musicVolume += VolumeStep);
+
+    public void ToggleMute() => Change(s => s.muted = !s.muted);
+
+    public void ToggleVibration() => Change(s => s.vibration = !s.vibration);
+
+    public void ToggleFullscreen() => Change(s => s.fullscreen = !s.fullscreen);
+
+    public void ToggleVsync() => Change(s => s.vsync = !s.vsync);
+
+    private void Change(Action<GameSettings> edit)
+    {
+        var settings = GameSettings.Instance;
+        settings.Change(edit);
+        settings.ApplyTo(World);
+        ShowSettings();
+    }
+
+    private void ShowSettings()
+    {
+        var s = GameSettings.Instance;
+        Set(effectsValueText, s.effectsVolume.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Set(musicValueText, s.musicVolume.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Set(muteValueText, OnOff(s.muted));
+        Set(vibrationValueText, OnOff(s.vibration));
+        Set(fullscreenValueText, OnOff(s.fullscreen));
+        Set(vsyncValueText, OnOff(s.vsync));
+    }
+
+    private static string OnOff(bool on) => on ? "ON" : "OFF";
+
+    private static void Set(Text? label, string value)
+    {
+        if (label != null) label.Value = value;
+    }
+}

@@ -1,0 +1,79 @@
+using Data;
+using Game.Autoplay;
+using Game.View.Menus.Base;
+using Lanewright.Engine;
+
+namespace Lanewright.Game.Tests.Arena;
+
+/// <summary>
+/// A whole first level over the real scenes, played by the built-in player through the pointer
+/// alone: start pressed, the runner dragged, cells tapped, turrets boosted, the end screen's
+/// button pressed, on to the next build.
+/// </summary>
+public sealed class WholeLevelTests : IDisposable
+{
+    private GameHarness _game = null!;
+
+    public void Dispose() => _game?.Dispose();
+
+    private static readonly GameStates[] LevelOrder =
+    {
+        GameStates.LEVEL_GENERATED, GameStates.RUN_PHASE_START, GameStates.RUN_PHASE_FINISH,
+        GameStates.ASSEMBLY_START, GameStates.ASSEMBLY_FINISH, GameStates.GRID_SELECTION_START,
+        GameStates.GRID_SELECTION_FINISH, GameStates.PLACE_TURRET_START, GameStates.PLACE_TURRET_FINISH,
+        GameStates.FIGHTING_PHASE_FINISH,
+    };
+
+    // Seeds whose first level the built-in player wins (both turrets built) or loses (one built).
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(1, false)]
+    public void AFirstLevelIsPlayedFromStartThroughTheEndScreenToTheNextBuild(int seed, bool won)
+    {
+        _game = new GameHarness(seed);
+        _game.BootScenes();
+        var world = _game.World;
+        var player = AutoPlayer.Create(world);
+        var end = world.FindObjectOfType<EndMenuView>()!;
+        var panel = world.FindObject("Canvas")!.Transform.Find("EndMenu/Panel")!;
+        var tutorial = GridManager.Instance!.TurretGridList.Single(c => c.ChosenForTutorial);
+        bool fingerSeen = false, endSeenShown = false;
+        int turrets = 0;
+
+        _game.RunUntil(() =>
+        {
+            fingerSeen |= tutorial.IsFingerShown;
+            turrets = Math.Max(turrets, AssemblyManager.Instance!.GetCreatedTurretCount());
+            endSeenShown |= end.IsOpen && panel.Find(won ? "NextButton" : "RestartButton")!.SceneObject.ActiveInHierarchy
+                && !panel.Find(won ? "RestartButton" : "NextButton")!.SceneObject.ActiveInHierarchy;
+            return _game.States.Count(s => s == GameStates.LEVEL_GENERATED) == 2;
+        }, 120f, "the next level's build");
+
+        var states = _game.States;
+        var main = states.Where(s => s is not (GameStates.ENEMY_SPAWN_START or GameStates.ENEMY_SPAWN_FINISH)).ToList();
+        var expected = LevelOrder.Append(won ? GameStates.LEVEL_SUCCESS : GameStates.LEVEL_FAIL).Append(GameStates.LEVEL_GENERATED);
+        Assert.Equal(expected, main);
+
+        // The wave rises once, while the assembly and the choice go on.
+        int runEnd = states.IndexOf(GameStates.RUN_PHASE_FINISH), fight = states.IndexOf(GameStates.PLACE_TURRET_FINISH);
+        int spawn = Assert.Single(Enumerable.Range(0, states.Count), i => states[i] == GameStates.ENEMY_SPAWN_START);
+        Assert.InRange(spawn, runEnd + 1, fight - 1);
+        bool rightmostHasEnemies = LevelData.Instance.CurrentLevelGenerationData!.enemyWaveData.enemyDatas
+            .Any(e => GridManager.Instance!.EnemySpawnerGridList[e.spawnPointNumber].IsRightmostGrid);
+        var spawned = Enumerable.Range(0, states.Count).Where(i => states[i] == GameStates.ENEMY_SPAWN_FINISH).ToList();
+        Assert.Equal(rightmostHasEnemies ? 1 : 0, spawned.Count);
+        Assert.All(spawned, i => Assert.InRange(i, spawn + 1, fight - 1));
+
+        // What the player did and saw: the finger of a first level, one tap per turret, a result, its button.
+        Assert.True(fingerSeen, "the tutorial finger was shown");
+        Assert.True(endSeenShown, "the end screen showed the result's button alone");
+        Assert.Equal(turrets, player.Arena.CellTaps);
+        Assert.True(player.Arena.BoostTaps > 0, "the player boosted a turret");
+        Assert.Equal((won ? 1 : 0, won ? 0 : 1), (player.Arena.NextTaps, player.Arena.RetryTaps));
+        Assert.Equal(won ? 1 : 0, PlayerData.Instance.levelIndex);
+        Assert.False(end.IsOpen);
+        _game.RunSeconds(0.5f);
+        Assert.True(world.FindObjectOfType<StartMenuView>()!.IsIn);
+        Assert.DoesNotContain(world.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+}

@@ -1,0 +1,164 @@
+using System.Numerics;
+using CharacterSystem.Base;
+using Game.Managers;
+using Game.View.Menus.Base;
+using Lanewright.Engine;
+
+namespace Lanewright.Game.Tests.presentation;
+
+/// <summary>Pause, the one obvious button on the keyboard, clicks shorter than a frame, and the settings file.</summary>
+public sealed class PauseAndSettingsTests : IDisposable
+{
+    private readonly GameHarness _game = new();
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "lanewright-settings-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+    }
+
+    private StartMenuView Menu => _game.World.FindObjectOfType<StartMenuView>()!;
+
+    private Vector2 StartButtonCentre()
+    {
+        var r = Menu.StartButtonRect!.GetScreenRect();
+        return new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+    }
+
+    [Fact]
+    public void A_press_and_release_inside_one_frame_start_the_run()
+    {
+        _game.BootScenes();
+        _game.RunSeconds(0.6f);
+        var input = _game.World.Input;
+        input.MoveTo(StartButtonCentre());
+        input.QueueButton(true);
+        input.QueueButton(false);
+        _game.Step();
+        _game.Step();
+        Assert.Contains(GameStates.RUN_PHASE_START, _game.States);
+        Assert.Equal(0, input.QueuedButtonChanges);
+    }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void Enter_or_space_presses_start(Key key)
+    {
+        _game.BootScenes();
+        _game.RunSeconds(0.6f);
+        _game.World.Input.PressKey(key);
+        _game.Step();
+        Assert.Contains(GameStates.RUN_PHASE_START, _game.States);
+        // The button went with the menu: another press starts nothing more.
+        _game.RunSeconds(0.6f);
+        _game.World.Input.PressKey(key);
+        _game.Step();
+        Assert.Single(_game.States, s => s == GameStates.RUN_PHASE_START);
+    }
+
+    [Fact]
+    public void Pause_stops_game_time_and_the_runner_and_resumes_exactly()
+    {
+        _game.BootScenes();
+        _game.RunSeconds(0.6f);
+        _game.Tap(Menu.StartButtonRect!);
+        _game.RunSeconds(1.5f);
+        var world = _game.World;
+        var runner = world.FindObjectOfType<PlayerCharacter>()!.Transform;
+        var pause = PauseMenuView.Instance!;
+
+        world.Input.PressKey(Key.Escape);
+        _game.Step();
+        Assert.True(world.Paused);
+        Assert.True(world.Audio.Paused);
+        Assert.True(pause.pausePanel!.ActiveSelf);
+        var (time, fixedTime, z) = (world.Clock.GameTime, world.Clock.FixedTime, runner.Position.Z);
+
+        // A drag while paused moves nothing, then or later.
+        world.Input.Press(new Vector2(100, 700));
+        _game.Run(5);
+        world.Input.MoveTo(new Vector2(400, 700));
+        _game.Run(115);
+        world.Input.Release();
+        Assert.Equal((time, fixedTime, z), (world.Clock.GameTime, world.Clock.FixedTime, runner.Position.Z));
+        float childX = runner.Find("MainChild")!.LocalPosition.X;
+
+        world.Input.PressKey(Key.P);
+        _game.Step();
+        Assert.False(world.Paused);
+        Assert.False(pause.pausePanel.ActiveSelf);
+        _game.Run(30);
+        Assert.Equal(time + 30f / 60f, world.Clock.GameTime, 4);
+        Assert.Equal(z + 8f * 30f / 60f, runner.Position.Z, 1);
+        Assert.Equal(childX, runner.Find("MainChild")!.LocalPosition.X);
+    }
+
+    [Fact]
+    public void The_pause_panel_opens_settings_and_quit_saves_and_asks_to_leave()
+    {
+        _game.BootScenes();
+        var pause = PauseMenuView.Instance!;
+        pause.Pause();
+        pause.OpenSettings();
+        Assert.True(pause.SettingsOpen);
+        Assert.False(pause.pausePanel!.ActiveSelf);
+        pause.MusicDown();
+        pause.ToggleMute();
+        Assert.Equal("30", pause.musicValueText!.Value);
+        Assert.Equal("ON", pause.muteValueText!.Value);
+        Assert.Equal(0f, _game.World.Audio.MusicVolume);
+        // Escape goes back to the pause panel, then resumes.
+        _game.World.Input.PressKey(Key.Escape);
+        _game.Step();
+        Assert.True(pause.pausePanel.ActiveSelf);
+        pause.Quit();
+        Assert.True(_game.World.QuitRequested);
+        Assert.True(_game.Prefs.HasKey("player_data"));
+    }
+
+    [Fact]
+    public void Settings_survive_a_restart()
+    {
+        var path = Path.Combine(_dir, GameSettings.FILE_NAME);
+        var s = GameSettings.Open(path);
+        s.Change(x =>
+        {
+            x.effectsVolume = 30;
+            x.musicVolume = 140;
+            x.muted = true;
+            x.vibration = false;
+            x.fullscreen = true;
+            x.vsync = false;
+            x.windowX = 12;
+            x.windowWidth = 600;
+        });
+        var again = GameSettings.Open(path);
+        Assert.NotSame(s, again);
+        Assert.Equal((30, 100, true, false, true, false, 12, 600),
+            (again.effectsVolume, again.musicVolume, again.muted, again.vibration, again.fullscreen, again.vsync, again.windowX, again.windowWidth));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+        Assert.Equal(0f, again.EffectsLevel);
+        Assert.False(again.VibrationAllowed);
+        Assert.False(Haptics.Vibrate(20));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("{\"effectsVolume\": \"loud\"}")]
+    public void A_damaged_settings_file_is_named_once_and_the_defaults_are_used(string text)
+    {
+        Directory.CreateDirectory(_dir);
+        var path = Path.Combine(_dir, GameSettings.FILE_NAME);
+        File.WriteAllText(path, text);
+        var s = GameSettings.Open(path);
+        Assert.Equal((80, 40, false, true), (s.effectsVolume, s.musicVolume, s.muted, s.vibration));
+        var lines = _game.Log.Lines.Where(l => l.Text.Contains(path, StringComparison.Ordinal)).ToList();
+        Assert.Single(lines);
+        Assert.Equal(LogLevel.Warning, lines[0].Level);
+        // The next change writes a whole, readable file again.
+        s.Change(x => x.musicVolume = 70);
+        Assert.Equal(70, GameSettings.Open(path).musicVolume);
+    }
+}

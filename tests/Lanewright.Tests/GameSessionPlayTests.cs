@@ -1,0 +1,85 @@
+using Data;
+using Lanewright.Engine;
+using Lanewright.Game;
+using Utils;
+
+namespace Lanewright.Tests;
+
+/// <summary>The program's own run: --headless --autoplay --trace --levels N, as the loop plays it.</summary>
+public sealed class GameSessionPlayTests : IDisposable
+{
+    private readonly string _profile = Path.Combine(Path.GetTempPath(), "lanewright-session-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        GameStatics.ResetAll();
+        if (Directory.Exists(_profile)) Directory.Delete(_profile, true);
+    }
+
+    private static readonly string[] Level =
+    [
+        "LEVEL_GENERATED", "RUN_PHASE_START", "RUN_PHASE_FINISH", "ASSEMBLY_START", "ASSEMBLY_FINISH",
+        "GRID_SELECTION_START", "GRID_SELECTION_FINISH", "PLACE_TURRET_START", "PLACE_TURRET_FINISH", "FIGHTING_PHASE_FINISH",
+    ];
+
+    private (int Code, GameSession Session, List<string> Trace, World World) Play(int seed, int? levels)
+    {
+        GameComponents.RegisterAll();
+        var args = new List<string> { "--headless", "--autoplay", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--trace", "--profile", _profile };
+        if (levels is int n) args.AddRange(["--levels", n.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        var options = ProgramOptions.Parse(args);
+        var world = World.Create(seed);
+        var trace = new StringWriter();
+        var session = GameSession.Start(world, options, trace)!;
+        using var presenter = new NoPresenter();
+        int code = Host.Run(world, options, presenter, session);
+        var lines = trace.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Trim()).ToList();
+        return (code, session, lines, world);
+    }
+
+    [Fact]
+    public void ThreeLevelsPrintTheirStatesInTheOrderRaisedAndStopWhenTheThirdFightIsDecided()
+    {
+        var (code, session, trace, world) = Play(2, 3);
+        using (world)
+        {
+            Assert.Equal(0, code);
+            Assert.True(session.Finished);
+            Assert.False(session.HasStalled);
+            Assert.All(trace, l => Assert.StartsWith("state ", l));
+            var states = trace.Select(l => l["state ".Length..]).Where(s => s is not ("ENEMY_SPAWN_START" or "ENEMY_SPAWN_FINISH")).ToList();
+            // Each decided level is followed by the player's choice and then, nested in it, the next build.
+            var results = new[] { states.ElementAtOrDefault(Level.Length), states.ElementAtOrDefault(2 * Level.Length + 1) };
+            Assert.All(results, r => Assert.Contains(r, new[] { "LEVEL_FAIL", "LEVEL_SUCCESS" }));
+            var expected = Level.Append(results[0]!).Concat(Level).Append(results[1]!).Concat(Level);
+            Assert.Equal(expected, states);
+            Assert.Equal(3, trace.Count(l => l == "state ENEMY_SPAWN_START"));
+            // Stopped on the last end screen: its income is already stored, and the level index counts the wins.
+            var stored = StoredProfile();
+            Assert.Equal(results.Count(r => r == "LEVEL_SUCCESS"), stored.GetProperty("levelIndex").GetInt32());
+            Assert.Equal(PlayerData.Instance.money, stored.GetProperty("money").GetInt32());
+            Assert.True(PlayerData.Instance.money > 0);
+        }
+    }
+
+    [Fact]
+    public void HeadlessAutoplayPlaysOneWholeLevelUnlessToldOtherwise()
+    {
+        var (code, session, trace, world) = Play(2, null);
+        using (world)
+        {
+            Assert.Equal(0, code);
+            Assert.Equal(1, session.LevelsToPlay);
+            Assert.Equal("state FIGHTING_PHASE_FINISH", trace[^1]);
+            Assert.Single(trace, l => l == "state FIGHTING_PHASE_FINISH");
+            Assert.DoesNotContain(world.Log.Lines, l => l.Level == LogLevel.Error);
+        }
+    }
+
+    private System.Text.Json.JsonElement StoredProfile()
+    {
+        using var prefs = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(_profile, "prefs.json")));
+        using var profile = System.Text.Json.JsonDocument.Parse(prefs.RootElement.GetProperty("player_data").GetString()!);
+        return profile.RootElement.Clone();
+    }
+}
