@@ -23,10 +23,11 @@ public static class Host
         {
             if (presenter.StopRequested || session?.Finished == true || world.QuitRequested) break;
             presenter.ReadInput(world, feedPointer);
-            // A player who switches away finds the game paused; an unattended run never pauses.
-            if (presenter.FocusLost && !options.Unattended) global::Game.View.Menus.Base.PauseMenuView.Instance?.Pause();
             float dt = fixedStep ? FixedFrame : MathF.Min(presenter.WaitForFrame(), LongestFrame);
-            if (hook != null && !hook.BeforeStep(world, ref dt)) break;
+            bool focusLost = presenter.FocusLost;
+            if (hook != null && !hook.BeforeStep(world, ref dt, ref focusLost)) break;
+            // A player who switches away finds the game paused; an unattended run never pauses.
+            if (focusLost && !options.Unattended) global::Game.View.Menus.Base.PauseMenuView.Instance?.Pause();
             world.Step(dt);
             session?.AfterFrame();
             bool last = options.Frames != null && frame == options.Frames - 1;

@@ -33,7 +33,7 @@ public sealed class ChaosInput : IFrameHook
 
     public int Actions { get; private set; }
 
-    public bool BeforeStep(World world, ref float dt)
+    public bool BeforeStep(World world, ref float dt, ref bool focusLost)
     {
         var input = world.Input;
         if (!_alone && !_inBurst)

@@ -60,7 +60,7 @@ public sealed partial class LevelProbe : IFrameHook
     public SortedDictionary<string, int> Pools { get; } = new(StringComparer.Ordinal);
     public int Frames { get; private set; }
 
-    public bool BeforeStep(World world, ref float dt)
+    public bool BeforeStep(World world, ref float dt, ref bool focusLost)
     {
         Frames++;
         if (_running && StackController.Instance is { } stack)

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Game.Managers;
 using Lanewright.Engine;
 
@@ -12,15 +11,12 @@ namespace Lanewright;
 /// </summary>
 public sealed class FrameTape : IFrameHook
 {
-    private const int MaxTouches = 10;
-
     private readonly Replay _replay;
     private readonly bool _playing;
     private readonly World _world;
     private readonly MemoryStream _frames;
     private readonly BinaryWriter? _writer;
     private readonly BinaryReader? _reader;
-    private readonly RawTouch[] _touches = new RawTouch[MaxTouches];
     private readonly List<ReplayState> _states = new();
     private int _frame;
     private int _reading;
@@ -58,7 +54,7 @@ public sealed class FrameTape : IFrameHook
     /// <summary>Playing: something was asked that the recording did not hold (a clock reading too many, or of the other kind).</summary>
     public string? ClockDiverged { get; private set; }
 
-    public bool BeforeStep(World world, ref float dt)
+    public bool BeforeStep(World world, ref float dt, ref bool focusLost)
     {
         var input = world.Input;
         if (_playing)
@@ -66,32 +62,19 @@ public sealed class FrameTape : IFrameHook
             if (_frame >= _replay.FrameCount) return false;
             var rd = _reader!;
             dt = rd.ReadSingle();
+            focusLost = rd.ReadBoolean();
             input.ScreenWidth = rd.ReadSingle();
             input.ScreenHeight = rd.ReadSingle();
-            bool down = rd.ReadBoolean();
-            var mouse = new Vector2(rd.ReadSingle(), rd.ReadSingle());
-            int n = Math.Min((int)rd.ReadByte(), MaxTouches);
-            for (int i = 0; i < n; i++) _touches[i] = new RawTouch(rd.ReadInt32(), new Vector2(rd.ReadSingle(), rd.ReadSingle()));
-            input.SetPointer(down, mouse);
-            input.SetTouches(_touches.AsSpan(0, n));
+            input.ReadFeed(rd);
         }
         else
         {
             var w = _writer!;
             w.Write(dt);
+            w.Write(focusLost);
             w.Write(input.ScreenWidth);
             w.Write(input.ScreenHeight);
-            w.Write(input.FedMouseDown);
-            w.Write(input.FedMousePosition.X);
-            w.Write(input.FedMousePosition.Y);
-            var touches = input.FedTouches;
-            w.Write((byte)touches.Length);
-            foreach (var t in touches)
-            {
-                w.Write(t.FingerId);
-                w.Write(t.Position.X);
-                w.Write(t.Position.Y);
-            }
+            input.WriteFeed(w);
         }
         _frame++;
         return true;
