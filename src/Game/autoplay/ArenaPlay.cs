@@ -7,7 +7,7 @@ namespace Game.Autoplay;
 /// <summary>
 /// The arena half of the built-in player, judged from what the screen shows: once the cells light
 /// up it taps as many as there are turrets waiting (lanes with the most zombies first, then the
-/// rows nearest the camera), during the fight it taps the turret with a zombie closest to it now
+/// rows nearest the camera, and only cells it can see), during the fight it taps the turret with a zombie closest to it now
 /// and then to boost it, and on the end screen it reads the result and presses the button shown.
 /// </summary>
 public sealed class ArenaPlay
@@ -117,22 +117,22 @@ public sealed class ArenaPlay
         }
         if (chosen >= waiting) return false;
         CountZombies(grid);
-        // A first-time player follows the finger.
-        var pick = finger ?? BestCell(cells);
-        if (pick == null || !ScreenPoint(world, pick.Transform.Position, out tap)) return false;
+        // A first-time player follows the finger, unless something stands in front of its cell.
+        var pick = finger != null && CellTap(world, finger, out _) ? finger : BestCell(world, cells);
+        if (pick == null || !CellTap(world, pick, out tap)) return false;
         CellTaps++;
         return true;
     }
 
     /// <summary>The free cell on the lane with the most zombies per turret already there, nearest the camera first.</summary>
-    private TurretGridItem? BestCell(IReadOnlyList<TurretGridItem> cells)
+    private TurretGridItem? BestCell(World world, IReadOnlyList<TurretGridItem> cells)
     {
         TurretGridItem? best = null;
         int bestScore = int.MinValue;
         for (int i = 0; i < cells.Count; i++)
         {
             var c = cells[i];
-            if (c.IsChosen || c.IsLocked || (uint)c.LaneNumber >= Lanes) continue;
+            if (c.IsChosen || c.IsLocked || (uint)c.LaneNumber >= Lanes || !CellTap(world, c, out _)) continue;
             int score = _laneZombies[c.LaneNumber] - _laneChosen[c.LaneNumber];
             bool better = best == null || score > bestScore
                 || (score == bestScore && c.Transform.Position.Z < best.Transform.Position.Z - 0.01f);
@@ -212,6 +212,14 @@ public sealed class ArenaPlay
         var r = rect.GetScreenRect();
         tap = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
         return true;
+    }
+
+    /// <summary>Where the cell shows on screen, when a tap there reaches it: a turret waiting in front of it takes the tap.</summary>
+    private static bool CellTap(World world, TurretGridItem cell, out Vector2 tap)
+    {
+        if (!ScreenPoint(world, cell.Transform.Position, out tap)) return false;
+        var ray = world.Render.MainCamera!.ScreenPointToRay(tap, world.Input.ScreenSize);
+        return world.Physics.Raycast(ray, out var hit) && hit.Collider?.GetComponentInParent<TurretGridItem>() == cell;
     }
 
     private static bool ScreenPoint(World world, Vector3 at, out Vector2 tap)
