@@ -15,6 +15,8 @@ public sealed class ArenaPlay
     /// <summary>A person looks at the lit cells before the first tap.</summary>
     public const float LookPause = 0.7f;
     public const float CellGap = 0.35f;
+    /// <summary>How long a player waits for the zombies to show where they rise before choosing anyway.</summary>
+    public const float ZombieWait = 4f;
     /// <summary>The first boost once the turrets are down and firing.</summary>
     public const float FirstBoost = 1f;
     /// <summary>A boost lasts 3 s; a player taps again about as often.</summary>
@@ -66,6 +68,8 @@ public sealed class ArenaPlay
             _fightFor = 0f;
             _cellsFor += dt;
             if (_cellsFor < Math.Max(LookPause, _nextCellAt)) return false;
+            // Cells are chosen for the lanes the zombies come down: a player who can wait for them does.
+            if (_cellsFor < ZombieWait && !AnyZombieShows(grid)) return false;
             _nextCellAt = _cellsFor + CellGap;
             return ChooseCell(world, grid, out tap);
         }
@@ -157,6 +161,12 @@ public sealed class ArenaPlay
         }
     }
 
+    private bool AnyZombieShows(GridManager grid)
+    {
+        CountZombies(grid);
+        return _laneZombies[0] + _laneZombies[1] + _laneZombies[2] > 0;
+    }
+
     // Still under the floor while rising, or gone once dead.
     private static bool Visible(Enemy e) => e.SceneObject.ActiveInHierarchy && e.Transform.Position.Y > -1f;
 
@@ -214,12 +224,25 @@ public sealed class ArenaPlay
         return true;
     }
 
-    /// <summary>Where the cell shows on screen, when a tap there reaches it: a turret waiting in front of it takes the tap.</summary>
+    // Points of a cell a person might tap when a turret hides its middle: the middle first, then its edges.
+    private static readonly Vector3[] CellSpots =
+    [
+        Vector3.Zero, new(0f, 0f, -0.7f), new(-0.7f, 0f, 0f), new(0.7f, 0f, 0f), new(0f, 0f, 0.7f),
+        new(-0.7f, 0f, -0.7f), new(0.7f, 0f, -0.7f), new(-0.7f, 0f, 0.7f), new(0.7f, 0f, 0.7f),
+    ];
+
+    /// <summary>A point of the cell on screen that a tap reaches: a turret waiting in front of it takes taps on what it hides.</summary>
     private static bool CellTap(World world, TurretGridItem cell, out Vector2 tap)
     {
-        if (!ScreenPoint(world, cell.Transform.Position, out tap)) return false;
-        var ray = world.Render.MainCamera!.ScreenPointToRay(tap, world.Input.ScreenSize);
-        return world.Physics.Raycast(ray, out var hit) && hit.Collider?.GetComponentInParent<TurretGridItem>() == cell;
+        var cam = world.Render.MainCamera;
+        for (int i = 0; i < CellSpots.Length; i++)
+        {
+            if (cam == null || !ScreenPoint(world, cell.Transform.Position + CellSpots[i], out tap)) continue;
+            var ray = cam.ScreenPointToRay(tap, world.Input.ScreenSize);
+            if (world.Physics.Raycast(ray, out var hit) && hit.Collider?.GetComponentInParent<TurretGridItem>() == cell) return true;
+        }
+        tap = default;
+        return false;
     }
 
     private static bool ScreenPoint(World world, Vector3 at, out Vector2 tap)
