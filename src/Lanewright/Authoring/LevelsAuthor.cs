@@ -153,10 +153,10 @@ public static class LevelsAuthor
     public static int ZombiesPerLane(int i) => i < 5 ? 1 : i < 14 ? 1 + i / 4 : LateZombies[Math.Min(i - 14, LateZombies.Length - 1)];
 
     // Levels 15 to 20, by what the balance runs showed their tracks and waves to be worth.
-    private static readonly int[] LateZombies = [6, 5, 5, 5, 5, 6];
+    private static readonly int[] LateZombies = [6, 5, 5, 5, 2, 6];
 
     /// <summary>The share of the band's obstacles a level keeps: the first levels teach the run before they punish it.</summary>
-    private static double ObstacleShare(int i) => i < 5 ? 0.4 : i < 10 ? 0.35 : i < 16 ? 0.4 : i == 16 ? 0.3 : i < 19 ? 0.2 : 0.3;
+    private static double ObstacleShare(int i) => i < 5 ? 0.4 : i < 10 ? 0.35 : i == 14 ? 0.6 : i < 16 ? 0.4 : i == 16 ? 0.3 : i == 18 ? 0.2 : i < 19 ? 0.2 : 0.3;
 
     private static int Of(int band, int shortEasy, int medium, int longHard) => band == 0 ? shortEasy : band == 1 ? medium : longHard;
 }
