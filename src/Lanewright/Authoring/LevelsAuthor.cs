@@ -143,7 +143,7 @@ public static class LevelsAuthor
     public static int ZombieLanes(int i) => i < 5 ? 1 : i < 8 ? 2 : 3;
 
     // The first level's one lane is the rightmost, whose spawner reports the wave risen.
-    private static bool ZombieLane(int i, int lane, int lanes) => lanes >= 3 || (lanes == 1 ? lane == (i + 2) % 3 : lane != i % 3);
+    private static bool ZombieLane(int i, int lane, int lanes) => lanes >= 3 || (lanes == 1 ? lane == (i == 0 ? 2 : i % 3) : lane != i % 3);
 
     /// <summary>Turrets' worth of parts beyond one a zombie lane: forgiveness for parts knocked off.</summary>
     public static int SpareTurrets(int i) => i == 4 || i >= 16 ? 3 : 2;
