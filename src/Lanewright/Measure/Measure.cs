@@ -127,8 +127,17 @@ public static class Measure
         var outDir = Path.GetFullPath(f.Text("--out") ?? Path.Combine("out", "balance"));
         var jobs = new List<MeasureJob>();
         for (int level = first; level <= last; level++)
+        {
             for (int s = 1; s <= seeds; s++)
-                jobs.Add(new MeasureJob { Id = jobs.Count, Level = level, Seed = s * 7919 + level, Mode = "player" });
+            {
+                int seed = s * 7919 + level;
+                jobs.Add(new MeasureJob
+                {
+                    Id = jobs.Count, Level = level, Seed = seed, Mode = "player",
+                    FailureReplay = Path.Combine(outDir, "failures", $"level{level}-seed{seed}.replay"),
+                });
+            }
+        }
         Directory.CreateDirectory(outDir);
         var scratch = Directory.CreateTempSubdirectory("lanewright-balance-").FullName;
         var clock = System.Diagnostics.Stopwatch.StartNew();
