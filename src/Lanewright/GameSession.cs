@@ -83,6 +83,11 @@ public sealed class GameSession
             return null;
         }
         if (options.Theme is int theme) Data.PlayerData.Instance.ChangeSelectedTheme(theme);
+        if (options.Level is int level && Data.PlayerData.Instance is { } profile && profile.levelIndex != level - 1)
+        {
+            profile.levelIndex = level - 1;
+            profile.Save();
+        }
         if (options.Autoplay) AutoPlayer.Create(world);
         world.Scenes.LoadSceneNow(0);
         return session;

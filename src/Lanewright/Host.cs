@@ -11,7 +11,7 @@ public static class Host
     private const float FixedFrame = 1f / 60f;
     private const float LongestFrame = 0.1f;
 
-    public static int Run(World world, ProgramOptions options, IPresenter presenter, GameSession? session = null)
+    public static int Run(World world, ProgramOptions options, IPresenter presenter, GameSession? session = null, IFrameHook? hook = null)
     {
         ArgumentNullException.ThrowIfNull(presenter);
         if (!presenter.Open(world)) return 1;
@@ -23,9 +23,11 @@ public static class Host
         {
             if (presenter.StopRequested || session?.Finished == true || world.QuitRequested) break;
             presenter.ReadInput(world, feedPointer);
-            // A player who switches away finds the game paused; an unattended run never pauses.
-            if (presenter.FocusLost && !options.Unattended) global::Game.View.Menus.Base.PauseMenuView.Instance?.Pause();
             float dt = fixedStep ? FixedFrame : MathF.Min(presenter.WaitForFrame(), LongestFrame);
+            bool focusLost = presenter.FocusLost;
+            if (hook != null && !hook.BeforeStep(world, ref dt, ref focusLost)) break;
+            // A player who switches away finds the game paused; an unattended run never pauses.
+            if (focusLost && !options.Unattended) global::Game.View.Menus.Base.PauseMenuView.Instance?.Pause();
             world.Step(dt);
             session?.AfterFrame();
             bool last = options.Frames != null && frame == options.Frames - 1;

@@ -26,7 +26,11 @@ public static class Program
             return 0;
         }
 
-        using var world = World.Create(options.Seed ?? (Environment.TickCount & int.MaxValue));
+        if (options.Command is "soak" or "balance" or "worker") return Measure.Run(options.Command, options.CommandArgs);
+        if (options.ReplayFile != null) return ReplayCommand.Run(options);
+
+        int seed = options.Seed ?? (Environment.TickCount & int.MaxValue);
+        using var world = World.Create(seed);
         world.Log.WriteToConsole = true;
         if (options.Command == "check-screenshot") return ScreenshotCheck.Run(options.CommandArgs, world.Log);
         if (options.Command == "author")
@@ -34,6 +38,13 @@ public static class Program
             GameComponents.RegisterAll();
             return RunAuthoring(options.CommandArgs, world);
         }
+        if (options.RecordFile != null && !options.Demo) return ReplayCommand.Record(world, options, args, seed);
+        return Play(world, options);
+    }
+
+    /// <summary>The game (or the demo) in the loop until it ends; <paramref name="hook"/> is called once a frame.</summary>
+    public static int Play(World world, ProgramOptions options, IFrameHook? hook = null)
+    {
         // Trace lines are the output; the log keeps its info lines to the file.
         if (options.Trace) world.Log.ConsoleLevel = LogLevel.Warning;
 
@@ -46,7 +57,7 @@ public static class Program
             if (session == null) return 1;
         }
         using IPresenter presenter = options.Headless ? new NoPresenter() : new WindowPresenter(options.Unattended);
-        int code = Host.Run(world, options, presenter, session);
+        int code = Host.Run(world, options, presenter, session, hook);
         return code == 0 && session?.HasStalled == true ? 1 : code;
     }
 

@@ -23,6 +23,9 @@ public sealed class ProgramOptions
         new("--theme", "N", "switch the profile to visual theme N (0 or 1) before the game starts", (o, v) => o.Theme = ThemeNumber(v)),
         new("--profile", "DIR", "keep the player profile in DIR instead of the user's data folder", (o, v) => o.ProfileDirectory = ProfileFolder(v)),
         new("--remote-config", "FILE", "play the cloud services' remote project from a JSON file (dependency check, fetch outcome, values, messages)", (o, v) => o.RemoteConfigFile = v),
+        new("--level", "N", "start at level N (1 is the first): the profile's level is set to it before the game starts", (o, v) => o.Level = PositiveInt("--level", v)),
+        new("--record", "FILE", "record the run (input and frame lengths, seed, options, starting profile, remote values, clock readings) into FILE", (o, v) => o.RecordFile = v),
+        new("--replay", "FILE", "play a recording back (with a window unless --headless) and check it comes out the same", (o, v) => o.ReplayFile = v),
         new("--demo", null, "open the drawing demonstration instead of the game", (o, _) => o.Demo = true),
         new("--help", null, "show this help", (o, _) => o.ShowHelp = true),
     ];
@@ -32,6 +35,9 @@ public sealed class ProgramOptions
         new("check-screenshot", "FILE", "exit 0 if the PNG shows more than one colour, 1 if it is blank"),
         new("author", "main-scene | levels [COUNT] | mix-qualities|mix-weapons|mix-obstacles|gather-infos FILE...",
             "write the main scene or the first COUNT (20) levels under assets/, or rewrite level descriptions in place; report the changes"),
+        new("soak", "--levels N [--seed S] [--out DIR]", "play N whole levels headless on every core, built-in player and random pointer mixed; report faults, warnings, pools and memory"),
+        new("balance", "[--levels A-B] [--seeds N] [--out DIR]", "play each level N times with the built-in player; a table, balance.csv and balance.png of the win rate by level"),
+        new("worker", "JOBS", "play the levels a soak or balance run hands this process (one JSON line of results per job)"),
     ];
 
     /// <summary>Frames to run before stopping; null runs until the window closes.</summary>
@@ -65,6 +71,13 @@ public sealed class ProgramOptions
     public string? RemoteConfigFile { get; private set; }
 
     public bool Demo { get; private set; }
+
+    /// <summary>Level to start at, 1 for the first; null keeps the profile's.</summary>
+    public int? Level { get; private set; }
+
+    public string? RecordFile { get; private set; }
+
+    public string? ReplayFile { get; private set; }
 
     /// <summary>The subcommand named first on the command line, if any, and the words after it.</summary>
     public string? Command { get; private set; }
@@ -141,9 +154,34 @@ public sealed class ProgramOptions
             else if (inline != null) throw new ProgramOptionsException($"{opt.Name} takes no value");
             opt.Apply(o, value);
         }
+        if (o.RecordFile != null && o.ReplayFile != null)
+            throw new ProgramOptionsException("--record and --replay cannot be used together");
         if (o.Headless && o.ScreenshotPath != null)
             throw new ProgramOptionsException("--screenshot needs a window; it cannot be used with --headless");
         return o;
+    }
+
+    /// <summary>Options that name files or choose the window: a recording keeps the rest, its replay supplies these anew.</summary>
+    private static readonly string[] NotReplayed = ["--record", "--replay", "--profile", "--remote-config", "--screenshot", "--headless", "--seed"];
+
+    /// <summary>The arguments without the options a replay supplies itself.</summary>
+    public static IReadOnlyList<string> ForReplay(IReadOnlyList<string> args)
+    {
+        var kept = new List<string>();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string name = args[i].Split('=', 2)[0];
+            var opt = Array.Find(Options, x => x.Name == name);
+            bool skip = Array.IndexOf(NotReplayed, name) >= 0;
+            bool takesNext = opt?.Value != null && !args[i].Contains('=', StringComparison.Ordinal) && i + 1 < args.Count;
+            if (!skip) kept.Add(args[i]);
+            if (takesNext)
+            {
+                i++;
+                if (!skip) kept.Add(args[i]);
+            }
+        }
+        return kept;
     }
 
     private static int PositiveInt(string name, string text)

@@ -95,6 +95,49 @@ public sealed class InputSystem
         touches[.._rawCount].CopyTo(_raw);
     }
 
+    /// <summary>The mouse position as last fed.</summary>
+    public Vector2 FedMousePosition => _mousePosition;
+
+    /// <summary>
+    /// Writes the whole feed as it stands (mouse, fingers, queued button changes, keys): all that
+    /// the next frame will read. <see cref="ReadFeed"/> puts it back exactly, for a replay.
+    /// </summary>
+    public void WriteFeed(BinaryWriter w)
+    {
+        w.Write(_mouseDown);
+        w.Write(_mousePosition.X);
+        w.Write(_mousePosition.Y);
+        w.Write((byte)_rawCount);
+        for (int i = 0; i < _rawCount; i++)
+        {
+            w.Write(_raw[i].FingerId);
+            w.Write(_raw[i].Position.X);
+            w.Write(_raw[i].Position.Y);
+        }
+        w.Write((byte)_queueCount);
+        for (int i = 0; i < _queueCount; i++) w.Write(_buttonQueue[(_queueStart + i) % MaxQueued]);
+        int keys = 0;
+        for (int k = 0; k < KeyCount; k++) keys |= (_keyFeed[k] ? 1 : 0) << k | (_keyPressedFeed[k] ? 1 : 0) << (k + 16);
+        w.Write(keys);
+    }
+
+    public void ReadFeed(BinaryReader r)
+    {
+        _mouseDown = r.ReadBoolean();
+        _mousePosition = new Vector2(r.ReadSingle(), r.ReadSingle());
+        _rawCount = Math.Min((int)r.ReadByte(), MaxTouches);
+        for (int i = 0; i < _rawCount; i++) _raw[i] = new RawTouch(r.ReadInt32(), new Vector2(r.ReadSingle(), r.ReadSingle()));
+        _queueStart = 0;
+        _queueCount = Math.Min((int)r.ReadByte(), MaxQueued);
+        for (int i = 0; i < _queueCount; i++) _buttonQueue[i] = r.ReadBoolean();
+        int keys = r.ReadInt32();
+        for (int k = 0; k < KeyCount; k++)
+        {
+            _keyFeed[k] = (keys >> k & 1) != 0;
+            _keyPressedFeed[k] = (keys >> (k + 16) & 1) != 0;
+        }
+    }
+
     /// <summary>Puts the mouse down at a point (for scripted input and tests).</summary>
     public void Press(Vector2 position) => SetPointer(true, position);
 

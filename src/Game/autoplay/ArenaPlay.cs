@@ -7,7 +7,7 @@ namespace Game.Autoplay;
 /// <summary>
 /// The arena half of the built-in player, judged from what the screen shows: once the cells light
 /// up it taps as many as there are turrets waiting (lanes with the most zombies first, then the
-/// rows nearest the camera), during the fight it taps the turret with a zombie closest to it now
+/// rows nearest the camera, and only cells it can see), during the fight it taps the turret with a zombie closest to it now
 /// and then to boost it, and on the end screen it reads the result and presses the button shown.
 /// </summary>
 public sealed class ArenaPlay
@@ -15,6 +15,8 @@ public sealed class ArenaPlay
     /// <summary>A person looks at the lit cells before the first tap.</summary>
     public const float LookPause = 0.7f;
     public const float CellGap = 0.35f;
+    /// <summary>How long a player waits for the zombies to show where they rise before choosing anyway.</summary>
+    public const float ZombieWait = 4f;
     /// <summary>The first boost once the turrets are down and firing.</summary>
     public const float FirstBoost = 1f;
     /// <summary>A boost lasts 3 s; a player taps again about as often.</summary>
@@ -66,6 +68,8 @@ public sealed class ArenaPlay
             _fightFor = 0f;
             _cellsFor += dt;
             if (_cellsFor < Math.Max(LookPause, _nextCellAt)) return false;
+            // Cells are chosen for the lanes the zombies come down: a player who can wait for them does.
+            if (_cellsFor < ZombieWait && !AnyZombieShows(grid)) return false;
             _nextCellAt = _cellsFor + CellGap;
             return ChooseCell(world, grid, out tap);
         }
@@ -117,22 +121,22 @@ public sealed class ArenaPlay
         }
         if (chosen >= waiting) return false;
         CountZombies(grid);
-        // A first-time player follows the finger.
-        var pick = finger ?? BestCell(cells);
-        if (pick == null || !ScreenPoint(world, pick.Transform.Position, out tap)) return false;
+        // A first-time player follows the finger, unless something stands in front of its cell.
+        var pick = finger != null && CellTap(world, finger, out _) ? finger : BestCell(world, cells);
+        if (pick == null || !CellTap(world, pick, out tap)) return false;
         CellTaps++;
         return true;
     }
 
     /// <summary>The free cell on the lane with the most zombies per turret already there, nearest the camera first.</summary>
-    private TurretGridItem? BestCell(IReadOnlyList<TurretGridItem> cells)
+    private TurretGridItem? BestCell(World world, IReadOnlyList<TurretGridItem> cells)
     {
         TurretGridItem? best = null;
         int bestScore = int.MinValue;
         for (int i = 0; i < cells.Count; i++)
         {
             var c = cells[i];
-            if (c.IsChosen || c.IsLocked || (uint)c.LaneNumber >= Lanes) continue;
+            if (c.IsChosen || c.IsLocked || (uint)c.LaneNumber >= Lanes || !CellTap(world, c, out _)) continue;
             int score = _laneZombies[c.LaneNumber] - _laneChosen[c.LaneNumber];
             bool better = best == null || score > bestScore
                 || (score == bestScore && c.Transform.Position.Z < best.Transform.Position.Z - 0.01f);
@@ -155,6 +159,12 @@ public sealed class ArenaPlay
             for (int i = 0; i < enemies.Count; i++)
                 if (Visible(enemies[i])) _laneZombies[lane]++;
         }
+    }
+
+    private bool AnyZombieShows(GridManager grid)
+    {
+        CountZombies(grid);
+        return _laneZombies[0] + _laneZombies[1] + _laneZombies[2] > 0;
     }
 
     // Still under the floor while rising, or gone once dead.
@@ -212,6 +222,27 @@ public sealed class ArenaPlay
         var r = rect.GetScreenRect();
         tap = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
         return true;
+    }
+
+    // Points of a cell a person might tap when a turret hides its middle: the middle first, then its edges.
+    private static readonly Vector3[] CellSpots =
+    [
+        Vector3.Zero, new(0f, 0f, -0.7f), new(-0.7f, 0f, 0f), new(0.7f, 0f, 0f), new(0f, 0f, 0.7f),
+        new(-0.7f, 0f, -0.7f), new(0.7f, 0f, -0.7f), new(-0.7f, 0f, 0.7f), new(0.7f, 0f, 0.7f),
+    ];
+
+    /// <summary>A point of the cell on screen that a tap reaches: a turret waiting in front of it takes taps on what it hides.</summary>
+    private static bool CellTap(World world, TurretGridItem cell, out Vector2 tap)
+    {
+        var cam = world.Render.MainCamera;
+        for (int i = 0; i < CellSpots.Length; i++)
+        {
+            if (cam == null || !ScreenPoint(world, cell.Transform.Position + CellSpots[i], out tap)) continue;
+            var ray = cam.ScreenPointToRay(tap, world.Input.ScreenSize);
+            if (world.Physics.Raycast(ray, out var hit) && hit.Collider?.GetComponentInParent<TurretGridItem>() == cell) return true;
+        }
+        tap = default;
+        return false;
     }
 
     private static bool ScreenPoint(World world, Vector3 at, out Vector2 tap)

@@ -13,7 +13,8 @@ namespace Game.Autoplay;
 /// A built-in player for demos and tests. It works the pointer the way a person would: it taps the
 /// start button when the start menu is in, then drags sideways towards parts lying ahead and away
 /// from obstacles; in the arena it taps cells, boosts turrets and presses the end screen's button
-/// (<see cref="ArenaPlay"/>).
+/// (<see cref="ArenaPlay"/>). Like a fair person it judges only what the camera shows, and acts on
+/// what it saw a reaction time ago.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
@@ -23,6 +24,9 @@ public sealed class AutoPlayer : Component
     // A person takes a varying moment before pressing start; with a seed the moment is fixed.
     private const float MenuWaitSpread = 1.2f;
     private static readonly float[] Lanes = { -SteerLimit, 0f, SteerLimit };
+    /// <summary>Between seeing the track change and the finger answering.</summary>
+    public const float ReactionDelay = 0.2f;
+    private const int Seen = 64;
 
     private readonly float[] _laneScore = new float[3];
     // Carried bases, bodies and guns: a part that completes the next turret is worth more.
@@ -36,6 +40,11 @@ public sealed class AutoPlayer : Component
     private readonly DragSteering _drag = new();
     private readonly ArenaPlay _arena = new();
     private bool _tapping;
+    // Lanes judged best, with when: steering follows the judgement of a reaction time ago.
+    private readonly float[] _seenAt = new float[Seen];
+    private readonly int[] _seenLane = new int[Seen];
+    private int _seenFirst;
+    private int _seenCount;
 
     /// <summary>Lane the player is heading for (0 left, 1 centre, 2 right).</summary>
     public int TargetLane { get; private set; } = 1;
@@ -107,8 +116,37 @@ public sealed class AutoPlayer : Component
 
     private void Steer(InputSystem input)
     {
-        TargetLane = ChooseLane(_player!.Transform.Position.Z);
+        float now = World.Clock.GameTime;
+        Remember(now, ChooseLane(_player!.Transform.Position.Z));
+        while (_seenCount > 0 && _seenAt[_seenFirst] <= now - ReactionDelay + 1e-4f)
+        {
+            TargetLane = _seenLane[_seenFirst];
+            _seenFirst = (_seenFirst + 1) % Seen;
+            _seenCount--;
+        }
         _drag.Step(input, _child!.LocalPosition.X, Lanes[TargetLane]);
+    }
+
+    private void Remember(float at, int lane)
+    {
+        if (_seenCount == Seen)
+        {
+            _seenFirst = (_seenFirst + 1) % Seen;
+            _seenCount--;
+        }
+        int i = (_seenFirst + _seenCount) % Seen;
+        _seenAt[i] = at;
+        _seenLane[i] = lane;
+        _seenCount++;
+    }
+
+    /// <summary>In front of the camera and inside the screen: what a person could see.</summary>
+    private bool OnScreen(Vector3 at)
+    {
+        var cam = World.Render.MainCamera;
+        if (cam == null) return false;
+        var p = cam.WorldToScreenPoint(at, World.Input.ScreenSize);
+        return p.Z > 0f && p.X >= 0f && p.Y >= 0f && p.X <= World.Input.ScreenWidth && p.Y <= World.Input.ScreenHeight;
     }
 
     private bool FindRunner()
@@ -139,6 +177,7 @@ public sealed class AutoPlayer : Component
             var obj = children[i].SceneObject;
             if (!obj.ActiveInHierarchy) continue;
             var pos = obj.Transform.Position;
+            if (!OnScreen(pos)) continue;
             var part = obj.GetComponent<CollectibleBase>();
             if (part != null)
             {

@@ -5,12 +5,13 @@ namespace Game.Autoplay;
 
 /// <summary>
 /// One finger dragging sideways to bring the runner to an x, the way a person steers: it goes
-/// down in the lower middle of the screen, moves a few pixels a frame, and lifts to start again
+/// down in the lower middle of the screen, moves no faster than a hand can, and lifts to start again
 /// in the middle when it runs out of screen.
 /// </summary>
 public sealed class DragSteering
 {
-    private const float MaxDragPixels = 40f;
+    /// <summary>A quick but human swipe: about a screen's width in half a second.</summary>
+    public const float MaxDragPixelsPerSecond = 1100f;
     // Share of the remaining gap closed per frame: low enough to settle while the step lags a frame.
     private const float Gain = 0.4f;
     private const float EdgeMargin = 20f;
@@ -36,7 +37,8 @@ public sealed class DragSteering
         if (MathF.Abs(gap) < 0.05f) return;
         float s = Config.GameConfig.Instance?.characterSwipeSpeed ?? 40f;
         float pixelsPerUnit = input.ScreenWidth * 0.5f / (MathF.Max(1f, s) * Game.CharacterSystem.Controllers.CharacterMovementController.ReferenceFrame);
-        float d = MathUtil.Clamp(gap * pixelsPerUnit * Gain, -MaxDragPixels, MaxDragPixels);
+        float most = MaxDragPixelsPerSecond * Time.DeltaTime;
+        float d = MathUtil.Clamp(gap * pixelsPerUnit * Gain, -most, most);
         if (_finger.X + d < EdgeMargin || _finger.X + d > input.ScreenWidth - EdgeMargin)
         {
             Lift(input);

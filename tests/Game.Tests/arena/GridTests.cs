@@ -109,8 +109,8 @@ public sealed class GridTests : IDisposable
         foreach (int c in new[] { 0, 1, 2 }) _arena.TapCell(_arena.Cells[c]);
         _arena.RunUntil(GameStates.FIGHTING_PHASE_FINISH, 30f);
         Assert.True(LevelData.Instance.IsLevelCompleted);
-        // Level 1's wave: one zombie on each of the two guardable lanes, 20 each, paid on the end screen.
-        Assert.Equal(40, PlayerData.Instance.money);
+        // Level 1's wave: one zombie down one lane, 20 for it, paid on the end screen.
+        Assert.Equal(20, PlayerData.Instance.money);
         Assert.Equal(1, _arena.Count(GameStates.FIGHTING_PHASE_FINISH));
     }
 

@@ -10,7 +10,8 @@ namespace Lanewright.Game.Tests.Runner;
 /// <summary>What a player sees of pick-ups and hits, in the real scene played by the built-in player.</summary>
 public sealed class StackFeedbackTests : IDisposable
 {
-    private readonly GameHarness _game = new(1);
+    // A seed whose first run loses a part to an obstacle.
+    private readonly GameHarness _game = new(3);
 
     public void Dispose() => _game.Dispose();
 

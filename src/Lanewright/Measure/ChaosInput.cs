@@ -1,0 +1,125 @@
+using System.Numerics;
+using Lanewright.Engine;
+
+namespace Lanewright;
+
+/// <summary>
+/// Random pointer input, as a restless child would give it: taps anywhere, on buttons, on arena
+/// cells and turrets, drags of any length and speed, and still spells between. Alone it owns the
+/// pointer; mixed with the built-in player it takes over in short bursts and lets go after each.
+/// It keeps its own generator (seeded), so the game's draws stay the game's.
+/// </summary>
+public sealed class ChaosInput : IFrameHook
+{
+    private readonly Random _random;
+    private readonly bool _alone;
+    private float _wait;
+    private float _burstLeft;
+    private bool _inBurst;
+    private Vector2 _from;
+    private Vector2 _to;
+    private float _dragTime;
+    private float _dragLength;
+    private bool _down;
+
+    public ChaosInput(int seed, bool alone)
+    {
+#pragma warning disable CA5394 // test input, not security
+        _random = new Random(seed ^ 0x5EED);
+#pragma warning restore CA5394
+        _alone = alone;
+        _wait = Next(0.5f, 2f);
+    }
+
+    public int Actions { get; private set; }
+
+    public bool BeforeStep(World world, ref float dt, ref bool focusLost)
+    {
+        var input = world.Input;
+        if (!_alone && !_inBurst)
+        {
+            _wait -= dt;
+            if (_wait > 0f) return true;
+            _inBurst = true;
+            _burstLeft = Next(0.5f, 3f);
+        }
+        if (_down)
+        {
+            _dragTime += dt;
+            float t = _dragLength <= 0f ? 1f : MathF.Min(1f, _dragTime / _dragLength);
+            input.SetTouches([]);
+            input.SetPointer(t < 1f, Vector2.Lerp(_from, _to, t));
+            _down = t < 1f;
+            return true;
+        }
+        if (!_alone)
+        {
+            _burstLeft -= dt;
+            if (_burstLeft <= 0f)
+            {
+                _inBurst = false;
+                _wait = Next(2f, 10f);
+                input.SetPointer(false, input.FedMousePosition);
+                return true;
+            }
+        }
+        _wait -= dt;
+        if (_wait > 0f) return true;
+        Act(world);
+        _wait = Next(0.05f, _alone ? 1.2f : 0.6f);
+        return true;
+    }
+
+    private void Act(World world)
+    {
+        var size = world.Input.ScreenSize;
+        Actions++;
+        double roll = _random.NextDouble();
+        _from = roll < 0.35 ? Target(world) ?? Anywhere(size) : Anywhere(size);
+        if (roll < 0.6)
+        {
+            // A tap: down for a frame or a few.
+            _to = _from;
+            _dragLength = Next(0f, 0.15f);
+        }
+        else
+        {
+            _to = roll < 0.9 ? _from + new Vector2(Next(-0.6f, 0.6f) * size.X, Next(-0.2f, 0.2f) * size.Y) : Anywhere(size);
+            _dragLength = Next(0.05f, 1.5f);
+        }
+        _dragTime = 0f;
+        _down = true;
+        world.Input.SetPointer(true, _from);
+    }
+
+    private Vector2 Anywhere(Vector2 size) => new(Next(0f, size.X), Next(0f, size.Y));
+
+    /// <summary>The centre of something meant to be tapped: a button, an arena cell or a turret.</summary>
+    private Vector2? Target(World world)
+    {
+        if (_random.NextDouble() < 0.5)
+        {
+            var buttons = world.FindObjectsOfType<Button>();
+            buttons.RemoveAll(b => !b.IsInteractable);
+            if (buttons.Count > 0)
+            {
+                var rect = buttons[_random.Next(buttons.Count)].SceneObject.GetComponent<RectTransform>();
+                if (rect != null)
+                {
+                    var r = rect.GetScreenRect();
+                    return new Vector2(r.X + r.Width * Next(0.2f, 0.8f), r.Y + r.Height * Next(0.2f, 0.8f));
+                }
+            }
+        }
+        var cam = world.Render.MainCamera;
+        if (cam == null) return null;
+        var things = new List<Transform>();
+        foreach (var c in world.FindObjectsOfType<TurretGridItem>()) things.Add(c.Transform);
+        foreach (var t in world.FindObjectsOfType<Turret>()) things.Add(t.Transform);
+        if (things.Count == 0) return null;
+        var p = cam.WorldToScreenPoint(things[_random.Next(things.Count)].Position, world.Input.ScreenSize);
+        return p.Z <= 0f ? null : new Vector2(p.X, p.Y);
+    }
+
+    private float Next(float min, float max) => min + (float)_random.NextDouble() * (max - min);
+}

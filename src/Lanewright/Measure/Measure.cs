@@ -1,0 +1,197 @@
+using System.Globalization;
+using System.Text;
+using Lanewright.Engine;
+
+namespace Lanewright;
+
+/// <summary>The measuring commands: soak, balance and the worker processes they start.</summary>
+public static class Measure
+{
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    public static int Run(string command, IReadOnlyList<string> args)
+    {
+        try
+        {
+            return command switch
+            {
+                "worker" => Worker.Run(args),
+                "soak" => Soak(Flags.Parse(args, ["--levels", "--seed", "--out", "--workers", "--batch"])),
+                _ => Balance(Flags.Parse(args, ["--levels", "--seeds", "--out", "--workers"])),
+            };
+        }
+        catch (ProgramOptionsException e)
+        {
+            Console.Error.WriteLine($"error: {command}: {e.Message}");
+            Console.Error.WriteLine(ProgramOptions.Usage);
+            return 2;
+        }
+    }
+
+    /// <summary>The level descriptions authored under assets/ (past them the catalog falls back).</summary>
+    public static int AuthoredLevels()
+    {
+        using var probe = new World();
+        var dir = Path.Combine(probe.Assets.Root, "Data", "LevelGenerationData");
+        return Directory.Exists(dir) ? Math.Max(1, Directory.GetFiles(dir, "*.json").Length) : 1;
+    }
+
+    private static int Soak(Flags f)
+    {
+        int n = f.Int("--levels") ?? throw new ProgramOptionsException("soak needs --levels N");
+        int seed = f.Int("--seed") ?? 1;
+        int batch = f.Int("--batch") ?? 1;
+        int workers = f.Int("--workers") ?? Environment.ProcessorCount;
+        var outDir = Path.GetFullPath(f.Text("--out") ?? Path.Combine("out", "soak"));
+        var failures = Path.Combine(outDir, "failures");
+        int authored = AuthoredLevels();
+        string[] modes = ["player", "mixed", "chaos"];
+        var jobs = new List<MeasureJob>();
+        for (int played = 0, i = 0; played < n; i++)
+        {
+            int k = Math.Min(batch, n - played);
+            int level = i % authored + 1;
+            int theme = i / authored % 2;
+            string mode = modes[i % modes.Length];
+            int s = unchecked(seed * 100003 + i) & int.MaxValue;
+            jobs.Add(new MeasureJob
+            {
+                Id = i, Level = level, Levels = k, Theme = theme, Seed = s, Mode = mode,
+                FailureReplay = Path.Combine(failures, $"level{level}-theme{theme}-{mode}-seed{s}.replay"),
+            });
+            played += k;
+        }
+        Directory.CreateDirectory(outDir);
+        var scratch = Directory.CreateTempSubdirectory("lanewright-soak-").FullName;
+        long memoryHere = GC.GetTotalMemory(true);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var results = WorkerPool.Run(jobs, workers, scratch, "levels");
+        var wall = clock.Elapsed;
+        Directory.Delete(scratch, recursive: true);
+
+        var report = SoakReport(results, n, authored, workers, wall, memoryHere);
+        Console.Out.Write(report);
+        File.WriteAllText(Path.Combine(outDir, "soak.txt"), report);
+        int failed = results.Count(r => r.Failure != null);
+        return failed == 0 ? 0 : 1;
+    }
+
+    private static string SoakReport(List<MeasureResult> results, int n, int authored, int workers, TimeSpan wall, long memoryHere)
+    {
+        var sb = new StringBuilder();
+        var levels = results.SelectMany(r => r.Levels).ToList();
+        sb.Append(Inv, $"soak: {results.Count} runs of {n} levels (start levels 1-{authored}, themes 0 and 1, built-in player, mixed and chaos) on {workers} workers in {wall:h\\:mm\\:ss} ({n / Math.Max(1e-9, wall.TotalSeconds):0.0} levels/s)\n");
+        sb.Append(Inv, $"  levels begun {levels.Count}, decided {levels.Count(l => l.Decided)} (won {levels.Count(l => l.Won)}), frames {results.Sum(r => (long)r.Frames)}\n");
+        sb.Append(Inv, $"  exceptions: {results.Sum(r => r.Exceptions) + results.Count(r => r.Escaped != null)} ({results.Count(r => r.Escaped != null)} escaped the loop)\n");
+        sb.Append(Inv, $"  stalls: {results.Count(r => r.Stalled)}\n");
+        sb.Append(Inv, $"  frames with NaN or infinite positions: {results.Sum(r => r.NonFiniteFrames)}\n");
+        Tally(sb, "warnings by kind", results.Select(r => r.Warnings));
+        Tally(sb, "errors by kind", results.Select(r => r.Errors));
+        sb.Append("  largest pools (in any run; the first and last tenth of the runs apart):\n");
+        int tenth = Math.Max(1, results.Count / 10);
+        foreach (var name in results.SelectMany(r => r.Pools.Keys).Distinct().Order(StringComparer.Ordinal))
+        {
+            int Max(IEnumerable<MeasureResult> rs) => rs.Select(r => r.Pools.GetValueOrDefault(name)).DefaultIfEmpty().Max();
+            sb.Append(Inv, $"    {name,-18} {Max(results),6}   first tenth {Max(results.Take(tenth)),6}   last tenth {Max(results.TakeLast(tenth)),6}\n");
+        }
+        // Each worker's jobs are in id order: its first and its last job show whether memory creeps.
+        var byWorker = results.Where(r => r.MemoryAfter > 0).GroupBy(r => r.Job.Id % workers).ToList();
+        if (byWorker.Count > 0)
+        {
+            double start = byWorker.Average(g => g.First().MemoryAfter) / 1048576.0;
+            double end = byWorker.Average(g => g.Last().MemoryAfter) / 1048576.0;
+            double worst = byWorker.Max(g => g.Last().MemoryAfter - g.First().MemoryAfter) / 1048576.0;
+            sb.Append(Inv, $"  memory (managed, after a full collection, per worker): after its first run {start:0.0} MB, after its last {end:0.0} MB, largest growth {worst:0.0} MB; this process {memoryHere / 1048576.0:0.0} MB\n");
+        }
+        var failed = results.Where(r => r.Failure != null).ToList();
+        sb.Append(Inv, $"  failing runs: {failed.Count}\n");
+        foreach (var r in failed.Take(50))
+            sb.Append(Inv, $"    level {r.Job.Level} theme {r.Job.Theme} {r.Job.Mode} seed {r.Job.Seed}: {r.Failure}; replay: {r.SavedReplay ?? "not saved"}\n");
+        return sb.ToString();
+    }
+
+    private static void Tally(StringBuilder sb, string title, IEnumerable<SortedDictionary<string, int>> counts)
+    {
+        var all = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        foreach (var c in counts)
+            foreach (var (k, v) in c) all[k] = all.GetValueOrDefault(k) + v;
+        sb.Append(Inv, $"  {title}: {all.Values.Sum()}\n");
+        foreach (var (k, v) in all.OrderByDescending(p => p.Value).Take(30)) sb.Append(Inv, $"    {v,7}  {k}\n");
+    }
+
+    private static int Balance(Flags f)
+    {
+        var (first, last) = f.Range("--levels") ?? (1, 20);
+        int seeds = f.Int("--seeds") ?? 50;
+        int workers = f.Int("--workers") ?? Environment.ProcessorCount;
+        var outDir = Path.GetFullPath(f.Text("--out") ?? Path.Combine("out", "balance"));
+        var jobs = new List<MeasureJob>();
+        for (int level = first; level <= last; level++)
+        {
+            for (int s = 1; s <= seeds; s++)
+            {
+                int seed = s * 7919 + level;
+                jobs.Add(new MeasureJob
+                {
+                    Id = jobs.Count, Level = level, Seed = seed, Mode = "player",
+                    FailureReplay = Path.Combine(outDir, "failures", $"level{level}-seed{seed}.replay"),
+                });
+            }
+        }
+        Directory.CreateDirectory(outDir);
+        var scratch = Directory.CreateTempSubdirectory("lanewright-balance-").FullName;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var results = WorkerPool.Run(jobs, workers, scratch, "levels");
+        Directory.Delete(scratch, recursive: true);
+
+        var rows = BalanceRow.From(results);
+        var table = BalanceRow.Table(rows, seeds, clock.Elapsed);
+        Console.Out.Write(table);
+        File.WriteAllText(Path.Combine(outDir, "balance.txt"), table);
+        File.WriteAllText(Path.Combine(outDir, "balance.csv"), BalanceRow.Csv(rows));
+        BalanceChart.Save(rows, seeds, Path.Combine(outDir, "balance.png"));
+        Console.Out.WriteLine($"balance: {Path.Combine(outDir, "balance.csv")} and {Path.Combine(outDir, "balance.png")} written");
+        return results.Any(r => r.Escaped != null || r.Exceptions > 0) ? 1 : 0;
+    }
+
+    /// <summary>The measuring commands' own flags: --name VALUE pairs from a fixed list.</summary>
+    private sealed class Flags
+    {
+        private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+
+        public static Flags Parse(IReadOnlyList<string> args, string[] known)
+        {
+            var f = new Flags();
+            for (int i = 0; i < args.Count; i++)
+            {
+                if (Array.IndexOf(known, args[i]) < 0) throw new ProgramOptionsException($"unknown option '{args[i]}'");
+                if (i + 1 >= args.Count) throw new ProgramOptionsException($"{args[i]} needs a value");
+                f._values[args[i]] = args[++i];
+            }
+            return f;
+        }
+
+        public string? Text(string name) => _values.GetValueOrDefault(name);
+
+        public int? Int(string name)
+        {
+            if (Text(name) is not string v) return null;
+            if (!int.TryParse(v, NumberStyles.None, Inv, out int n) || n <= 0)
+                throw new ProgramOptionsException($"{name} needs a whole number above 0, got '{v}'");
+            return n;
+        }
+
+        /// <summary>"A-B" or a single level "A".</summary>
+        public (int, int)? Range(string name)
+        {
+            if (Text(name) is not string v) return null;
+            var parts = v.Split('-');
+            if (parts.Length is < 1 or > 2 || !int.TryParse(parts[0], NumberStyles.None, Inv, out int a) || a <= 0)
+                throw new ProgramOptionsException($"{name} needs a level or a range A-B, got '{v}'");
+            int b = a;
+            if (parts.Length == 2 && (!int.TryParse(parts[1], NumberStyles.None, Inv, out b) || b < a))
+                throw new ProgramOptionsException($"{name} needs a level or a range A-B with A <= B, got '{v}'");
+            return (a, b);
+        }
+    }
+}

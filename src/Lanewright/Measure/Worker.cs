@@ -1,0 +1,149 @@
+using System.Globalization;
+using System.Text.Json;
+using Lanewright.Engine;
+
+namespace Lanewright;
+
+/// <summary>One piece of a soak or balance run: a start level, a theme, a seed, who plays, and how many levels in a row.</summary>
+public sealed class MeasureJob
+{
+    public int Id { get; set; }
+    public int Level { get; set; }
+    public int Levels { get; set; } = 1;
+    public int Theme { get; set; }
+    public int Seed { get; set; }
+
+    /// <summary>"player" (the built-in player alone), "mixed" (with chaos bursts) or "chaos" (random pointer alone).</summary>
+    public string Mode { get; set; } = "player";
+
+    /// <summary>Where to keep the run as a replay if it fails; null keeps nothing.</summary>
+    public string? FailureReplay { get; set; }
+
+    /// <summary>Keep the replay in <see cref="FailureReplay"/> whatever the outcome.</summary>
+    public bool KeepReplay { get; set; }
+
+    public string[] Arguments(string profile)
+    {
+        var args = new List<string>
+        {
+            "--headless", "--seed", Num(Seed), "--levels", Num(Levels), "--level", Num(Level),
+            "--theme", Num(Theme), "--profile", profile,
+        };
+        if (Mode != "chaos") args.Add("--autoplay");
+        return args.ToArray();
+    }
+
+    private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+}
+
+/// <summary>What a job came to, sent back to the measuring process as one JSON line.</summary>
+public sealed class MeasureResult
+{
+    public MeasureJob Job { get; set; } = new();
+    public List<LevelTally> Levels { get; set; } = new();
+    public int ExitCode { get; set; }
+    public bool Stalled { get; set; }
+    public string? Escaped { get; set; }
+    public int Exceptions { get; set; }
+    public SortedDictionary<string, int> Warnings { get; set; } = new();
+    public SortedDictionary<string, int> Errors { get; set; } = new();
+    public int NonFiniteFrames { get; set; }
+    public string? FirstNonFinite { get; set; }
+    public SortedDictionary<string, int> Pools { get; set; } = new();
+    public int Frames { get; set; }
+    public double Seconds { get; set; }
+
+    /// <summary>Managed memory after a full collection, once this job was done.</summary>
+    public long MemoryAfter { get; set; }
+
+    public string? SavedReplay { get; set; }
+
+    public string? Failure => Escaped != null ? "threw " + Escaped
+        : Exceptions > 0 ? $"{Exceptions} exception(s) logged"
+        : NonFiniteFrames > 0 ? "non-finite position " + FirstNonFinite
+        : Stalled ? "stalled"
+        : ExitCode != 0 ? $"exited with {ExitCode}"
+        : null;
+}
+
+/// <summary>The worker process: plays its jobs one after another, each in a fresh world, and prints a line per job.</summary>
+public static class Worker
+{
+    public static readonly JsonSerializerOptions Json = new() { WriteIndented = false };
+
+    public static int Run(IReadOnlyList<string> args)
+    {
+        if (args.Count != 1 || !File.Exists(args[0]))
+        {
+            Console.Error.WriteLine("error: worker needs one job file");
+            return 2;
+        }
+        var jobs = JsonSerializer.Deserialize<List<MeasureJob>>(File.ReadAllText(args[0]), Json) ?? [];
+        foreach (var job in jobs)
+        {
+            var result = Play(job);
+            Console.Out.WriteLine(JsonSerializer.Serialize(result, Json));
+            Console.Out.Flush();
+        }
+        return 0;
+    }
+
+    public static MeasureResult Play(MeasureJob job)
+    {
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        var profile = Directory.CreateTempSubdirectory("lanewright-worker-").FullName;
+        var result = new MeasureResult { Job = job };
+        try
+        {
+            var args = job.Arguments(profile);
+            var options = ProgramOptions.Parse(args);
+            using var world = World.Create(job.Seed);
+            world.Log.WriteToConsole = false;
+            var tape = FrameTape.Record(world, ReplayCommand.Header(world, options, args, job.Seed, profile));
+            var chaos = job.Mode == "player" ? null : new ChaosInput(job.Seed, alone: job.Mode == "chaos");
+            var probe = new LevelProbe(world);
+            try
+            {
+                result.ExitCode = Program.Play(world, options, new FrameHooks(chaos, tape, probe));
+            }
+            catch (Exception e)
+            {
+                result.Escaped = $"{e.GetType().Name}: {e.Message}";
+                result.ExitCode = 1;
+            }
+            probe.Finish();
+            result.Stalled = world.Log.Lines.Any(l => l.Text.StartsWith("No game state for", StringComparison.Ordinal));
+            result.Levels = probe.Levels;
+            result.Exceptions = probe.Exceptions;
+            result.Warnings = probe.Warnings;
+            result.Errors = probe.Errors;
+            result.NonFiniteFrames = probe.NonFiniteFrames;
+            result.FirstNonFinite = probe.FirstNonFinite;
+            result.Pools = probe.Pools;
+            result.Frames = probe.Frames;
+            if ((result.Failure != null || job.KeepReplay) && job.FailureReplay != null)
+            {
+                var replay = tape.Finish(ReplayCommand.FinalProfile(profile));
+                replay.Note = result.Failure ?? "kept";
+                replay.Write(job.FailureReplay);
+                result.SavedReplay = job.FailureReplay;
+            }
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(profile, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Left in the temp folder.
+            }
+        }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        result.MemoryAfter = GC.GetTotalMemory(forceFullCollection: true);
+        result.Seconds = started.Elapsed.TotalSeconds;
+        return result;
+    }
+}

@@ -1,0 +1,157 @@
+using Lanewright.Engine;
+
+namespace Lanewright;
+
+/// <summary>--record and --replay: a run kept with everything it depends on, and played back to the same end.</summary>
+public static class ReplayCommand
+{
+    private const long MaxProfileFileBytes = 4 << 20;
+    private const long MaxRemoteBytes = 1 << 20;
+
+    /// <summary>Plays the game as <see cref="Program.Play"/> does, keeping the run in --record's file even when it fails.</summary>
+    public static int Record(World world, ProgramOptions options, IReadOnlyList<string> args, int seed)
+    {
+        var dir = Path.GetFullPath(options.ProfileDirectory ?? FilePreferenceStore.DefaultDirectory());
+        var tape = FrameTape.Record(world, Header(world, options, args, seed, dir));
+        try
+        {
+            return Program.Play(world, options, tape);
+        }
+        finally
+        {
+            var replay = tape.Finish(FinalProfile(dir));
+            replay.Write(options.RecordFile!);
+            world.Log.Write(LogLevel.Info, $"Replay of {replay.FrameCount} frames saved to {Path.GetFullPath(options.RecordFile!)}");
+        }
+    }
+
+    /// <summary>What a run starts from, read before the game touches any of it.</summary>
+    public static Replay Header(World world, ProgramOptions options, IReadOnlyList<string> args, int seed, string profileDir)
+    {
+        var replay = new Replay
+        {
+            Build = Replay.BuildId(world.Assets.Root),
+            Seed = seed,
+            Arguments = ProgramOptions.ForReplay(args),
+            StartProfile = ReadProfile(profileDir),
+        };
+        if (options.RemoteConfigFile is string remote)
+        {
+            if (BoundedFile.Check(remote, MaxRemoteBytes) == null) replay.RemoteConfig = File.ReadAllBytes(remote);
+            else replay.RemoteConfigUnreadable = true;
+        }
+        return replay;
+    }
+
+    /// <summary>The profile's own files: what the game reads back, not its log, lock or event file.</summary>
+    private static List<(string, byte[])> ReadProfile(string dir)
+    {
+        var files = new List<(string, byte[])>();
+        if (!Directory.Exists(dir)) return files;
+        var names = Directory.GetFiles(dir);
+        Array.Sort(names, StringComparer.Ordinal);
+        foreach (var path in names)
+        {
+            var name = Path.GetFileName(path);
+            if (name == GameSession.LockFileName || name.EndsWith(".log", StringComparison.Ordinal) || name.StartsWith("analytics.jsonl", StringComparison.Ordinal)) continue;
+            if (BoundedFile.Check(path, MaxProfileFileBytes) != null) continue;
+            files.Add((name, File.ReadAllBytes(path)));
+        }
+        return files;
+    }
+
+    public static byte[] FinalProfile(string dir)
+    {
+        var prefs = Path.Combine(dir, "prefs.json");
+        return File.Exists(prefs) ? File.ReadAllBytes(prefs) : [];
+    }
+
+    /// <summary>--replay: 2 when the file is refused, 1 when the run came out otherwise, else the game's own code.</summary>
+    public static int Run(ProgramOptions options)
+    {
+        string build;
+        using (var probe = new World()) build = Replay.BuildId(probe.Assets.Root);
+        Replay replay;
+        try
+        {
+            replay = Replay.Read(options.ReplayFile!, build);
+        }
+        catch (ReplayRefusedException e)
+        {
+            Console.Error.WriteLine("error: " + e.Message);
+            return 2;
+        }
+        var given = options.ProfileDirectory;
+        if (given != null && Directory.Exists(given) && Directory.EnumerateFileSystemEntries(given).Any())
+        {
+            Console.Error.WriteLine($"error: --profile for a replay needs a new or empty folder; '{given}' holds files");
+            return 2;
+        }
+        var scratch = Directory.CreateTempSubdirectory("lanewright-replay-").FullName;
+        var dir = Path.GetFullPath(given ?? Path.Combine(scratch, "profile"));
+        try
+        {
+            ProgramOptions playOptions;
+            try
+            {
+                playOptions = ProgramOptions.Parse(Arguments(replay, options, dir, scratch));
+            }
+            catch (Exception e) when (e is ReplayRefusedException or ProgramOptionsException)
+            {
+                Console.Error.WriteLine($"error: replay '{options.ReplayFile}' refused: {e.Message}");
+                return 2;
+            }
+            using var world = World.Create(replay.Seed);
+            world.Log.WriteToConsole = true;
+            var tape = FrameTape.Play(world, replay);
+            int code = Program.Play(world, playOptions, tape);
+            var difference = tape.Compare(FinalProfile(dir));
+            if (difference != null)
+            {
+                Console.Error.WriteLine($"replay: differs from the recording: {difference}");
+                return 1;
+            }
+            Console.Out.WriteLine($"replay: {tape.Frame} frames, {tape.States.Count} states and the final profile as recorded");
+            return code;
+        }
+        finally
+        {
+            TryDelete(scratch);
+        }
+    }
+
+    /// <summary>The recorded options with a fresh copy of the starting profile and remote project, and this command's window and trace.</summary>
+    private static List<string> Arguments(Replay replay, ProgramOptions options, string dir, string scratch)
+    {
+        Directory.CreateDirectory(dir);
+        foreach (var (name, content) in replay.StartProfile)
+        {
+            if (name != Path.GetFileName(name)) throw new ReplayRefusedException($"it names a profile file outside its folder: '{name}'");
+            File.WriteAllBytes(Path.Combine(dir, name), content);
+        }
+        var args = new List<string>(replay.Arguments) { "--seed", replay.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--profile", dir };
+        if (replay.RemoteConfig != null || replay.RemoteConfigUnreadable)
+        {
+            var remote = Path.Combine(scratch, "remote.json");
+            if (replay.RemoteConfig != null) File.WriteAllBytes(remote, replay.RemoteConfig);
+            args.Add("--remote-config");
+            args.Add(remote);
+        }
+        if (options.Headless) args.Add("--headless");
+        if (options.ScreenshotPath != null) args.AddRange(["--screenshot", options.ScreenshotPath]);
+        if (options.Trace && !args.Contains("--trace")) args.Add("--trace");
+        return args;
+    }
+
+    private static void TryDelete(string dir)
+    {
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A scratch folder in the temp directory: the system clears it in time.
+        }
+    }
+}

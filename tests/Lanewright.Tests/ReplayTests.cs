@@ -1,0 +1,158 @@
+using Lanewright.Engine;
+using Utils;
+
+namespace Lanewright.Tests;
+
+/// <summary>Recording a run and playing it back: same states, same frames, same profile; damaged files refused.</summary>
+public sealed class ReplayTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("lanewright-replay-test-").FullName;
+
+    public void Dispose()
+    {
+        GameStatics.ResetAll();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private string In(string name) => Path.Combine(_dir, name);
+
+    private static (int Code, string Out, string Err) RunProgram(params string[] args)
+    {
+        var (oldOut, oldErr) = (Console.Out, Console.Error);
+        var (o, e) = (new StringWriter(), new StringWriter());
+        Console.SetOut(o);
+        Console.SetError(e);
+        try
+        {
+            return (Program.Main(args), o.ToString(), e.ToString());
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldErr);
+        }
+    }
+
+    private static List<string> States(string output) =>
+        output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("state ", StringComparison.Ordinal)).ToList();
+
+    /// <summary>A whole level from level 2 of a profile that exists, with remote values: recorded, then replayed into a new folder.</summary>
+    private (string Replay, List<string> Trace, string Profile) RecordLevel()
+    {
+        var profile = In("profile");
+        Directory.CreateDirectory(profile);
+        File.WriteAllText(In("remote.json"), """{"values": {"character_forward_speed": 9.5}}""");
+        var replay = In("level.replay");
+        var (code, output, _) = RunProgram("--headless", "--autoplay", "--seed", "7", "--trace", "--levels", "1", "--level", "2",
+            "--profile", profile, "--remote-config", In("remote.json"), "--record", replay);
+        Assert.Equal(0, code);
+        return (replay, States(output), profile);
+    }
+
+    [Fact]
+    public void ARecordedLevelReplaysToTheSameTraceAndTheSameFinalProfile()
+    {
+        var (replay, trace, profile) = RecordLevel();
+        Assert.Contains("state FIGHTING_PHASE_FINISH", trace);
+
+        var again = In("again");
+        var (code, output, err) = RunProgram("--replay", replay, "--headless", "--trace", "--profile", again);
+
+        Assert.True(code == 0, err);
+        Assert.Equal(trace, States(output));
+        Assert.Matches(@"replay: \d+ frames, \d+ states and the final profile as recorded", output);
+        Assert.Equal(File.ReadAllBytes(Path.Combine(profile, "prefs.json")), File.ReadAllBytes(Path.Combine(again, "prefs.json")));
+    }
+
+    [Fact]
+    public void APlaybackThatComesOutOtherwiseSaysWhereAndFails()
+    {
+        var (replay, _, _) = RecordLevel();
+        string build;
+        using (var w = new World()) build = Replay.BuildId(w.Assets.Root);
+        var r = Replay.Read(replay, build);
+        // Another seed is another level: the recording no longer holds for it.
+        r.Seed += 1;
+        r.Write(replay);
+
+        var (code, _, err) = RunProgram("--replay", replay, "--headless");
+
+        Assert.Equal(1, code);
+        Assert.StartsWith("replay: differs from the recording: ", err.Trim(), StringComparison.Ordinal);
+    }
+
+    public enum Damage { FlippedByte, CutShort, NotAReplay, Missing }
+
+    [Theory]
+    [InlineData(Damage.FlippedByte, "damaged (checksum does not match)")]
+    [InlineData(Damage.CutShort, "damaged (its length does not match its header")]
+    [InlineData(Damage.NotAReplay, "not a replay file")]
+    [InlineData(Damage.Missing, "no such file")]
+    public void ADamagedReplayIsRefusedInOneLine(Damage damage, string why)
+    {
+        var replay = In("level.replay");
+        new Replay { Build = "b", Frames = new byte[300], FrameCount = 3 }.Write(replay);
+        var bytes = File.ReadAllBytes(replay);
+        switch (damage)
+        {
+            case Damage.FlippedByte:
+                bytes[bytes.Length / 2] ^= 0x10;
+                File.WriteAllBytes(replay, bytes);
+                break;
+            case Damage.CutShort:
+                File.WriteAllBytes(replay, bytes[..^5]);
+                break;
+            case Damage.NotAReplay:
+                File.WriteAllText(replay, "{\"player_data\": \"{}\"}");
+                break;
+            default:
+                File.Delete(replay);
+                break;
+        }
+
+        var e = Assert.Throws<ReplayRefusedException>(() => Replay.Read(replay, "b"));
+        Assert.Contains(why, e.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', e.Message);
+
+        var (code, output, err) = RunProgram("--replay", replay, "--headless");
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.Equal($"error: {e.Message}", err.Trim());
+    }
+
+    [Fact]
+    public void AReplayFromAnotherBuildIsRefused()
+    {
+        var replay = In("old.replay");
+        new Replay { Build = "0123456789abcdef" }.Write(replay);
+
+        var (code, _, err) = RunProgram("--replay", replay, "--headless");
+
+        Assert.Equal(2, code);
+        Assert.Contains("refused: recorded by another build (0123456789abcdef; this is ", err, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ASoakRunOfRandomPointerInputReplaysAsPlayedInItsWorker()
+    {
+        var replay = In("chaos.replay");
+        var job = new MeasureJob { Level = 3, Theme = 1, Seed = 11, Mode = "chaos", FailureReplay = replay, KeepReplay = true };
+
+        var result = Worker.Play(job);
+
+        Assert.Null(result.Failure);
+        Assert.Equal(replay, result.SavedReplay);
+        var (code, output, err) = RunProgram("--replay", replay, "--headless");
+        Assert.True(code == 0, err);
+        Assert.Contains("as recorded", output, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--headless --autoplay --seed 3 --levels 2", "--autoplay --levels 2")]
+    [InlineData("--record=a.replay --profile p --trace --remote-config r.json --theme 1", "--trace --theme 1")]
+    [InlineData("--screenshot s.png --frames 10 --level 4", "--frames 10 --level 4")]
+    public void ARecordingKeepsTheOptionsThatShapeThePlayAndNotThoseThatNameFiles(string given, string kept)
+    {
+        Assert.Equal(kept.Split(' '), ProgramOptions.ForReplay(given.Split(' ')));
+    }
+}
