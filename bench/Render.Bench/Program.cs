@@ -121,14 +121,17 @@ Raylib_cs.Image Picture(DrawPath path, World world)
 // Pixels of the game's frame against the naive frame: changed is the share of pixels with some channel off by more than Tolerance.
 const int Tolerance = 24;
 const double MaxChanged = 0.002;
-unsafe void ComparePictures(string name, World world)
+void ComparePictures(string name, World world) => ComparePaths(name, world, gamePath, naivePath, "game", "naive");
+
+unsafe void ComparePaths(string name, World world, DrawPath first, DrawPath second, string firstName, string secondName)
 {
-    var a = Picture(gamePath, world);
-    var b = Picture(naivePath, world);
+    var a = Picture(first, world);
+    var b = Picture(second, world);
     byte* pa = (byte*)a.Data;
     byte* pb = (byte*)b.Data;
     int n = Width * Height;
     int changed = 0;
+    int touched = 0;
     int worst = 0;
     long sum = 0;
     for (int i = 0; i < n; i++)
@@ -138,15 +141,16 @@ unsafe void ComparePictures(string name, World world)
         sum += d;
         worst = Math.Max(worst, d);
         if (d > Tolerance) changed++;
+        if (d > 0) touched++;
     }
     double share = changed / (double)n;
     bool ok = share <= MaxChanged;
     failed |= !ok;
-    Console.WriteLine($"  picture {name}: {share * 100:0.000}% of pixels off by more than {Tolerance}/255 (allowed {MaxChanged * 100:0.0}%), mean {sum / (double)n:0.000}, worst {worst}: {(ok ? "equal" : "DIFFERENT")}");
+    Console.WriteLine($"  picture {name}: {share * 100:0.000}% of pixels off by more than {Tolerance}/255 (allowed {MaxChanged * 100:0.0}%), {touched} differ at all, mean {sum / (double)n:0.000}, worst {worst}: {(ok ? "equal" : "DIFFERENT")}");
     if (!ok || explore)
     {
-        Raylib.ExportImage(a, $"/tmp/render-bench-{name}-game.png");
-        Raylib.ExportImage(b, $"/tmp/render-bench-{name}-naive.png");
+        Raylib.ExportImage(a, $"/tmp/render-bench-{name}-{firstName}.png");
+        Raylib.ExportImage(b, $"/tmp/render-bench-{name}-{secondName}.png");
     }
     Raylib.UnloadImage(a);
     Raylib.UnloadImage(b);
@@ -244,7 +248,24 @@ using (var game = GameScene.Boot(1))
         longTrack.SetActive(p == 1);
     }
     var l = TimePrepared(game, Prepare, gamePath, gamePath);
-    Console.WriteLine($"  ms/frame: normal level {l[0]:0.000}, long level {l[1]:0.000}; long/normal {l[1] / l[0]:0.000}; {renderer.DrawnRenderers} drawn after culling");
+    Console.WriteLine($"  ms/frame: normal level {l[0]:0.000}, long level {l[1]:0.000}; long/normal {l[1] / l[0]:0.000}; {renderer.DrawnRenderers} drawn after culling, {renderer.StillRenderers.Renderers} standing still in {renderer.StillRenderers.Slabs} slabs");
+    // Far specks left out: the long level's frame against the naive path, and against the game's own path drawing every speck.
+    Prepare(1);
+    ComparePictures("long600", game);
+    float minArea = renderer.MinScreenArea;
+    renderer.MinScreenArea = 0f;
+    Present(gamePath, game);
+    int all = renderer.DrawnRenderers;
+    var everySpeck = new DrawPath((w, width, height) =>
+    {
+        renderer.MinScreenArea = 0f;
+        renderer.Draw(w, width, height);
+        renderer.MinScreenArea = minArea;
+    }, Direct: true);
+    renderer.MinScreenArea = minArea;
+    Present(gamePath, game);
+    Console.WriteLine($"  specks under {minArea:0.#} px of screen left out: {all - renderer.DrawnRenderers} of {all} in view");
+    ComparePaths("long600-specks", game, gamePath, everySpeck, "game", "every-speck");
     Check(l[1] / l[0] <= 1.2, "a level 20 times longer within 1.2 times a normal one's frame");
     Prepare(1);
     double longBytes = BytesPerFrame(game);

@@ -18,6 +18,9 @@ public sealed class Transform : Component
 
     public Transform? Parent => _parent;
 
+    /// <summary>Grows each time the world matrix goes stale (this or a parent moved): equal stamps mean the object has not moved.</summary>
+    public int MoveStamp { get; private set; }
+
     public int ChildCount => _children.Count;
 
     public Transform GetChild(int index) => _children[index];
@@ -233,6 +236,7 @@ public sealed class Transform : Component
         // A dirty transform's descendants are dirty too: none can have computed a matrix since.
         if (_dirty) return;
         _dirty = true;
+        MoveStamp++;
         foreach (var c in _children) c.MarkDirty();
     }
 }
