@@ -26,6 +26,8 @@ public sealed class StillIndex
         public Vector3 LocalCenter;
         public Vector3 Size;
         public int SeenFrame;
+        // The frame the caller drew it itself (it may have been binned in that same frame).
+        public int OfferedFrame;
         public bool Still;
         public int Slab;
         public int PlaceInSlab;
@@ -105,6 +107,7 @@ public sealed class StillIndex
     public void Offer(int slot, Renderer r, Vector3 center, Vector3 reach, in Matrix4x4 model, float radius)
     {
         ref var e = ref _entries[slot];
+        e.OfferedFrame = _frame;
         int stamp = r.Transform.MoveStamp;
         bool same = e.Stamp == stamp && e.Shape == r.Shape && e.LocalCenter == r.Center && e.Size == r.Size;
         e.Stamp = stamp;
@@ -143,7 +146,7 @@ public sealed class StillIndex
             for (int i = 0; i < slab.Count; i++)
             {
                 ref var e = ref _entries[slab.Items[i]];
-                if (e.SeenFrame == _frame) draw.Visit(ref e);
+                if (e.SeenFrame == _frame && e.OfferedFrame != _frame) draw.Visit(ref e);
             }
         }
     }
