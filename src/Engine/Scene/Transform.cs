@@ -223,6 +223,12 @@ public sealed class Transform : Component
         child.MarkDirty();
     }
 
+    /// <summary>Room for this many children without growing (a copy knows how many it will get).</summary>
+    internal void ReserveChildren(int count)
+    {
+        if (_children.Capacity < count) _children.Capacity = count;
+    }
+
     internal void RemoveChildInternal(Transform child) => _children.Remove(child);
 
     internal void ClearParentInternal()
