@@ -83,50 +83,65 @@ internal sealed class ObjectCopier
         return copy;
     }
 
-    private void CopyFields(object from, object to) => FieldCopiers.GetOrAdd(from.GetType(), MakeFieldCopier)(from, to, this);
+    private void CopyFields(object from, object to) => Copiers.GetOrAdd(from.GetType(), static t => new TypeCopier(t)).Copy(from, to, this);
 
     /// <summary>Copies every copied field of one type: value fields as they are, references through <see cref="CopyValue"/>.</summary>
     private delegate void FieldCopier(object from, object to, ObjectCopier copier);
 
-    private static readonly ConcurrentDictionary<Type, FieldCopier> FieldCopiers = new();
+    private static readonly ConcurrentDictionary<Type, TypeCopier> Copiers = new();
 
-    // One method per type, made once: no boxing of value fields and no reflection call per field.
-    private static FieldCopier MakeFieldCopier(Type type)
+    /// <summary>
+    /// Field by field through reflection for a type's first copies; a type copied often (a long level's
+    /// platforms) gets a method made for it, with no boxing of value fields and no reflection call per
+    /// field. Making one costs more than a few reflected copies, so a normal first build does not pay it.
+    /// </summary>
+    private sealed class TypeCopier(Type type)
     {
-        var fields = SerializedType.Of(type).CopiedFields;
-        if (!RuntimeFeature.IsDynamicCodeSupported)
+        private const int CopiesBeforeMethod = 64;
+        private readonly FieldInfo[] _fields = SerializedType.Of(type).CopiedFields;
+        private FieldCopier? _method;
+        private int _copies;
+
+        public void Copy(object from, object to, ObjectCopier copier)
         {
-            return (from, to, copier) =>
+            if (_method != null)
             {
-                foreach (var f in fields) f.SetValue(to, copier.CopyValue(f.GetValue(from)));
-            };
+                _method(from, to, copier);
+                return;
+            }
+            foreach (var f in _fields) f.SetValue(to, copier.CopyValue(f.GetValue(from)));
+            if (++_copies == CopiesBeforeMethod && RuntimeFeature.IsDynamicCodeSupported) _method = Make(type, _fields);
         }
-        var method = new DynamicMethod("CopyFields_" + type.Name, typeof(void), [typeof(object), typeof(object), typeof(ObjectCopier)], typeof(ObjectCopier).Module, skipVisibility: true);
-        var il = method.GetILGenerator();
-        var copyValue = typeof(ObjectCopier).GetMethod(nameof(CopyValue), BindingFlags.Instance | BindingFlags.NonPublic)!;
-        foreach (var f in fields)
+
+        private static FieldCopier Make(Type type, FieldInfo[] fields)
         {
-            il.Emit(OpCodes.Ldarg_1);
-            il.Emit(OpCodes.Castclass, f.DeclaringType!);
-            if (f.FieldType.IsValueType)
+            var method = new DynamicMethod("CopyFields_" + type.Name, typeof(void), [typeof(object), typeof(object), typeof(ObjectCopier)], typeof(ObjectCopier).Module, skipVisibility: true);
+            var il = method.GetILGenerator();
+            var copyValue = typeof(ObjectCopier).GetMethod(nameof(CopyValue), BindingFlags.Instance | BindingFlags.NonPublic)!;
+            foreach (var f in fields)
             {
-                il.Emit(OpCodes.Ldarg_0);
+                il.Emit(OpCodes.Ldarg_1);
                 il.Emit(OpCodes.Castclass, f.DeclaringType!);
-                il.Emit(OpCodes.Ldfld, f);
+                if (f.FieldType.IsValueType)
+                {
+                    il.Emit(OpCodes.Ldarg_0);
+                    il.Emit(OpCodes.Castclass, f.DeclaringType!);
+                    il.Emit(OpCodes.Ldfld, f);
+                }
+                else
+                {
+                    il.Emit(OpCodes.Ldarg_2);
+                    il.Emit(OpCodes.Ldarg_0);
+                    il.Emit(OpCodes.Castclass, f.DeclaringType!);
+                    il.Emit(OpCodes.Ldfld, f);
+                    il.Emit(OpCodes.Call, copyValue);
+                    if (f.FieldType != typeof(object)) il.Emit(OpCodes.Castclass, f.FieldType);
+                }
+                il.Emit(OpCodes.Stfld, f);
             }
-            else
-            {
-                il.Emit(OpCodes.Ldarg_2);
-                il.Emit(OpCodes.Ldarg_0);
-                il.Emit(OpCodes.Castclass, f.DeclaringType!);
-                il.Emit(OpCodes.Ldfld, f);
-                il.Emit(OpCodes.Call, copyValue);
-                if (f.FieldType != typeof(object)) il.Emit(OpCodes.Castclass, f.FieldType);
-            }
-            il.Emit(OpCodes.Stfld, f);
+            il.Emit(OpCodes.Ret);
+            return method.CreateDelegate<FieldCopier>();
         }
-        il.Emit(OpCodes.Ret);
-        return method.CreateDelegate<FieldCopier>();
     }
 
     private object? CopyValue(object? v)
