@@ -21,7 +21,8 @@ namespace Lanewright.Game.Bench;
 /// In the fight, frames with a tap or with a pool's first copy of something are counted apart.
 /// Options: --seed N, --frames N (the run's window; it ends early at the finish), --detail (every
 /// allocating frame), --profile (allocations by type from the runtime's allocation ticks), --whole (a
-/// whole level as fast as it steps, and the build of a long level; --passes N).
+/// whole level as fast as it steps, and the build of a long level; --passes N), --cold-build N (one build of
+/// the longest level laid N times end to end, the first thing a fresh process does).
 /// </remarks>
 internal static class Program
 {
@@ -48,6 +49,8 @@ internal static class Program
         if (at >= 0 && at + 1 < args.Length) frames = int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture);
 
         if (Array.IndexOf(args, "--whole") >= 0) return WholeLevel.Run(seed, passes);
+        at = Array.IndexOf(args, "--cold-build");
+        if (at >= 0 && at + 1 < args.Length) return WholeLevel.RunCold(seed, int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture));
 
         // A throwaway pass lets the JIT settle; the second pass is the one reported.
         if (Measure(seed, frames, null, null) == null) return 1;

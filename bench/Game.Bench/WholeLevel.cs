@@ -22,6 +22,16 @@ internal static class WholeLevel
     private const float MaxGameSeconds = 600f;
     private const int Stretch = 20;
 
+    /// <summary>One build in a fresh process, nothing before it: the normal or the long level as a player's first build meets it.</summary>
+    public static int RunCold(int seed, int times)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        var b = BuildMs(seed, times);
+        Console.WriteLine($"cold build x{times} ({b.Platforms * times} platforms), the first in this process: level generator {b.Ms:0.0} ms, " +
+            $"the frame the main scene arrives in {b.FrameMs:0.0} ms; {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms from the process's first world");
+        return b.Ms >= 0 ? 0 : 1;
+    }
+
     public static int Run(int seed, int passes)
     {
         Console.WriteLine($"whole level, seed {seed}, headless, frames of 1/60 s; game s per wall s = frames/60 over the wall time of those frames");
@@ -178,6 +188,9 @@ internal static class WholeLevel
         GC.WaitForPendingFinalizers();
         long bytes = GC.GetTotalAllocatedBytes();
         int gcs = GC.CollectionCount(0), gcs2 = GC.CollectionCount(2);
+        var paused = GC.GetTotalPauseDuration();
+        using var types = Environment.GetEnvironmentVariable("BUILD_DETAIL") == "types" && times > 1 ? new AllocationCounter() : null;
+        types?.Begin();
         double frame = 0;
         for (int i = 0; i < 600 && ms < 0; i++)
         {
@@ -185,8 +198,10 @@ internal static class WholeLevel
             world.Step(FrameTime);
             frame = Stopwatch.GetElapsedTime(f0).TotalMilliseconds;
         }
+        types?.End();
+        types?.Print(Console.Out);
         if (Environment.GetEnvironmentVariable("BUILD_DETAIL") != null)
-            Console.WriteLine($"    build x{times}: {ms:0.0} ms, {(GC.GetTotalAllocatedBytes() - bytes) / 1e6:0.0} MB allocated, {GC.CollectionCount(0) - gcs} collections ({GC.CollectionCount(2) - gcs2} full)");
+            Console.WriteLine($"    build x{times}: {ms:0.0} ms, {(GC.GetTotalAllocatedBytes() - bytes) / 1e6:0.0} MB allocated, {GC.CollectionCount(0) - gcs} collections ({GC.CollectionCount(2) - gcs2} full), {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0} ms paused for them");
         return (ms, frame, platforms);
     }
 

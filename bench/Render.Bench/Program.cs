@@ -26,34 +26,55 @@ var renderer = new RaylibRenderer(log);
 var naive = new NaivePath(renderer);
 var target = Raylib.LoadRenderTexture(Width, Height);
 bool failed = false;
-Action<World, int, int> gamePath = renderer.Draw;
-Action<World, int, int> naivePath = naive.Draw;
+// A path is a way of drawing a frame and of putting it on the window. The game draws straight into the
+// window's back buffer inside the letterbox (WindowFrame), as the desktop host presents it; the naive
+// path keeps the backend's old present: the frame into a render texture, then that copied onto the window.
+var gamePath = new DrawPath(renderer.Draw, Direct: true);
+var naivePath = new DrawPath(naive.Draw, Direct: false);
 // What every path pays whatever it draws: the sky, the UI and putting the frame on the window.
-Action<World, int, int> frameOnly = (w, width, height) =>
+Action<World, int, int> skyAndUi = (w, width, height) =>
 {
     RaylibRenderer.DrawSky(w.Render, w.Render.MainCamera, width, height);
     renderer.DrawUi(w);
 };
+var frameOnly = new DrawPath(skyAndUi, Direct: true);
+var box = new Letterbox(0, 0, Width, Height);
 
-// As the desktop host presents: the scene into a render texture, then that onto the window.
-double Present(Action<World, int, int> draw, World world)
+double Present(DrawPath path, World world)
 {
     long start = Stopwatch.GetTimestamp();
+    Draw(path, world, null);
+    return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+}
+
+// Draws one frame and presents it; the picture, when asked for, is read before the frame is shown, top row first.
+void Draw(DrawPath path, World world, Action? read)
+{
+    if (path.Direct)
+    {
+        Raylib.BeginDrawing();
+        WindowFrame.Begin(box);
+        path.Draw(world, Width, Height);
+        WindowFrame.End();
+        read?.Invoke();
+        Raylib.EndDrawing();
+        return;
+    }
     Raylib.BeginTextureMode(target);
-    draw(world, Width, Height);
+    path.Draw(world, Width, Height);
     Raylib.EndTextureMode();
+    read?.Invoke();
     Raylib.BeginDrawing();
     Raylib.ClearBackground(Raylib_cs.Color.Black);
     Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, Width, Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
     Raylib.EndDrawing();
-    return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
 }
 
 // Median ms per frame of each path, frames interleaved.
-double[] Time(World world, params Action<World, int, int>[] paths) => TimePrepared(world, null, paths);
+double[] Time(World world, params DrawPath[] paths) => TimePrepared(world, null, paths);
 
 // The same, with a step before each path's frame that is not timed.
-double[] TimePrepared(World world, Action<int>? prepare, params Action<World, int, int>[] paths)
+double[] TimePrepared(World world, Action<int>? prepare, params DrawPath[] paths)
 {
     var times = new double[paths.Length][];
     for (int p = 0; p < paths.Length; p++) times[p] = new double[frames];
@@ -80,19 +101,37 @@ double BytesPerFrame(World world)
     return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
 }
 
+// The picture a path puts on the window, top row first.
+Raylib_cs.Image Picture(DrawPath path, World world)
+{
+    Raylib_cs.Image image = default;
+    Draw(path, world, () =>
+    {
+        if (path.Direct)
+        {
+            image = Raylib.LoadImageFromScreen();
+            return;
+        }
+        image = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.ImageFlipVertical(ref image);
+    });
+    return image;
+}
+
 // Pixels of the game's frame against the naive frame: changed is the share of pixels with some channel off by more than Tolerance.
 const int Tolerance = 24;
 const double MaxChanged = 0.002;
-unsafe void ComparePictures(string name, World world)
+void ComparePictures(string name, World world) => ComparePaths(name, world, gamePath, naivePath, "game", "naive");
+
+unsafe void ComparePaths(string name, World world, DrawPath first, DrawPath second, string firstName, string secondName)
 {
-    Present(gamePath, world);
-    var a = Raylib.LoadImageFromTexture(target.Texture);
-    Present(naivePath, world);
-    var b = Raylib.LoadImageFromTexture(target.Texture);
+    var a = Picture(first, world);
+    var b = Picture(second, world);
     byte* pa = (byte*)a.Data;
     byte* pb = (byte*)b.Data;
     int n = Width * Height;
     int changed = 0;
+    int touched = 0;
     int worst = 0;
     long sum = 0;
     for (int i = 0; i < n; i++)
@@ -102,17 +141,16 @@ unsafe void ComparePictures(string name, World world)
         sum += d;
         worst = Math.Max(worst, d);
         if (d > Tolerance) changed++;
+        if (d > 0) touched++;
     }
     double share = changed / (double)n;
     bool ok = share <= MaxChanged;
     failed |= !ok;
-    Console.WriteLine($"  picture {name}: {share * 100:0.000}% of pixels off by more than {Tolerance}/255 (allowed {MaxChanged * 100:0.0}%), mean {sum / (double)n:0.000}, worst {worst}: {(ok ? "equal" : "DIFFERENT")}");
+    Console.WriteLine($"  picture {name}: {share * 100:0.000}% of pixels off by more than {Tolerance}/255 (allowed {MaxChanged * 100:0.0}%), {touched} differ at all, mean {sum / (double)n:0.000}, worst {worst}: {(ok ? "equal" : "DIFFERENT")}");
     if (!ok || explore)
     {
-        Raylib.ImageFlipVertical(ref a);
-        Raylib.ImageFlipVertical(ref b);
-        Raylib.ExportImage(a, $"/tmp/render-bench-{name}-game.png");
-        Raylib.ExportImage(b, $"/tmp/render-bench-{name}-naive.png");
+        Raylib.ExportImage(a, $"/tmp/render-bench-{name}-{firstName}.png");
+        Raylib.ExportImage(b, $"/tmp/render-bench-{name}-{secondName}.png");
     }
     Raylib.UnloadImage(a);
     Raylib.UnloadImage(b);
@@ -146,9 +184,13 @@ using (var game = GameScene.Boot(1))
     long leanVertices = render.Renderers.Sum(r => (long)renderer.MeshOf(r.Shape).VertexCount);
     Console.WriteLine($"  frame 600: {count} renderers, {render.Particles.Sum(p => p.AliveCount)} particles, {render.Texts.Count} texts; vertices sent naive {naiveVertices}, lean meshes {leanVertices}");
     var baseline = new InstancedBaseline(renderer, render.Renderers);
-    var t = Time(game, naivePath, gamePath, baseline.Draw, frameOnly);
+    var t = Time(game, naivePath, gamePath, new DrawPath(baseline.Draw, Direct: true), frameOnly,
+        naivePath with { Direct = true }, gamePath with { Direct = false }, frameOnly with { Direct = false });
     Console.WriteLine($"  ms/frame: naive {t[0]:0.000}, game {t[1]:0.000}, instanced baseline {t[2]:0.000}; game/naive {t[1] / t[0]:0.000}, game/baseline {t[1] / t[2]:0.000}; {renderer.DrawnRenderers} drawn after culling");
-    Console.WriteLine($"  of which sky, UI and presenting alone: {t[3]:0.000} ms");
+    Console.WriteLine($"    (naive: per-object drawing and the old present through a render texture; game and baseline: straight into the window)");
+    Console.WriteLine($"  of which sky, UI and presenting alone: {t[3]:0.000} ms straight into the window, {t[6]:0.000} ms through a render texture");
+    Console.WriteLine($"  both presented the same way: straight into the window naive {t[4]:0.000}, game {t[1]:0.000} (game/naive {t[1] / t[4]:0.000}); " +
+        $"through a render texture naive {t[0]:0.000}, game {t[5]:0.000} (game/naive {t[5] / t[0]:0.000})");
     if (explore)
     {
         Action<World, int, int> empty3d = (w, width, height) =>
@@ -184,7 +226,7 @@ using (var game = GameScene.Boot(1))
             RaylibRenderer.EndScene();
             renderer.DrawUi(w);
         };
-        var e = Time(game, frameOnly, empty3d, cubesOnly, noCubes, scissored);
+        var e = Time(game, frameOnly, new DrawPath(empty3d, true), new DrawPath(cubesOnly, true), new DrawPath(noCubes, true), new DrawPath(scissored, true));
         Console.WriteLine($"  explore: all groups scissored to one pixel {e[4]:0.000}");
         Console.WriteLine($"  explore: frame only {e[0]:0.000}, empty 3D {e[1]:0.000}, lit cubes only {e[2]:0.000}, all but lit cubes {e[3]:0.000}");
         Console.WriteLine("  groups: " + baseline.Describe());
@@ -206,7 +248,24 @@ using (var game = GameScene.Boot(1))
         longTrack.SetActive(p == 1);
     }
     var l = TimePrepared(game, Prepare, gamePath, gamePath);
-    Console.WriteLine($"  ms/frame: normal level {l[0]:0.000}, long level {l[1]:0.000}; long/normal {l[1] / l[0]:0.000}; {renderer.DrawnRenderers} drawn after culling");
+    Console.WriteLine($"  ms/frame: normal level {l[0]:0.000}, long level {l[1]:0.000}; long/normal {l[1] / l[0]:0.000}; {renderer.DrawnRenderers} drawn after culling, {renderer.StillRenderers.Renderers} standing still in {renderer.StillRenderers.Slabs} slabs");
+    // Far specks left out: the long level's frame against the naive path, and against the game's own path drawing every speck.
+    Prepare(1);
+    ComparePictures("long600", game);
+    float minArea = renderer.MinScreenArea;
+    renderer.MinScreenArea = 0f;
+    Present(gamePath, game);
+    int all = renderer.DrawnRenderers;
+    var everySpeck = new DrawPath((w, width, height) =>
+    {
+        renderer.MinScreenArea = 0f;
+        renderer.Draw(w, width, height);
+        renderer.MinScreenArea = minArea;
+    }, Direct: true);
+    renderer.MinScreenArea = minArea;
+    Present(gamePath, game);
+    Console.WriteLine($"  specks under {minArea:0.#} px of screen left out: {all - renderer.DrawnRenderers} of {all} in view");
+    ComparePaths("long600-specks", game, gamePath, everySpeck, "game", "every-speck");
     Check(l[1] / l[0] <= 1.2, "a level 20 times longer within 1.2 times a normal one's frame");
     Prepare(1);
     double longBytes = BytesPerFrame(game);
@@ -240,7 +299,7 @@ foreach (int n in new[] { 500, 2000, 8000 })
     Console.WriteLine($"cubes: {n}");
     if (n == 500) ComparePictures("cubes500", world);
     var baseline = new InstancedBaseline(renderer, world.Render.Renderers);
-    var t = Time(world, naivePath, gamePath, baseline.Draw);
+    var t = Time(world, naivePath, gamePath, new DrawPath(baseline.Draw, Direct: true));
     Console.WriteLine($"  ms/frame: naive {t[0]:0.000}, game {t[1]:0.000}, instanced baseline {t[2]:0.000}; game/naive {t[1] / t[0]:0.000}, game/baseline {t[1] / t[2]:0.000}; {renderer.DrawnRenderers} drawn after culling");
     Check(t[1] / t[2] <= 1.1, "game path within 1.1 times the instanced baseline");
     double bytes = BytesPerFrame(world);
@@ -253,3 +312,6 @@ renderer.Dispose();
 Raylib.CloseWindow();
 Console.WriteLine(failed ? "some targets missed" : "all targets met");
 return failed ? 1 : 0;
+
+/// <summary>A way of drawing a frame, and whether it goes straight into the window (else through a render texture and a copy).</summary>
+internal readonly record struct DrawPath(Action<World, int, int> Draw, bool Direct);

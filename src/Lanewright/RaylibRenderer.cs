@@ -48,10 +48,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly InstanceList[] _opaque = new InstanceList[ShapeCount * Details * 2];
     private readonly InstanceList _particles = new();
     private DepthKey[] _transparent = new DepthKey[16];
+    private Renderer[] _transparentRenderers = new Renderer[16];
+    private readonly StillIndex _still = new();
     private int _transparentCount;
     private Frustum _frustum;
     private Vector3 _cameraPosition;
     private Vector3 _cameraForward;
+    private Vector3 _cameraRight;
+    private Vector3 _cameraUp;
     private float _focal = 1f;
     private readonly bool _ownFont;
     private readonly NativeText _text = new();
@@ -193,6 +197,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _frustum = Frustum.FromWorldToClip(WorldToRaylib.Mirror * _view * _projection);
         _cameraPosition = t.Position;
         _cameraForward = Vector3.Transform(Vector3.UnitZ, t.Rotation);
+        _cameraRight = Vector3.Transform(Vector3.UnitX, t.Rotation);
+        _cameraUp = Vector3.Transform(Vector3.UnitY, t.Rotation);
         _focal = height / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f));
 
         var light = WorldToRaylib.Point(LightDirection);
@@ -216,6 +222,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     public static void EndScene() => Raylib.EndMode3D();
 
+    /// <summary>Renderers found standing still and binned by place, and the slabs they are in.</summary>
+    public (int Renderers, int Slabs) StillRenderers => (_still.StillCount, _still.SlabCount);
+
     /// <summary>Renderers that passed culling in the last <see cref="DrawRenderers"/>.</summary>
     public int DrawnRenderers { get; private set; }
 
@@ -225,31 +234,28 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>
     /// Draws the renderers the camera can see: opaque ones grouped by mesh and lighting, many at a
     /// time, then see-through ones one by one from the farthest, so they blend over what is behind.
+    /// Renderers standing still are found through slabs along the track rather than one by one.
     /// </summary>
     public void DrawRenderers(DrawList<Renderer> renderers)
     {
         for (int i = 0; i < _opaque.Length; i++) _opaque[i].Clear();
         _transparentCount = 0;
+        _still.BeginFrame();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            int s = (int)r.Shape;
+            if (_still.Binned(r, out int slot)) continue;
             var world = r.Transform.WorldMatrix;
             var center = Vector3.Transform(r.Center, world);
-            var reach = BoxReach(world, r.Size * _halfExtents[s]);
-            if (!_frustum.Intersects(center, reach)) continue;
-            var color = Quantized(r.Material.Color);
-            float depth = Vector3.Dot(center - _cameraPosition, _cameraForward);
-            if (color.W < 1f)
-            {
-                if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
-                _transparent[_transparentCount++] = new DepthKey(depth, i);
-                continue;
-            }
-            var shape = Matrix4x4.CreateScale(r.Size) * Matrix4x4.CreateTranslation(r.Center) * world;
-            int slot = s * Details + DetailFor(reach.Length(), depth);
-            _opaque[slot * 2 + (r.Material.Unlit ? 1 : 0)].Add(WorldToRaylib.Model(shape), color);
+            var reach = BoxReach(world, r.Size * _halfExtents[(int)r.Shape]);
+            var model = WorldToRaylib.Model(Matrix4x4.CreateScale(r.Size) * Matrix4x4.CreateTranslation(r.Center) * world);
+            float radius = reach.Length();
+            _still.Offer(slot, r, center, reach, model, radius);
+            Collect(r, center, reach, model, radius);
         }
+        var fromSlabs = new SlabVisitor(this);
+        _still.ForEachInView(_frustum, ref fromSlabs);
+
         DrawnRenderers = _transparentCount;
         for (int i = 0; i < _opaque.Length; i++)
         {
@@ -261,9 +267,51 @@ public sealed unsafe class RaylibRenderer : IDisposable
         far.Sort();
         for (int i = 0; i < far.Length; i++)
         {
-            var r = renderers[far[i].Index];
+            var r = _transparentRenderers[far[i].Index];
             DrawShape(r.Shape, r.ShapeMatrix, r.Material.Color, r.Material.Unlit);
         }
+        Array.Clear(_transparentRenderers, 0, _transparentCount);
+    }
+
+    // A renderer in view goes into its mesh's group, or the see-through list.
+    private void Collect(Renderer r, Vector3 center, Vector3 reach, in Matrix4x4 model, float radius)
+    {
+        if (!_frustum.Intersects(center, reach)) return;
+        var color = Quantized(r.Material.Color);
+        float depth = Vector3.Dot(center - _cameraPosition, _cameraForward);
+        if (color.W < 1f)
+        {
+            if (_transparentCount == _transparent.Length)
+            {
+                Array.Resize(ref _transparent, _transparent.Length * 2);
+                Array.Resize(ref _transparentRenderers, _transparent.Length);
+            }
+            _transparentRenderers[_transparentCount] = r;
+            _transparent[_transparentCount] = new DepthKey(depth, _transparentCount);
+            _transparentCount++;
+            return;
+        }
+        // Far specks: a box that covers less than MinScreenArea pixels of screen is left out.
+        if (depth > radius && ScreenArea(reach, depth) < MinScreenArea) return;
+        int slot = (int)r.Shape * Details + DetailFor(radius, depth);
+        _opaque[slot * 2 + (r.Material.Unlit ? 1 : 0)].Add(model, color);
+    }
+
+    /// <summary>Opaque renderers whose box covers fewer pixels of screen than this are not drawn; 0 draws every one.</summary>
+    public float MinScreenArea { get; set; } = 1f;
+
+    // Pixels of screen the world box covers at most (its extent across the view's right and up, at its depth).
+    private float ScreenArea(Vector3 reach, float depth)
+    {
+        float k = 2f * _focal / depth;
+        float w = (MathF.Abs(_cameraRight.X) * reach.X + MathF.Abs(_cameraRight.Y) * reach.Y + MathF.Abs(_cameraRight.Z) * reach.Z) * k;
+        float h = (MathF.Abs(_cameraUp.X) * reach.X + MathF.Abs(_cameraUp.Y) * reach.Y + MathF.Abs(_cameraUp.Z) * reach.Z) * k;
+        return w * h;
+    }
+
+    private readonly struct SlabVisitor(RaylibRenderer owner) : IEntryVisitor
+    {
+        public void Visit(ref StillIndex.Entry e) => owner.Collect(e.Renderer!, e.Center, e.Reach, e.Model, e.Radius);
     }
 
     /// <summary>Half size of the world box around a local box of half size <paramref name="half"/> under a matrix.</summary>

@@ -82,19 +82,19 @@ internal sealed unsafe class UiPainter : IDisposable
                 bool scissor = d.Clipped || radial;
                 if (scissor) BeginClip(clip);
                 DrawImage(image, rect);
-                if (scissor) Raylib.EndScissorMode();
+                if (scissor) WindowFrame.EndClip();
             }
             else if (d.Graphic is Text text)
             {
                 if (d.Clipped) BeginClip(clip);
                 DrawText(text, rect, d.Scale);
-                if (d.Clipped) Raylib.EndScissorMode();
+                if (d.Clipped) WindowFrame.EndClip();
             }
         }
     }
 
     private static void BeginClip(UiRect r) =>
-        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        WindowFrame.BeginClip((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
 
     private void DrawImage(Image image, UiRect r)
     {

@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace Lanewright;
 
-/// <summary>The Raylib window: input, sound, then the picture letterboxed into the window.</summary>
+/// <summary>The Raylib window: input, sound, then the picture drawn letterboxed into the window.</summary>
 public sealed class WindowPresenter : IPresenter
 {
     public const int CanvasWidth = 540;
@@ -23,7 +23,6 @@ public sealed class WindowPresenter : IPresenter
     private RaylibRenderer? _renderer;
     private RaylibAudio? _audio;
     private X11Events? _x11;
-    private RenderTexture2D _target;
     private GameLog? _log;
     private bool _open;
     private bool _wasFocused = true;
@@ -186,22 +185,11 @@ public sealed class WindowPresenter : IPresenter
         }
         _audio!.Process(world.Audio);
         var box = Box;
-        if (_target.Id == 0 || _target.Texture.Width != box.Width || _target.Texture.Height != box.Height)
-        {
-            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-            _target = Raylib.LoadRenderTexture(box.Width, box.Height);
-        }
-        Raylib.BeginTextureMode(_target);
-        _renderer!.Draw(world, box.Width, box.Height);
-        Raylib.EndTextureMode();
-
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        // Render textures are stored upside down: a negative source height flips them back.
-        var source = new Rectangle(0, 0, box.Width, -box.Height);
-        var dest = new Rectangle(box.X, box.Y, box.Width, box.Height);
-        Raylib.DrawTexturePro(_target.Texture, source, dest, System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        WindowFrame.Begin(box);
+        _renderer!.Draw(world, box.Width, box.Height);
         if (screenshot != null) SaveScreenshot(world.Log, screenshot);
+        WindowFrame.End();
         Raylib.EndDrawing();
         RaylibLog.Drain(world.Log);
     }
@@ -243,11 +231,9 @@ public sealed class WindowPresenter : IPresenter
         // With the window gone its drawing context is too: leave the GPU objects and the window to the process's end.
         if (!destroyed)
         {
-            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
             _renderer?.Dispose();
             if (_open) Raylib.CloseWindow();
         }
-        _target = default;
         _renderer = null;
         _open = false;
         _x11?.Dispose();

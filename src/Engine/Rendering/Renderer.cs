@@ -17,6 +17,10 @@ public sealed class Renderer : Component
 
     public bool CastsShadow = true;
 
+    /// <summary>The drawing backend's own slot for this renderer (its culling index); -1 when it has none. Never copied or saved.</summary>
+    [NonSerializedData]
+    public int BackendSlot = -1;
+
     /// <summary>World-space box around the drawn shape.</summary>
     public Bounds Bounds => Engine.Bounds.Transform(Center, Size, Transform.WorldMatrix);
 

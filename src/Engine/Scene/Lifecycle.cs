@@ -64,7 +64,8 @@ internal sealed class Lifecycle
     private static void MarkLive(SceneObject obj)
     {
         obj.IsLive = true;
-        foreach (var child in obj.Transform.Children) MarkLive(child.SceneObject);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) MarkLive(children[i].SceneObject);
     }
 
     private void Activate(SceneObject obj)

@@ -9,7 +9,7 @@ namespace Lanewright.Engine;
 /// </remarks>
 public sealed class SceneObject
 {
-    private readonly List<Component> _components = new();
+    private readonly List<Component> _components;
     private bool _activeSelf = true;
 
     /// <summary>Creates a live, active object at the root of the world's active scene.</summary>
@@ -17,8 +17,9 @@ public sealed class SceneObject
     {
     }
 
-    internal SceneObject(World world, string name, bool live)
+    internal SceneObject(World world, string name, bool live, int components = 4)
     {
+        _components = new List<Component>(components);
         World = world;
         Name = name;
         Transform = new Transform { SceneObject = this };
@@ -33,6 +34,9 @@ public sealed class SceneObject
 
     /// <summary>Creates an object that takes no call-ins until attached.</summary>
     public static SceneObject CreateDetached(string name, World? world = null) => new(world ?? World.Current, name, live: false);
+
+    /// <summary>A detached object with room for <paramref name="components"/> components, the transform included.</summary>
+    internal static SceneObject CreateDetached(string name, World world, int components) => new(world, name, live: false, Math.Max(1, components));
 
     public World World { get; }
 

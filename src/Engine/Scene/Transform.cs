@@ -18,6 +18,9 @@ public sealed class Transform : Component
 
     public Transform? Parent => _parent;
 
+    /// <summary>Grows each time the world matrix goes stale (this or a parent moved): equal stamps mean the object has not moved.</summary>
+    public int MoveStamp { get; private set; }
+
     public int ChildCount => _children.Count;
 
     public Transform GetChild(int index) => _children[index];
@@ -220,6 +223,12 @@ public sealed class Transform : Component
         child.MarkDirty();
     }
 
+    /// <summary>Room for this many children without growing (a copy knows how many it will get).</summary>
+    internal void ReserveChildren(int count)
+    {
+        if (_children.Capacity < count) _children.Capacity = count;
+    }
+
     internal void RemoveChildInternal(Transform child) => _children.Remove(child);
 
     internal void ClearParentInternal()
@@ -233,6 +242,7 @@ public sealed class Transform : Component
         // A dirty transform's descendants are dirty too: none can have computed a matrix since.
         if (_dirty) return;
         _dirty = true;
+        MoveStamp++;
         foreach (var c in _children) c.MarkDirty();
     }
 }

@@ -1,5 +1,8 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Reflection;
+using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
 
 namespace Lanewright.Engine;
 
@@ -21,22 +24,40 @@ internal sealed class ObjectCopier
 
     private static readonly ConcurrentDictionary<Type, Kind> Kinds = new();
 
-    private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(Component From, Component To)> _components = new();
+    private readonly Dictionary<object, object> _map;
+    private readonly List<(Component From, Component To)> _components;
+
+    // Sized for the hierarchy up front: a copy of a big template grows no tables on the way.
+    private ObjectCopier(int objects, int components)
+    {
+        _map = new Dictionary<object, object>(objects * 2 + components * 2, ReferenceEqualityComparer.Instance);
+        _components = new List<(Component From, Component To)>(components);
+    }
 
     public static SceneObject Copy(SceneObject source, World world)
     {
-        var copier = new ObjectCopier();
+        int objects = 0, components = 0;
+        Count(source.Transform, ref objects, ref components);
+        var copier = new ObjectCopier(objects, components);
         var root = copier.CloneHierarchy(source, null, world);
         // Fields last: every counterpart exists by then, whichever way references point.
         foreach (var (from, to) in copier._components) copier.CopyFields(from, to);
         return root;
     }
 
+    private static void Count(Transform t, ref int objects, ref int components)
+    {
+        objects++;
+        components += t.SceneObject.Components.Count - 1;
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Count(children[i], ref objects, ref components);
+    }
+
     private SceneObject CloneHierarchy(SceneObject source, Transform? parent, World world)
     {
-        var copy = SceneObject.CreateDetached(source.Name, world);
+        var copy = SceneObject.CreateDetached(source.Name, world, source.Components.Count);
         parent?.AddChildDetached(copy.Transform);
+        copy.Transform.ReserveChildren(source.Transform.ChildCount);
         copy.Tag = source.Tag;
         var st = source.Transform;
         var ct = copy.Transform;
@@ -62,10 +83,65 @@ internal sealed class ObjectCopier
         return copy;
     }
 
-    private void CopyFields(object from, object to)
+    private void CopyFields(object from, object to) => Copiers.GetOrAdd(from.GetType(), static t => new TypeCopier(t)).Copy(from, to, this);
+
+    /// <summary>Copies every copied field of one type: value fields as they are, references through <see cref="CopyValue"/>.</summary>
+    private delegate void FieldCopier(object from, object to, ObjectCopier copier);
+
+    private static readonly ConcurrentDictionary<Type, TypeCopier> Copiers = new();
+
+    /// <summary>
+    /// Field by field through reflection for a type's first copies; a type copied often (a long level's
+    /// platforms) gets a method made for it, with no boxing of value fields and no reflection call per
+    /// field. Making one costs more than a few reflected copies, so a normal first build does not pay it.
+    /// </summary>
+    private sealed class TypeCopier(Type type)
     {
-        foreach (var f in SerializedType.Of(from.GetType()).CopiedFields)
-            f.SetValue(to, CopyValue(f.GetValue(from)));
+        private const int CopiesBeforeMethod = 64;
+        private readonly FieldInfo[] _fields = SerializedType.Of(type).CopiedFields;
+        private FieldCopier? _method;
+        private int _copies;
+
+        public void Copy(object from, object to, ObjectCopier copier)
+        {
+            if (_method != null)
+            {
+                _method(from, to, copier);
+                return;
+            }
+            foreach (var f in _fields) f.SetValue(to, copier.CopyValue(f.GetValue(from)));
+            if (++_copies == CopiesBeforeMethod && RuntimeFeature.IsDynamicCodeSupported) _method = Make(type, _fields);
+        }
+
+        private static FieldCopier Make(Type type, FieldInfo[] fields)
+        {
+            var method = new DynamicMethod("CopyFields_" + type.Name, typeof(void), [typeof(object), typeof(object), typeof(ObjectCopier)], typeof(ObjectCopier).Module, skipVisibility: true);
+            var il = method.GetILGenerator();
+            var copyValue = typeof(ObjectCopier).GetMethod(nameof(CopyValue), BindingFlags.Instance | BindingFlags.NonPublic)!;
+            foreach (var f in fields)
+            {
+                il.Emit(OpCodes.Ldarg_1);
+                il.Emit(OpCodes.Castclass, f.DeclaringType!);
+                if (f.FieldType.IsValueType)
+                {
+                    il.Emit(OpCodes.Ldarg_0);
+                    il.Emit(OpCodes.Castclass, f.DeclaringType!);
+                    il.Emit(OpCodes.Ldfld, f);
+                }
+                else
+                {
+                    il.Emit(OpCodes.Ldarg_2);
+                    il.Emit(OpCodes.Ldarg_0);
+                    il.Emit(OpCodes.Castclass, f.DeclaringType!);
+                    il.Emit(OpCodes.Ldfld, f);
+                    il.Emit(OpCodes.Call, copyValue);
+                    if (f.FieldType != typeof(object)) il.Emit(OpCodes.Castclass, f.FieldType);
+                }
+                il.Emit(OpCodes.Stfld, f);
+            }
+            il.Emit(OpCodes.Ret);
+            return method.CreateDelegate<FieldCopier>();
+        }
     }
 
     private object? CopyValue(object? v)
@@ -84,7 +160,8 @@ internal sealed class ObjectCopier
                 var src = (Array)v;
                 var arr = Array.CreateInstance(type.GetElementType()!, src.Length);
                 _map[v] = arr;
-                if (type.GetElementType()!.IsPrimitive) Array.Copy(src, arr, src.Length);
+                // Values are copied as they are (as CopyValue would), without a box per element.
+                if (type.GetElementType()!.IsValueType) Array.Copy(src, arr, src.Length);
                 else
                     for (int i = 0; i < src.Length; i++) arr.SetValue(CopyValue(src.GetValue(i)), i);
                 return arr;
