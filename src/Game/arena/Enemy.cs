@@ -54,7 +54,7 @@ public class Enemy : Component
     {
         health = maxHealth;
         _flash = new HitFlash(SceneObject, 0.1f);
-        _bar = new HealthBar(Transform, healthBarOffset, 0.9f);
+        _bar = new HealthBar(Transform, healthBarOffset, 1.2f);
     }
 
     protected override void OnEnable()
