@@ -23,7 +23,8 @@ public class Turret : Component
     private static readonly Color BoostColor = new(1f, 0.85f, 0.15f, 1f);
 
     private Action<GameStates>? _stateListener;
-    private readonly List<Collider> _found = new();
+    // One list for every turret (they are made anew each level), with room for a crowded lane.
+    private static readonly List<Collider> _found = new(64);
     // Shared by every turret of the run: turrets are made anew each level, their boost delays are not.
     private static readonly List<BoostEnd> s_boostEnds = new();
 
