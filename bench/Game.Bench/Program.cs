@@ -18,7 +18,7 @@ namespace Lanewright.Game.Bench;
 /// <remarks>
 /// Pick-ups and breaks are moments that may allocate (a routine, the scale wave's tweens), so
 /// frames near one are counted apart; every other frame must allocate nothing.
-/// In the fight, frames with a tap or with a pool's first copy of something are counted apart.
+/// In the fight, frames a tap lands in or with a pool's first copy of something are counted apart.
 /// Options: --seed N, --frames N (the run's window; it ends early at the finish), --detail (every
 /// allocating frame), --profile (allocations by type from the runtime's allocation ticks), --whole (a
 /// whole level as fast as it steps, and the build of a long level; --passes N), --cold-build N (one build of
@@ -219,6 +219,8 @@ internal static class Program
         GC.WaitForPendingFinalizers();
         GC.Collect();
         int frames = 0;
+        // The built-in player presses in its update; the press reaches the turret in the next frame's input.
+        bool tapLands = false;
         for (; frames < MaxFightFrames && !decided(); frames++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -229,9 +231,10 @@ internal static class Program
             // Counted outside the measured step: the pool's copies and the shots in flight.
             int nowCopies = Copies(pool, projectiles), nowTaps = auto.Arena.BoostTaps, nowArmed = Armed(grid);
             int inFlight = InFlight(projectiles);
-            // Moments, not steady frames: a tap, a pool's first copy of something, a turret taking a
+            // Moments, not steady frames: a tap landing, a pool's first copy of something, a turret taking a
             // target or falling, a new high of shots in flight, the deciding frame (end screen, turrets apart).
-            f.Steady[frames] = nowCopies == copies && nowTaps == taps && nowArmed == armed && inFlight <= mostInFlight && !decided();
+            f.Steady[frames] = nowCopies == copies && !tapLands && nowArmed == armed && inFlight <= mostInFlight && !decided();
+            tapLands = nowTaps != taps;
             copies = nowCopies;
             taps = nowTaps;
             armed = nowArmed;

@@ -372,8 +372,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
             switch (s.Shape)
             {
                 case SpriteShape.Circle:
-                case SpriteShape.Finger:
                     DrawMesh(_circle, model);
+                    break;
+                case SpriteShape.Finger:
+                    DrawFinger(s);
                     break;
                 case SpriteShape.Arrow:
                     DrawMesh(_triangle, model);
@@ -387,6 +389,36 @@ public sealed unsafe class RaylibRenderer : IDisposable
             }
         }
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// The interface's hand picture at the sprite's place and size, turned to the camera and upside
+    /// down, so the fingertip points down at what lies below it.
+    /// </summary>
+    private void DrawFinger(SpriteRenderer s)
+    {
+        var w = s.Transform.WorldMatrix;
+        float halfX = 0.5f * s.Size.X * new Vector3(w.M11, w.M12, w.M13).Length();
+        float halfY = 0.5f * s.Size.Y * new Vector3(w.M21, w.M22, w.M23).Length();
+        // The camera's right and up axes in Raylib's space are the view matrix's first two columns.
+        var right = new Vector3(_view.M11, _view.M21, _view.M31) * halfX;
+        var up = new Vector3(_view.M12, _view.M22, _view.M32) * halfY;
+        var c = WorldToRaylib.Point(w.Translation);
+        var tint = ToRaylib(s.Color);
+        Rlgl.SetTexture(_ui.Finger.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        // The picture's top (the tip) goes to the bottom, its left to the right: turned half round, not mirrored.
+        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.Vertex3f(c.X - right.X - up.X, c.Y - right.Y - up.Y, c.Z - right.Z - up.Z);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex3f(c.X + right.X - up.X, c.Y + right.Y - up.Y, c.Z + right.Z - up.Z);
+        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.Vertex3f(c.X + right.X + up.X, c.Y + right.Y + up.Y, c.Z + right.Z + up.Z);
+        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.Vertex3f(c.X - right.X + up.X, c.Y - right.Y + up.Y, c.Z - right.Z + up.Z);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>The fade of a particle: its colour's alpha and its size shrink over its life.</summary>

@@ -24,6 +24,9 @@ internal sealed unsafe class UiPainter : IDisposable
         _finger = FingerSprite();
     }
 
+    /// <summary>The pointing hand, also drawn in the world over the tutorial's cell.</summary>
+    public Texture2D Finger => _finger;
+
     public void Dispose() => Raylib.UnloadTexture(_finger);
 
     // A pointing hand drawn once into a texture: a raised index finger with a nail over a fist and thumb,

@@ -4,7 +4,9 @@ namespace Lanewright.Engine;
 public sealed class AudioSystem
 {
     private readonly World _world;
-    private readonly List<AudioCommand> _commands = new();
+    // Without a listening backend the queue keeps its last commands only; sized for the most it keeps.
+    private const int MaxPendingCommands = 256;
+    private readonly List<AudioCommand> _commands = new(MaxPendingCommands);
     private readonly List<(AudioSource Source, float Remaining)> _oneShots = new();
 
     internal AudioSystem(World world) => _world = world;
@@ -37,8 +39,7 @@ public sealed class AudioSystem
 
     internal void Emit(AudioCommand c)
     {
-        // Without a listening backend, keep the queue from growing without end.
-        if (_commands.Count > 256) _commands.RemoveRange(0, 128);
+        if (_commands.Count >= MaxPendingCommands) _commands.RemoveRange(0, MaxPendingCommands / 2);
         _commands.Add(c);
         History?.Add(c);
     }

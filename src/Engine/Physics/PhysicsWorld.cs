@@ -26,15 +26,15 @@ public sealed class PhysicsWorld
     private bool[] _isLarge = new bool[64];
     // Pushed out during this step: its shape is no longer the one stamped at the start.
     private bool[] _pushed = new bool[64];
-    private int[] _large = new int[16];
+    private int[] _large = Array.Empty<int>();
     private int _largeCount;
 
     // The grid: a hash of cells to chains of entries.
-    private int[] _heads = new int[64];
+    private int[] _heads = Array.Empty<int>();
     private int _headMask;
-    private int[] _entryNext = new int[256];
-    private int[] _entryProxy = new int[256];
-    private int[] _entryCell = new int[256 * 3];
+    private int[] _entryNext = Array.Empty<int>();
+    private int[] _entryProxy = Array.Empty<int>();
+    private int[] _entryCell = Array.Empty<int>();
     private int _entryCount;
     private float _cellSize = 1f;
 
@@ -53,9 +53,7 @@ public sealed class PhysicsWorld
     private long _nextCreation = 1;
     private ColliderShape[] _moveShapes = new ColliderShape[16];
 
-    internal PhysicsWorld()
-    {
-    }
+    internal PhysicsWorld() => EnsureProxyCapacity(_colliders.Length);
 
     public Vector3 Gravity = new(0, -9.81f, 0);
 
@@ -120,7 +118,12 @@ public sealed class PhysicsWorld
     {
         if (c.PhysicsIndex >= 0) return;
         if (c.CreationOrder == 0) c.CreationOrder = _nextCreation++;
-        if (_colliderCount == _colliders.Length) Array.Resize(ref _colliders, _colliders.Length * 2);
+        if (_colliderCount == _colliders.Length)
+        {
+            Array.Resize(ref _colliders, _colliders.Length * 2);
+            // The step's scratch grows with the list, here, so a step itself never allocates for it.
+            EnsureProxyCapacity(_colliders.Length);
+        }
         c.PhysicsIndex = _colliderCount;
         // Ids are never reused, so a pair remembered from the last step cannot match a newcomer.
         c.PhysicsId = _nextId++;
@@ -183,18 +186,49 @@ public sealed class PhysicsWorld
         FindPairs(n);
         (_touching, _touchingNext) = (_touchingNext, _touching);
         (_contacts, _contactsNext) = (_contactsNext, _contacts);
+        MatchPairCapacity();
         Deliver();
     }
 
     private void EnsureProxyCapacity(int n)
     {
-        if (_shapes.Length >= n) return;
-        int size = Math.Max(n, _shapes.Length * 2);
-        Array.Resize(ref _shapes, size);
-        Array.Resize(ref _proxyBody, size);
-        Array.Resize(ref _cellRange, size * 6);
-        Array.Resize(ref _isLarge, size);
-        Array.Resize(ref _pushed, size);
+        if (_shapes.Length < n)
+        {
+            int size = Math.Max(n, _shapes.Length * 2);
+            Array.Resize(ref _shapes, size);
+            Array.Resize(ref _proxyBody, size);
+            Array.Resize(ref _cellRange, size * 6);
+            Array.Resize(ref _isLarge, size);
+            Array.Resize(ref _pushed, size);
+        }
+        // A proxy stamps at most MaxCellsPerProxy cells, so the grid sized for the most it can hold
+        // never grows in a step, however the cell size moves with the shapes in play.
+        int entries = _shapes.Length * MaxCellsPerProxy;
+        if (_entryNext.Length < entries)
+        {
+            _entryNext = new int[entries];
+            _entryProxy = new int[entries];
+            _entryCell = new int[entries * 3];
+        }
+        int buckets = 64;
+        while (buckets < entries * 2) buckets <<= 1;
+        if (_heads.Length < buckets) _heads = new int[buckets];
+        if (_large.Length < _shapes.Length) Array.Resize(ref _large, _shapes.Length);
+    }
+
+    /// <summary>
+    /// The sets of this step and the next swap every step: the pair to be filled next gets the room
+    /// this one grew to, so a new high of contacts allocates in the step it happens only, and the
+    /// event list (never longer than the touching pairs) grows with them.
+    /// </summary>
+    private void MatchPairCapacity()
+    {
+        int room = Math.Max(_contacts.EnsureCapacity(0), _touching.EnsureCapacity(0));
+        if (_contactsNext.EnsureCapacity(0) < room) _contactsNext.EnsureCapacity(room);
+        if (_touchingNext.EnsureCapacity(0) < room) _touchingNext.EnsureCapacity(room);
+        if (_contacts.EnsureCapacity(0) < room) _contacts.EnsureCapacity(room);
+        if (_touching.EnsureCapacity(0) < room) _touching.EnsureCapacity(room);
+        if (_events.Capacity < room) _events.Capacity = room;
     }
 
     private void BuildGrid(int n)

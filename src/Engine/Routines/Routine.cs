@@ -5,7 +5,8 @@ namespace Lanewright.Engine;
 /// <summary>A running resumable routine; the handle to stop it or to wait for it.</summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> Frames = new();
+    // Room for a few nested bodies from the start, so a routine restarted later pushes without allocating.
+    internal readonly Stack<IEnumerator> Frames = new(4);
     internal object? Waiting;
     internal float ResumeAt;
     internal long ResumeFrame;
@@ -18,6 +19,12 @@ public sealed class Routine
     {
         Owner = owner;
         Frames.Push(body);
+    }
+
+    internal Routine(Component owner)
+    {
+        Owner = owner;
+        IsDone = true;
     }
 
     public Component Owner { get; }

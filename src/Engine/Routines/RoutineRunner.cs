@@ -50,6 +50,12 @@ public sealed class RoutineRunner
         return previous;
     }
 
+    /// <summary>
+    /// A finished routine of <paramref name="owner"/>, made ahead for <see cref="Restart"/>: the first
+    /// start of something that happens later in play (a zombie reaching a turret) then allocates nothing.
+    /// </summary>
+    public Routine Prepare(Component owner) => new(owner);
+
     private void Run(Routine r)
     {
         Advance(r);

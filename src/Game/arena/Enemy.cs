@@ -33,6 +33,9 @@ public class Enemy : Component
     private readonly WaitForSeconds _groanWait = new(1f);
     private HitFlash? _flash;
     private HealthBar? _bar;
+    // The walk and the attack are made once and started again and again, so reaching a turret allocates nothing.
+    private Walk? _walk;
+    private AttackLoop? _attack;
 
     public EnemyType EnemyType => enemyType;
 
@@ -54,7 +57,11 @@ public class Enemy : Component
     {
         health = maxHealth;
         _flash = new HitFlash(SceneObject, 0.1f);
-        _bar = new HealthBar(Transform, healthBarOffset, 0.9f);
+        _bar = new HealthBar(Transform, healthBarOffset, 1.2f);
+        _walk = new Walk(this);
+        _attack = new AttackLoop(this);
+        moveRoutine = World.Routines.Prepare(this);
+        attackRoutine = World.Routines.Prepare(this);
     }
 
     protected override void OnEnable()
@@ -77,7 +84,7 @@ public class Enemy : Component
         {
             case GameStates.PLACE_TURRET_FINISH:
                 soundRoutine = StartRoutine(PlayZombieSound());
-                moveRoutine = StartRoutine(MoveForward());
+                StartWalking();
                 break;
             case GameStates.LEVEL_GENERATED:
             case GameStates.FIGHTING_PHASE_FINISH:
@@ -87,13 +94,68 @@ public class Enemy : Component
         }
     }
 
-    private IEnumerator MoveForward()
+    private void StartWalking()
     {
-        animtr?.SetTrigger(walkAnimTrigger);
-        while (!HasTarget)
+        // One walk at a time: a second would add its steps to the first.
+        StopRoutine(moveRoutine);
+        moveRoutine = RestartRoutine(moveRoutine, (_walk ??= new Walk(this)).Begin());
+    }
+
+    /// <summary>Walks down the lane until the zombie has a target.</summary>
+    private sealed class Walk : IEnumerator
+    {
+        private readonly Enemy _enemy;
+        private int _step;
+
+        public Walk(Enemy enemy) => _enemy = enemy;
+
+        public Walk Begin()
         {
-            yield return null;
-            Transform.Position += new Vector3(0f, 0f, -1f) * (moveSpeed * World.Clock.DeltaTime);
+            _step = 0;
+            return this;
+        }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            var e = _enemy;
+            if (_step == 0)
+            {
+                _step = 1;
+                e.animtr?.SetTrigger(e.walkAnimTrigger);
+            }
+            else e.Transform.Position += new Vector3(0f, 0f, -1f) * (e.moveSpeed * e.World.Clock.DeltaTime);
+            return !e.HasTarget;
+        }
+
+        public void Reset() => _step = 0;
+    }
+
+    /// <summary>Hits the target every attack interval; once it is gone, walks on.</summary>
+    private sealed class AttackLoop : IEnumerator
+    {
+        private readonly Enemy _enemy;
+
+        public AttackLoop(Enemy enemy) => _enemy = enemy;
+
+        public object? Current => _enemy._attackWait;
+
+        public bool MoveNext()
+        {
+            var e = _enemy;
+            if (!e.HasTarget)
+            {
+                e.StartWalking();
+                return false;
+            }
+            e.Attack();
+            e._attackWait.Seconds = e.attackingRate;
+            return true;
+        }
+
+        public void Reset()
+        {
         }
     }
 
@@ -117,22 +179,7 @@ public class Enemy : Component
         if (turret == null || turret.IsDestroyed) return;
         currentTarget = turret;
         StopRoutine(attackRoutine);
-        attackRoutine = StartRoutine(AttackTarget());
-    }
-
-    private IEnumerator AttackTarget()
-    {
-        while (true)
-        {
-            if (!HasTarget)
-            {
-                moveRoutine = StartRoutine(MoveForward());
-                yield break;
-            }
-            Attack();
-            _attackWait.Seconds = attackingRate;
-            yield return _attackWait;
-        }
+        attackRoutine = RestartRoutine(attackRoutine, _attack ??= new AttackLoop(this));
     }
 
     private void Attack()

@@ -17,7 +17,8 @@ public abstract class Projectile : Component
 
     private DelayedCall? _takeBack;
     private Rigidbody? _body;
-    private readonly List<Collider> _found = new();
+    // One list for every shot, with room for a crowded blast: a hit never grows it in play.
+    private static readonly List<Collider> _found = new(64);
 
     public abstract float NormalDamage { get; }
 

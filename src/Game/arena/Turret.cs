@@ -17,11 +17,14 @@ public class Turret : Component
     [SerializeField] private bool isAutomatic = false;
     [SerializeField] private float powerUpDuration = 3f;
     [SerializeField] private int laneNumber;
+    /// <summary>How much bigger the joined parts stand than in the runner, so the arena camera shows them.</summary>
+    [SerializeField] private float assembledScale = 2.2f;
 
     private static readonly Color BoostColor = new(1f, 0.85f, 0.15f, 1f);
 
     private Action<GameStates>? _stateListener;
-    private readonly List<Collider> _found = new();
+    // One list for every turret (they are made anew each level), with room for a crowded lane.
+    private static readonly List<Collider> _found = new(64);
     // Shared by every turret of the run: turrets are made anew each level, their boost delays are not.
     private static readonly List<BoostEnd> s_boostEnds = new();
 
@@ -31,6 +34,7 @@ public class Turret : Component
     private HealthBar? _bar;
     private SceneObject? _boostMark;
     private BoxCollider? _tapArea;
+    private Tween? _grow;
 
     public float Health => health;
 
@@ -97,6 +101,15 @@ public class Turret : Component
         basePart.Transform.LocalPosition = Vector3.Zero;
         weaponPart.Transform.LocalPosition = Vector3.Zero;
     }
+
+    /// <summary>On its cell the turret grows to its arena size; waiting in front of the cells it keeps the parts' own.</summary>
+    public void StandOnCell()
+    {
+        if (_grow != null || Transform.LocalScale.X >= assembledScale) return;
+        _grow = Transform.TweenScale(assembledScale, 0.25f).SetEase(Ease.OutBack);
+    }
+
+    public float AssembledScale => assembledScale;
 
     private void GameStateUpdated(GameStates newState)
     {
@@ -228,6 +241,10 @@ public class Turret : Component
 
     private void ReturnTurretParts()
     {
+        // Back at the runner's size: the parts leave keeping their world scale.
+        _grow?.Kill();
+        _grow = null;
+        Transform.LocalScale = Vector3.One;
         var pool = StackController.GetOriginalParent();
         ReturnPart(basePart, pool);
         ReturnPart(bodyPart, pool);
@@ -249,7 +266,8 @@ public class Turret : Component
         o.Transform.LocalPosition = new Vector3(0f, 0.08f, 0f);
         var r = o.AddComponent<Renderer>();
         r.Shape = PrimitiveShape.Torus;
-        r.Size = new Vector3(2.2f, 0.5f, 2.2f);
+        // Under the scaled turret: about 2.8 across and 0.5 thick in the world, inside its cell.
+        r.Size = new Vector3(2.8f, 0.5f, 2.8f) / assembledScale;
         r.CastsShadow = false;
         r.Material.Color = BoostColor;
         r.Material.Unlit = true;

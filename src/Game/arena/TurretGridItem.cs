@@ -47,6 +47,7 @@ public class TurretGridItem : GridItem
         turretOnGrid = turret;
         turret.Transform.Position = Transform.Position;
         turret.LaneNumber = laneNumber;
+        turret.StandOnCell();
     }
 
     public void CloseFinger()

@@ -286,7 +286,7 @@ public static class MainSceneAuthor
                 },
             }),
         ],
-        [Header(), StartMenu(), TemplateNode("Templates/GridSelectionPanel", "GridSelection"), TemplateNode("Templates/EndScreen", "EndMenu"), Alert(), PauseMenu()]);
+        [Header(), StartMenu(), TemplateNode("Templates/GridSelectionPanel", "GridSelection"), TemplateNode("Templates/EndScreen", "EndMenu"), Alert(), PauseCorner(), PauseMenu()]);
 
     private const string PausePath = "Canvas/PauseMenu";
 
@@ -311,6 +311,14 @@ public static class MainSceneAuthor
         return Node(name, [Rt(pos: V(0, y), size: V(820, 110))], children.ToArray());
     }
 
+    // Top right, under the header and clear of the arena's notices; the pause panel shows and hides it.
+    private static JsonObj PauseCorner() => Node("PauseButton",
+        [
+            Rt(anchor: V(1, 1), pivot: V(1, 1), pos: V(-40, -440), size: V(110, 110)), Img(V(0.2, 0.5, 0.9, 1), raycast: true),
+            Component(nameof(Engine.Button), new JsonObj { { nameof(Engine.Button.OnClick), new object?[] { Binding(PausePath, nameof(PauseMenuView), nameof(PauseMenuView.Pause)) } } }),
+        ],
+        [Label("Label", "II", 60, White, true, box: V(110, 110))], active: false);
+
     private static JsonObj Dim() => Node("Dim", Stretch(), Img(V(0, 0, 0, 0.55), "square", raycast: true));
 
     private static JsonObj PauseMenu() => Node("PauseMenu",
@@ -326,6 +334,9 @@ public static class MainSceneAuthor
                 { "vibrationValueText", Ref(PausePath + "/SettingsPanel/Box/Vibration/VibrationValue", nameof(Text)) },
                 { "fullscreenValueText", Ref(PausePath + "/SettingsPanel/Box/Fullscreen/FullscreenValue", nameof(Text)) },
                 { "vsyncValueText", Ref(PausePath + "/SettingsPanel/Box/Vsync/VsyncValue", nameof(Text)) },
+                { "pauseButton", Ref("Canvas/PauseButton") },
+                { "startMenu", Ref(StartPath, nameof(StartMenuView)) },
+                { "endMenu", Ref(EndPath, nameof(EndMenuView)) },
             }),
         ],
         [

@@ -118,4 +118,31 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal(2, calls);
         Assert.Equal(0, _world.Routines.ActiveCount);
     }
+
+    [Fact]
+    public void APreparedRoutineIsDoneUntilItsFirstRestartWhichRunsInItAndAllocatesNothing()
+    {
+        var host = new SceneObject("h").AddComponent<Host>();
+        var other = new SceneObject("o").AddComponent<Host>();
+        int calls = 0;
+        var call = new DelayedCall(() => calls++).Arm(0.25f);
+        var prepared = _world.Routines.Prepare(host);
+        Assert.True(prepared.IsDone);
+        Assert.Equal(0, _world.Routines.ActiveCount);
+        host.StopRoutine(prepared);
+        // Another routine has run before, as in any game: the runner's own list is under way.
+        host.RestartRoutine(_world.Routines.Prepare(host), new DelayedCall(() => { }).Arm(0f));
+        _world.Run(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var started = host.RestartRoutine(prepared, call);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(prepared, started);
+        Assert.False(started.IsDone);
+        _world.Run(16);
+        Assert.Equal(1, calls);
+        Assert.True(started.IsDone);
+        // Another owner's prepared routine is not taken over.
+        Assert.NotSame(prepared, other.RestartRoutine(prepared, call.Arm(0.25f)));
+    }
 }

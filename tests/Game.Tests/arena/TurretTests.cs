@@ -32,12 +32,14 @@ public sealed class TurretTests : IDisposable
     }
 
     [Theory]
-    [InlineData(3.8f, true)]   // the collider's near side is 3.43 away
-    [InlineData(3.95f, false)] // wholly beyond 3.5
-    public void On_a_lane_without_a_wave_a_zombie_is_picked_up_within_the_search_radius_only(float x, bool picked)
+    [InlineData(-0.07f, true)]  // the collider's near side is 3.43 away
+    [InlineData(0.075f, false)] // wholly beyond 3.5
+    public void On_a_lane_without_a_wave_a_zombie_is_picked_up_within_the_search_radius_only(float nearSideBeyondRadius, bool picked)
     {
         var turret = _a.Turret(new Vector3(0f, 0.5f, 0f), lane: 1);
-        var zombie = _a.Zombie(new Vector3(x, 0.5f, 0f));
+        var zombie = _a.Zombie(new Vector3(0f, 0.5f, 20f));
+        float halfWidth = zombie.GetComponent<BoxCollider>()!.Bounds.Size.X * 0.5f;
+        zombie.Transform.Position = new Vector3(3.5f + nearSideBeyondRadius + halfWidth, 0.5f, 0f);
         _a.Raise(GameStates.PLACE_TURRET_FINISH);
         _a.Step();
         Assert.Equal(picked ? zombie : null, turret.CurrentTarget);
@@ -134,6 +136,38 @@ public sealed class TurretTests : IDisposable
             Assert.Same(_a.LevelPool.Transform, p.Transform.Parent);
             Assert.Equal(Vector3.Zero, p.Transform.Position);
         });
+    }
+
+    [Theory]
+    [InlineData(false)] // the fight ends
+    [InlineData(true)]  // zombies take it apart
+    public void A_joined_turret_stands_larger_and_its_parts_leave_it_at_their_runner_size(bool destroyedByZombies)
+    {
+        var runnerScale = _a.Part(CollectibleType.TURRET_BASE, CollectibleQuality.LOW).Transform.LossyScale;
+        var turret = _a.Turret(Vector3.Zero);
+        var parts = new TurretPart[] { turret.BasePart!, turret.BodyPart!, turret.WeaponPart! };
+        var weaponScale = turret.WeaponPart!.Transform.LossyScale;
+        _a.Run(0.5f);
+        Assert.Equal(Vector3.One, turret.Transform.LocalScale);
+        _a.Cell(Vector3.Zero, turret, lane: 1);
+        _a.Run(0.1f);
+        Assert.True(turret.AssembledScale > 1.5f);
+        Assert.InRange(turret.Transform.LocalScale.X, 1.01f, turret.AssembledScale * 1.2f);
+        _a.Run(0.5f);
+        Assert.Equal(new Vector3(turret.AssembledScale), turret.Transform.LocalScale);
+        Assert.Equal(runnerScale.X * turret.AssembledScale, turret.BasePart!.Transform.LossyScale.X, 4);
+        // The boost ring stays inside a 3.7 cell however big the turret stands.
+        turret.PowerUpTurret();
+        _a.Step();
+        Assert.InRange(turret.BoostMark!.GetComponent<Renderer>()!.Size.X * turret.BoostMark.Transform.LossyScale.X, 2f, 3.3f);
+
+        if (destroyedByZombies) turret.DamageTurret(1000);
+        else _a.Raise(GameStates.FIGHTING_PHASE_FINISH);
+        _a.Step();
+        Assert.True(turret.IsDestroyed);
+        Assert.Equal(runnerScale, parts[0].Transform.LossyScale);
+        Assert.Equal(weaponScale, parts[2].Transform.LossyScale);
+        Assert.All(parts, p => Assert.Same(_a.LevelPool.Transform, p.Transform.Parent));
     }
 
     [Fact]

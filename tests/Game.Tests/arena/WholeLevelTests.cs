@@ -40,11 +40,12 @@ public sealed class WholeLevelTests : IDisposable
         // The first level's wave, read before a win builds the next level in its place.
         bool rightmostHasEnemies = LevelData.Instance.CurrentLevelGenerationData!.enemyWaveData.enemyDatas
             .Any(e => GridManager.Instance!.EnemySpawnerGridList[e.spawnPointNumber].IsRightmostGrid);
-        bool fingerSeen = false, endSeenShown = false;
+        bool fingerSeen = false, endSeenShown = false, everPaused = false;
         int turrets = 0;
 
         _game.RunUntil(() =>
         {
+            everPaused |= world.Paused;
             fingerSeen |= tutorial.IsFingerShown;
             turrets = Math.Max(turrets, AssemblyManager.Instance!.GetCreatedTurretCount());
             endSeenShown |= end.IsOpen && panel.Find(won ? "NextButton" : "RestartButton")!.SceneObject.ActiveInHierarchy
@@ -52,6 +53,8 @@ public sealed class WholeLevelTests : IDisposable
             return _game.States.Count(s => s == GameStates.LEVEL_GENERATED) == 2;
         }, 120f, "the next level's build");
 
+        // The pause button stays on screen all level long; the built-in player never presses it.
+        Assert.False(everPaused);
         var states = _game.States;
         var main = states.Where(s => s is not (GameStates.ENEMY_SPAWN_START or GameStates.ENEMY_SPAWN_FINISH)).ToList();
         var expected = LevelOrder.Append(won ? GameStates.LEVEL_SUCCESS : GameStates.LEVEL_FAIL).Append(GameStates.LEVEL_GENERATED);

@@ -96,6 +96,41 @@ public sealed class PauseAndSettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_on_the_pause_button_pauses_and_resume_plays_on_and_the_button_shows_only_while_a_level_plays()
+    {
+        _game.BootScenes();
+        _game.RunSeconds(0.6f);
+        var world = _game.World;
+        var pause = PauseMenuView.Instance!;
+        var button = pause.pauseButton!;
+        Assert.False(button.ActiveInHierarchy, "hidden under the start menu");
+        _game.Tap(Menu.StartButtonRect!);
+        _game.RunSeconds(1f);
+        Assert.True(button.ActiveInHierarchy, "shown while the runner runs");
+        var runner = world.FindObjectOfType<PlayerCharacter>()!.Transform;
+
+        _game.Tap(button.GetComponent<RectTransform>()!);
+        Assert.True(world.Paused);
+        Assert.True(pause.pausePanel!.ActiveSelf);
+        Assert.False(button.ActiveInHierarchy, "hidden under the pause panel");
+        var (time, z) = (world.Clock.GameTime, runner.Position.Z);
+        _game.Run(30);
+        Assert.Equal((time, z), (world.Clock.GameTime, runner.Position.Z));
+
+        _game.Tap(pause.pausePanel.Transform.Find("Box/ResumeButton")!.SceneObject.GetComponent<RectTransform>()!);
+        Assert.False(world.Paused);
+        Assert.False(pause.pausePanel.ActiveSelf);
+        Assert.True(button.ActiveInHierarchy);
+        _game.Run(30);
+        Assert.True(runner.Position.Z > z + 3f, "the run goes on");
+
+        GameManager.Instance!.UpdateGameState(GameStates.FIGHTING_PHASE_FINISH);
+        _game.Step();
+        Assert.True(world.FindObjectOfType<EndMenuView>()!.IsOpen);
+        Assert.False(button.ActiveInHierarchy, "hidden under the end screen");
+    }
+
+    [Fact]
     public void The_pause_panel_opens_settings_and_quit_saves_and_asks_to_leave()
     {
         _game.BootScenes();

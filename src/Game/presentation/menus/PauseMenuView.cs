@@ -21,6 +21,10 @@ public sealed class PauseMenuView : Component
     public Text? vibrationValueText;
     public Text? fullscreenValueText;
     public Text? vsyncValueText;
+    /// <summary>The on-screen pause button, for players with only a mouse or a finger.</summary>
+    public SceneObject? pauseButton;
+    public StartMenuView? startMenu;
+    public EndMenuView? endMenu;
 
     private static PauseMenuView? s_instance;
     private Action? _pausedFrame;
@@ -59,6 +63,15 @@ public sealed class PauseMenuView : Component
     {
         var input = World.Input;
         if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P)) Pause();
+        else ShowPauseButton();
+    }
+
+    /// <summary>The button is there while a level plays: not over the start menu, the end screen or this panel.</summary>
+    private void ShowPauseButton()
+    {
+        if (pauseButton == null) return;
+        bool shown = !World.Paused && !(startMenu != null && startMenu.IsIn) && !(endMenu != null && endMenu.IsOpen);
+        if (pauseButton.ActiveSelf != shown) pauseButton.SetActive(shown);
     }
 
     private void OnPausedFrame()
@@ -77,6 +90,7 @@ public sealed class PauseMenuView : Component
         World.Paused = true;
         settingsPanel?.SetActive(false);
         pausePanel?.SetActive(true);
+        ShowPauseButton();
     }
 
     public void Resume()
@@ -84,6 +98,7 @@ public sealed class PauseMenuView : Component
         pausePanel?.SetActive(false);
         settingsPanel?.SetActive(false);
         World.Paused = false;
+        ShowPauseButton();
     }
 
     public void OpenSettings()
