@@ -74,6 +74,9 @@ public class Turret : Component
         _tapArea.IsTrigger = true;
         _tapArea.Center = new Vector3(0f, 1.2f, 0f);
         _tapArea.Size = new Vector3(1.6f, 2.6f, 1.6f);
+        // Until it stands on its cell a turret waits in front of the cells the player is choosing,
+        // and a tap aimed at a cell behind it must reach the cell.
+        _tapArea.Enabled = false;
     }
 
     protected override void OnEnable()
@@ -100,11 +103,17 @@ public class Turret : Component
         weaponPart.FrequencyMultiplier = bodyPart.FrequencyMultiplier;
         basePart.Transform.LocalPosition = Vector3.Zero;
         weaponPart.Transform.LocalPosition = Vector3.Zero;
+        // Joined, the parts are the turret's: a tap on them goes to the turret's own box (or, while it
+        // waits, through to the cell behind), not to a collectible's.
+        PartCollider(basePart, false);
+        PartCollider(bodyPart, false);
+        PartCollider(weaponPart, false);
     }
 
     /// <summary>On its cell the turret grows to its arena size; waiting in front of the cells it keeps the parts' own.</summary>
     public void StandOnCell()
     {
+        if (_tapArea != null) _tapArea.Enabled = true;
         if (_grow != null || Transform.LocalScale.X >= assembledScale) return;
         _grow = Transform.TweenScale(assembledScale, 0.25f).SetEase(Ease.OutBack);
     }
@@ -254,9 +263,15 @@ public class Turret : Component
     private static void ReturnPart(TurretPart? part, Transform? pool)
     {
         if (part == null || part.IsDestroyed) return;
+        PartCollider(part, true);
         part.Transform.SetParent(pool, true);
         part.Transform.Position = Vector3.Zero;
         part.SceneObject.SetActive(false);
+    }
+
+    private static void PartCollider(TurretPart part, bool on)
+    {
+        if (part.GetComponent<Collider>() is { } c) c.Enabled = on;
     }
 
     private SceneObject BuildBoostMark()

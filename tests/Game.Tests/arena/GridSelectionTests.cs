@@ -69,6 +69,28 @@ public sealed class GridSelectionTests : IDisposable
     }
 
     [Fact]
+    public void TurretsWaitingInFrontOfTheCellsLetTapsThroughToTheCellsBehind()
+    {
+        _arena = new GridArena();
+        _arena.RunToSelection(3);
+        // The parts have landed: three whole turrets wait in front of the cells.
+        _arena.Game.RunSeconds(3.5f);
+        var view = GridSelectionView.Instance!;
+        var cam = _arena.World.Render.MainCamera!;
+        int reached = 0;
+        foreach (var turret in AssemblyManager.Instance!.CreatedTurrets)
+        {
+            // Where the player sees the waiting turret, a cell or the floor lies behind it.
+            var p = cam.WorldToScreenPoint(turret.Transform.Position + new System.Numerics.Vector3(0f, 0.6f, 0f), _arena.World.Input.ScreenSize);
+            int before = view.ToggledOnGridCount;
+            _arena.Game.Tap(new System.Numerics.Vector2(p.X, p.Y));
+            Assert.False(turret.WeaponPart!.isBoosted);
+            if (view.ToggledOnGridCount != before) reached++;
+        }
+        Assert.True(reached > 0, "no tap on a waiting turret reached the cell behind it");
+    }
+
+    [Fact]
     public void AOneTurretLevelAcceptsOnTheFirstTap()
     {
         _arena = new GridArena();

@@ -88,6 +88,9 @@ public sealed class TurretTests : IDisposable
     public void Two_taps_a_second_apart_boost_for_three_seconds_from_the_first_and_show_the_mark_meanwhile()
     {
         var turret = _a.Turret(Vector3.Zero);
+        // Only a turret standing on its cell takes taps.
+        turret.StandOnCell();
+        _a.Run(0.3f);
         var weapon = turret.WeaponPart!;
         var camera = new SceneObject("Camera") { Tag = "MainCamera" };
         camera.Transform.Position = new Vector3(0f, 8f, -8f);
