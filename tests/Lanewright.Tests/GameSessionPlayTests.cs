@@ -63,6 +63,35 @@ public sealed class GameSessionPlayTests : IDisposable
     }
 
     [Fact]
+    public void TwoLevelsLeaveTheirPhasesInTheAnalyticsFileInOrder()
+    {
+        var (code, _, trace, world) = Play(1, 2);
+        var results = trace.Where(l => l is "state LEVEL_SUCCESS" or "state LEVEL_FAIL").ToList();
+        world.Dispose();
+        Assert.Equal(0, code);
+        string[] phases =
+        [
+            "run_phase_started", "enemy_spawn_phase_started", "assembly_phase_started", "grid_selection_phase_started",
+            "grid_selection_phase_completed", "fight_phase_started", "fight_phase_completed",
+        ];
+        string[] ends = ["level_finished", "level_failed"];
+        var events = File.ReadLines(Path.Combine(_profile, "analytics.jsonl"))
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()!)
+            .ToList();
+        Assert.Equal(["app_launched", "app_loaded", "first_open"], events.Take(3).Order());
+        var played = events.Where(e => phases.Contains(e) || ends.Contains(e)).ToList();
+        Assert.Equal(2 * (phases.Length + 1), played.Count);
+        for (int level = 0; level < 2; level++)
+        {
+            var these = played.Skip(level * (phases.Length + 1)).Take(phases.Length + 1).ToList();
+            Assert.Equal(phases, these.Take(phases.Length));
+            Assert.Contains(these[^1], ends);
+        }
+        // The first level's result matches what the player chose on its end screen.
+        Assert.Equal(results[0] == "state LEVEL_SUCCESS" ? "level_finished" : "level_failed", played[phases.Length]);
+    }
+
+    [Fact]
     public void HeadlessAutoplayPlaysOneWholeLevelUnlessToldOtherwise()
     {
         var (code, session, trace, world) = Play(2, null);
