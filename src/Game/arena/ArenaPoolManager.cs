@@ -10,62 +10,34 @@ using Utils;
 /// </summary>
 public class ArenaPoolManager : SingletonComponent<ArenaPoolManager>
 {
-    private List<Projectile> _projectiles = null!;
-    private List<Enemy> _enemies = null!;
+    private TemplatePool<Projectile, ProjectileType> _projectiles = null!;
+    private TemplatePool<Enemy, EnemyType> _enemies = null!;
     private readonly List<EffectCopy> _effects = new();
 
-    internal IReadOnlyList<Projectile> Projectiles => _projectiles;
+    internal IReadOnlyList<Projectile> Projectiles => _projectiles.Items;
 
-    internal IReadOnlyList<Enemy> Enemies => _enemies;
+    internal IReadOnlyList<Enemy> Enemies => _enemies.Items;
 
     internal int EffectCopyCount => _effects.Count;
 
     protected override void OnInit()
     {
-        _projectiles = new List<Projectile>();
-        _enemies = new List<Enemy>();
+        _projectiles = new TemplatePool<Projectile, ProjectileType>(static (p, type) => p.ProjType == type,
+            type => Copy(AssetManager.Instance?.ProjectileAssets.GetObj(new ProjectileAssetParameter(type)), "projectile " + type));
+        _enemies = new TemplatePool<Enemy, EnemyType>(static (e, type) => e.EnemyType == type,
+            type => Copy(AssetManager.Instance?.EnemyAssets.GetObj(new EnemyParameter(type)), "enemy " + type));
     }
 
     public Projectile GetAvailableProjectile(ProjectileType projectileType)
     {
-        Projectile? found = null;
-        for (int i = 0; i < _projectiles.Count; i++)
-        {
-            var p = _projectiles[i];
-            if (p.ProjType == projectileType && !p.SceneObject.ActiveInHierarchy)
-            {
-                found = p;
-                break;
-            }
-        }
-        if (found == null)
-        {
-            var template = AssetManager.Instance?.ProjectileAssets.GetObj(new ProjectileAssetParameter(projectileType));
-            found = Copy(template, "projectile " + projectileType);
-            _projectiles.Add(found);
-        }
+        var found = _projectiles.Take(projectileType)!;
         found.SceneObject.SetActive(true);
         return found;
     }
 
     public Enemy GetAvailableEnemy(EnemyType enemyType, Vector3 spawnPosition)
     {
-        Enemy? found = null;
-        for (int i = 0; i < _enemies.Count; i++)
-        {
-            var e = _enemies[i];
-            if (e.EnemyType == enemyType && !e.SceneObject.ActiveInHierarchy)
-            {
-                found = e;
-                break;
-            }
-        }
-        if (found == null)
-        {
-            var template = AssetManager.Instance?.EnemyAssets.GetObj(new EnemyParameter(enemyType));
-            found = Copy(template, "enemy " + enemyType);
-            _enemies.Add(found);
-        }
+        var found = _enemies.Take(enemyType)!;
         found.Transform.Position = spawnPosition;
         found.SceneObject.SetActive(true);
         return found;
