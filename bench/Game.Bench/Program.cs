@@ -19,7 +19,8 @@ namespace Lanewright.Game.Bench;
 /// Pick-ups and breaks are moments that may allocate (a routine, the scale wave's tweens), so
 /// frames near one are counted apart; every other frame must allocate nothing.
 /// In the fight, frames a tap lands in or with a pool's first copy of something are counted apart.
-/// Options: --seed N, --frames N (the run's window; it ends early at the finish), --detail (every
+/// Options: --seed N, --level N (the level the run starts on; the fight measured is the next one's),
+/// --frames N (the run's window; it ends early at the finish), --detail (every
 /// allocating frame), --profile (allocations by type from the runtime's allocation ticks), --whole (a
 /// whole level as fast as it steps, and the build of a long level; --passes N), --cold-build N (one build of
 /// the longest level laid N times end to end, the first thing a fresh process does).
@@ -43,6 +44,9 @@ internal static class Program
         int seed = 1;
         int at = Array.IndexOf(args, "--seed");
         if (at >= 0 && at + 1 < args.Length) seed = int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture);
+
+        at = Array.IndexOf(args, "--level");
+        if (at >= 0 && at + 1 < args.Length) s_startLevel = int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture);
 
         int frames = DefaultFrames;
         at = Array.IndexOf(args, "--frames");
@@ -69,6 +73,8 @@ internal static class Program
         return fight.Frames > 0 ? 0 : 1;
     }
 
+    private static int s_startLevel = 1;
+
     private static Result? Measure(int seed, int measuredFrames, AllocationCounter? counter, FightResult? fight)
     {
         GameStatics.ResetAll();
@@ -77,6 +83,7 @@ internal static class Program
         world.Prefs = new InMemoryPreferenceStore();
         world.Assets.Root = FindAssets();
         world.WallClock.Fix(new DateTime(2024, 3, 1, 12, 0, 0, DateTimeKind.Local));
+        if (s_startLevel > 1) Data.PlayerData.Instance.levelIndex = s_startLevel - 1;
 
         bool started = false, finished = false;
         int fights = 0, decided = 0;
