@@ -77,12 +77,7 @@ internal static class Program
 
     private static Result? Measure(int seed, int measuredFrames, AllocationCounter? counter, FightResult? fight)
     {
-        GameStatics.ResetAll();
-        GameComponents.RegisterAll();
-        using var world = World.Create(seed);
-        world.Prefs = new InMemoryPreferenceStore();
-        world.Assets.Root = FindAssets();
-        world.WallClock.Fix(new DateTime(2024, 3, 1, 12, 0, 0, DateTimeKind.Local));
+        using var world = NewWorld(seed);
         if (s_startLevel > 1) Data.PlayerData.Instance.levelIndex = s_startLevel - 1;
 
         bool started = false, finished = false;
@@ -306,7 +301,19 @@ internal static class Program
         return condition();
     }
 
-    internal static string FindAssets()
+    /// <summary>A fresh seeded game world on the repository's assets, with an in-memory profile and a fixed date.</summary>
+    internal static World NewWorld(int seed)
+    {
+        GameStatics.ResetAll();
+        GameComponents.RegisterAll();
+        var world = World.Create(seed);
+        world.Prefs = new InMemoryPreferenceStore();
+        world.Assets.Root = FindAssets();
+        world.WallClock.Fix(new DateTime(2024, 3, 1, 12, 0, 0, DateTimeKind.Local));
+        return world;
+    }
+
+    private static string FindAssets()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Lanewright.slnx"))) return Path.Combine(dir.FullName, "assets");

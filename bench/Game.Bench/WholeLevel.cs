@@ -232,12 +232,7 @@ internal static class WholeLevel
 
     private static World Boot(int seed, List<GameStates> states, Action? onMainScene, Action<GameStates>? onState = null)
     {
-        GameStatics.ResetAll();
-        GameComponents.RegisterAll();
-        var world = World.Create(seed);
-        world.Prefs = new InMemoryPreferenceStore();
-        world.Assets.Root = Program.FindAssets();
-        world.WallClock.Fix(new DateTime(2024, 3, 1, 12, 0, 0, DateTimeKind.Local));
+        var world = Program.NewWorld(seed);
         // Subscribed before the level generator, so the first build is seen from its start.
         world.Scenes.ActiveSceneChanged += (_, next) =>
         {
