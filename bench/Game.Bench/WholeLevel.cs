@@ -42,7 +42,8 @@ internal static class WholeLevel
             if (p == null) return 1;
             best[i] = p;
             Console.WriteLine($"  pass {i + 1}: start-up {p.StartupMs:0.0} ms; run {p.RunFrames} frames in {p.RunMs:0.0} ms ({p.RunSpeed:0}x); " +
-                $"fight {p.FightFrames} frames in {p.FightMs:0.0} ms ({p.FightSpeed:0}x, {p.Turrets} turrets, {(p.Won ? "won" : "lost")}); whole loop {p.LoopSpeed:0}x");
+                $"fight {p.FightFrames} frames in {p.FightMs:0.0} ms ({p.FightSpeed:0}x, {p.Turrets} turrets, {(p.Won ? "won" : "lost")}); whole loop {p.LoopSpeed:0}x; " +
+                $"{p.Jitted} methods compiled on the loop's thread in {p.JitMs:0.0} ms (loop without them {p.LoopSpeedWithoutJit:0}x)");
         }
         var warm = best.Skip(1).DefaultIfEmpty(best[0]).ToArray();
         double Median(Func<Pass, double> f)
@@ -95,10 +96,14 @@ internal static class WholeLevel
         public double FightMs;
         public int Turrets;
         public bool Won;
+        // Compiling on the loop's own thread, the first time a method runs (a fresh process's one-off cost).
+        public double JitMs;
+        public long Jitted;
 
         public double RunSpeed => RunFrames * FrameTime / (RunMs / 1000.0);
         public double FightSpeed => FightFrames * FrameTime / (Math.Max(1e-9, FightMs) / 1000.0);
         public double LoopSpeed => (RunFrames + FightFrames) * FrameTime / ((RunMs + FightMs) / 1000.0);
+        public double LoopSpeedWithoutJit => (RunFrames + FightFrames) * FrameTime / ((RunMs + FightMs - JitMs) / 1000.0);
     }
 
     private static Pass? PlayOnce(int seed)
@@ -113,6 +118,8 @@ internal static class WholeLevel
         pass.StartupMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
 
         // The run: from the level built (the start menu, the tap, the run) to the finish line.
+        var jit0 = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        long jitted0 = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         long t1 = Stopwatch.GetTimestamp();
         int frames = StepCounted(world, () => states.Contains(GameStates.RUN_PHASE_FINISH), MaxGameSeconds, null);
         pass.RunMs = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
@@ -126,6 +133,8 @@ internal static class WholeLevel
         pass.FightMs = Stopwatch.GetElapsedTime(t2).TotalMilliseconds;
         pass.FightFrames = frames;
         if (!states.Contains(GameStates.FIGHTING_PHASE_FINISH)) return Fail("the fight did not end; states: " + string.Join(" ", states));
+        pass.JitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit0).TotalMilliseconds;
+        pass.Jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitted0;
         pass.Turrets = AssemblyManager.Instance?.GetCreatedTurretCount() ?? 0;
         pass.Won = LevelData.Instance.IsLevelCompleted;
         return pass;
