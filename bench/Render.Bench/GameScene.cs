@@ -28,7 +28,7 @@ public static class GameScene
 
     /// <summary>
     /// Lengthens the built track: copies of every renderer between the track's start and its finish,
-    /// laid end to end until the track is <paramref name="platforms"/> platforms long, under one root
+    /// laid end to end until the track is <paramref name="platforms"/> platforms long (the last copy cut short), under one root
     /// that switches them all off and on. Returns the root.
     /// </summary>
     public static SceneObject Lengthen(World world, float trackStart, float trackEnd, int platformsNow, int platforms)
@@ -40,12 +40,15 @@ public static class GameScene
             return z >= trackStart && z < trackEnd && r.Transform.Root.SceneObject.Name != "Player";
         }).ToList();
         int copies = (int)MathF.Ceiling(platforms / (float)platformsNow) - 1;
+        // The last copy stops where the track reaches the platform count asked for.
+        float limit = trackStart + length * platforms / platformsNow;
         var root = new SceneObject("LongTrack");
         for (int k = 1; k <= copies; k++)
         {
             var shift = Matrix4x4.CreateTranslation(0f, 0f, length * k);
             foreach (var r in originals)
             {
+                if (r.Transform.WorldMatrix.Translation.Z + length * k >= limit) continue;
                 Matrix4x4.Decompose(r.Transform.WorldMatrix * shift, out var scale, out var rotation, out var position);
                 var o = new SceneObject(r.SceneObject.Name);
                 o.Transform.SetParent(root.Transform, false);

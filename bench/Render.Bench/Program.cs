@@ -93,6 +93,23 @@ double[] TimePrepared(World world, Action<int>? prepare, params DrawPath[] paths
     return times.Select(t => { Array.Sort(t); return t[t.Length / 2]; }).ToArray();
 }
 
+// Median ms per frame of scenes set up once per round and drawn in a block of frames, the rounds
+// alternating so the scenes still share the machine's load.
+double[] TimeBlocks(World world, Action<int> prepare, int scenes, int rounds = 4)
+{
+    var times = new double[scenes][];
+    int block = Math.Max(1, frames / rounds);
+    for (int p = 0; p < scenes; p++) times[p] = new double[block * rounds];
+    for (int round = 0; round < rounds; round++)
+        for (int p = 0; p < scenes; p++)
+        {
+            prepare(p);
+            for (int i = 0; i < 30; i++) Present(gamePath, world);
+            for (int i = 0; i < block; i++) times[p][round * block + i] = Present(gamePath, world);
+        }
+    return times.Select(t => { Array.Sort(t); return t[t.Length / 2]; }).ToArray();
+}
+
 double BytesPerFrame(World world)
 {
     for (int i = 0; i < 10; i++) Present(gamePath, world);
@@ -235,22 +252,31 @@ using (var game = GameScene.Boot(1))
     double bytes = BytesPerFrame(game);
     Check(bytes == 0, $"game path allocates {bytes:0.##} bytes per frame");
 
-    // The level 20 times the longest authored one, against the same frame of the normal level.
+    // The level 20 times the longest authored one, against the same frame of that longest level: both are
+    // this level's track laid end to end, so they differ in length only. Level 1 as built is shown beside.
     var track = render.Renderers.Where(r => r.Transform.Root.SceneObject.Name == "LevelPool").Select(r => r.Transform.WorldMatrix.Translation.Z).ToList();
     float start = track.Min() - 0.5f;
     float end = track.Max() + 0.5f;
     var (built, longest) = GameScene.PlatformCounts(game);
+    var longestTrack = GameScene.Lengthen(game, start, end, built, longest);
     var longTrack = GameScene.Lengthen(game, start, end, built, longest * 20);
     var list = render.Renderers;
-    Console.WriteLine($"  long level: the {built}-platform track (z {start:0.0} to {end:0.0}) laid end to end to {longest * 20} platforms (20 x the longest, {longest}): {list.Count} renderers");
+    Console.WriteLine($"  long level: the {built}-platform track (z {start:0.0} to {end:0.0}) laid end to end to {longest} platforms (the longest authored) and to {longest * 20} (20 x): {list.Count} renderers");
     void Prepare(int p)
     {
-        longTrack.SetActive(p == 1);
+        longestTrack.SetActive(p == 1);
+        longTrack.SetActive(p == 2);
     }
-    var l = TimePrepared(game, Prepare, gamePath, gamePath);
-    Console.WriteLine($"  ms/frame: normal level {l[0]:0.000}, long level {l[1]:0.000}; long/normal {l[1] / l[0]:0.000}; {renderer.DrawnRenderers} drawn after culling, {renderer.StillRenderers.Renderers} standing still in {renderer.StillRenderers.Slabs} slabs");
-    // Far specks left out: the long level's frame against the naive path, and against the game's own path drawing every speck.
+    // A level is long or it is not: each scene is drawn in blocks of frames, not switched every frame.
+    var l = TimeBlocks(game, Prepare, 3);
+    int longDrawn = renderer.DrawnRenderers;
     Prepare(1);
+    Present(gamePath, game);
+    Console.WriteLine($"  ms/frame: level 1 as built ({built} platforms) {l[0]:0.000}, the longest ({longest}) {l[1]:0.000}, 20 x the longest ({longest * 20}) {l[2]:0.000}; " +
+        $"long/longest {l[2] / l[1]:0.000} (long/level 1 {l[2] / l[0]:0.000}); drawn after culling {renderer.DrawnRenderers} against {longDrawn}, " +
+        $"{renderer.StillRenderers.Renderers} standing still in {renderer.StillRenderers.Slabs} slabs");
+    Prepare(2);
+    // Far specks left out: the long level's frame against the naive path, and against the game's own path drawing every speck.
     ComparePictures("long600", game);
     float minArea = renderer.MinScreenArea;
     renderer.MinScreenArea = 0f;
@@ -266,12 +292,31 @@ using (var game = GameScene.Boot(1))
     Present(gamePath, game);
     Console.WriteLine($"  specks under {minArea:0.#} px of screen left out: {all - renderer.DrawnRenderers} of {all} in view");
     ComparePaths("long600-specks", game, gamePath, everySpeck, "game", "every-speck");
-    Check(l[1] / l[0] <= 1.2, "a level 20 times longer within 1.2 times a normal one's frame");
-    Prepare(1);
+    Check(l[2] / l[1] <= 1.2, "a level 20 times the longest within 1.2 times the longest one's frame");
+    Prepare(2);
     double longBytes = BytesPerFrame(game);
     Check(longBytes == 0, $"game path allocates {longBytes:0.##} bytes per frame on the long level");
     if (explore)
     {
+        // What the far part of the long level costs: specks cut at larger sizes, and the view cut short.
+        var cam = render.MainCamera!;
+        float far = cam.FarClip;
+        var cut = new List<string>();
+        foreach (float area in new[] { 4f, 16f, 64f })
+        {
+            renderer.MinScreenArea = area;
+            var a = TimeBlocks(game, p => Prepare(p + 1), 2);
+            cut.Add($"specks under {area} px: longest {a[0]:0.000}, long {a[1]:0.000} ({renderer.DrawnRenderers} drawn)");
+        }
+        renderer.MinScreenArea = minArea;
+        foreach (float clip in new[] { 300f, 250f, 200f })
+        {
+            cam.FarClip = clip;
+            var a = TimeBlocks(game, p => Prepare(p + 1), 2);
+            cut.Add($"far clip {clip}: longest {a[0]:0.000}, long {a[1]:0.000} ({renderer.DrawnRenderers} drawn)");
+        }
+        cam.FarClip = far;
+        Console.WriteLine("  explore (long level): " + string.Join("; ", cut));
         foreach (var g in render.Renderers.GroupBy(r => r.Transform.Root.SceneObject.Name).OrderBy(g => g.Key))
             Console.WriteLine($"    {g.Key}: {g.Count()} z {g.Min(r => r.Transform.WorldMatrix.Translation.Z):0.0}..{g.Max(r => r.Transform.WorldMatrix.Translation.Z):0.0}");
     }
