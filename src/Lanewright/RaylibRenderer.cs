@@ -176,7 +176,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
 
         BeginScene(camera, render, width, height);
-        DrawRenderers(render.Renderers);
+        DrawRenderers(render);
         DrawSprites(render.Sprites);
         DrawParticles(render.Particles);
         EndScene();
@@ -234,17 +234,18 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>
     /// Draws the renderers the camera can see: opaque ones grouped by mesh and lighting, many at a
     /// time, then see-through ones one by one from the farthest, so they blend over what is behind.
-    /// Renderers standing still are found through slabs along the track rather than one by one.
+    /// Renderers standing still are found through slabs along the track rather than one by one, and
+    /// only what moved, changed or was switched on is looked at on its own.
     /// </summary>
-    public void DrawRenderers(DrawList<Renderer> renderers)
+    public void DrawRenderers(RenderSettings render)
     {
         for (int i = 0; i < _opaque.Length; i++) _opaque[i].Clear();
         _transparentCount = 0;
-        _still.BeginFrame();
-        for (int i = 0; i < renderers.Count; i++)
+        _still.BeginFrame(render, _frustum);
+        foreach (int slot in _still.Loose)
         {
-            var r = renderers[i];
-            if (_still.Binned(r, out int slot)) continue;
+            if (!_still.KeepLoose(slot)) continue;
+            var r = _still[slot].Renderer!;
             var world = r.Transform.WorldMatrix;
             var center = Vector3.Transform(r.Center, world);
             var reach = BoxReach(world, r.Size * _halfExtents[(int)r.Shape]);

@@ -31,23 +31,24 @@ public sealed class StillIndexTests
         }
 
         /// <summary>One frame as the renderer walks it: renderer to the place it is drawn at, and whether it came from a slab.</summary>
-        public Dictionary<Renderer, (Vector3 Center, bool FromSlab)> Frame()
+        public Dictionary<Renderer, (Vector3 Center, bool FromSlab)> Frame() => Frame(Everything);
+
+        public Dictionary<Renderer, (Vector3 Center, bool FromSlab)> Frame(Frustum view)
         {
             var seen = new Dictionary<Renderer, (Vector3, bool)>();
-            Index.BeginFrame();
-            var list = World.Render.Renderers;
-            for (int i = 0; i < list.Count; i++)
+            Index.BeginFrame(World.Render, view);
+            foreach (int slot in Index.Loose)
             {
-                var r = list[i];
-                if (Index.Binned(r, out int slot)) continue;
+                if (!Index.KeepLoose(slot)) continue;
+                var r = Index[slot].Renderer!;
                 var world = r.Transform.WorldMatrix;
                 var center = Vector3.Transform(r.Center, world);
                 var reach = r.Size * 0.5f;
                 Index.Offer(slot, r, center, reach, world, reach.Length());
-                seen.Add(r, (center, false));
+                if (view.Intersects(center, reach)) seen.Add(r, (center, false));
             }
             var visitor = new Collect(seen);
-            Index.ForEachInView(Everything, ref visitor);
+            Index.ForEachInView(view, ref visitor);
             return seen;
         }
 
@@ -111,6 +112,49 @@ public sealed class StillIndexTests
         var later = t.Frame();
         AssertAllAtTheirPlace(t, later);
         Assert.All(later.Values, v => Assert.True(v.FromSlab));
+    }
+
+    // Looks down +z from the start of the track and sees its first 100 m only.
+    private static readonly Frustum Near = Frustum.OfCamera(new Vector3(0, 5, -50), Quaternion.Identity, 60f, 1f, 0.1f, 150f);
+
+    public static TheoryData<string> IntoView => new() { "part moves", "parent moves", "part moves while off", "size" };
+
+    [Theory]
+    [MemberData(nameof(IntoView))]
+    public void AStillPartOutOfViewIsDrawnTheFrameItComesIntoView(string change)
+    {
+        using var t = new Track();
+        for (int i = 0; i < 3; i++) t.Frame(Near);
+        // Part 30 stands at z 210, out of this view, binned in a slab nobody walks.
+        var part = t.Parts[30];
+        Assert.False(t.Frame(Near).ContainsKey(part));
+        switch (change)
+        {
+            case "part moves": part.Transform.LocalPosition = new Vector3(0, 0, 20); break;
+            case "parent moves": t.Platform.Transform.Position = new Vector3(0, 0, -190); break;
+            case "part moves while off":
+                part.SceneObject.SetActive(false);
+                t.Frame(Near);
+                part.Transform.LocalPosition = new Vector3(0, 0, 20);
+                t.Frame(Near);
+                part.SceneObject.SetActive(true);
+                break;
+            // Caught by the sweep rather than the frame it happens: the index is swept well within a second.
+            case "size": part.Size = new Vector3(1, 1, 600); break;
+        }
+        var frame = t.Frame(Near);
+        for (int i = 0; change == "size" && i < 60 && !frame.ContainsKey(part); i++) frame = t.Frame(Near);
+        Assert.True(frame.ContainsKey(part));
+        Assert.Equal(Vector3.Transform(part.Center, part.Transform.WorldMatrix), frame[part].Center);
+    }
+
+    [Fact]
+    public void AStillFrameLooksAtNothingButTheSlabsInView()
+    {
+        using var t = new Track();
+        for (int i = 0; i < 3; i++) t.Frame();
+        Assert.Empty(t.Index.Loose.ToArray());
+        Assert.Equal(t.Parts.Count, t.Index.StillCount);
     }
 
     [Fact]

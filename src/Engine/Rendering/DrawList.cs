@@ -12,6 +12,22 @@ public sealed class DrawList<T> : IReadOnlyList<T> where T : Component
     private T?[] _items = new T?[64];
     private int _count;
     private int _holes;
+    private List<T>? _added;
+
+    /// <summary>
+    /// Items added since the backend last cleared it, once it asked for the record with
+    /// <see cref="RecordAdded"/> (null before): a backend keeping its own copy of the list reads this
+    /// instead of walking the whole list every frame.
+    /// </summary>
+    public List<T>? Added => _added;
+
+    public void RecordAdded() => _added ??= new List<T>();
+
+    public bool Contains(T item)
+    {
+        int slot = item.Slots.Draw;
+        return slot >= 0 && slot < _count && _items[slot] == item;
+    }
 
     public int Count
     {
@@ -42,6 +58,7 @@ public sealed class DrawList<T> : IReadOnlyList<T> where T : Component
         }
         item.Slots.Draw = _count;
         _items[_count++] = item;
+        _added?.Add(item);
     }
 
     public void Remove(T item)

@@ -10,6 +10,24 @@ public sealed class RenderSettings
 
     /// <summary>Every enabled renderer of live, active objects, for the backend to draw.</summary>
     public readonly DrawList<Renderer> Renderers = new();
+
+    private readonly List<Transform> _moved = new();
+
+    /// <summary>Transforms the backend marked (<see cref="Transform.BackendSlot"/>) that moved since it last called <see cref="ClearMoved"/>, each once.</summary>
+    public IReadOnlyList<Transform> Moved => _moved;
+
+    internal void ReportMoved(Transform t)
+    {
+        if (t.MoveReported) return;
+        t.MoveReported = true;
+        _moved.Add(t);
+    }
+
+    public void ClearMoved()
+    {
+        for (int i = 0; i < _moved.Count; i++) _moved[i].MoveReported = false;
+        _moved.Clear();
+    }
     public readonly List<SpriteRenderer> Sprites = new();
     public readonly List<TextMesh> Texts = new();
     public readonly List<ParticleEffect> Particles = new();

@@ -21,6 +21,17 @@ public sealed class Transform : Component
     /// <summary>Grows each time the world matrix goes stale (this or a parent moved): equal stamps mean the object has not moved.</summary>
     public int MoveStamp { get; private set; }
 
+    /// <summary>
+    /// The drawing backend's own mark (-1 when it has none): while it is 0 or more, the first time the
+    /// world matrix goes stale after the backend last looked, this transform is put on
+    /// <see cref="RenderSettings.Moved"/>. Never copied or saved.
+    /// </summary>
+    [NonSerializedData]
+    public int BackendSlot = -1;
+
+    [NonSerializedData]
+    internal bool MoveReported;
+
     public int ChildCount => _children.Count;
 
     public Transform GetChild(int index) => _children[index];
@@ -243,6 +254,7 @@ public sealed class Transform : Component
         if (_dirty) return;
         _dirty = true;
         MoveStamp++;
+        if (BackendSlot >= 0) SceneObject.World.Render.ReportMoved(this);
         foreach (var c in _children) c.MarkDirty();
     }
 }
