@@ -8,6 +8,13 @@ public sealed class BoxCollider : Collider
     public Vector3 Center;
     public Vector3 Size = Vector3.One;
 
+    [NonSerializedData]
+    private (Vector3 Center, Vector3 Size) _kept;
+
+    private protected override bool SameSettings() => Same(_kept.Center, Center) && Same(_kept.Size, Size);
+
+    private protected override void KeepSettings() => _kept = (Center, Size);
+
     internal override void ComputeShape(out ColliderShape shape)
     {
         var m = Transform.WorldMatrix;

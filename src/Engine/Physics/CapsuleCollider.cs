@@ -10,6 +10,13 @@ public sealed class CapsuleCollider : Collider
     public float Height = 2f;
     public int Direction = 1;
 
+    [NonSerializedData]
+    private (Vector3 Center, float Radius, float Height, int Direction) _kept;
+
+    private protected override bool SameSettings() => Same(_kept.Center, Center) && Same(_kept.Radius, Radius) && Same(_kept.Height, Height) && _kept.Direction == Direction;
+
+    private protected override void KeepSettings() => _kept = (Center, Radius, Height, Direction);
+
     internal override void ComputeShape(out ColliderShape shape)
     {
         var m = Transform.WorldMatrix;

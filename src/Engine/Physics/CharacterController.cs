@@ -13,6 +13,13 @@ public sealed class CharacterController : Collider
     public float Height = 2f;
     public float SkinWidth = 0.08f;
 
+    [NonSerializedData]
+    private (Vector3 Center, float Radius, float Height) _kept;
+
+    private protected override bool SameSettings() => Same(_kept.Center, Center) && Same(_kept.Radius, Radius) && Same(_kept.Height, Height);
+
+    private protected override void KeepSettings() => _kept = (Center, Radius, Height);
+
     /// <summary>Whether the last move was blocked from below.</summary>
     public bool IsGrounded { get; private set; }
 

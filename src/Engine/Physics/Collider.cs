@@ -37,6 +37,37 @@ public abstract class Collider : Component
 
     internal abstract void ComputeShape(out ColliderShape shape);
 
+    /// <summary>True when the settings the shape is made from are the ones <see cref="KeepSettings"/> last kept.</summary>
+    private protected abstract bool SameSettings();
+
+    private protected abstract void KeepSettings();
+
+    // What the last step's shape was made from; never copied, so a copy computes its own.
+    [NonSerializedData]
+    private bool _stepShapeKnown;
+    [NonSerializedData]
+    private int _stepShapeMoveStamp;
+
+    // Bit for bit, so a kept shape is exactly the one that would be computed.
+    private protected static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    private protected static bool Same(Vector3 a, Vector3 b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z);
+
+    /// <summary>The shape for a physics step: the last step's when neither the transform (nor a parent) nor the collider's settings changed since.</summary>
+    internal void StepShape(out ColliderShape shape)
+    {
+        int stamp = Transform.MoveStamp;
+        if (_stepShapeKnown && stamp == _stepShapeMoveStamp && SameSettings())
+        {
+            shape = LastShape;
+            return;
+        }
+        ComputeShape(out shape);
+        _stepShapeMoveStamp = stamp;
+        _stepShapeKnown = true;
+        KeepSettings();
+    }
+
     private Rigidbody? _body;
     private int _bodyVersion = -1;
 

@@ -169,7 +169,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < n; i++)
         {
             var c = _colliders[i];
-            c.ComputeShape(out _shapes[i]);
+            c.StepShape(out _shapes[i]);
             if (!SameBits(in _shapes[i], in c.LastShape))
             {
                 c.LastShape = _shapes[i];

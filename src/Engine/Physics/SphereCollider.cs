@@ -8,6 +8,13 @@ public sealed class SphereCollider : Collider
     public Vector3 Center;
     public float Radius = 0.5f;
 
+    [NonSerializedData]
+    private (Vector3 Center, float Radius) _kept;
+
+    private protected override bool SameSettings() => Same(_kept.Center, Center) && Same(_kept.Radius, Radius);
+
+    private protected override void KeepSettings() => _kept = (Center, Radius);
+
     internal override void ComputeShape(out ColliderShape shape)
     {
         var m = Transform.WorldMatrix;

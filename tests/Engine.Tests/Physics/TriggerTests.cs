@@ -35,6 +35,49 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(2, Rec(ball).Triggers.Count);
     }
 
+    // A collider that stood still for some steps reaches the gate 5 m away by one change, made between two steps.
+    public static TheoryData<string> Reaches => new()
+    {
+        "box size", "box centre", "sphere radius", "sphere centre", "capsule height", "capsule direction", "capsule centre",
+        "character radius", "parent moves", "parent grows",
+    };
+
+    [Theory]
+    [MemberData(nameof(Reaches))]
+    public void AStillColliderChangedBetweenStepsIsSeenAtOnce(string change)
+    {
+        var gate = Add<BoxCollider>("gate", Vector3.Zero, c => c.IsTrigger = true);
+        var parent = new SceneObject("parent");
+        parent.Transform.Position = new Vector3(5, 0, 0);
+        Collider mover = change.Split(' ')[0] switch
+        {
+            "sphere" => Add<SphereCollider>("mover", Vector3.Zero),
+            "capsule" => Add<CapsuleCollider>("mover", Vector3.Zero, c => c.Direction = 1),
+            "character" => Add<CharacterController>("mover", Vector3.Zero),
+            _ => Add<BoxCollider>("mover", Vector3.Zero),
+        };
+        mover.Transform.SetParent(parent.Transform, false);
+        _world.Run(5, 0.02f);
+        Assert.Empty(Rec(gate).Triggers);
+
+        var toGate = new Vector3(-5, 0, 0);
+        switch (change)
+        {
+            case "box size": ((BoxCollider)mover).Size = new Vector3(11, 1, 1); break;
+            case "box centre": ((BoxCollider)mover).Center = toGate; break;
+            case "sphere radius": ((SphereCollider)mover).Radius = 5f; break;
+            case "sphere centre": ((SphereCollider)mover).Center = toGate; break;
+            case "capsule height": ((CapsuleCollider)mover).Direction = 0; ((CapsuleCollider)mover).Height = 11f; break;
+            case "capsule direction": ((CapsuleCollider)mover).Height = 11f; _world.Step(0.02f); ((CapsuleCollider)mover).Direction = 0; break;
+            case "capsule centre": ((CapsuleCollider)mover).Center = toGate; break;
+            case "character radius": ((CharacterController)mover).Radius = 5f; break;
+            case "parent moves": parent.Transform.Position = Vector3.Zero; break;
+            case "parent grows": parent.Transform.LocalScale = new Vector3(11, 1, 1); break;
+        }
+        _world.Step(0.02f);
+        Assert.Equal(new Collider[] { mover }, Rec(gate).Triggers);
+    }
+
     [Theory]
     [InlineData("collider disabled")]
     [InlineData("object inactive")]
