@@ -43,7 +43,8 @@ internal static class WholeLevel
             best[i] = p;
             Console.WriteLine($"  pass {i + 1}: start-up {p.StartupMs:0.0} ms; run {p.RunFrames} frames in {p.RunMs:0.0} ms ({p.RunSpeed:0}x); " +
                 $"fight {p.FightFrames} frames in {p.FightMs:0.0} ms ({p.FightSpeed:0}x, {p.Turrets} turrets, {(p.Won ? "won" : "lost")}); whole loop {p.LoopSpeed:0}x; " +
-                $"{p.Jitted} methods compiled on the loop's thread in {p.JitMs:0.0} ms (loop without them {p.LoopSpeedWithoutJit:0}x)");
+                $"{p.Jitted} methods compiled on the loop's thread in {p.JitMs:0.0} ms (loop without them {p.LoopSpeedWithoutJit:0}x); " +
+                $"{p.AllocatedKb:0} KB allocated, {p.Collections} collections");
         }
         var warm = best.Skip(1).DefaultIfEmpty(best[0]).ToArray();
         double Median(Func<Pass, double> f)
@@ -99,6 +100,8 @@ internal static class WholeLevel
         // Compiling on the loop's own thread, the first time a method runs (a fresh process's one-off cost).
         public double JitMs;
         public long Jitted;
+        public double AllocatedKb;
+        public int Collections;
 
         public double RunSpeed => RunFrames * FrameTime / (RunMs / 1000.0);
         public double FightSpeed => FightFrames * FrameTime / (Math.Max(1e-9, FightMs) / 1000.0);
@@ -120,6 +123,8 @@ internal static class WholeLevel
         // The run: from the level built (the start menu, the tap, the run) to the finish line.
         var jit0 = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         long jitted0 = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        int gcs0 = GC.CollectionCount(0);
         long t1 = Stopwatch.GetTimestamp();
         int frames = StepCounted(world, () => states.Contains(GameStates.RUN_PHASE_FINISH), MaxGameSeconds, null);
         pass.RunMs = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
@@ -135,6 +140,8 @@ internal static class WholeLevel
         if (!states.Contains(GameStates.FIGHTING_PHASE_FINISH)) return Fail("the fight did not end; states: " + string.Join(" ", states));
         pass.JitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit0).TotalMilliseconds;
         pass.Jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitted0;
+        pass.AllocatedKb = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / 1024.0;
+        pass.Collections = GC.CollectionCount(0) - gcs0;
         pass.Turrets = AssemblyManager.Instance?.GetCreatedTurretCount() ?? 0;
         pass.Won = LevelData.Instance.IsLevelCompleted;
         return pass;
