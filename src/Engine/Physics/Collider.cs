@@ -20,7 +20,7 @@ public abstract class Collider : Component
     {
         get
         {
-            ComputeShape(out var s);
+            CurrentShape(out var s);
             return Bounds.FromMinMax(s.Min, s.Max);
         }
     }
@@ -31,7 +31,7 @@ public abstract class Collider : Component
     /// <summary>The point of the shape nearest to <paramref name="position"/> (the position itself when inside).</summary>
     public Vector3 ClosestPoint(Vector3 position)
     {
-        ComputeShape(out var s);
+        CurrentShape(out var s);
         return CollisionMath.ClosestPoint(in s, position);
     }
 
@@ -42,30 +42,35 @@ public abstract class Collider : Component
 
     private protected abstract void KeepSettings();
 
-    // What the last step's shape was made from; never copied, so a copy computes its own.
+    // The shape last computed and what it was made from; never copied, so a copy computes its own.
     [NonSerializedData]
-    private bool _stepShapeKnown;
+    private bool _shapeKnown;
     [NonSerializedData]
-    private int _stepShapeMoveStamp;
+    private int _shapeMoveStamp;
+    [NonSerializedData]
+    private ColliderShape _shape;
 
     // Bit for bit, so a kept shape is exactly the one that would be computed.
     private protected static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     private protected static bool Same(Vector3 a, Vector3 b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z);
 
-    /// <summary>The shape for a physics step: the last step's when neither the transform (nor a parent) nor the collider's settings changed since.</summary>
-    internal void StepShape(out ColliderShape shape)
+    /// <summary>
+    /// The world shape now: the one last computed when neither the transform (nor a parent) nor the
+    /// collider's settings changed since, so steps and queries do not work it out again for colliders
+    /// standing still.
+    /// </summary>
+    internal void CurrentShape(out ColliderShape shape)
     {
         int stamp = Transform.MoveStamp;
-        if (_stepShapeKnown && stamp == _stepShapeMoveStamp && SameSettings())
+        if (!_shapeKnown || stamp != _shapeMoveStamp || !SameSettings())
         {
-            shape = LastShape;
-            return;
+            ComputeShape(out _shape);
+            _shapeMoveStamp = stamp;
+            _shapeKnown = true;
+            KeepSettings();
         }
-        ComputeShape(out shape);
-        _stepShapeMoveStamp = stamp;
-        _stepShapeKnown = true;
-        KeepSettings();
+        shape = _shape;
     }
 
     private Rigidbody? _body;

@@ -169,7 +169,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < n; i++)
         {
             var c = _colliders[i];
-            c.StepShape(out _shapes[i]);
+            c.CurrentShape(out _shapes[i]);
             if (!SameBits(in _shapes[i], in c.LastShape))
             {
                 c.LastShape = _shapes[i];
@@ -524,7 +524,7 @@ public sealed class PhysicsWorld
         {
             var c = _colliders[i];
             if (!hitTriggers && c.IsTrigger) continue;
-            c.ComputeShape(out var s);
+            c.CurrentShape(out var s);
             if (!CollisionMath.Raycast(in s, ray.Origin, dir, best, out float t, out var normal)) continue;
             if (found && t >= best) continue;
             found = true;
@@ -551,7 +551,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _colliderCount; i++)
         {
             var c = _colliders[i];
-            c.ComputeShape(out var s);
+            c.CurrentShape(out var s);
             if (!sphere.BoundsOverlap(in s, tolerance)) continue;
             if (CollisionMath.Contact(in sphere, in s, out _, out _) > tolerance) continue;
             results.Add(c);
@@ -590,7 +590,7 @@ public sealed class PhysicsWorld
         {
             var c = _colliders[i];
             if (c.IsTrigger || c == cc || IsWithin(c.Transform, t)) continue;
-            c.ComputeShape(out var s);
+            c.CurrentShape(out var s);
             if (!swept.BoundsOverlap(in s, CollisionMath.TouchTolerance)) continue;
             if (_moveCandidates.Count == _moveShapes.Length) Array.Resize(ref _moveShapes, _moveShapes.Length * 2);
             _moveShapes[_moveCandidates.Count] = s;

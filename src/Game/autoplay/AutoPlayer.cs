@@ -141,9 +141,8 @@ public sealed class AutoPlayer : Component
     }
 
     /// <summary>In front of the camera and inside the screen: what a person could see.</summary>
-    private bool OnScreen(Vector3 at)
+    private bool OnScreen(Camera? cam, Vector3 at)
     {
-        var cam = World.Render.MainCamera;
         if (cam == null) return false;
         var p = cam.WorldToScreenPoint(at, World.Input.ScreenSize);
         return p.Z > 0f && p.X >= 0f && p.Y >= 0f && p.X <= World.Input.ScreenWidth && p.Y <= World.Input.ScreenHeight;
@@ -172,12 +171,13 @@ public sealed class AutoPlayer : Component
         // With nothing carried only the runner itself picks parts up.
         float columnFront = carried == 0 ? runnerZ : runnerZ + 3f + 0.75f * carried;
         var children = (_pool!.parentTrans ?? _pool.Transform).Children;
+        var cam = World.Render.MainCamera;
         for (int i = 0; i < children.Count; i++)
         {
             var obj = children[i].SceneObject;
             if (!obj.ActiveInHierarchy) continue;
             var pos = obj.Transform.Position;
-            if (!OnScreen(pos)) continue;
+            if (!OnScreen(cam, pos)) continue;
             var part = obj.GetComponent<CollectibleBase>();
             if (part != null)
             {

@@ -41,6 +41,31 @@ public sealed class QueryTests : IDisposable
         Assert.Equal(expected ? 2 : 1, results.Count);
     }
 
+    [Theory]
+    [InlineData("moved")]
+    [InlineData("parent moved")]
+    [InlineData("resized")]
+    public void QueriesSeeAColliderChangedSinceTheLastStep(string change)
+    {
+        var parent = new SceneObject("parent");
+        var box = Add<BoxCollider>("box", new Vector3(10, 0, 0));
+        box.Transform.SetParent(parent.Transform);
+        var results = new List<Collider>();
+        _world.Run(3, 0.02f);
+        Assert.Equal(0, _world.Physics.OverlapSphere(Vector3.Zero, 2f, results));
+        Assert.False(_world.Physics.Raycast(new Ray(new Vector3(0, 5, 0), -Vector3.UnitY), out _));
+
+        switch (change)
+        {
+            case "moved": box.Transform.Position = Vector3.Zero; break;
+            case "parent moved": parent.Transform.Position = new Vector3(-10, 0, 0); break;
+            default: box.Size = new Vector3(21, 1, 1); break;
+        }
+        Assert.Equal(1, _world.Physics.OverlapSphere(Vector3.Zero, 2f, results));
+        Assert.True(_world.Physics.Raycast(new Ray(new Vector3(0, 5, 0), -Vector3.UnitY), out var hit));
+        Assert.Equal(box, hit.Collider);
+    }
+
     [Fact]
     public void OverlapSphereReturnsCollidersInTheOrderTheyFirstTookPartWhateverWasSwitchedSince()
     {
