@@ -50,6 +50,14 @@ public abstract class Collider : Component
     [NonSerializedData]
     private ColliderShape _shape;
 
+    /// <summary>Grows each time <see cref="CurrentShape"/> works the shape out afresh.</summary>
+    [NonSerializedData]
+    internal int ShapeVersion;
+
+    /// <summary>The <see cref="ShapeVersion"/> the last physics step compared with <see cref="LastShape"/>.</summary>
+    [NonSerializedData]
+    internal int StepShapeVersion = -1;
+
     // Bit for bit, so a kept shape is exactly the one that would be computed.
     private protected static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
@@ -66,6 +74,7 @@ public abstract class Collider : Component
         if (!_shapeKnown || stamp != _shapeMoveStamp || !SameSettings())
         {
             ComputeShape(out _shape);
+            ShapeVersion++;
             _shapeMoveStamp = stamp;
             _shapeKnown = true;
             KeepSettings();

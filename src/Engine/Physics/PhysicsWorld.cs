@@ -170,10 +170,15 @@ public sealed class PhysicsWorld
         {
             var c = _colliders[i];
             c.CurrentShape(out _shapes[i]);
-            if (!SameBits(in _shapes[i], in c.LastShape))
+            // A shape not worked out again since the last step is still that step's.
+            if (c.ShapeVersion != c.StepShapeVersion)
             {
-                c.LastShape = _shapes[i];
-                c.ShapeStamp++;
+                c.StepShapeVersion = c.ShapeVersion;
+                if (!SameBits(in _shapes[i], in c.LastShape))
+                {
+                    c.LastShape = _shapes[i];
+                    c.ShapeStamp++;
+                }
             }
             _pushed[i] = false;
             var body = c.KeptRigidbody();
