@@ -57,6 +57,9 @@ internal static class WholeLevel
             $"fight {Median(p => p.FightSpeed):0} ({Median(p => p.FightMs / Math.Max(1, p.FightFrames)):0.0000} ms/frame), whole {Median(p => p.LoopSpeed):0}");
         bool ok = Median(p => p.LoopSpeed) >= 300;
         Console.WriteLine($"  {(ok ? "ok" : "MISSED")}: the whole level's loop at least 300 times faster than real time");
+        // The first level of a fresh process runs mostly on precompiled code while the hot methods are
+        // recompiled in the background; shown on its own, not part of the verdict above.
+        Console.WriteLine($"  first pass (a fresh process's first level): loop {best[0].LoopSpeed:0}x ({(best[0].LoopSpeed >= 300 ? "at least" : "under")} 300)");
 
         // The build: a fresh world each time, timed from the main scene's arrival to the level built, and the
         // whole frame it happens in (the main scene's own load included): the hitch a player sees.
