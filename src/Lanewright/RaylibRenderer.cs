@@ -171,6 +171,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         DrawSky(render, camera, width, height);
         if (camera == null)
         {
+            _still.TakeChanges(render);
             DrawUi(world);
             return;
         }

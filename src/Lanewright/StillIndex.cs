@@ -89,6 +89,23 @@ public sealed class StillIndex
     public void BeginFrame(RenderSettings render, in Frustum frustum)
     {
         _frame++;
+        TakeChanges(render);
+        for (int s = 0; s < _slabs.Count; s++)
+        {
+            var slab = _slabs[s];
+            if (slab.Count == 0 || !InView(slab, in frustum)) continue;
+            // Backwards: unbinning moves the slab's last entry into the hole.
+            for (int i = slab.Count - 1; i >= 0; i--)
+            {
+                int slot = slab.Items[i];
+                if (Changed(in _entries[slot])) Unbin(slot);
+            }
+        }
+    }
+
+    /// <summary>Takes in what was switched on and what moved, and sweeps a part of the index; also for a frame with no view, so the reports do not pile up.</summary>
+    public void TakeChanges(RenderSettings render)
+    {
         if (render != _render) Restart(render);
         var list = render.Renderers;
 
@@ -129,18 +146,6 @@ public sealed class StillIndex
             if (e.Renderer == null) continue;
             if (e.Renderer.IsDestroyed) Release(_sweep);
             else if (e.Still && Changed(in e)) Unbin(_sweep);
-        }
-
-        for (int s = 0; s < _slabs.Count; s++)
-        {
-            var slab = _slabs[s];
-            if (slab.Count == 0 || !InView(slab, in frustum)) continue;
-            // Backwards: unbinning moves the slab's last entry into the hole.
-            for (int i = slab.Count - 1; i >= 0; i--)
-            {
-                int slot = slab.Items[i];
-                if (Changed(in _entries[slot])) Unbin(slot);
-            }
         }
     }
 
