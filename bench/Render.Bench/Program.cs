@@ -8,6 +8,9 @@ using Raylib_cs;
 // Scenes drawn by the game's path, the naive per-object path and a plain instanced baseline in one
 // process, frames interleaved so that all paths see the same load. Run under xvfb-run -a; vsync off.
 const int Width = 540;
+const int FightSeed = 2;
+const int FightLevel = 12;
+const int FightFrames = 240;
 const int Height = 960;
 bool msaa = args.Contains("--msaa");
 bool explore = args.Contains("--explore");
@@ -320,6 +323,34 @@ using (var game = GameScene.Boot(1))
         foreach (var g in render.Renderers.GroupBy(r => r.Transform.Root.SceneObject.Name).OrderBy(g => g.Key))
             Console.WriteLine($"    {g.Key}: {g.Count()} z {g.Min(r => r.Transform.WorldMatrix.Translation.Z):0.0}..{g.Max(r => r.Transform.WorldMatrix.Translation.Z):0.0}");
     }
+}
+
+// The real game: the arena of a crowded level, the fight under way (turrets firing, zombies walking, shots and trails in flight).
+using (var fight = GameScene.Boot(FightSeed))
+{
+    Data.PlayerData.Instance.levelIndex = FightLevel - 1;
+    int placedAt = -1, frame = 0;
+    fight.Scenes.ActiveSceneChanged += (_, next) =>
+    {
+        if (next.BuildIndex == 1) Game.Managers.GameManager.AddStateListener(s => { if (s == GameStates.PLACE_TURRET_FINISH && placedAt < 0) placedAt = frame; });
+    };
+    while (frame < 20000 && (placedAt < 0 || frame < placedAt + FightFrames))
+    {
+        fight.Step(GameScene.Frame);
+        frame++;
+    }
+    var render = fight.Render;
+    Console.WriteLine($"arena (level {FightLevel}, seed {FightSeed}, built-in player), {FightFrames} frames into the fight, frame {frame}: " +
+        $"{render.Renderers.Count} renderers, {render.Particles.Sum(p => p.AliveCount)} particles, {render.Texts.Count} texts");
+    if (placedAt < 0) Check(false, "the fight began");
+    ComparePictures("fight", fight);
+    var baseline = new InstancedBaseline(renderer, render.Renderers);
+    var t = Time(fight, naivePath, gamePath, new DrawPath(baseline.Draw, Direct: true), naivePath with { Direct = true });
+    Console.WriteLine($"  ms/frame: naive {t[0]:0.000}, game {t[1]:0.000}, instanced baseline {t[2]:0.000}; game/naive {t[1] / t[0]:0.000} " +
+        $"(both straight into the window {t[1] / t[3]:0.000}), game/baseline {t[1] / t[2]:0.000}; {renderer.DrawnRenderers} drawn after culling");
+    Check(t[1] / t[0] <= 0.6, "game path at most 0.6 times the naive one in the fight");
+    double bytes = BytesPerFrame(fight);
+    Check(bytes == 0, $"game path allocates {bytes:0.##} bytes per frame in the fight");
 }
 
 // Synthetic: rows of coloured cubes, every one in view.
