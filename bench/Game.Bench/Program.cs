@@ -302,21 +302,5 @@ internal static class Program
     }
 
     /// <summary>A fresh seeded game world on the repository's assets, with an in-memory profile and a fixed date.</summary>
-    internal static World NewWorld(int seed)
-    {
-        GameStatics.ResetAll();
-        GameComponents.RegisterAll();
-        var world = World.Create(seed);
-        world.Prefs = new InMemoryPreferenceStore();
-        world.Assets.Root = FindAssets();
-        world.WallClock.Fix(new DateTime(2024, 3, 1, 12, 0, 0, DateTimeKind.Local));
-        return world;
-    }
-
-    private static string FindAssets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Lanewright.slnx"))) return Path.Combine(dir.FullName, "assets");
-        throw new DirectoryNotFoundException("repository root (Lanewright.slnx) not found above " + AppContext.BaseDirectory);
-    }
+    internal static World NewWorld(int seed) => Lanewright.Bench.BenchWorld.Create(seed);
 }

@@ -14,12 +14,7 @@ public static class GameScene
 
     public static World Boot(int seed)
     {
-        GameStatics.ResetAll();
-        GameComponents.RegisterAll();
-        var world = World.Create(seed);
-        world.Prefs = new InMemoryPreferenceStore();
-        world.Assets.Root = FindAssets();
-        world.WallClock.Fix(new DateTime(2024, 3, 1, 12, 0, 0, DateTimeKind.Local));
+        var world = BenchWorld.Create(seed);
         if (SceneFile.RegisterAll(world, "Scenes") < 2) throw new InvalidOperationException("scene files missing from " + world.Assets.Root);
         AutoPlayer.Create(world);
         world.Scenes.LoadSceneNow(0);
@@ -73,12 +68,5 @@ public static class GameScene
             .Select(f => JsonDocument.Parse(File.ReadAllText(f)).RootElement)
             .ToDictionary(e => e.GetProperty("index").GetInt32(), e => e.GetProperty("platformCount").GetInt32());
         return (counts[0], counts.Values.Max());
-    }
-
-    private static string FindAssets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Lanewright.slnx"))) return Path.Combine(dir.FullName, "assets");
-        throw new DirectoryNotFoundException("repository root (Lanewright.slnx) not found above " + AppContext.BaseDirectory);
     }
 }

@@ -1,0 +1,27 @@
+using Lanewright.Engine;
+using Lanewright.Game;
+using Utils;
+
+namespace Lanewright.Bench;
+
+/// <summary>The game world both benches play: seeded, on the repository's assets, with an in-memory profile and a fixed date.</summary>
+internal static class BenchWorld
+{
+    public static World Create(int seed)
+    {
+        GameStatics.ResetAll();
+        GameComponents.RegisterAll();
+        var world = World.Create(seed);
+        world.Prefs = new InMemoryPreferenceStore();
+        world.Assets.Root = FindAssets();
+        world.WallClock.Fix(new DateTime(2024, 3, 1, 12, 0, 0, DateTimeKind.Local));
+        return world;
+    }
+
+    private static string FindAssets()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Lanewright.slnx"))) return Path.Combine(dir.FullName, "assets");
+        throw new DirectoryNotFoundException("repository root (Lanewright.slnx) not found above " + AppContext.BaseDirectory);
+    }
+}
