@@ -34,7 +34,7 @@ public sealed class GridSelectionTests : IDisposable
         _arena.RunUntil(GameStates.ENEMY_SPAWN_FINISH, 1f);
         Assert.True(_arena.Selection.IsShown);
         _arena.TapCell(cells[2]);
-        Assert.Equal(("Select 1 cells to place turrets", "Selected 2/3"), (Guide, Counter));
+        Assert.Equal(("Select 1 cell to place turrets", "Selected 2/3"), (Guide, Counter));
         _arena.TapCell(cells[7]);
         Assert.False(cells[7].IsChosen);
         Assert.Equal(("Select 2 cells to place turrets", "Selected 1/3"), (Guide, Counter));
@@ -95,7 +95,7 @@ public sealed class GridSelectionTests : IDisposable
     {
         _arena = new GridArena();
         _arena.RunToSelection(1);
-        Assert.Equal(("Select 1 cells to place turrets", "Selected 0/1"), (Guide, Counter));
+        Assert.Equal(("Select 1 cell to place turrets", "Selected 0/1"), (Guide, Counter));
         _arena.TapCell(_arena.Cells[5]);
         Assert.Equal(1, _arena.Count(GameStates.GRID_SELECTION_FINISH));
         Assert.True(_arena.Cells[5].IsLocked);
