@@ -35,11 +35,10 @@ public sealed class DesktopInput
     // Raylib numbers gamepads 0 to 3; the first one found is played with until it goes.
     private const int MaxPads = 4;
     private int _pad = -1;
-    // An Enter that switched fullscreen stays out of the game until it is let go.
-    private bool _enterInChord;
+    private readonly KeyChords _chords = new();
 
-    /// <summary>F11, or Alt+Enter, was pressed since the last frame.</summary>
-    public bool FullscreenPressed { get; private set; }
+    /// <summary>F11 or Alt+Enter presses since the last frame: each switches fullscreen on or off.</summary>
+    public int FullscreenPresses => _chords.FullscreenPresses;
 
     /// <summary>
     /// Screen size always; keys, the pointer and touches unless something else (the built-in player)
@@ -83,38 +82,21 @@ public sealed class DesktopInput
     private void FeedKeys(InputSystem input, bool feed)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        bool enterDown = Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter);
-        FullscreenPressed = false;
-        // Presses since the last frame, in order, even those already released: a chord typed
-        // faster than a frame (Alt down, Enter down and up, Alt up) shows only here.
-        bool altSeen = alt;
+        _chords.BeginFrame(alt);
+        // Presses since the last frame, in order, even those already released.
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
-            if (code is (int)KeyboardKey.LeftAlt or (int)KeyboardKey.RightAlt) altSeen = true;
-            if (code == (int)KeyboardKey.F11)
-            {
-                FullscreenPressed = true;
-                continue;
-            }
-            if (code is (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter && altSeen)
-            {
-                FullscreenPressed = true;
-                _enterInChord = true;
-                continue;
-            }
-            if (!feed) continue;
+            if (!_chords.Pass((KeyboardKey)code) || !feed) continue;
             for (int i = 0; i < Keys.Length; i++)
                 if ((int)Keys[i].From == code) input.PressKey(Keys[i].To);
         }
-        if (!enterDown) _enterInChord = false;
+        bool enter = _chords.EnterHeld(Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter), alt);
         if (!feed) return;
         for (int i = 0; i < Keys.Length; i++)
         {
             var (from, to) = Keys[i];
             if (from == KeyboardKey.KpEnter) continue;
-            bool down = Raylib.IsKeyDown(from);
-            if (to == Key.Enter) down = enterDown && !alt && !_enterInChord;
-            input.SetKey(to, down);
+            input.SetKey(to, to == Key.Enter ? enter : Raylib.IsKeyDown(from));
         }
     }
 

@@ -144,7 +144,7 @@ public sealed class WindowPresenter : IPresenter
         bool focused = Raylib.IsWindowFocused();
         FocusLost = _wasFocused && !focused;
         _wasFocused = focused;
-        if (_input.FullscreenPressed) GameSettings.Instance.Change(s => s.fullscreen = !IsFullscreen);
+        if (_input.FullscreenPresses % 2 == 1) GameSettings.Instance.Change(s => s.fullscreen = !IsFullscreen);
         if (!IsFullscreen) RememberWindowed();
     }
 

@@ -7,8 +7,13 @@ public static class Navigation
 {
     // Sideways distance counts double: a step goes to the neighbour in line before one at an angle.
     private const float AcrossWeight = 2f;
+    // How far aside a point may lie, per unit ahead, and still be that way (about 63 degrees).
+    private const float ConeWidth = 2f;
 
-    /// <summary>The index of the nearest point in the step's direction from <paramref name="from"/>; -1 when none lies that way.</summary>
+    /// <summary>
+    /// The index of the nearest point at most twice as far aside as ahead in the step's direction from
+    /// <paramref name="from"/>, or -1 when none lies that way (a step off the edge goes nowhere).
+    /// </summary>
     public static int Step(ReadOnlySpan<Vector2> points, int from, NavMove move)
     {
         if ((uint)from >= (uint)points.Length) return -1;
@@ -22,8 +27,8 @@ public static class Navigation
             if (i == from) continue;
             var d = points[i] - origin;
             float along = Vector2.Dot(d, dir);
-            if (along <= 1e-3f) continue;
             float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            if (along <= 1e-3f || across > ConeWidth * along) continue;
             float score = along + AcrossWeight * across;
             if (score < bestScore)
             {

@@ -53,15 +53,9 @@ public sealed class UiFocus
     internal void Navigate(InputSystem input)
     {
         BackHandled = ConfirmHandled = false;
-        var scope = TopPanel();
-        if (scope != Scope)
-        {
-            Scope = scope;
-            Focused = null;
-        }
+        var scope = Refocus();
         if (scope != null)
         {
-            if (Focused == null || !Usable(Focused, scope)) Focused = FirstOf(scope);
             if (input.NavMove != NavMove.None && Focused != null) Focused = StepFrom(scope, Focused, input.NavMove);
             if (input.NavConfirm && Focused != null)
             {
@@ -73,8 +67,22 @@ public sealed class UiFocus
                 BackHandled = true;
                 scope.Back();
             }
+            // A press may have opened or closed a panel: the frame goes where the focus is now.
+            if (ConfirmHandled || BackHandled) Refocus();
         }
         ShowFrame(input);
+    }
+
+    private UiPanel? Refocus()
+    {
+        var scope = TopPanel();
+        if (scope != Scope)
+        {
+            Scope = scope;
+            Focused = null;
+        }
+        if (scope != null && (Focused == null || !Usable(Focused, scope))) Focused = FirstOf(scope);
+        return scope;
     }
 
     /// <summary>The open covering panel that takes a click meant for <paramref name="hit"/> (null: nothing hit), or null when the click may go on.</summary>
