@@ -27,7 +27,6 @@ public sealed class ArenaCursor : Component
     private Vector2[] _points = new Vector2[32];
     private SceneObject? _ring;
     private Renderer? _ringRenderer;
-    private SceneObject? _marker;
 
     public CursorMode Mode { get; private set; }
 
@@ -44,15 +43,6 @@ public sealed class ArenaCursor : Component
         _ringRenderer.Shape = PrimitiveShape.Torus;
         _ringRenderer.CastsShadow = false;
         _ringRenderer.Material.Unlit = true;
-        // A cone over the ring, pointing down at what the press acts on: seen over a turret too.
-        _marker = new SceneObject("CursorMarker");
-        _marker.Transform.SetParent(_ring.Transform, false);
-        var cone = _marker.AddComponent<Renderer>();
-        cone.Shape = PrimitiveShape.Cone;
-        cone.CastsShadow = false;
-        cone.Material.Unlit = true;
-        cone.Size = new Vector3(0.5f, 0.6f, 0.5f);
-        _marker.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
         _ring.SetActive(false);
     }
 
@@ -181,10 +171,8 @@ public sealed class ArenaCursor : Component
         float size = cells ? cellRingSize : turretRingSize;
         // A slow pulse, so the ring reads as the cursor and not as part of the arena.
         float pulse = 1f + 0.06f * MathF.Sin(World.Clock.UnscaledTime * 6f);
-        _ringRenderer!.Size = new Vector3(size * pulse, 0.35f, size * pulse);
+        _ringRenderer!.Size = new Vector3(size * pulse, 0.45f, size * pulse);
         _ringRenderer.Material.Color = cells ? cellColor : turretColor;
         _ring.Transform.Position = Cell.Transform.Position + new Vector3(0f, 0.12f, 0f);
-        if (_marker != null) _marker.Transform.LocalPosition = new Vector3(0f, cells ? 1.6f : 4.6f, 0f);
-        if (_marker?.GetComponent<Renderer>() is { } cone) cone.Material.Color = _ringRenderer.Material.Color;
     }
 }

@@ -181,7 +181,7 @@ public static class MainSceneAuthor
 
     // The runner climbs the middle of the picture while the menu camera swings in, and stands a
     // little below the middle: the start button sits above it, every hint keeps to the sides, and
-    // the room just above the start button is kept for one more button (320 to 480 above the middle).
+    // the room just above the start button is kept for one more button (410 to 530 above the middle, 460 wide).
     private static readonly object[] OrangeLook = [1, 0.42, 0.08, 1];
     private static readonly object[] TealLook = [0.1, 0.75, 0.65, 1];
 

@@ -171,6 +171,38 @@ public sealed class FocusTests : IDisposable
         Assert.False(frame.Shown);
     }
 
+    [Fact]
+    public void Stepping_and_pressing_through_panels_with_the_pad_allocates_nothing()
+    {
+        var canvas = MakeCanvas();
+        var menu = Panel(canvas, "Menu");
+        menu.AddComponent<UiPanel>();
+        for (int i = 0; i < 6; i++) ButtonAt(menu, "B" + i, (i % 3 - 1) * 300, (i / 3) * 200);
+        var top = Panel(canvas, "Over");
+        top.AddComponent<UiPanel>().Covers = true;
+        ButtonAt(top, "Only", 0, -300);
+        var frameObject = new SceneObject("FocusFrame");
+        frameObject.Transform.SetParent(canvas.Transform, false);
+        frameObject.AddComponent<FocusFrame>();
+        var input = _world.Input;
+        input.SetPad(true, Vector2.Zero);
+        PadButton[] presses = [PadButton.DpadRight, PadButton.DpadUp, PadButton.DpadLeft, PadButton.South, PadButton.DpadDown, PadButton.East];
+        // Room for every click the buttons record, so only the focus could allocate.
+        _clicks.Capacity = 256;
+        for (int frame = 0; frame < 240; frame++)
+        {
+            if (frame == 120) GC.Collect();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            input.PressPadButton(presses[frame % presses.Length]);
+            // The covering panel opens and closes now and then: the scope changes with it.
+            if (frame % 40 == 0) top.SetActive(!top.ActiveSelf);
+            _world.Step(Frame);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (frame > 120) Assert.Equal(0, allocated);
+        }
+        Assert.NotEmpty(_clicks);
+    }
+
     // A 3 x 2 grid, x right and y up: (0,0) (1,0) (2,0) / (0,1) (1,1) (2,1).
     [Theory]
     [InlineData(0, NavMove.Right, 1)]
