@@ -166,13 +166,14 @@ public sealed class PauseAndSettingsTests : IDisposable
             x.vibration = false;
             x.fullscreen = true;
             x.vsync = false;
+            x.reducedMotion = true;
             x.windowX = 12;
             x.windowWidth = 600;
         });
         var again = GameSettings.Open(path);
         Assert.NotSame(s, again);
-        Assert.Equal((30, 100, true, false, true, false, 12, 600),
-            (again.effectsVolume, again.musicVolume, again.muted, again.vibration, again.fullscreen, again.vsync, again.windowX, again.windowWidth));
+        Assert.Equal((30, 100, true, false, true, false, true, 12, 600),
+            (again.effectsVolume, again.musicVolume, again.muted, again.vibration, again.fullscreen, again.vsync, again.reducedMotion, again.windowX, again.windowWidth));
         Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
         Assert.Equal(0f, again.EffectsLevel);
         Assert.False(again.VibrationAllowed);

@@ -13,11 +13,12 @@ public sealed class InputHint : Component
     public string keys = "";
     public string pad = "";
 
-    private InputDevice _shown = (InputDevice)(-1);
+    private InputDevice? _shown;
 
     public string? Shown => chip != null && chip.ActiveSelf ? label?.Value : null;
 
-    protected override void OnEnable() => _shown = (InputDevice)(-1);
+    // Shown anew each time it comes on screen: the device may have changed while it was away.
+    protected override void OnEnable() => _shown = null;
 
     protected override void Update()
     {
