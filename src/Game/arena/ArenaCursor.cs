@@ -6,7 +6,8 @@ using Lanewright.Engine;
 /// The arena without a mouse: while the cells are lit the arrows, D-pad or stick move a ring between
 /// them and Enter, Space or the pad's south button chooses or gives up the cell under it; during the
 /// fight the ring picks a standing turret and the same press boosts it. Steps follow the screen (up
-/// is away from the camera). The ring shows while the last input came from keys or a pad.
+/// is away from the camera). The ring shows while the last input came from keys or a pad; the
+/// first key after the mouse only brings it back.
 /// </summary>
 public sealed class ArenaCursor : Component
 {
@@ -69,8 +70,12 @@ public sealed class ArenaCursor : Component
         }
         if (Cell == null || !_candidates.Contains(Cell)) Cell = FirstOf(mode);
         var input = World.Input;
-        if (input.NavMove != NavMove.None) Cell = StepFrom(Cell!, input.NavMove);
-        if (input.NavConfirm && !World.Ui.Focus.ConfirmHandled) Press(mode);
+        // A key or button while the ring was hidden (after the mouse) only shows where it is.
+        if (IsShown)
+        {
+            if (input.NavMove != NavMove.None) Cell = StepFrom(Cell!, input.NavMove);
+            if (input.NavConfirm && !World.Ui.Focus.ConfirmHandled) Press(mode);
+        }
         _candidates.Clear();
         Show(input.LastDevice != InputDevice.Pointer);
     }
