@@ -35,6 +35,7 @@ public sealed class KeysAndPadPlayTests : IDisposable
         public bool CursorSeen;
         public string? GridHint;
         public string? StartHint;
+        public string? EndHint;
         public bool PointerUsed;
         public bool Won;
     }
@@ -144,6 +145,8 @@ public sealed class KeysAndPadPlayTests : IDisposable
         }
         played.Won = global::Data.LevelData.Instance.IsLevelCompleted;
         RunFor(1.6f);
+        var shown = end.Transform.Find(played.Won ? "Panel/NextButton/Keys" : "Panel/RestartButton/Keys")!;
+        played.EndHint = shown.SceneObject.GetComponent<InputHint>()!.Shown;
         Press(confirm: true);
         RunFor(10f, () => played.States.Count(s => s.State == GameStates.LEVEL_GENERATED) == 2);
         return played;
@@ -198,7 +201,7 @@ public sealed class KeysAndPadPlayTests : IDisposable
         Assert.True(played.Won);
         Assert.False(played.PointerUsed);
         // The hints named the device's own keys; the arena's cursor showed and chose one cell per turret.
-        Assert.Equal((startHint, gridHint), (played.StartHint, played.GridHint));
+        Assert.Equal((startHint, gridHint, startHint), (played.StartHint, played.GridHint, played.EndHint));
         Assert.True(played.CursorSeen);
         Assert.InRange(played.Turrets, 1, 3);
         Assert.Equal(played.Turrets, played.CellPresses);
