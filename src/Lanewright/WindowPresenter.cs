@@ -140,13 +140,11 @@ public sealed class WindowPresenter : IPresenter
     public void ReadInput(World world, bool feedPointer)
     {
         var raw = _x11 != null ? _x11.Poll() : ReadOnlySpan<bool>.Empty;
-        _input.Feed(world.Input, Box, feedPointer, raw, _x11 != null);
+        _input.Feed(world.Input, Box, feedPointer, raw, _x11 != null, world.Log);
         bool focused = Raylib.IsWindowFocused();
         FocusLost = _wasFocused && !focused;
         _wasFocused = focused;
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
-            GameSettings.Instance.Change(s => s.fullscreen = !IsFullscreen);
+        if (_input.FullscreenPresses % 2 == 1) GameSettings.Instance.Change(s => s.fullscreen = !IsFullscreen);
         if (!IsFullscreen) RememberWindowed();
     }
 

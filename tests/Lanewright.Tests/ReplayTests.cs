@@ -155,4 +155,44 @@ public sealed class ReplayTests : IDisposable
     {
         Assert.Equal(kept.Split(' '), ProgramOptions.ForReplay(given.Split(' ')));
     }
+
+    /// <summary>A player on a gamepad alone: Start pressed with the south button, the stick pushed both ways, the south button again.</summary>
+    private sealed class PadPlayer : IFrameHook
+    {
+        private int _frame;
+
+        public bool BeforeStep(World world, ref float dt, ref bool focusLost)
+        {
+            var input = world.Input;
+            _frame++;
+            float x = _frame is > 200 and < 260 ? 1f : _frame is > 400 and < 430 ? -0.8f : 0f;
+            input.SetPad(true, new System.Numerics.Vector2(x, 0f));
+            if (_frame % 150 == 90) input.PressPadButton(PadButton.South);
+            return true;
+        }
+    }
+
+    [Fact]
+    public void GamepadPlayIsKeptInTheReplayFileAndPlaysBackAsRecorded()
+    {
+        var profile = In("pad-profile");
+        Directory.CreateDirectory(profile);
+        var file = In("pad.replay");
+        string[] args = ["--headless", "--seed", "5", "--frames", "900", "--profile", profile, "--record", file];
+        string build;
+        GameStatics.ResetAll();
+        using (var world = World.Create(5))
+        {
+            build = Replay.BuildId(world.Assets.Root);
+            Assert.Equal(0, ReplayCommand.Record(world, ProgramOptions.Parse(args), args, 5, new PadPlayer()));
+        }
+        GameStatics.ResetAll();
+        // Only the pad's south button could have started the run.
+        var states = Replay.Read(file, build).States.Select(s => s.State).ToList();
+        Assert.Contains("RUN_PHASE_START", states);
+
+        var (code, output, err) = RunProgram("--replay", file, "--headless", "--profile", In("pad-again"));
+        Assert.True(code == 0, err);
+        Assert.Matches(@"replay: 900 frames, \d+ states and the final profile as recorded", output);
+    }
 }

@@ -169,7 +169,7 @@ public sealed partial class World : IDisposable
         c.DeltaTime = 0f;
         Input.BeginFrame();
         Input.DiscardStepDrag();
-        Ui.ProcessPointer(Input);
+        Ui.ProcessInput(Input);
         Ui.Update();
         PausedFrame?.Invoke();
         Input.EndFrame();

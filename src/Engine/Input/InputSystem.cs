@@ -36,11 +36,31 @@ public sealed class InputSystem
     private int _queueCount;
 
     // Keys: held as fed, and presses since the last frame (a tap shorter than a frame still counts).
-    private const int KeyCount = (int)Key.P + 1;
+    private const int KeyCount = (int)Key.Down + 1;
     private readonly bool[] _keyFeed = new bool[KeyCount];
     private readonly bool[] _keyPressedFeed = new bool[KeyCount];
     private readonly bool[] _keyHeld = new bool[KeyCount];
     private readonly bool[] _keyPressed = new bool[KeyCount];
+
+    // The gamepad: as fed (one bit a button), and this frame's.
+    private bool _padFeedConnected;
+    private Vector2 _padFeedStick;
+    private int _padFeedHeld;
+    private int _padFeedPressed;
+    private int _padHeld;
+    private int _padPressed;
+
+    /// <summary>How far the stick is pushed before it counts as a direction for menus and cursors.</summary>
+    public const float StickPress = 0.5f;
+    /// <summary>A held direction steps again after this long, then at <see cref="NavRepeatInterval"/>.</summary>
+    public const float NavRepeatDelay = 0.4f;
+    public const float NavRepeatInterval = 0.15f;
+    // A mouse that moves less than this (pixels) in a frame was only nudged: the hints stay as they are.
+    private const float PointerMoveShown = 4f;
+    private NavMove _navHeld;
+    private NavMove _stickDirection;
+    private float _navHeldFor;
+    private float _navNextAt;
 
     private Vector2 _stepDragAccumulated;
 
@@ -119,6 +139,11 @@ public sealed class InputSystem
         int keys = 0;
         for (int k = 0; k < KeyCount; k++) keys |= (_keyFeed[k] ? 1 : 0) << k | (_keyPressedFeed[k] ? 1 : 0) << (k + 16);
         w.Write(keys);
+        w.Write(_padFeedConnected);
+        w.Write(_padFeedStick.X);
+        w.Write(_padFeedStick.Y);
+        w.Write((byte)_padFeedHeld);
+        w.Write((byte)_padFeedPressed);
     }
 
     public void ReadFeed(BinaryReader r)
@@ -136,6 +161,10 @@ public sealed class InputSystem
             _keyFeed[k] = (keys >> k & 1) != 0;
             _keyPressedFeed[k] = (keys >> (k + 16) & 1) != 0;
         }
+        _padFeedConnected = r.ReadBoolean();
+        _padFeedStick = new Vector2(r.ReadSingle(), r.ReadSingle());
+        _padFeedHeld = r.ReadByte();
+        _padFeedPressed = r.ReadByte();
     }
 
     /// <summary>Puts the mouse down at a point (for scripted input and tests).</summary>
@@ -174,6 +203,51 @@ public sealed class InputSystem
     /// <summary>The key went down since the last frame.</summary>
     public bool GetKeyDown(Key key) => _keyPressed[(int)key];
 
+    /// <summary>Feeds whether a gamepad is plugged in and where its left stick is (x right, y up, each -1 to 1). Unplugged, it holds nothing.</summary>
+    public void SetPad(bool connected, Vector2 stick)
+    {
+        _padFeedConnected = connected;
+        _padFeedStick = connected ? Vector2.Clamp(stick, -Vector2.One, Vector2.One) : Vector2.Zero;
+        if (connected) return;
+        _padFeedHeld = 0;
+        _padFeedPressed = 0;
+    }
+
+    /// <summary>Feeds whether a gamepad button is held now.</summary>
+    public void SetPadButton(PadButton button, bool down)
+    {
+        int bit = 1 << (int)button;
+        _padFeedHeld = down ? _padFeedHeld | bit : _padFeedHeld & ~bit;
+    }
+
+    /// <summary>Reports a gamepad button press since the last frame, even one already released.</summary>
+    public void PressPadButton(PadButton button) => _padFeedPressed |= 1 << (int)button;
+
+    /// <summary>A gamepad is plugged in this frame.</summary>
+    public bool PadConnected { get; private set; }
+
+    /// <summary>The left stick this frame (x right, y up).</summary>
+    public Vector2 PadStick { get; private set; }
+
+    public bool GetPadButton(PadButton button) => (_padHeld >> (int)button & 1) != 0;
+
+    public bool GetPadButtonDown(PadButton button) => (_padPressed >> (int)button & 1) != 0;
+
+    /// <summary>The device of the player's last deliberate input (a key, a pad button or push, a touch or a mouse move).</summary>
+    public InputDevice LastDevice { get; private set; }
+
+    /// <summary>A step of menu or cursor navigation this frame: arrows, D-pad or stick, repeated while held.</summary>
+    public NavMove NavMove { get; private set; }
+
+    /// <summary>Enter, Space or the pad's south button went down: press what is chosen.</summary>
+    public bool NavConfirm { get; private set; }
+
+    /// <summary>Escape, P or the pad's east button went down: back out of what is open.</summary>
+    public bool NavBack { get; private set; }
+
+    /// <summary>Escape, P or the pad's Start went down: pause, or go back to the game.</summary>
+    public bool PausePressed { get; private set; }
+
     /// <summary>
     /// The first touch's movement since the previous physics step: the first step of a frame gets
     /// every frame's movement since the last step, later steps of the same frame get none, so each
@@ -204,6 +278,13 @@ public sealed class InputSystem
             _keyHeld[k] = _keyFeed[k] || _keyPressedFeed[k];
             _keyPressedFeed[k] = false;
         }
+        bool padWasConnected = PadConnected;
+        _padPressed = _padFeedPressed | (_padFeedHeld & ~_padHeld);
+        _padHeld = _padFeedHeld | _padFeedPressed;
+        _padFeedPressed = 0;
+        PadConnected = _padFeedConnected;
+        PadStick = _padFeedStick;
+        UpdateNavigation();
 
         MouseDelta = _hasLastMouse ? _mousePosition - _lastMousePosition : Vector2.Zero;
         _lastMousePosition = _mousePosition;
@@ -226,8 +307,65 @@ public sealed class InputSystem
         }
         PointerDown = _heldCount > 0;
         if (_touchCount > 0 && _touches[0].Phase is TouchPhase.Moved or TouchPhase.Ended) _stepDragAccumulated += _touches[0].DeltaPosition;
+        UpdateLastDevice(padWasConnected);
 
         EvaluateActions();
+    }
+
+    private void UpdateNavigation()
+    {
+        NavConfirm = _keyPressed[(int)Key.Enter] || _keyPressed[(int)Key.Space] || GetPadButtonDown(PadButton.South);
+        NavBack = _keyPressed[(int)Key.Escape] || _keyPressed[(int)Key.P] || GetPadButtonDown(PadButton.East);
+        PausePressed = _keyPressed[(int)Key.Escape] || _keyPressed[(int)Key.P] || GetPadButtonDown(PadButton.Start);
+
+        var stick = StickDirection(PadStick);
+        var pressed = Direction(_keyPressed[(int)Key.Up], _keyPressed[(int)Key.Down], _keyPressed[(int)Key.Left], _keyPressed[(int)Key.Right]);
+        if (pressed == NavMove.None) pressed = Direction(GetPadButtonDown(PadButton.DpadUp), GetPadButtonDown(PadButton.DpadDown), GetPadButtonDown(PadButton.DpadLeft), GetPadButtonDown(PadButton.DpadRight));
+        if (pressed == NavMove.None && stick != _stickDirection) pressed = stick;
+        _stickDirection = stick;
+        var held = Direction(_keyHeld[(int)Key.Up], _keyHeld[(int)Key.Down], _keyHeld[(int)Key.Left], _keyHeld[(int)Key.Right]);
+        if (held == NavMove.None) held = Direction(GetPadButton(PadButton.DpadUp), GetPadButton(PadButton.DpadDown), GetPadButton(PadButton.DpadLeft), GetPadButton(PadButton.DpadRight));
+        if (held == NavMove.None) held = stick;
+
+        NavMove = NavMove.None;
+        if (pressed != NavMove.None)
+        {
+            NavMove = pressed;
+            _navHeld = pressed;
+            _navHeldFor = 0f;
+            _navNextAt = NavRepeatDelay;
+            return;
+        }
+        if (held == NavMove.None || held != _navHeld)
+        {
+            _navHeld = NavMove.None;
+            return;
+        }
+        _navHeldFor += _world.Clock.UnscaledDeltaTime;
+        if (_navHeldFor < _navNextAt) return;
+        NavMove = held;
+        _navNextAt += NavRepeatInterval;
+    }
+
+    private static NavMove Direction(bool up, bool down, bool left, bool right) =>
+        up ? NavMove.Up : down ? NavMove.Down : left ? NavMove.Left : right ? NavMove.Right : NavMove.None;
+
+    private static NavMove StickDirection(Vector2 s)
+    {
+        if (MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)) < StickPress) return NavMove.None;
+        if (MathF.Abs(s.X) >= MathF.Abs(s.Y)) return s.X < 0f ? NavMove.Left : NavMove.Right;
+        return s.Y > 0f ? NavMove.Up : NavMove.Down;
+    }
+
+    private void UpdateLastDevice(bool padWasConnected)
+    {
+        bool anyKey = false;
+        for (int k = 0; k < KeyCount && !anyKey; k++) anyKey = _keyPressed[k];
+        if (_padPressed != 0 || _stickDirection != NavMove.None) LastDevice = InputDevice.Gamepad;
+        else if (anyKey) LastDevice = InputDevice.Keyboard;
+        else if ((_touchCount > 0 && _touches[0].Phase == TouchPhase.Began) || MouseDelta.LengthSquared() > PointerMoveShown * PointerMoveShown) LastDevice = InputDevice.Pointer;
+        // A pad pulled out leaves its hints behind: the mouse or the keys come next.
+        else if (padWasConnected && !PadConnected && LastDevice == InputDevice.Gamepad) LastDevice = InputDevice.Pointer;
     }
 
     private void ComputeTouches()
@@ -335,7 +473,7 @@ public sealed class InputSystem
 
     internal void DispatchPointer()
     {
-        _world.Ui.ProcessPointer(this);
+        _world.Ui.ProcessInput(this);
         for (int i = 0; i < _touchCount; i++)
         {
             var t = _touches[i];

@@ -11,4 +11,6 @@ public enum Key
     Space,
     Escape,
     P,
+    Up,
+    Down,
 }

@@ -83,6 +83,7 @@ public sealed class ParticleEffect : Component
     {
         var origin = Transform.Position;
         var rng = World.Random;
+        count = (int)(count * MathUtil.Clamp01(World.Render.ParticleShare));
         for (int i = 0; i < count && AliveCount < _particles.Length; i++)
         {
             var c = rng.InsideUnitCircle();

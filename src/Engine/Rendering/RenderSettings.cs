@@ -32,6 +32,9 @@ public sealed class RenderSettings
     public readonly List<TextMesh> Texts = new();
     public readonly List<ParticleEffect> Particles = new();
 
+    /// <summary>The share (0 to 1) of each effect's particles that are emitted; the player's reduced-motion setting lowers it.</summary>
+    public float ParticleShare = 1f;
+
     public Color FogColor = new(0.75f, 0.82f, 0.9f, 1f);
 
     public bool FogEnabled = true;

@@ -20,7 +20,21 @@ public sealed class UiSystem
     private bool _dragging;
     private Vector2 _pressStart;
 
-    internal UiSystem(World world) => _world = world;
+    internal UiSystem(World world)
+    {
+        _world = world;
+        Focus = new UiFocus(world);
+    }
+
+    /// <summary>Keyboard and gamepad focus over the open panels.</summary>
+    public UiFocus Focus { get; }
+
+    /// <summary>The pointer, then the keys and the pad, given to the widgets: once a frame, paused or not.</summary>
+    internal void ProcessInput(InputSystem input)
+    {
+        ProcessPointer(input);
+        Focus.Navigate(input);
+    }
 
     /// <summary>Live top-level canvases, lowest sort order first (the order to draw them in).</summary>
     public IReadOnlyList<Canvas> Canvases
@@ -65,9 +79,10 @@ public sealed class UiSystem
             var c = _canvases[i];
             if (!c.IsActiveAndEnabled) continue;
             var hit = c.Raycast(c.ScreenToCanvas(screenPoint));
-            if (hit != null) return hit;
+            // A panel that covers the screen takes the click that would reach what lies under it.
+            if (hit != null) return Focus.CoveringPanel(hit) ?? hit;
         }
-        return null;
+        return Focus.CoveringPanel(null);
     }
 
     /// <summary>Every drawable of every canvas, canvases in sort order, each in hierarchy order.</summary>

@@ -36,8 +36,12 @@ public class GridSelectionView : SingletonComponent<GridSelectionView>
     {
         selectedTransform?.SceneObject.SetActive(true);
         if (guideText == null) return;
-        guideText.Value = string.Format(CultureInfo.InvariantCulture, "Select {0} cells to place turrets", TotalTurretCount - toggledOnGridCount);
+        guideText.Value = GuideLine(TotalTurretCount - toggledOnGridCount);
     }
+
+    /// <summary>The instruction for <paramref name="left"/> cells still to choose: one cell, or any other number of cells.</summary>
+    public static string GuideLine(int left) =>
+        string.Format(CultureInfo.InvariantCulture, left == 1 ? "Select {0} cell to place turrets" : "Select {0} cells to place turrets", left);
 
     public void SetSelectedCounterText()
     {

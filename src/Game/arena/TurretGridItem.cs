@@ -58,7 +58,10 @@ public class TurretGridItem : GridItem
         fingerImage.SetActive(false);
     }
 
-    protected override void OnTapped()
+    protected override void OnTapped() => Toggle();
+
+    /// <summary>Chooses the cell or gives it up, as a tap does; nothing while the cells are locked.</summary>
+    public void Toggle()
     {
         if (isLocked) return;
         isChosen = !isChosen;

@@ -7,7 +7,7 @@ namespace Game.Managers;
 
 /// <summary>
 /// The player's settings: sound-effect and music volume (0 to 100) with a mute, vibration,
-/// fullscreen, vertical sync, and where the window was. Kept in their own file in the profile
+/// fullscreen, vertical sync, reduced motion (see <see cref="ReducedMotion"/>), and where the window was. Kept in their own file in the profile
 /// folder (written whole and atomically), read back at start; a damaged file is named once in
 /// the log and the defaults are used.
 /// </summary>
@@ -22,6 +22,7 @@ public sealed class GameSettings
     public bool vibration = true;
     public bool fullscreen;
     public bool vsync = true;
+    public bool reducedMotion;
     /// <summary>The window's last size and position on the desktop; a width of 0 means none was kept.</summary>
     public int windowX;
     public int windowY;
@@ -90,11 +91,12 @@ public sealed class GameSettings
 
     public float MusicLevel => muted ? 0f : musicVolume / (float)MaxVolume;
 
-    /// <summary>Sets the world's sound levels from these settings.</summary>
+    /// <summary>Sets the world's sound levels and particle share from these settings.</summary>
     public void ApplyTo(World world)
     {
         world.Audio.EffectsVolume = EffectsLevel;
         world.Audio.MusicVolume = MusicLevel;
+        world.Render.ParticleShare = reducedMotion ? ReducedMotion.ParticleShare : 1f;
     }
 
     /// <summary>Whether a vibration may happen: the player allows it and so does the configuration.</summary>
@@ -116,6 +118,7 @@ public sealed class GameSettings
         s.vibration = vibration;
         s.fullscreen = fullscreen;
         s.vsync = vsync;
+        s.reducedMotion = reducedMotion;
         s.windowX = windowX;
         s.windowY = windowY;
         s.windowWidth = windowWidth;

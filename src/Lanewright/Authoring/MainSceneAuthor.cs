@@ -57,6 +57,7 @@ public static class MainSceneAuthor
                     { "turretWidthHeight", V(2.5, 1.8) },
                 })),
                 Node("ArenaPool", Component(nameof(ArenaPoolManager), null), Component(nameof(TargetingSystem), null)),
+                Node("ArenaCursor", Component(nameof(ArenaCursor), null)),
                 Feedback(),
             }
         },
@@ -178,6 +179,12 @@ public static class MainSceneAuthor
             ]),
         ]);
 
+    // The runner climbs the middle of the picture while the menu camera swings in, and stands a
+    // little below the middle: the start button sits above it, every hint keeps to the sides, and
+    // the room just above the start button is kept for one more button (410 to 530 above the middle, 460 wide).
+    private static readonly object[] OrangeLook = [1, 0.42, 0.08, 1];
+    private static readonly object[] TealLook = [0.1, 0.75, 0.65, 1];
+
     private static JsonObj StartMenu() => Node("StartMenu",
         [
             Stretch(),
@@ -191,23 +198,34 @@ public static class MainSceneAuthor
                 { "buttonGroupRight", Ref(StartPath + "/ButtonGroupRight", nameof(RectTransform)) },
                 { "buttonGroupLeft", Ref(StartPath + "/ButtonGroupLeft", nameof(RectTransform)) },
                 { "buttonGroupBottom", Ref(StartPath + "/ButtonGroupBottom", nameof(RectTransform)) },
+                { "lookLabel", Ref(StartPath + "/ButtonGroupRight/CharacterToggle/Label", nameof(Text)) },
+                { "lookSwatch", Ref(StartPath + "/ButtonGroupRight/CharacterToggle/Swatch", nameof(Image)) },
+                { "lookNames", new object?[] { "Runner\nORANGE", "Runner\nTEAL" } },
+                { "lookColors", new object?[] { OrangeLook, TealLook } },
             }),
+            Component(nameof(UiPanel), null),
         ],
         [
-            // Below the runner, so the character stays in view while the menu is up.
-            Button("StartButton", "START", V(0.96, 0.45, 0.12, 1), V(0, -480), V(560, 170),
-                [Binding(StartPath, nameof(StartMenuView), nameof(StartMenuView.OnStartBtnClicked))], enterKey: true),
-            // Rests at its anchor (pos 0) so the menu's slide back in lands where it was authored; the
-            // pivot below the rect lifts it off the bottom edge, and the slide out still hides it.
-            Node("SlideGuide", [Rt(anchor: V(0.5, 0), pivot: V(0.5, -0.25), pos: V(0, 0), size: V(640, 120)), Img(Dark)],
+            Node("StartButton",
+                [
+                    Rt(pos: V(0, 290), size: V(560, 170)), Img(V(0.96, 0.45, 0.12, 1), raycast: true),
+                    Component(nameof(Engine.Button), new JsonObj { { nameof(Engine.Button.OnClick), new object?[] { Binding(StartPath, nameof(StartMenuView), nameof(StartMenuView.OnStartBtnClicked)) } } }),
+                    Component(nameof(KeyboardDefaultButton), null),
+                ],
+                [
+                    Label("Label", "START", 72, White, true, box: V(560, 170)),
+                    KeyChip(StartPath + "/StartButton", V(205, 0), "Enter", "A"),
+                ]),
+            // Bottom left, so the slide out (to 300 below its anchor) still takes it off the screen.
+            Node("SlideGuide", [Rt(anchor: V(0, 0), pivot: V(-0.0625, -0.5), pos: V(0, 0), size: V(320, 200)), Img(Dark)],
             [
-                Node("Finger", Rt(anchor: V(0, 0.5), pos: V(70, 0), size: V(76, 92)), Img(White, "finger")),
-                Label("Hint", "Drag sideways to steer", 46, White, false, box: V(480, 120), pos: V(50, 0)),
+                Node("Finger", Rt(anchor: V(0, 0.5), pos: V(50, 24), size: V(60, 74)), Img(White, "finger")),
+                Label("Hint", "Drag sideways\nto steer", 36, White, false, box: V(230, 110), pos: V(40, 24)),
+                KeyChip(StartPath + "/SlideGuide", V(0, -58), "Left / Right", "Stick / D-pad", width: 260),
             ]),
-            // The menu slides this to 725 above its anchor; anchored low so it lands above the runner's head.
-            Node("NewStartGuide", [Rt(anchor: V(0.5, 0.12), pos: V(0, 725), size: V(940, 100)), Img(Dark)],
-                [Label("Label", "Collect turret parts, dodge the traps", 48, White, true, box: V(940, 100))]),
-            Node("ButtonGroupRight", [Rt(anchor: V(1, 0.5), pivot: V(1, 0.5), pos: V(65, 330), size: V(330, 150)), Img(Dark)],
+            Node("NewStartGuide", [Rt(anchor: V(1, 0), pivot: V(1, 0.5), pos: V(-20, 725), size: V(320, 150)), Img(Dark)],
+                [Label("Label", "Collect turret\nparts, dodge\nthe traps", 36, White, true, box: V(300, 150))]),
+            Node("ButtonGroupRight", [Rt(anchor: V(1, 0.5), pivot: V(1, 0.5), pos: V(65, -40), size: V(330, 150)), Img(Dark)],
             [
                 Node("CharacterToggle",
                     [
@@ -215,7 +233,6 @@ public static class MainSceneAuthor
                         Img(V(0.2, 0.5, 0.9, 1), raycast: true),
                         Component(nameof(Toggle), new JsonObj
                         {
-                            { nameof(Toggle.Graphic), Ref(StartPath + "/ButtonGroupRight/CharacterToggle/Check", nameof(Image)) },
                             {
                                 nameof(Toggle.OnValueChanged), new object?[]
                                 {
@@ -226,17 +243,32 @@ public static class MainSceneAuthor
                         }),
                     ],
                     [
-                        Node("Box", Rt(anchor: V(0, 0.5), pos: V(50, 0), size: V(60, 60)), Img(White, "square")),
-                        Node("Check", Rt(anchor: V(0, 0.5), pos: V(50, 0), size: V(56, 56)), Img(V(0.1, 0.7, 0.2, 1), "check")),
-                        Label("Label", "Alt look", 36, White, true, box: V(150, 120), pos: V(40, 0)),
+                        // The colour the runner wears now, beside its name.
+                        Node("Frame", Rt(anchor: V(0, 0.5), pos: V(46, 0), size: V(64, 64)), Img(White, "square")),
+                        Node("Swatch", Rt(anchor: V(0, 0.5), pos: V(46, 0), size: V(52, 52)), Img(OrangeLook, "square")),
+                        Label("Label", "Runner\nORANGE", 32, White, true, box: V(150, 120), pos: V(40, 0)),
                     ]),
             ]),
-            Node("ButtonGroupLeft", [Rt(anchor: V(0, 0.5), pivot: V(0, 0.5), pos: V(-65, 330), size: V(330, 150)), Img(Dark)],
+            Node("ButtonGroupLeft", [Rt(anchor: V(0, 0.5), pivot: V(0, 0.5), pos: V(-65, -40), size: V(330, 150)), Img(Dark)],
                 // The panel runs 65 past the screen edge; the tip is centred on the visible part.
                 [Label("Tip", "A trap breaks\nthe column\nwhere it hits", 32, White, false, box: V(250, 140), pos: V(32, 0))]),
-            Node("ButtonGroupBottom", [Rt(anchor: V(0.5, 0), pos: V(0, 200), size: V(820, 90)), Img(Dark)],
-                [Label("Label", "Bases, bodies and guns make turrets", 40, V(1, 0.92, 0.6, 1), false, box: V(820, 90))]),
+            Node("ButtonGroupBottom", [Rt(anchor: V(1, 0), pivot: V(1, 0.5), pos: V(-20, 200), size: V(320, 130)), Img(Dark)],
+                [Label("Label", "Bases, bodies\nand guns make\nturrets", 32, V(1, 0.92, 0.6, 1), false, box: V(300, 130))]),
         ]);
+
+    // A tag naming the keys, or the pad's buttons, that do what the hint beside it says; shown after those were used.
+    private static JsonObj KeyChip(string parentPath, object[] pos, string keys, string pad, int width = 110) => Node("Keys",
+        [
+            Rt(pos: pos, size: V(width, 56)),
+            Component(nameof(InputHint), new JsonObj
+            {
+                { "chip", Ref(parentPath + "/Keys/Chip") },
+                { "label", Ref(parentPath + "/Keys/Chip/Label", nameof(Text)) },
+                { nameof(InputHint.keys), keys },
+                { nameof(InputHint.pad), pad },
+            }),
+        ],
+        [Node("Chip", [Rt(size: V(width, 56)), Img(V(1, 1, 1, 0.92))], [Label("Label", "", 30, Night, true, box: V(width, 56))], active: false)]);
 
     private static JsonObj Alert() => Node("Alert",
         [
@@ -286,7 +318,7 @@ public static class MainSceneAuthor
                 },
             }),
         ],
-        [Header(), StartMenu(), TemplateNode("Templates/GridSelectionPanel", "GridSelection"), TemplateNode("Templates/EndScreen", "EndMenu"), Alert(), PauseCorner(), PauseMenu()]);
+        [Header(), StartMenu(), TemplateNode("Templates/GridSelectionPanel", "GridSelection"), TemplateNode("Templates/EndScreen", "EndMenu"), Alert(), PauseCorner(), PauseMenu(), Focus()]);
 
     private const string PausePath = "Canvas/PauseMenu";
 
@@ -319,7 +351,16 @@ public static class MainSceneAuthor
         ],
         [Label("Label", "II", 60, White, true, box: V(110, 110))], active: false);
 
-    private static JsonObj Dim() => Node("Dim", Stretch(), Img(V(0, 0, 0, 0.55), "square", raycast: true));
+    // Opaque, over a backdrop dark enough that nothing under a panel reads through it.
+    private static readonly object[] PanelBox = [0.14, 0.18, 0.34, 1];
+
+    // A panel over the game: dims what is under it, takes every click, and Back runs the given method.
+    private static JsonObj CoveringPanel(string backMethod) => Component(nameof(UiPanel), new JsonObj
+    {
+        { nameof(UiPanel.Covers), true },
+        { nameof(UiPanel.Backdrop), V(0, 0, 0, 0.7) },
+        { nameof(UiPanel.OnBack), new object?[] { Binding(PausePath, nameof(PauseMenuView), backMethod) } },
+    });
 
     private static JsonObj PauseMenu() => Node("PauseMenu",
         [
@@ -334,16 +375,16 @@ public static class MainSceneAuthor
                 { "vibrationValueText", Ref(PausePath + "/SettingsPanel/Box/Vibration/VibrationValue", nameof(Text)) },
                 { "fullscreenValueText", Ref(PausePath + "/SettingsPanel/Box/Fullscreen/FullscreenValue", nameof(Text)) },
                 { "vsyncValueText", Ref(PausePath + "/SettingsPanel/Box/Vsync/VsyncValue", nameof(Text)) },
+                { "reducedMotionValueText", Ref(PausePath + "/SettingsPanel/Box/ReducedMotion/ReducedMotionValue", nameof(Text)) },
                 { "pauseButton", Ref("Canvas/PauseButton") },
                 { "startMenu", Ref(StartPath, nameof(StartMenuView)) },
                 { "endMenu", Ref(EndPath, nameof(EndMenuView)) },
             }),
         ],
         [
-            Node("PausePanel", [Stretch()],
+            Node("PausePanel", [Stretch(), CoveringPanel(nameof(PauseMenuView.Resume))],
             [
-                Dim(),
-                Node("Box", [Rt(size: V(700, 760)), Img(Dark)],
+                Node("Box", [Rt(size: V(700, 760)), Img(PanelBox)],
                 [
                     Label("Title", "PAUSED", 80, White, true, box: V(600, 140), pos: V(0, 270)),
                     PauseButton("ResumeButton", "RESUME", 90, nameof(PauseMenuView.Resume), enterKey: true),
@@ -351,22 +392,26 @@ public static class MainSceneAuthor
                     PauseButton("QuitButton", "QUIT", -230, nameof(PauseMenuView.Quit)),
                 ]),
             ], active: false),
-            Node("SettingsPanel", [Stretch()],
+            Node("SettingsPanel", [Stretch(), CoveringPanel(nameof(PauseMenuView.CloseSettings))],
             [
-                Dim(),
-                Node("Box", [Rt(size: V(900, 1200)), Img(Dark)],
+                Node("Box", [Rt(size: V(900, 1340)), Img(PanelBox)],
                 [
-                    Label("Title", "SETTINGS", 72, White, true, box: V(800, 130), pos: V(0, 500)),
-                    SettingRow("Effects", "Sound", 340, "EffectsValue", ("-", nameof(PauseMenuView.EffectsDown)), ("+", nameof(PauseMenuView.EffectsUp))),
-                    SettingRow("Music", "Music", 210, "MusicValue", ("-", nameof(PauseMenuView.MusicDown)), ("+", nameof(PauseMenuView.MusicUp))),
-                    SettingRow("Mute", "Mute", 80, "MuteValue", ("CHANGE", nameof(PauseMenuView.ToggleMute))),
-                    SettingRow("Vibration", "Vibration", -50, "VibrationValue", ("CHANGE", nameof(PauseMenuView.ToggleVibration))),
-                    SettingRow("Fullscreen", "Fullscreen", -180, "FullscreenValue", ("CHANGE", nameof(PauseMenuView.ToggleFullscreen))),
-                    SettingRow("Vsync", "Vsync", -310, "VsyncValue", ("CHANGE", nameof(PauseMenuView.ToggleVsync))),
-                    Button("BackButton", "BACK", V(0.96, 0.45, 0.12, 1), V(0, -480), V(420, 120), [Binding(PausePath, nameof(PauseMenuView), nameof(PauseMenuView.CloseSettings))], 52),
+                    Label("Title", "SETTINGS", 72, White, true, box: V(800, 130), pos: V(0, 580)),
+                    SettingRow("Effects", "Sound", 430, "EffectsValue", ("-", nameof(PauseMenuView.EffectsDown)), ("+", nameof(PauseMenuView.EffectsUp))),
+                    SettingRow("Music", "Music", 300, "MusicValue", ("-", nameof(PauseMenuView.MusicDown)), ("+", nameof(PauseMenuView.MusicUp))),
+                    SettingRow("Mute", "Mute", 170, "MuteValue", ("CHANGE", nameof(PauseMenuView.ToggleMute))),
+                    SettingRow("Vibration", "Vibration", 40, "VibrationValue", ("CHANGE", nameof(PauseMenuView.ToggleVibration))),
+                    SettingRow("Fullscreen", "Fullscreen", -90, "FullscreenValue", ("CHANGE", nameof(PauseMenuView.ToggleFullscreen))),
+                    SettingRow("Vsync", "Vsync", -220, "VsyncValue", ("CHANGE", nameof(PauseMenuView.ToggleVsync))),
+                    // No camera shake, a quarter of the particles, no flash or burst across the screen.
+                    SettingRow("ReducedMotion", "Reduced\nmotion", -350, "ReducedMotionValue", ("CHANGE", nameof(PauseMenuView.ToggleReducedMotion))),
+                    Button("BackButton", "BACK", V(0.96, 0.45, 0.12, 1), V(0, -540), V(420, 120), [Binding(PausePath, nameof(PauseMenuView), nameof(PauseMenuView.CloseSettings))], 52, enterKey: true),
                 ]),
             ], active: false),
         ]);
+
+    // Round the button or toggle that keys and the pad act on; last under the canvas, so over everything.
+    private static JsonObj Focus() => Node("FocusFrame", Rt(anchor: V(0, 0), pivot: V(0, 0)), Component(nameof(FocusFrame), null));
 
     private static JsonObj Burst(int i) => Node("Burst" + i, Component(nameof(ParticleEffect), new JsonObj
     {

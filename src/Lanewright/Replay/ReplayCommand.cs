@@ -8,14 +8,17 @@ public static class ReplayCommand
     private const long MaxProfileFileBytes = 4 << 20;
     private const long MaxRemoteBytes = 1 << 20;
 
-    /// <summary>Plays the game as <see cref="Program.Play"/> does, keeping the run in --record's file even when it fails.</summary>
-    public static int Record(World world, ProgramOptions options, IReadOnlyList<string> args, int seed)
+    /// <summary>
+    /// Plays the game as <see cref="Program.Play"/> does, keeping the run in --record's file even when it
+    /// fails; <paramref name="input"/>, when given, makes each frame's input before it is kept.
+    /// </summary>
+    public static int Record(World world, ProgramOptions options, IReadOnlyList<string> args, int seed, IFrameHook? input = null)
     {
         var dir = Path.GetFullPath(options.ProfileDirectory ?? FilePreferenceStore.DefaultDirectory());
         var tape = FrameTape.Record(world, Header(world, options, args, seed, dir));
         try
         {
-            return Program.Play(world, options, tape);
+            return Program.Play(world, options, input == null ? tape : new FrameHooks(input, tape));
         }
         finally
         {

@@ -34,7 +34,7 @@ public sealed class GridSelectionTests : IDisposable
         _arena.RunUntil(GameStates.ENEMY_SPAWN_FINISH, 1f);
         Assert.True(_arena.Selection.IsShown);
         _arena.TapCell(cells[2]);
-        Assert.Equal(("Select 1 cells to place turrets", "Selected 2/3"), (Guide, Counter));
+        Assert.Equal(("Select 1 cell to place turrets", "Selected 2/3"), (Guide, Counter));
         _arena.TapCell(cells[7]);
         Assert.False(cells[7].IsChosen);
         Assert.Equal(("Select 2 cells to place turrets", "Selected 1/3"), (Guide, Counter));
@@ -95,7 +95,7 @@ public sealed class GridSelectionTests : IDisposable
     {
         _arena = new GridArena();
         _arena.RunToSelection(1);
-        Assert.Equal(("Select 1 cells to place turrets", "Selected 0/1"), (Guide, Counter));
+        Assert.Equal(("Select 1 cell to place turrets", "Selected 0/1"), (Guide, Counter));
         _arena.TapCell(_arena.Cells[5]);
         Assert.Equal(1, _arena.Count(GameStates.GRID_SELECTION_FINISH));
         Assert.True(_arena.Cells[5].IsLocked);
@@ -126,5 +126,35 @@ public sealed class GridSelectionTests : IDisposable
         _arena.RunToSelection(2);
         Assert.DoesNotContain(cells, c => c.IsFingerShown);
         Assert.Equal("Select 2 cells to place turrets", Guide);
+    }
+
+    [Fact]
+    public void After_a_tap_the_first_key_only_brings_the_cursor_back_and_the_next_ones_move_and_choose()
+    {
+        _arena = new GridArena();
+        _arena.RunToSelection(2);
+        var cursor = _arena.World.FindObjectOfType<ArenaCursor>()!;
+        var input = _arena.World.Input;
+        _arena.TapCell(_arena.Cells[0]);
+        Assert.False(cursor.IsShown, "the mouse was used last");
+        var under = cursor.Cell!;
+        Assert.False(under.IsChosen);
+
+        input.PressKey(Key.Enter);
+        _arena.Game.Step();
+        Assert.True(cursor.IsShown);
+        Assert.False(under.IsChosen, "a key after the mouse shows the cursor and chooses nothing");
+
+        // The cursor starts nearest the bottom middle; Right takes it one lane over, Enter chooses there.
+        input.PressKey(Key.Right);
+        _arena.Game.Step();
+        var right = cursor.Cell!;
+        Assert.NotSame(under, right);
+        Assert.True(right.Transform.Position.X > under.Transform.Position.X);
+        Assert.Equal(under.Transform.Position.Z, right.Transform.Position.Z, 3);
+        input.PressKey(Key.Space);
+        _arena.Game.Step();
+        Assert.Equal(1, _arena.Count(GameStates.GRID_SELECTION_FINISH));
+        Assert.True(_arena.Cells[0].IsChosen && right.IsChosen);
     }
 }

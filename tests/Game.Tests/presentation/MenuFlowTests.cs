@@ -118,9 +118,20 @@ public sealed class MenuFlowTests : IDisposable
         Assert.True(body.Find("Look0")!.SceneObject.ActiveSelf);
         Assert.False(body.Find("Look1")!.SceneObject.ActiveSelf);
 
-        _game.Tap(Rect("StartMenu/ButtonGroupRight/CharacterToggle"));
+        // The toggle says what the runner wears, in its colour; keys reach it from the start button.
+        Assert.Equal("Runner\nORANGE", Menu.LookShown);
+        var swatch = Rect("StartMenu/ButtonGroupRight/CharacterToggle/Swatch").SceneObject.GetComponent<Image>()!;
+        var orange = swatch.Color;
+        _game.World.Input.PressKey(Key.Right);
+        _game.Step();
+        Assert.Equal("CharacterToggle", _game.World.Ui.Focus.Focused!.Name);
+        _game.World.Input.PressKey(Key.Enter);
+        _game.Step();
         Assert.False(body.Find("Look0")!.SceneObject.ActiveSelf);
         Assert.True(body.Find("Look1")!.SceneObject.ActiveSelf);
+        Assert.Equal("Runner\nTEAL", Menu.LookShown);
+        Assert.NotEqual(orange, swatch.Color);
+        Assert.DoesNotContain(GameStates.RUN_PHASE_START, _game.States);
         Assert.Contains("\"isCharacterChanged\": true", _game.Prefs.GetString(PlayerData.PLAYER_PREFS_KEY), StringComparison.Ordinal);
 
         // The next start shows the chosen look from the first frame.
@@ -131,5 +142,35 @@ public sealed class MenuFlowTests : IDisposable
         var nextBody = next.World.FindObject("MainChild")!.Transform.Find("Body")!;
         Assert.True(nextBody.Find("Look1")!.SceneObject.ActiveSelf);
         Assert.True(next.World.FindObjectOfType<Toggle>()!.IsOn);
+    }
+
+    [Fact]
+    public void The_runner_stays_in_view_while_the_menu_camera_swings_in()
+    {
+        _game.BootScenes();
+        var world = _game.World;
+        var cam = world.Render.MainCamera!;
+        var runner = world.FindObject("MainChild")!.Transform;
+        string[] panels = ["StartMenu/StartButton", "StartMenu/SlideGuide", "StartMenu/NewStartGuide", "StartMenu/ButtonGroupRight", "StartMenu/ButtonGroupLeft", "StartMenu/ButtonGroupBottom"];
+        int framesSeen = 0;
+        // The swing takes about 2 s; the menu slides in over the first half second of it.
+        for (int frame = 0; frame < 150; frame++)
+        {
+            _game.Step();
+            // Feet, middle and head of the runner, as the camera shows them.
+            foreach (float up in new[] { 0.2f, 0.9f, 1.7f })
+            {
+                var p = cam.WorldToScreenPoint(runner.Position + new Vector3(0, up, 0), world.Input.ScreenSize);
+                var at = new Vector2(p.X, p.Y);
+                if (p.Z <= 0 || at.Y < 0 || at.Y > world.Input.ScreenHeight) continue;
+                framesSeen++;
+                foreach (var path in panels)
+                {
+                    var r = Rect(path).GetScreenRect();
+                    Assert.False(at.X >= r.X && at.X <= r.XMax && at.Y >= r.Y && at.Y <= r.YMax, $"frame {frame}: {path} covers the runner at {at}");
+                }
+            }
+        }
+        Assert.True(framesSeen > 300, "the runner was on screen for most of the swing");
     }
 }

@@ -166,13 +166,14 @@ public sealed class PauseAndSettingsTests : IDisposable
             x.vibration = false;
             x.fullscreen = true;
             x.vsync = false;
+            x.reducedMotion = true;
             x.windowX = 12;
             x.windowWidth = 600;
         });
         var again = GameSettings.Open(path);
         Assert.NotSame(s, again);
-        Assert.Equal((30, 100, true, false, true, false, 12, 600),
-            (again.effectsVolume, again.musicVolume, again.muted, again.vibration, again.fullscreen, again.vsync, again.windowX, again.windowWidth));
+        Assert.Equal((30, 100, true, false, true, false, true, 12, 600),
+            (again.effectsVolume, again.musicVolume, again.muted, again.vibration, again.fullscreen, again.vsync, again.reducedMotion, again.windowX, again.windowWidth));
         Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
         Assert.Equal(0f, again.EffectsLevel);
         Assert.False(again.VibrationAllowed);
@@ -195,5 +196,51 @@ public sealed class PauseAndSettingsTests : IDisposable
         // The next change writes a whole, readable file again.
         s.Change(x => x.musicVolume = 70);
         Assert.Equal(70, GameSettings.Open(path).musicVolume);
+    }
+
+    [Fact]
+    public void Over_the_start_menu_the_pause_and_settings_panels_cover_it_and_keys_and_the_pad_work_them()
+    {
+        _game.BootScenes();
+        _game.RunSeconds(0.6f);
+        var world = _game.World;
+        var input = world.Input;
+        var pause = PauseMenuView.Instance!;
+        input.PressKey(Key.Escape);
+        _game.Step();
+        Assert.True(world.Paused);
+
+        // The start button lies under the panel's backdrop: a click on it starts nothing.
+        _game.Tap(StartButtonCentre());
+        Assert.DoesNotContain(GameStates.RUN_PHASE_START, _game.States);
+        Assert.Equal("ResumeButton", world.Ui.Focus.Focused!.Name);
+
+        input.PressKey(Key.Down);
+        _game.Step();
+        input.PressKey(Key.Enter);
+        _game.Step();
+        Assert.True(pause.SettingsOpen);
+        // From BACK, up to the last row: reduced motion.
+        Assert.Equal("BackButton", world.Ui.Focus.Focused!.Name);
+        input.PressKey(Key.Up);
+        _game.Step();
+        Assert.Equal("ReducedMotion", world.Ui.Focus.Focused!.Transform.Parent!.SceneObject.Name);
+        input.PressKey(Key.Space);
+        _game.Step();
+        Assert.Equal("ON", pause.reducedMotionValueText!.Value);
+        Assert.True(GameSettings.Instance.reducedMotion);
+
+        // The pad's east button backs out one panel at a time, Start plays on.
+        input.SetPad(true, Vector2.Zero);
+        input.PressPadButton(PadButton.East);
+        _game.Step();
+        Assert.False(pause.SettingsOpen);
+        Assert.True(pause.pausePanel!.ActiveSelf);
+        input.PressPadButton(PadButton.Start);
+        _game.Step();
+        Assert.False(world.Paused);
+        _game.Step();
+        Assert.Equal("StartButton", world.Ui.Focus.Focused!.Name);
+        Assert.DoesNotContain(GameStates.RUN_PHASE_START, _game.States);
     }
 }

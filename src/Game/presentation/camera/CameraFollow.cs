@@ -161,6 +161,7 @@ public sealed class CameraFollow : Component
     /// <summary>A brief shake laid over the camera after the follow; it fades out over <paramref name="duration"/> seconds.</summary>
     public void Shake(float amplitude, float duration)
     {
+        if (!ReducedMotion.AllowsShake) return;
         _shakeAmplitude = amplitude;
         _shakeDuration = MathF.Max(1e-3f, duration);
         _shakeLeft = _shakeDuration;

@@ -181,7 +181,7 @@ public sealed class EndMenuView : Component
     public void CoverScreen(Vector2 endSize, float totalDuration)
     {
         IsCovering = true;
-        ApplyMoneyCollectEffect(20);
+        ApplyMoneyCollectEffect(ReducedMotion.Particles(20));
         Utils.Timer.Instance.TimerWait(2f, () => PlayCover(endSize, totalDuration * 0.5f));
     }
 
@@ -194,6 +194,11 @@ public sealed class EndMenuView : Component
             return;
         }
         cover.SceneObject.SetActive(true);
+        if (!ReducedMotion.AllowsScreenEffects)
+        {
+            FadeCover(endSize, d);
+            return;
+        }
         Tween.Sequence()
             .Append(cover.TweenSize(endSize, d).SetEase(Ease.OutCubic))
             .AppendCallback(OnCovered)
@@ -201,6 +206,31 @@ public sealed class EndMenuView : Component
             .Insert(0.1f, cover.TweenAnchoredPositionY(-400f, d).SetEase(Ease.OutCubic))
             .SetTarget(cover)
             .OnComplete(OnCoverDone);
+    }
+
+    // With reduced motion the cover does not burst over the screen: it fades in where it is, whole, and out.
+    private void FadeCover(Vector2 endSize, float d)
+    {
+        var image = cover!.SceneObject.GetComponent<Image>();
+        float alpha = image?.Color.A ?? 1f;
+        cover.SizeDelta = endSize;
+        if (image == null)
+        {
+            Tween.Sequence().AppendInterval(d).AppendCallback(OnCovered).AppendInterval(d).SetTarget(cover).OnComplete(OnCoverDone);
+            return;
+        }
+        image.Color = image.Color.WithAlpha(0f);
+        Tween.Sequence()
+            .Append(image.TweenAlpha(alpha, d))
+            .AppendCallback(OnCovered)
+            .Append(image.TweenAlpha(0f, d))
+            .SetTarget(cover)
+            .OnComplete(() =>
+            {
+                image.Color = image.Color.WithAlpha(alpha);
+                cover.SizeDelta = Vector2.Zero;
+                OnCoverDone();
+            });
     }
 
     // At its largest the cover hides everything: the next level is built behind it.

@@ -5,9 +5,10 @@ using Lanewright.Engine;
 namespace Game.View.Menus.Base;
 
 /// <summary>
-/// Pause and settings. Escape or P pauses the world and opens a small panel (Resume, Settings,
-/// Quit); while paused nothing of the game moves or sounds, but this panel and the settings
-/// panel take clicks and keys. The settings panel changes and saves <see cref="GameSettings"/>.
+/// Pause and settings. Escape, P or the pad's Start pauses the world and opens a small panel
+/// (Resume, Settings, Quit); while paused nothing of the game moves or sounds, but this panel and
+/// the settings panel take clicks, keys and the pad (both are panels: Back closes the one on top).
+/// The settings panel changes and saves <see cref="GameSettings"/>.
 /// </summary>
 public sealed class PauseMenuView : Component
 {
@@ -21,6 +22,7 @@ public sealed class PauseMenuView : Component
     public Text? vibrationValueText;
     public Text? fullscreenValueText;
     public Text? vsyncValueText;
+    public Text? reducedMotionValueText;
     /// <summary>The on-screen pause button, for players with only a mouse or a finger.</summary>
     public SceneObject? pauseButton;
     public StartMenuView? startMenu;
@@ -61,8 +63,8 @@ public sealed class PauseMenuView : Component
 
     protected override void Update()
     {
-        var input = World.Input;
-        if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P)) Pause();
+        // Escape first backs out of a panel that takes it (one opened over the start menu, say).
+        if (World.Input.PausePressed && !World.Ui.Focus.BackHandled) Pause();
         else ShowPauseButton();
     }
 
@@ -74,13 +76,10 @@ public sealed class PauseMenuView : Component
         if (pauseButton.ActiveSelf != shown) pauseButton.SetActive(shown);
     }
 
+    // Escape, P and the pad's east button back out through the panels' own Back; Start plays on at once.
     private void OnPausedFrame()
     {
-        var input = World.Input;
-        bool back = input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P);
-        bool confirm = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space);
-        if (SettingsOpen && (back || confirm)) CloseSettings();
-        else if (back || confirm) Resume();
+        if (World.Input.GetPadButtonDown(PadButton.Start) && !World.Ui.Focus.BackHandled) Resume();
     }
 
     /// <summary>Stops the game where it is and shows the pause panel.</summary>
@@ -137,6 +136,8 @@ public sealed class PauseMenuView : Component
 
     public void ToggleVsync() => Change(s => s.vsync = !s.vsync);
 
+    public void ToggleReducedMotion() => Change(s => s.reducedMotion = !s.reducedMotion);
+
     private void Change(Action<GameSettings> edit)
     {
         var settings = GameSettings.Instance;
@@ -154,6 +155,7 @@ public sealed class PauseMenuView : Component
         Set(vibrationValueText, OnOff(s.vibration));
         Set(fullscreenValueText, OnOff(s.fullscreen));
         Set(vsyncValueText, OnOff(s.vsync));
+        Set(reducedMotionValueText, OnOff(s.reducedMotion));
     }
 
     private static string OnOff(bool on) => on ? "ON" : "OFF";

@@ -19,7 +19,13 @@ public sealed class StartMenuView : Component
     [SerializeField] private RectTransform? buttonGroupLeft;
     [SerializeField] private RectTransform? buttonGroupBottom;
     [SerializeField] private RectTransform? removeAdsButton;
+    /// <summary>What the look toggle switches between, by name and colour; the toggle shows the one worn now.</summary>
+    [SerializeField] private Text? lookLabel;
+    [SerializeField] private Image? lookSwatch;
+    [SerializeField] private List<string> lookNames = new();
+    [SerializeField] private List<Color> lookColors = new();
     private Vector2 _slideGuideTransformOriginalPosition;
+    private UiPanel? _panel;
 
     /// <summary>Where the start button sits, for the built-in player.</summary>
     public RectTransform? StartButtonRect => startButtonTransform;
@@ -31,10 +37,28 @@ public sealed class StartMenuView : Component
 
     protected override void OnDisable() => GameManager.RemoveStateListener(SetMenu);
 
+    protected override void Awake()
+    {
+        // Keys and the pad reach the menu's controls while it is in, as a panel.
+        _panel = SceneObject.GetComponent<UiPanel>();
+        if (_panel != null) _panel.Enabled = IsIn;
+    }
+
     protected override void Start()
     {
         if (slideGuideTransform != null) _slideGuideTransformOriginalPosition = slideGuideTransform.AnchoredPosition;
         if (characterToggleButton != null) characterToggleButton.IsOn = PlayerData.Instance.isCharacterChanged;
+        ShowLook();
+    }
+
+    /// <summary>The look's name on the toggle, in the look's colour.</summary>
+    public string LookShown => lookLabel?.Value ?? "";
+
+    private void ShowLook()
+    {
+        int look = PlayerData.Instance.isCharacterChanged ? 1 : 0;
+        if (lookLabel != null && look < lookNames.Count) lookLabel.Value = lookNames[look];
+        if (lookSwatch != null && look < lookColors.Count) lookSwatch.Color = lookColors[look];
     }
 
     public void SetMenu(GameStates newState)
@@ -45,6 +69,7 @@ public sealed class StartMenuView : Component
     public void In()
     {
         IsIn = true;
+        if (_panel != null) _panel.Enabled = true;
         if (startButton != null) startButton.RaycastTarget = true;
         startButtonTransform?.SceneObject.SetActive(true);
         Slide(slideGuideTransform, _slideGuideTransformOriginalPosition, Ease.OutBack);
@@ -58,6 +83,7 @@ public sealed class StartMenuView : Component
     public void Out()
     {
         IsIn = false;
+        if (_panel != null) _panel.Enabled = false;
         if (startButton != null) startButton.RaycastTarget = false;
         startButtonTransform?.SceneObject.SetActive(false);
         SlideY(slideGuideTransform, -300f, Ease.InBack);
@@ -79,6 +105,7 @@ public sealed class StartMenuView : Component
         if (characterToggleButton == null) return;
         PlayerData.Instance.isCharacterChanged = characterToggleButton.IsOn;
         PlayerData.Instance.Save();
+        ShowLook();
         AudioManager.Instance?.Play("button-click", false, 0f);
     }
 

@@ -102,14 +102,23 @@ public class CharacterMovementController : Component
         _childTransform.LocalPosition = new Vector3(x, local.Y, local.Z);
     }
 
-    /// <summary>−1, 0 or 1 from the held steering keys (Left/A, Right/D).</summary>
+    /// <summary>
+    /// −1 to 1 from the held steering keys (Left/A, Right/D), the pad's D-pad and its left stick past
+    /// a small dead zone: the stick pushed all the way steers at the pace of a held key.
+    /// </summary>
     public static float KeyAxis(InputSystem input)
     {
         float axis = 0f;
-        if (input.GetKey(Key.Left) || input.GetKey(Key.A)) axis -= 1f;
-        if (input.GetKey(Key.Right) || input.GetKey(Key.D)) axis += 1f;
-        return axis;
+        if (input.GetKey(Key.Left) || input.GetKey(Key.A) || input.GetPadButton(PadButton.DpadLeft)) axis -= 1f;
+        if (input.GetKey(Key.Right) || input.GetKey(Key.D) || input.GetPadButton(PadButton.DpadRight)) axis += 1f;
+        float stick = input.PadStick.X;
+        float beyond = MathF.Abs(stick) - StickDeadZone;
+        if (beyond > 0f) axis += MathF.Sign(stick) * beyond / (1f - StickDeadZone);
+        return MathUtil.Clamp(axis, -1f, 1f);
     }
+
+    /// <summary>How far the stick moves before it steers: a stick at rest is seldom quite at zero.</summary>
+    public const float StickDeadZone = 0.2f;
 
     public void MoveFreely()
     {
