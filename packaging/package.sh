@@ -61,5 +61,5 @@ case "$rid" in
         (cd "$stage" && zip -qry -9 "$package" Lanewright.app)
         ;;
 esac
-echo "package: $rid $(du -h "$package" | cut -f1) ($(du -sh "$publish" | cut -f1) unpacked)"
+echo "package: $rid $(du -h "$package" | cut -f1) ($(du -sh "$publish" | cut -f1) unpacked)" >&2
 echo "$package"
