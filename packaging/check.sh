@@ -18,18 +18,26 @@ chmod 755 "$work"
 trap 'chmod -R u+w "$work" 2>/dev/null; rm -rf "$work"' EXIT
 fail() { echo "check $rid: $*" >&2; exit 1; }
 need() { for f in "$@"; do [ -e "$f" ] || fail "the package has no ${f#"$work/"}"; done; }
+# What every package carries beside its program.
+content=(assets/Resources/Config.json assets/Scenes assets/Fonts/DejaVuSans.ttf assets/Fonts/DejaVuSans-Bold.ttf assets/Fonts/LICENSE)
 # The built-in player plays one whole level at a fixed step (the frame count is only a ceiling).
 play=(--autoplay --levels 1 --frames 30000 --seed 1)
+# A player's folder: spaces and letters outside ASCII in its name.
+folder="$work/Spiel für Ärger – 1"
+game="$folder/Lanewright-$version-$rid"
+unpack() {
+    mkdir -p "$folder"
+    case "$package" in
+        *.tar.gz) tar -C "$folder" -xzf "$package" ;;
+        *) unzip -q "$package" -d "$folder" ;;
+    esac
+    need "${content[@]/#/$game/}" "$@"
+}
 
 case "$rid" in
     linux-x64)
-        folder="$work/Spiel für Ärger – 1"
-        mkdir -p "$folder"
-        tar -C "$folder" -xzf "$package"
-        game="$folder/Lanewright-$version-$rid"
-        need "$game/Lanewright" "$game/Lanewright.desktop" "$game/lanewright.png" "$game/add-to-menu.sh" \
-            "$game/libraylib.so" "$game/libcoreclr.so" "$game/assets/Resources/Config.json" \
-            "$game/assets/Fonts/DejaVuSans.ttf" "$game/assets/Fonts/DejaVuSans-Bold.ttf" "$game/assets/Fonts/LICENSE"
+        unpack "$game/Lanewright" "$game/Lanewright.desktop" "$game/lanewright.png" "$game/add-to-menu.sh" \
+            "$game/libraylib.so" "$game/libcoreclr.so"
         [ "$("$game/Lanewright" --version)" = "Lanewright $version" ] || fail "--version says '$("$game/Lanewright" --version)'"
         chmod -R a-w "$folder"
         mkdir -p "$work/data" "$work/home" "$work/shots"
@@ -51,12 +59,7 @@ case "$rid" in
         folder="$folder (read-only, as $who)"
         ;;
     win-x64)
-        folder="$work/Spiel für Ärger – 1"
-        mkdir -p "$folder"
-        unzip -q "$package" -d "$folder"
-        game="$folder/Lanewright-$version-$rid"
-        need "$game/Lanewright.exe" "$game/raylib.dll" "$game/coreclr.dll" "$game/assets/Resources/Config.json" \
-            "$game/assets/Fonts/DejaVuSans.ttf" "$game/assets/Fonts/DejaVuSans-Bold.ttf" "$game/assets/Fonts/LICENSE"
+        unpack "$game/Lanewright.exe" "$game/raylib.dll" "$game/coreclr.dll"
         export WINEPREFIX="$work/wine" WINEDEBUG=-all
         winpath() { local p="${1//\//\\}"; printf 'Z:%s' "$p"; }
         mkdir -p "$work/shots"
@@ -72,9 +75,8 @@ case "$rid" in
         [ "$arch" = x64 ] && arch=x86_64
         unzip -q "$package" -d "$work"
         app="$work/Lanewright.app/Contents"
-        need "$app/Info.plist" "$app/MacOS/Lanewright" "$app/MacOS/Lanewright.dll" "$app/MacOS/libraylib.dylib" \
-            "$app/MacOS/libcoreclr.dylib" "$app/MacOS/assets/Resources/Config.json" "$app/MacOS/assets/Fonts/DejaVuSans.ttf" \
-            "$app/MacOS/assets/Fonts/DejaVuSans-Bold.ttf" "$app/MacOS/assets/Fonts/LICENSE" "$app/Resources/lanewright.icns"
+        need "${content[@]/#/$app/MacOS/}" "$app/Info.plist" "$app/MacOS/Lanewright" "$app/MacOS/Lanewright.dll" \
+            "$app/MacOS/libraylib.dylib" "$app/MacOS/libcoreclr.dylib" "$app/Resources/lanewright.icns"
         plist_value() { grep -A1 "<key>$1</key>" "$app/Info.plist" | sed -n 's|.*<string>\(.*\)</string>.*|\1|p'; }
         [ "$(plist_value CFBundleShortVersionString)" = "$version" ] || fail "Info.plist gives version '$(plist_value CFBundleShortVersionString)', the build $version"
         [ "$(plist_value CFBundleVersion)" = "$version" ] || fail "Info.plist's CFBundleVersion is not $version"
