@@ -69,6 +69,9 @@ case "$rid" in
         profile="$(echo "$WINEPREFIX"/drive_c/users/*/AppData/Roaming)/Lanewright"
         shot="$(winpath "$work/shots/windows.png")"
         checker=(wine "$game/Lanewright.exe")
+        # Asked after the level: Wine's first process in a prefix keeps the display it was started with.
+        said="$(wine "$game/Lanewright.exe" --version 2>/dev/null | tr -d '\r')"
+        [ "$said" = "Lanewright $version" ] || fail "--version says '$said'"
         ;;
     osx-arm64 | osx-x64)
         arch="${rid#osx-}"
