@@ -48,14 +48,15 @@ case "$rid" in
             as=(setpriv --reuid=65534 --regid=65534 --clear-groups)
             who="uid 65534"
         fi
-        status=0
         # No dotnet on PATH, nor a runtime named by the environment.
+        runner=("${as[@]}" env -u DOTNET_ROOT -u DOTNET_ROOT_X64 PATH=/nonexistent HOME="$work/home" XDG_DATA_HOME="$work/data" "$game/Lanewright")
+        status=0
         xvfb-run -a -f "$work/xauth" sh -c 'chmod 644 "$XAUTHORITY" && exec "$@"' sh \
-            "${as[@]}" env -u DOTNET_ROOT -u DOTNET_ROOT_X64 PATH=/nonexistent HOME="$work/home" XDG_DATA_HOME="$work/data" \
-            "$game/Lanewright" "${play[@]}" --screenshot "$work/shots/linux.png" >"$work/run.log" 2>&1 || status=$?
+            "${runner[@]}" "${play[@]}" --screenshot "$work/shots/linux.png" >"$work/run.log" 2>&1 || status=$?
         profile="$work/data/lanewright"
         shot="$work/shots/linux.png"
         checker=("$game/Lanewright")
+        soak_out="$work/data/soak"
         folder="$folder (read-only, as $who)"
         ;;
     win-x64)
@@ -69,6 +70,10 @@ case "$rid" in
         profile="$(echo "$WINEPREFIX"/drive_c/users/*/AppData/Roaming)/Lanewright"
         shot="$(winpath "$work/shots/windows.png")"
         checker=(wine "$game/Lanewright.exe")
+        # Wine 8 cannot release the runtime's double-mapped code of a collected dynamic method (the
+        # worker's forced collection crashes in DynamicResolver's finalizer); single mapping avoids it.
+        runner=(env DOTNET_EnableWriteXorExecute=0 "${checker[@]}")
+        soak_out="$(winpath "$work/soak")"
         # Asked after the level: Wine's first process in a prefix keeps the display it was started with.
         said="$(wine "$game/Lanewright.exe" --version 2>/dev/null | tr -d '\r')"
         [ "$said" = "Lanewright $version" ] || fail "--version says '$said'"
@@ -104,6 +109,9 @@ grep -v '^ALSA lib' "$work/run.log" | grep -E '^\[(warning|error)\]' || true
 head -1 "$profile/lanewright.log" | grep -q "^\[info\] Lanewright $version ($rid)" || fail "the log starts with: $(head -1 "$profile/lanewright.log")"
 grep -qE '"event":"level_(finished|failed)"' "$profile/analytics.jsonl" || fail "the level was not played to its end"
 "${checker[@]}" check-screenshot "$shot" >/dev/null 2>&1 || fail "the screenshot is missing or blank"
+# The measuring tools start copies of the program: from a package, with no dotnet to run them.
+"${runner[@]}" soak --levels 2 --workers 2 --seed 1 --out "$soak_out" >"$work/soak.log" 2>/dev/null || { cat "$work/soak.log" >&2; fail "a short soak failed"; }
+grep -q '^  exceptions: 0 ' "$work/soak.log" || fail "the soak logged exceptions"
 if [ -n "${KEEP_SHOTS:-}" ]; then mkdir -p "$KEEP_SHOTS" && cp "$work"/shots/*.png "$KEEP_SHOTS/"; fi
 [ "$rid" = win-x64 ] && wineserver -k 2>/dev/null || true
 echo "check $rid: a whole level played from '${folder#"$work/"}', screenshot and log in place"
