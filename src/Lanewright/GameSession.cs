@@ -1,4 +1,5 @@
 using Game.Autoplay;
+using System.Runtime.InteropServices;
 using Game.Managers;
 using Lanewright.Engine;
 using Utils;
@@ -68,6 +69,7 @@ public sealed class GameSession
         {
             world.Log.Write(LogLevel.Warning, $"Profile folder '{dir}' cannot be written ({e.Message}); the profile lasts this run only.");
         }
+        world.Log.Write(LogLevel.Info, $"{BuildInfo.Title} ({RuntimeInformation.RuntimeIdentifier}), profile folder '{dir}'");
         world.Prefs = new FilePreferenceStore(Path.Combine(dir, "prefs.json"), readOnly: shared);
         world.Cloud = new FileCloudServices(world, Path.Combine(dir, "analytics.jsonl"), options.RemoteConfigFile);
         GameStatics.ResetAll();

@@ -25,6 +25,11 @@ public static class Program
             Console.Out.Write(ProgramOptions.Help);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine(BuildInfo.Title);
+            return 0;
+        }
 
         if (options.Command is "soak" or "balance" or "worker") return Measure.Run(options.Command, options.CommandArgs);
         if (options.ReplayFile != null) return ReplayCommand.Run(options);

@@ -28,6 +28,7 @@ public sealed class ProgramOptions
         new("--replay", "FILE", "play a recording back (with a window unless --headless) and check it comes out the same", (o, v) => o.ReplayFile = v),
         new("--demo", null, "open the drawing demonstration instead of the game", (o, _) => o.Demo = true),
         new("--help", null, "show this help", (o, _) => o.ShowHelp = true),
+        new("--version", null, "print the game's version", (o, _) => o.ShowVersion = true),
     ];
 
     private static readonly Subcommand[] Subcommands =
@@ -48,6 +49,8 @@ public sealed class ProgramOptions
     public bool Headless { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    public bool ShowVersion { get; private set; }
 
     /// <summary>Seed of the game's random numbers; null picks one from the clock.</summary>
     public int? Seed { get; private set; }

@@ -13,10 +13,12 @@ namespace Lanewright;
 public sealed unsafe class RaylibRenderer : IDisposable
 {
     private const int FontLoadSize = 64;
+    // The font travels with the assets, so text looks the same on every system.
+    private static readonly string FontFolder = Path.Combine(AssetStore.DefaultRoot(), "Fonts");
     private static readonly string[] FontFiles =
     [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        Path.Combine(FontFolder, "DejaVuSans.ttf"),
+        Path.Combine(FontFolder, "DejaVuSans-Bold.ttf"),
     ];
 
     private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
@@ -103,17 +105,27 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Font = LoadFont(FontFiles[0]) ?? Raylib.GetFontDefault();
         BoldFont = LoadFont(FontFiles[1]) ?? Font;
         _ownFont = Font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
-        if (!_ownFont) log.Write(LogLevel.Warning, "No TrueType font found under /usr/share/fonts/truetype/dejavu; using Raylib's built-in font");
+        if (!_ownFont) log.Write(LogLevel.Warning, $"No TrueType font could be read from '{FontFolder}'; using Raylib's built-in font");
         _ui = new UiPainter(_text, Font, BoldFont);
     }
 
     private static Font? LoadFont(string path)
     {
-        if (!File.Exists(path)) return null;
+        byte[] data;
+        try
+        {
+            // Read here rather than by the native library, whose file calls take a Windows path
+            // in the system's code page and so miss a folder with letters outside it.
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
         var codepoints = new int[256 - 32];
         for (int c = 0; c < codepoints.Length; c++) codepoints[c] = c + 32;
         // Loaded larger than drawn and filtered, so scaled-down text stays smooth.
-        var f = Raylib.LoadFontEx(path, FontLoadSize, codepoints, codepoints.Length);
+        var f = Raylib.LoadFontFromMemory(".ttf", data, FontLoadSize, codepoints, codepoints.Length);
         if (!Raylib.IsFontValid(f)) return null;
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         return f;

@@ -9,7 +9,7 @@ public sealed class WindowPresenter : IPresenter
 {
     public const int CanvasWidth = 540;
     public const int CanvasHeight = 960;
-    private const string Title = "Lanewright";
+    private static readonly string Title = BuildInfo.Title;
 
     // Vertical sync counts as working when frames take at least this share of the display's period.
     private const float VsyncWorksShare = 0.7f;

@@ -11,6 +11,7 @@ public sealed class ProgramOptionsTests
         Assert.False(o.Headless);
         Assert.True(ProgramOptions.Parse(["--headless", "--frames=3"]).Headless);
         Assert.True(ProgramOptions.Parse(["--help"]).ShowHelp);
+        Assert.True(ProgramOptions.Parse(["--version"]).ShowVersion);
         Assert.Null(ProgramOptions.Parse([]).Frames);
         Assert.Null(ProgramOptions.Parse([]).Theme);
         Assert.Equal(1, ProgramOptions.Parse(["--theme", "1"]).Theme);

@@ -24,7 +24,7 @@ public sealed class AssetStore
     /// <summary>The folder that holds the authored data; by default the nearest assets/ folder (with Resources/ in it) above the program or the working directory.</summary>
     public string Root
     {
-        get => _root ??= FindDefaultRoot();
+        get => _root ??= DefaultRoot();
         set
         {
             _root = value;
@@ -227,7 +227,8 @@ public sealed class AssetStore
 
     private static string NormaliseFolder(string folder) => folder.Replace('\\', '/').Trim('/');
 
-    private static string FindDefaultRoot()
+    /// <summary>The nearest assets/ folder (with Resources/ in it) above the program, else above the working directory.</summary>
+    public static string DefaultRoot()
     {
         return FindAbove(AppContext.BaseDirectory) ?? FindAbove(Directory.GetCurrentDirectory())
             ?? Path.Combine(Directory.GetCurrentDirectory(), "assets");

@@ -33,13 +33,19 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>Why the file could not be read at start (it was kept aside and the store began empty); null when it was fine.</summary>
     public string? LoadError { get; private set; }
 
-    /// <summary>The user's data folder for the game: $XDG_DATA_HOME/lanewright, or ~/.local/share/lanewright.</summary>
+    /// <summary>
+    /// The user's data folder for the game, where each platform keeps a program's data:
+    /// %APPDATA%\Lanewright on Windows, ~/Library/Application Support/Lanewright on macOS,
+    /// elsewhere $XDG_DATA_HOME/lanewright or ~/.local/share/lanewright.
+    /// </summary>
     public static string DefaultDirectory()
     {
+        if (OperatingSystem.IsWindows())
+            return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Lanewright");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS()) return System.IO.Path.Combine(home, "Library", "Application Support", "Lanewright");
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var baseDir = !string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)
-            ? xdg
-            : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        var baseDir = !string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg) ? xdg : System.IO.Path.Combine(home, ".local", "share");
         return System.IO.Path.Combine(baseDir, "lanewright");
     }
 

@@ -51,13 +51,18 @@ public static class WorkerPool
         return results;
     }
 
-    /// <summary>This program again: the dotnet host running the program's own assembly.</summary>
+    /// <summary>
+    /// This program again: its own executable when it runs as one (a player's package has no
+    /// dotnet to run it with), else the dotnet host running the program's assembly.
+    /// </summary>
     private static ProcessStartInfo StartInfo(string jobFile)
     {
         var dll = typeof(WorkerPool).Assembly.Location;
         var host = Environment.ProcessPath;
-        var info = new ProcessStartInfo(host != null && Path.GetFileNameWithoutExtension(host) == "dotnet" ? host : "dotnet");
-        info.ArgumentList.Add(dll);
+        var hostName = host == null ? null : Path.GetFileNameWithoutExtension(host);
+        bool own = hostName == Path.GetFileNameWithoutExtension(dll);
+        var info = new ProcessStartInfo(own || hostName == "dotnet" ? host! : "dotnet");
+        if (!own) info.ArgumentList.Add(dll);
         info.ArgumentList.Add("worker");
         info.ArgumentList.Add(jobFile);
         info.RedirectStandardOutput = true;
