@@ -18,6 +18,7 @@ public sealed class ProgramOptions
         new("--headless", null, "run the same loop without a window or sound", (o, _) => o.Headless = true),
         new("--seed", "S", "fix every random choice of the game", (o, v) => o.Seed = NonNegativeInt("--seed", v)),
         new("--autoplay", null, "a built-in player presses start, steers, taps cells and turrets, and presses next or retry", (o, _) => o.Autoplay = true),
+        new("--newcomer", null, "as --autoplay, but the built-in player plays as a newcomer: heads for the nearest part it sees, taps the finger's cell or cells on the marked lanes, never boosts", (o, _) => o.Autoplay = o.Newcomer = true),
         new("--trace", null, "print one line \"state NAME\" for every game state raised", (o, _) => o.Trace = true),
         new("--levels", "N", "stop once N levels are decided (headless with --autoplay: 1 unless given)", (o, v) => o.Levels = PositiveInt("--levels", v)),
         new("--theme", "N", "switch the profile to visual theme N (0 or 1) before the game starts", (o, v) => o.Theme = ThemeNumber(v)),
@@ -54,6 +55,9 @@ public sealed class ProgramOptions
     public int? Seed { get; private set; }
 
     public bool Autoplay { get; private set; }
+
+    /// <summary>The built-in player plays as a first-time player would (--newcomer).</summary>
+    public bool Newcomer { get; private set; }
 
     /// <summary>Nobody plays: the built-in player, a set number of frames, a screenshot, or no window.</summary>
     public bool Unattended => Autoplay || Frames != null || ScreenshotPath != null || Headless;

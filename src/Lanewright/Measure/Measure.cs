@@ -120,7 +120,10 @@ public static class Measure
     }
 
     /// <summary>The players a balance run can watch through careers.</summary>
-    public static readonly string[] CareerPlayers = ["fair"];
+    public static readonly string[] CareerPlayers = ["fair", "newcomer"];
+
+    /// <summary>What a newcomer should manage on the first try: nearly always the first three levels, mostly the next two.</summary>
+    public static double? NewcomerGoal(int level) => level <= 3 ? 90 : level <= 5 ? 70 : null;
 
     private static int Balance(Flags f)
     {
@@ -169,10 +172,11 @@ public static class Measure
         int workers = f.Int("--workers") ?? Environment.ProcessorCount;
         var outDir = Path.GetFullPath(f.Text("--out") ?? Path.Combine("out", "balance-" + player));
         var jobs = CareerJobs(first, last, seeds, tries, outDir);
+        foreach (var job in jobs) job.Player = player;
         var (results, wall) = RunJobs(jobs, workers, outDir, "careers");
         var rows = CareerRow.From(results, first, last);
-        Func<int, double?> goal = _ => null;
-        string who = "the built-in player";
+        Func<int, double?> goal = player == "newcomer" ? NewcomerGoal : _ => null;
+        string who = player == "newcomer" ? "the newcomer" : "the built-in player";
         var table = CareerRow.Table(rows, who, seeds, tries, wall, goal);
         Console.Out.Write(table);
         File.WriteAllText(Path.Combine(outDir, "balance.txt"), table);

@@ -28,6 +28,9 @@ public sealed class MeasureJob
     /// <summary>In a career, how often a lost level is played before the player gives up.</summary>
     public int MaxTries { get; set; } = 1;
 
+    /// <summary>Who plays in "player" and "mixed" mode: "fair" (the built-in player) or "newcomer".</summary>
+    public string Player { get; set; } = "fair";
+
     public bool IsCareer => LastLevel > 0;
 
     public string[] Arguments(string profile)
@@ -38,7 +41,7 @@ public sealed class MeasureJob
             "--headless", "--seed", Num(Seed), "--levels", Num(levels), "--level", Num(Level),
             "--theme", Num(Theme), "--profile", profile,
         };
-        if (Mode != "chaos") args.Add("--autoplay");
+        if (Mode != "chaos") args.Add(Player == "newcomer" ? "--newcomer" : "--autoplay");
         return args.ToArray();
     }
 
