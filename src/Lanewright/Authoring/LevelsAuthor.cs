@@ -186,7 +186,7 @@ public static class LevelsAuthor
         // 1-5: one lane of several slow zombies; the first three teach the run before they punish it.
         new(1, 5, 0, 0, 0.4), new(1, 6, 0, 0, 0.4), new(1, 7, 0, 0, 0.4), new(1, 8, 0, 0, 0.4), new(1, 10, 0.4, 1, 0.2),
         // 6-10: two lanes, then all three.
-        new(2, 3, 0.15, 2, 0.35), new(2, 3, 0.2, 2, 0.35), new(2, 4, 0.25, 2, 0.35), new(3, 4, 0.15, 2, 0.35), new(3, 8, 0.4, 1, 0.35),
+        new(2, 4, 0.2, 2, 0.35), new(2, 4, 0.1, 3, 0.35), new(2, 4, 0.25, 2, 0.35), new(3, 4, 0.15, 2, 0.35), new(3, 8, 0.4, 1, 0.35),
         // 11-20: all three lanes, longer tracks, more and tougher zombies.
         new(3, 5, 0.25, 2, 0.4), new(3, 5, 0.3, 2, 0.4), new(3, 5, 0.3, 2, 0.4), new(3, 5, 0.25, 2, 0.6), new(3, 7, 0.3, 2, 0.4),
         new(3, 7, 0.35, 2, 0.4), new(3, 7, 0.4, 3, 0.3), new(3, 7, 0.35, 3, 0.2), new(3, 4, 0.3, 4, 0.2), new(3, 8, 0.4, 3, 0.3),
