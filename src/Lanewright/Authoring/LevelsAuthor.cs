@@ -183,7 +183,8 @@ public static class LevelsAuthor
     // Tuned to the built-in player's and the newcomer's balance curves (see README).
     private static readonly Tuning[] Tunings =
     [
-        // 1-5: one lane of several slow zombies; the first three teach the run before they punish it.
+        // 1-5: one lane of a slow crowd; the first three teach the run before they punish it. One turret's parts up to
+        // level 4 (and spare parts): a second turret on the lane, boosted, ends the fight in seconds.
         new(1, 5, 0, 0, 0.4), new(1, 6, 0, 0, 0.4), new(1, 7, 0, 0, 0.4), new(1, 8, 0, 0, 0.4), new(1, 10, 0.4, 1, 0.2),
         // 6-10: two lanes, then all three.
         new(2, 4, 0.2, 2, 0.35), new(2, 4, 0.1, 3, 0.35), new(2, 4, 0.25, 2, 0.35), new(3, 4, 0.15, 2, 0.35), new(3, 8, 0.4, 1, 0.35),

@@ -90,6 +90,37 @@ public sealed class WholeLevelTests : IDisposable
         Assert.True(world.FindObjectOfType<StartMenuView>()!.IsIn);
         Assert.DoesNotContain(world.Log.Lines, l => l.Level == LogLevel.Error);
     }
+    // Past the first level there is no finger: a newcomer takes the marked lanes, nearest row first, and never boosts.
+    [Theory]
+    [InlineData(5, 3)]
+    [InlineData(9, 6)]
+    public void ANewcomerPutsItsTurretsOnTheLanesTheZombiesComeDown(int level, int seed)
+    {
+        _game = new GameHarness(seed);
+        _game.ProfileAt(level);
+        _game.BootScenes();
+        var player = AutoPlayer.Create(_game.World, newcomer: true);
+        var grid = GridManager.Instance!;
+        var marked = LevelData.Instance.CurrentLevelGenerationData!.enemyWaveData.enemyDatas
+            .Select(e => grid.EnemySpawnerGridList[e.spawnPointNumber].LaneNumber).ToHashSet();
+        _game.RunUntil(() => _game.States.Contains(GameStates.FIGHTING_PHASE_FINISH), 150f, "the fight's end");
+        // The cells stay chosen until the next build.
+        var chosen = grid.TurretGridList.Where(c => c.IsChosen).ToList();
+
+        Assert.NotEmpty(chosen);
+        Assert.Equal(chosen.Count, player.Arena.CellTaps);
+        Assert.Equal(0, player.Arena.BoostTaps);
+        // Spread over the marked lanes while they have free cells, each lane filled from its nearest row.
+        var perLane = chosen.GroupBy(c => c.LaneNumber).ToDictionary(g => g.Key, g => g.Count());
+        if (chosen.Count <= 3 * marked.Count) Assert.All(perLane.Keys, l => Assert.Contains(l, marked));
+        Assert.True(perLane.Values.Max() - perLane.Values.Min() <= 1 || perLane.Count < marked.Count, "the marked lanes share the turrets");
+        foreach (var (lane, n) in perLane)
+        {
+            var nearest = grid.TurretGridList.Where(c => c.LaneNumber == lane).OrderBy(c => c.Transform.Position.Z).Take(n);
+            Assert.Equal(nearest.ToHashSet(), chosen.Where(c => c.LaneNumber == lane).ToHashSet());
+        }
+    }
+
     // A player who never steers runs down the centre lane, where the runner starts.
     [Theory]
     [InlineData(1, 3)]
