@@ -19,12 +19,14 @@ public sealed class EndScreenTests : IDisposable
 
     private RectTransform Item(string name) => Panel.Find(name)!.SceneObject.GetComponent<RectTransform>()!;
 
-    private int StoredMoney()
+    private PlayerData Stored()
     {
         var stored = new PlayerData();
         DataSerializer.Populate(stored, _game.Prefs.GetString(PlayerData.PLAYER_PREFS_KEY)!);
-        return stored.money;
+        return stored;
     }
+
+    private int StoredMoney() => Stored().money;
 
     private void Decide(bool won, int income)
     {
@@ -52,6 +54,31 @@ public sealed class EndScreenTests : IDisposable
         Assert.Equal(!won, Item("Failed").SceneObject.ActiveSelf);
         Assert.Equal("Level 1", Panel.Find("LevelText")!.SceneObject.GetComponent<Text>()!.Value);
         Assert.Equal(income.ToString(), Panel.Find("Income/MoneyText")!.SceneObject.GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
+    public void EachLevelsIncomeRaisesTheScoreSoThePlayerClimbsTheLeaderboard()
+    {
+        Decide(true, 400);
+        var table = global::Leaderboard.HighscoreTable.Instance!;
+        int Rank() => table.Entries.ToList().FindIndex(e => e.isThisUser);
+        Assert.Equal(400, PlayerData.Instance.score);
+        Assert.Equal(400, Stored().score);
+        int rank = Rank();
+        Assert.Equal(400, table.Entries[rank].score);
+        Assert.Equal("400", table.Rows[rank].ScoreText.Value);
+        Assert.Equal(table.Entries.Count(e => !e.isThisUser && e.score > 400), rank);
+
+        // The next level's income, won or lost, adds to it; opening the screen again adds nothing.
+        _game.Tap(Item("NextButton"));
+        _game.RunUntil(() => _game.States.Count(s => s == GameStates.LEVEL_GENERATED) == 2, 4f, "the next level");
+        GameManager.Instance!.generatedMoneyOnLevel = 300;
+        LevelData.Instance.IsLevelCompleted = false;
+        GameManager.Instance.UpdateGameState(GameStates.FIGHTING_PHASE_FINISH);
+        View.In();
+        Assert.Equal(700, PlayerData.Instance.score);
+        Assert.Equal(700, table.Entries[Rank()].score);
+        Assert.True(Rank() < rank, $"rank {Rank()} after {rank}");
     }
 
     [Theory]

@@ -67,7 +67,8 @@ public sealed class AudioManager : SingletonComponent<AudioManager>
         var s = Find(name);
         if (s?.Source == null) return;
         if (!overPlay && s.Source.IsPlaying) return;
-        s.Source.Pitch = Rand.Range(s.Pitch * (1f - pitchDifferencePercent), s.Pitch * (1f + pitchDifferencePercent));
+        // No variation draws no random number, so a sound at its base pitch leaves the game's chances as they were.
+        s.Source.Pitch = pitchDifferencePercent == 0f ? s.Pitch : Rand.Range(s.Pitch * (1f - pitchDifferencePercent), s.Pitch * (1f + pitchDifferencePercent));
         s.Source.Play();
     }
 
