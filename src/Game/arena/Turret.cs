@@ -128,6 +128,7 @@ public class Turret : Component
 
     protected override void Update()
     {
+        weaponPart?.TickFlash(Time.DeltaTime);
         if (isAutomatic)
         {
             if (!HasTarget) FindTarget();
@@ -254,6 +255,7 @@ public class Turret : Component
         _grow?.Kill();
         _grow = null;
         Transform.LocalScale = Vector3.One;
+        weaponPart?.HideFlash();
         var pool = StackController.GetOriginalParent();
         ReturnPart(basePart, pool);
         ReturnPart(bodyPart, pool);
