@@ -24,10 +24,12 @@ public sealed class WholeLevelTests : IDisposable
         GameStates.FIGHTING_PHASE_FINISH,
     };
 
-    // Seeds whose first level the built-in player wins (both turrets built) or loses (one built).
+    // The finger's cell lies on the lane of the first level's zombies, so the built-in player wins
+    // it whatever the seed: with both turrets built (2) or with one (10). A lost level is played
+    // through to its retry by the end-reason tests.
     [Theory]
     [InlineData(2, true)]
-    [InlineData(10, false)]
+    [InlineData(10, true)]
     public void AFirstLevelIsPlayedFromStartThroughTheEndScreenToTheNextBuild(int seed, bool won)
     {
         _game = new GameHarness(seed);

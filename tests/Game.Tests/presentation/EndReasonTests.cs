@@ -58,6 +58,12 @@ public sealed class EndReasonTests : IDisposable
         Assert.Equal(EndReasonView.NoTurretReason, Reason.Shown);
         Assert.Equal((0, 1), (Plays(EndReasonView.WonSound), Plays(EndReasonView.LostSound)));
         Assert.Equal(0, Burst.PlayCount);
+
+        // Retry builds the same level again.
+        _game.Tap(_game.World.FindObject("Canvas")!.Transform.Find("EndMenu/Panel/RestartButton")!.SceneObject.GetComponent<RectTransform>()!);
+        _game.RunUntil(() => _game.States.Count(s => s == GameStates.LEVEL_GENERATED) == 2, 2f, "the level built again");
+        Assert.Equal(GameStates.LEVEL_FAIL, _game.States[^2]);
+        Assert.Equal(0, LevelData.Instance.CurrentLevelIndex);
     }
 
     [Fact]
