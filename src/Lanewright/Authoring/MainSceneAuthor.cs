@@ -49,12 +49,12 @@ public static class MainSceneAuthor
                 TemplateNode("Templates/Player", "Player", position: [0, 0, 0]),
                 Camera(),
                 Canvas(),
-                // Turrets wait 1.7 apart in rows of three, 1.8 between rows, in the sky over the arena.
+                // Turrets wait 2 apart in rows of three, 1.8 between rows, in the sky over the arena.
                 Node("AssemblyManager", Component(nameof(AssemblyManager), new JsonObj
                 {
                     { "turretBodyDiff", V(0, 0.4, 0) },
                     { "maxTempPointsPerRow", 3 },
-                    { "turretWidthHeight", V(1.7, 1.8) },
+                    { "turretWidthHeight", V(2, 1.8) },
                 })),
                 Node("ArenaPool", Component(nameof(ArenaPoolManager), null), Component(nameof(TargetingSystem), null)),
                 Feedback(),
