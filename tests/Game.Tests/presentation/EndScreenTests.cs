@@ -108,6 +108,8 @@ public sealed class EndScreenTests : IDisposable
         Assert.Equal(30, View.IdleMoneyIconCount);
 
         View.ApplyMoneyCollectEffect(amount);
+        // The flight sounds as it starts.
+        Assert.Equal(amount > 0, AudioManager.Instance!.SourceOf(EndMenuView.CoinsSound)!.IsPlaying);
         Assert.Equal(flyingAtOnce, icons.Children.Count(c => c.SceneObject.ActiveSelf));
         Assert.Equal(waiting, View.WaitingMoneyIconCount);
 
