@@ -163,6 +163,7 @@ public static class MainSceneAuthor
                     Component(nameof(TurretCountView), new JsonObj
                     {
                         { "countText", Ref(TurretPanelPath + "/TurretCount", nameof(Text)) },
+                        { "captionText", Ref(TurretPanelPath + "/Caption", nameof(Text)) },
                         { "slotImages", new object?[] { Ref(TurretPanelPath + "/BaseSlot", nameof(Image)), Ref(TurretPanelPath + "/BodySlot", nameof(Image)), Ref(TurretPanelPath + "/GunSlot", nameof(Image)) } },
                         { "slotTexts", new object?[] { Ref(TurretPanelPath + "/BaseSlot/Label", nameof(Text)), Ref(TurretPanelPath + "/BodySlot/Label", nameof(Text)), Ref(TurretPanelPath + "/GunSlot/Label", nameof(Text)) } },
                         { "slotColors", new object?[] { Carried, Carried, Carried } },

@@ -43,7 +43,9 @@ public sealed class HeaderTests : IDisposable
             var got = Slot(i).Color;
             Assert.True(MathF.Abs(want.R - got.R) + MathF.Abs(want.G - got.G) + MathF.Abs(want.B - got.B) + MathF.Abs(want.A - got.A) < 1e-3f, $"slot {i}: {got}, expected {want}");
         }
-        Assert.Equal(Math.Min(bases, Math.Min(bodies, guns)), header.Shown);
+        int whole = Math.Min(bases, Math.Min(bodies, guns));
+        Assert.Equal(whole, header.Shown);
+        Assert.Equal(whole == 1 ? "turret" : "turrets", header.captionText!.Value);
         // Far from the finish the cue keeps quiet.
         Assert.Equal("", header.Cue);
 

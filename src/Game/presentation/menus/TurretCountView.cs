@@ -19,6 +19,9 @@ public sealed class TurretCountView : Component
 {
     public Text? countText;
 
+    /// <summary>"turrets" beside the number, "turret" beside a 1.</summary>
+    public Text? captionText;
+
     /// <summary>Base, body and gun, in that order.</summary>
     public Image[] slotImages = Array.Empty<Image>();
     public Text[] slotTexts = Array.Empty<Text>();
@@ -157,6 +160,7 @@ public sealed class TurretCountView : Component
         if (n == Shown) return;
         Shown = n;
         if (countText != null) countText.Value = n.ToString(CultureInfo.InvariantCulture);
+        if (captionText != null) captionText.Value = n == 1 ? "turret" : "turrets";
     }
 
     private void SetSlot(int slot, int n)
