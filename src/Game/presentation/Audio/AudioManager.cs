@@ -67,8 +67,19 @@ public sealed class AudioManager : SingletonComponent<AudioManager>
         var s = Find(name);
         if (s?.Source == null) return;
         if (!overPlay && s.Source.IsPlaying) return;
-        // No variation draws no random number, so a sound at its base pitch leaves the game's chances as they were.
-        s.Source.Pitch = pitchDifferencePercent == 0f ? s.Pitch : Rand.Range(s.Pitch * (1f - pitchDifferencePercent), s.Pitch * (1f + pitchDifferencePercent));
+        s.Source.Pitch = Rand.Range(s.Pitch * (1f - pitchDifferencePercent), s.Pitch * (1f + pitchDifferencePercent));
+        s.Source.Play();
+    }
+
+    /// <summary>
+    /// Restarts the sound at its base pitch. It draws no random number, so the screens' own sounds
+    /// leave the game's chances (and every seeded run) as they were.
+    /// </summary>
+    public void PlayAtBasePitch(string name)
+    {
+        var s = Find(name);
+        if (s?.Source == null) return;
+        s.Source.Pitch = s.Pitch;
         s.Source.Play();
     }
 

@@ -143,7 +143,7 @@ public sealed class EndMenuView : Component
     /// <summary>Icons burst out of the spawn point and fly to the target, each 0.05 s after the one before.</summary>
     public void ApplyMoneyCollectEffect(int amount)
     {
-        if (amount > 0) AudioManager.Instance?.Play(CoinsSound, true, 0f);
+        if (amount > 0) AudioManager.Instance?.PlayAtBasePitch(CoinsSound);
         for (int k = 0; k < amount; k++)
         {
             if (moneyEffectObjects.Count == 0)

@@ -32,7 +32,7 @@ public sealed class EndReasonView : Component
         int turrets = AssemblyManager.Instance?.AvailableTurretCount ?? 0;
         if (reasonText != null)
             reasonText.Value = Reason(won, turrets, grid?.BreachLane ?? -1, grid?.ZombiesKilled ?? 0, GameManager.Instance?.generatedMoneyOnLevel ?? 0);
-        AudioManager.Instance?.Play(won ? WonSound : LostSound, true, 0f);
+        AudioManager.Instance?.PlayAtBasePitch(won ? WonSound : LostSound);
         if (won) Celebrate();
     }
 

@@ -56,6 +56,8 @@ public sealed class TurretCountView : Component
     private Phase _phase;
     private int _cueMask = -1;
     private int _kills = -1, _waveSize = -1;
+    // The counter's texts, made when the fight starts, so a kill allocates nothing.
+    private string[] _waveTexts = Array.Empty<string>();
     private Transform? _finish;
     private Transform? _runner;
 
@@ -223,10 +225,15 @@ public sealed class TurretCountView : Component
         var grid = GridManager.Instance;
         int kills = grid?.ZombiesKilled ?? 0, size = grid?.WaveSize ?? 0;
         if (kills == _kills && size == _waveSize) return;
+        if (size != _waveSize || _waveTexts.Length != size + 1)
+        {
+            _waveTexts = new string[size + 1];
+            for (int k = 0; k <= size; k++) _waveTexts[k] = string.Create(CultureInfo.InvariantCulture, $"Zombies {k}/{size}");
+        }
         _kills = kills;
         _waveSize = size;
         if (waveText == null) return;
         (waveHolder ?? waveText.SceneObject).SetActive(size > 0);
-        waveText.Value = string.Create(CultureInfo.InvariantCulture, $"Zombies {kills}/{size}");
+        waveText.Value = kills >= 0 && kills <= size ? _waveTexts[kills] : string.Create(CultureInfo.InvariantCulture, $"Zombies {kills}/{size}");
     }
 }
