@@ -100,6 +100,9 @@ public sealed class EndReasonTests : IDisposable
         Assert.StartsWith("Wave cleared: ", Reason.Shown);
         Assert.Equal((1, 0), (Plays(EndReasonView.WonSound), Plays(EndReasonView.LostSound)));
         Assert.True(Burst.IsPlaying);
+        // The end raised again (a late call) neither sounds nor bursts twice.
+        GameManager.Instance.UpdateGameState(GameStates.FIGHTING_PHASE_FINISH);
+        Assert.Equal((1, 1), (Plays(EndReasonView.WonSound), Burst.PlayCount));
         _game.RunSeconds(2f);
         Assert.False(Burst.IsPlaying);
         Assert.Equal(1, Burst.PlayCount);

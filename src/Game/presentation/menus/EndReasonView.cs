@@ -20,18 +20,24 @@ public sealed class EndReasonView : Component
 
     public string Shown => reasonText?.Value ?? "";
 
+    // A level sounds and bursts once, however often its end is raised.
+    private bool _sounded;
+
     protected override void OnEnable() => GameManager.AddStateListener(OnGameStateUpdated);
 
     protected override void OnDisable() => GameManager.RemoveStateListener(OnGameStateUpdated);
 
     private void OnGameStateUpdated(GameStates newState)
     {
+        if (newState is GameStates.LEVEL_GENERATED or GameStates.LEVEL_FAIL) _sounded = false;
         if (newState != GameStates.FIGHTING_PHASE_FINISH) return;
         bool won = LevelData.Instance.IsLevelCompleted;
         var grid = GridManager.Instance;
         int turrets = AssemblyManager.Instance?.AvailableTurretCount ?? 0;
         if (reasonText != null)
             reasonText.Value = Reason(won, turrets, grid?.BreachLane ?? -1, grid?.ZombiesKilled ?? 0, GameManager.Instance?.generatedMoneyOnLevel ?? 0);
+        if (_sounded) return;
+        _sounded = true;
         AudioManager.Instance?.PlayAtBasePitch(won ? WonSound : LostSound);
         if (won) Celebrate();
     }
