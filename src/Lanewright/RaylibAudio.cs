@@ -158,7 +158,9 @@ public sealed unsafe class RaylibAudio : IDisposable
         if (paused != _paused)
         {
             _paused = paused;
-            foreach (var v in _sources.Values) Hold(v.Alias, paused);
+            // The music plays on through the pause; only the effects hold.
+            foreach (var (source, v) in _sources)
+                if (source.Channel != AudioChannel.Music) Hold(v.Alias, paused);
             foreach (var c in _clips.Values)
                 for (int i = 0; i < c.Pool.Length; i++) Hold(c.Pool[i], paused);
         }

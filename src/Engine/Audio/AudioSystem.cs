@@ -3,17 +3,16 @@ namespace Lanewright.Engine;
 /// <summary>The world's sound sources, their playing state, and the commands for the backend.</summary>
 public sealed class AudioSystem
 {
-    private readonly World _world;
     // Without a listening backend the queue keeps its last commands only; sized for the most it keeps.
     private const int MaxPendingCommands = 256;
     private readonly List<AudioCommand> _commands = new(MaxPendingCommands);
     private readonly List<(AudioSource Source, float Remaining)> _oneShots = new();
 
-    internal AudioSystem(World world) => _world = world;
+    internal AudioSystem() { }
 
     internal readonly List<AudioSource> Sources = new();
 
-    /// <summary>Every sound holds where it is (the backend pauses its voices); set through <see cref="World.Paused"/>.</summary>
+    /// <summary>Every sound effect holds where it is (the backend pauses their voices) while the music plays on; set through <see cref="World.Paused"/>.</summary>
     public bool Paused { get; internal set; }
 
     /// <summary>Level of the sound effects, 0 to 1 (0 when muted); the backend scales every effect by it.</summary>
@@ -52,19 +51,26 @@ public sealed class AudioSystem
         Emit(new AudioCommand(AudioCommandKind.PlayOneShot, source, clip, volume, pitch));
     }
 
+    /// <summary>
+    /// Advances every playing source by <paramref name="dt"/> real seconds; while paused only the music moves.
+    /// A looping source that reaches its end is started again: the speakers play a clip once per start.
+    /// </summary>
     internal void Update(float dt)
     {
-        _ = _world;
         foreach (var s in Sources)
         {
-            if (!s.IsPlaying || s.Clip == null) continue;
+            if (!s.IsPlaying || s.Clip == null || (Paused && s.Channel != AudioChannel.Music)) continue;
             s.PlayPosition += dt * MathF.Abs(s.Pitch);
-            if (s.PlayPosition >= s.Clip.Length)
+            if (s.PlayPosition < s.Clip.Length) continue;
+            if (!s.Loop)
             {
-                if (s.Loop) s.PlayPosition %= MathF.Max(1e-4f, s.Clip.Length);
-                else s.IsPlaying = false;
+                s.IsPlaying = false;
+                continue;
             }
+            s.PlayPosition %= MathF.Max(1e-4f, s.Clip.Length);
+            Emit(new AudioCommand(AudioCommandKind.Play, s, s.Clip, s.Volume, s.Pitch));
         }
+        if (Paused) return;
         for (int i = _oneShots.Count - 1; i >= 0; i--)
         {
             var (src, rem) = _oneShots[i];

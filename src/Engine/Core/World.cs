@@ -38,7 +38,7 @@ public sealed partial class World : IDisposable
         Physics = new PhysicsWorld();
         Input = new InputSystem(this);
         Ui = new UiSystem(this);
-        Audio = new AudioSystem(this);
+        Audio = new AudioSystem();
         Render = new RenderSettings();
         Assets = new AssetStore(this);
         Prefs = new InMemoryPreferenceStore();
@@ -87,7 +87,7 @@ public sealed partial class World : IDisposable
 
     /// <summary>
     /// While paused a frame reads input, lets the widgets take clicks and calls <see cref="PausedFrame"/>;
-    /// game time, physics, call-ins, routines, tweens and sound stand still, and the picture stays.
+    /// game time, physics, call-ins, routines, tweens and sound effects stand still (the music plays on), and the picture stays.
     /// </summary>
     public bool Paused
     {
@@ -172,6 +172,7 @@ public sealed partial class World : IDisposable
         Ui.ProcessInput(Input);
         Ui.Update();
         PausedFrame?.Invoke();
+        Audio.Update(deltaSeconds);
         Input.EndFrame();
     }
 

@@ -8,7 +8,9 @@ public class EnemyReachChecker : Component
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GetComponent<Enemy>() == null) return;
+        var enemy = other.GetComponent<Enemy>();
+        if (enemy == null) return;
+        GridManager.Instance?.NoteBreach(enemy);
         LevelData.Instance.IsLevelCompleted = false;
         GameManager.Instance?.UpdateGameState(GameStates.FIGHTING_PHASE_FINISH);
         var hub = AnalyticEventManager.Instance.EventSystem;

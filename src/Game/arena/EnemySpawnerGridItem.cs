@@ -10,6 +10,9 @@ public class EnemySpawnerGridItem : GridItem
     [SerializeField] private float spawnAnimDuration = 0.66f;
     [SerializeField] private bool isRightmostGrid;
 
+    /// <summary>Stands over the lane's head while cells are chosen, when zombies rise here.</summary>
+    [SerializeField] private SceneObject? laneMark;
+
     public event OnEnemyWaveCleared? OnEnemyWaveCleared;
 
     [SerializeField] private int deadEnemyCount;
@@ -25,14 +28,48 @@ public class EnemySpawnerGridItem : GridItem
 
     public int DeadEnemyCount => deadEnemyCount;
 
+    public bool IsLaneMarked => laneMark != null && laneMark.ActiveSelf;
+
+    [NonSerializedData] private bool choosing;
+    [NonSerializedData] private System.Numerics.Vector3 markRest;
+
     public List<Enemy> GetEnemies() => enemies;
 
-    protected override void OnEnable() => GameManager.AddStateListener(ResetGrid);
+    protected override void Awake()
+    {
+        if (laneMark != null) markRest = laneMark.Transform.LocalPosition;
+    }
+
+    protected override void OnEnable()
+    {
+        GameManager.AddStateListener(ResetGrid);
+        GameManager.AddStateListener(FollowChoice);
+    }
 
     protected override void OnDisable()
     {
         GameManager.RemoveStateListener(ResetGrid);
+        GameManager.RemoveStateListener(FollowChoice);
         SpawnFX?.Stop();
+    }
+
+    private void FollowChoice(GameStates newState)
+    {
+        if (newState == GameStates.GRID_SELECTION_START) choosing = true;
+        else if (newState is GameStates.GRID_SELECTION_FINISH or GameStates.FIGHTING_PHASE_FINISH or GameStates.LEVEL_GENERATED or GameStates.LEVEL_FAIL) choosing = false;
+        else return;
+        ShowLaneMark();
+    }
+
+    private void ShowLaneMark()
+    {
+        if (laneMark == null) return;
+        bool shown = choosing && enemies.Count > 0;
+        if (shown == laneMark.ActiveSelf) return;
+        World.Tweens.Kill(laneMark.Transform);
+        laneMark.Transform.LocalPosition = markRest;
+        laneMark.SetActive(shown);
+        if (shown) laneMark.Transform.TweenLocalPositionY(markRest.Y + 0.6f, 0.5f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
     }
 
     /// <summary>Raises the enemies in a row along the cell, 5 below it, each rising to y 0.5.</summary>
@@ -63,6 +100,7 @@ public class EnemySpawnerGridItem : GridItem
             enemies.Add(enemy);
             enemy.OnEnemyDead += onEnemiesDie;
         }
+        ShowLaneMark();
     }
 
     private void OnEnemiesDie(Enemy deadEnemy)

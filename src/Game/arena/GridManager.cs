@@ -17,6 +17,7 @@ public class GridManager : SingletonComponent<GridManager>
     [NonSerializedData] private readonly List<EnemyData> spawnerRecords = new();
     [NonSerializedData] private readonly List<TurretGridItem> chosenGrids = new();
     [NonSerializedData] private bool isFightDecided;
+    [NonSerializedData] private int breachLane = -1;
 
     public GridManager() => onEnemyDead = OnEnemyDead;
 
@@ -25,6 +26,47 @@ public class GridManager : SingletonComponent<GridManager>
     public IReadOnlyList<EnemySpawnerGridItem> EnemySpawnerGridList => enemySpawnerGridList;
 
     public int EnemiesDeadCount => enemiesDeadCount;
+
+    /// <summary>The lane a zombie reached the end of the arena by in this level; -1 while none has.</summary>
+    public int BreachLane => breachLane;
+
+    /// <summary>Zombies of this level's wave killed so far.</summary>
+    public int ZombiesKilled
+    {
+        get
+        {
+            int n = 0;
+            foreach (var spawner in enemySpawnerGridList)
+                if (spawner != null) n += spawner.DeadEnemyCount;
+            return n;
+        }
+    }
+
+    /// <summary>Zombies the current level's wave raises at this arena's spawners.</summary>
+    public int WaveSize
+    {
+        get
+        {
+            var records = LevelData.Instance.CurrentLevelGenerationData?.enemyWaveData?.enemyDatas;
+            if (records == null) return 0;
+            int n = 0;
+            foreach (var record in records)
+                if (record.spawnPointNumber >= 0 && record.spawnPointNumber < enemySpawnerGridList.Count) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Remembers the lane of the first zombie that got through, for the end screen.</summary>
+    public void NoteBreach(Enemy enemy)
+    {
+        if (breachLane >= 0) return;
+        foreach (var spawner in enemySpawnerGridList)
+            if (spawner != null && spawner.GetEnemies().Contains(enemy))
+            {
+                breachLane = spawner.LaneNumber;
+                return;
+            }
+    }
 
     protected override void OnEnable()
     {
@@ -114,6 +156,7 @@ public class GridManager : SingletonComponent<GridManager>
         foreach (var spawner in enemySpawnerGridList) spawner.OnEnemyWaveCleared -= onEnemyDead;
         enemiesDeadCount = 0;
         isFightDecided = false;
+        breachLane = -1;
     }
 
     private static void Raise(AnalyticEventType type) => AnalyticEventManager.Instance.EventSystem.InvokeEvent(type);

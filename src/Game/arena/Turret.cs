@@ -19,6 +19,8 @@ public class Turret : Component
     [SerializeField] private int laneNumber;
     /// <summary>How much bigger the joined parts stand than in the runner, so the arena camera shows them.</summary>
     [SerializeField] private float assembledScale = 2.2f;
+    /// <summary>How much bigger a whole turret waits for its cell, in the sky over the arena.</summary>
+    [SerializeField] private float waitingScale = 1.5f;
 
     private static readonly Color BoostColor = new(1f, 0.85f, 0.15f, 1f);
 
@@ -35,6 +37,7 @@ public class Turret : Component
     private SceneObject? _boostMark;
     private BoxCollider? _tapArea;
     private Tween? _grow;
+    private bool _onCell;
 
     public float Health => health;
 
@@ -108,15 +111,21 @@ public class Turret : Component
         PartCollider(basePart, false);
         PartCollider(bodyPart, false);
         PartCollider(weaponPart, false);
+        // Whole, it swells a little where it waits, so the player sees what is being placed.
+        if (!_onCell) _grow = Transform.TweenScale(waitingScale, 0.25f).SetEase(Ease.OutBack);
     }
 
-    /// <summary>On its cell the turret grows to its arena size; waiting in front of the cells it keeps the parts' own.</summary>
+    /// <summary>On its cell the turret grows to its arena size; while it waits for its cell it stands a little larger than its parts.</summary>
     public void StandOnCell()
     {
         if (_tapArea != null) _tapArea.Enabled = true;
-        if (_grow != null || Transform.LocalScale.X >= assembledScale) return;
+        if (_onCell) return;
+        _onCell = true;
+        _grow?.Kill();
         _grow = Transform.TweenScale(assembledScale, 0.25f).SetEase(Ease.OutBack);
     }
+
+    public float WaitingScale => waitingScale;
 
     public float AssembledScale => assembledScale;
 
@@ -128,6 +137,7 @@ public class Turret : Component
 
     protected override void Update()
     {
+        weaponPart?.TickFlash(Time.DeltaTime);
         if (isAutomatic)
         {
             if (!HasTarget) FindTarget();
@@ -254,6 +264,7 @@ public class Turret : Component
         _grow?.Kill();
         _grow = null;
         Transform.LocalScale = Vector3.One;
+        weaponPart?.HideFlash();
         var pool = StackController.GetOriginalParent();
         ReturnPart(basePart, pool);
         ReturnPart(bodyPart, pool);

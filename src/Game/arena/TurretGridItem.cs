@@ -9,6 +9,9 @@ public class TurretGridItem : GridItem
     [SerializeField] private SceneObject? checkMarkImage;
     [SerializeField] private SceneObject? backgroundImage;
     [SerializeField] private SceneObject? fingerImage;
+
+    /// <summary>A faint band down the lane this cell covers, shown while the cell is chosen.</summary>
+    [SerializeField] private SceneObject? laneBand;
     [SerializeField] private bool isChosen;
     [SerializeField] private bool isLocked = true;
     [SerializeField] private bool chosenForTutorial;
@@ -24,6 +27,8 @@ public class TurretGridItem : GridItem
     public bool ChosenForTutorial => chosenForTutorial;
 
     public bool IsFingerShown => fingerImage != null && fingerImage.ActiveSelf;
+
+    public bool IsLaneBandShown => laneBand != null && laneBand.ActiveSelf;
 
     protected override void Awake()
     {
@@ -66,6 +71,7 @@ public class TurretGridItem : GridItem
         if (isLocked) return;
         isChosen = !isChosen;
         checkMarkImage?.SetActive(isChosen);
+        laneBand?.SetActive(isChosen);
         GridSelectionView.Instance?.OnGridToggled(isChosen);
         GridManager.Instance?.CheckFinishTutorial();
     }
@@ -78,6 +84,7 @@ public class TurretGridItem : GridItem
             case GameStates.LEVEL_FAIL:
                 isChosen = false;
                 checkMarkImage?.SetActive(false);
+                laneBand?.SetActive(false);
                 turretOnGrid = null;
                 isLocked = true;
                 break;
@@ -92,6 +99,10 @@ public class TurretGridItem : GridItem
                 CloseFinger();
                 isLocked = true;
                 PlayerData.Instance.SetTutorialAsCompleted();
+                break;
+            // The band stays through the fight: this turret guards that lane only.
+            case GameStates.FIGHTING_PHASE_FINISH:
+                laneBand?.SetActive(false);
                 break;
         }
     }

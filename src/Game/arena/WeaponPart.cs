@@ -17,6 +17,15 @@ public abstract class WeaponPart : TurretPart
     // One wait, re-aimed before every yield, so a firing weapon allocates nothing per shot.
     private readonly WaitForSeconds _wait = new(0f);
 
+    /// <summary>How long a shot's flash stays at the muzzle.</summary>
+    public const float FlashSeconds = 0.07f;
+    private static readonly Color FlashColor = new(1f, 0.92f, 0.5f, 1f);
+
+    // One flash per barrel, made once with the part; a shot only switches one on.
+    [NonSerializedData] private SceneObject?[] _flashes = Array.Empty<SceneObject?>();
+    [NonSerializedData] private SceneObject? _litFlash;
+    [NonSerializedData] private float _flashLeft;
+
     public abstract ProjectileType ProjType { get; }
 
     public abstract float NormalShootingRate { get; }
@@ -46,6 +55,56 @@ public abstract class WeaponPart : TurretPart
 
     protected override void OnEnable() => currentShootingRate = NormalShootingRate;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        _flashes = new SceneObject?[barrels.Count];
+        for (int i = 0; i < barrels.Count; i++)
+            if (barrels[i] != null) _flashes[i] = barrels[i].Find("Flash")?.SceneObject ?? MakeFlash(barrels[i]);
+    }
+
+    protected override void OnDisable() => HideFlash();
+
+    private static SceneObject MakeFlash(Transform barrel)
+    {
+        var flash = new SceneObject("Flash");
+        flash.Transform.SetParent(barrel, false);
+        var r = flash.AddComponent<Renderer>();
+        r.Shape = PrimitiveShape.Sphere;
+        r.Size = new System.Numerics.Vector3(0.32f);
+        r.Material.Color = FlashColor;
+        r.Material.Unlit = true;
+        r.CastsShadow = false;
+        flash.SetActive(false);
+        return flash;
+    }
+
+    /// <summary>True while a shot's flash shows at a muzzle.</summary>
+    public bool IsFlashing => _litFlash != null;
+
+    /// <summary>Counts a shot's flash down; the turret carrying the gun calls it every frame.</summary>
+    public void TickFlash(float dt)
+    {
+        if (_litFlash == null) return;
+        _flashLeft -= dt;
+        if (_flashLeft <= 0f) HideFlash();
+    }
+
+    public void HideFlash()
+    {
+        _litFlash?.SetActive(false);
+        _litFlash = null;
+    }
+
+    private void Flash(int barrel)
+    {
+        HideFlash();
+        if (barrel >= _flashes.Length || _flashes[barrel] == null) return;
+        _litFlash = _flashes[barrel];
+        _litFlash!.SetActive(true);
+        _flashLeft = FlashSeconds;
+    }
+
     /// <summary>Fires at <paramref name="enemy"/> every interval until the turret stops it; the first shot comes one interval in.</summary>
     public IEnumerator ShootRoutine(Enemy enemy)
     {
@@ -69,6 +128,7 @@ public abstract class WeaponPart : TurretPart
         projectile.DamageMultiplier = Multiplier(GameConfig.Instance?.weaponDamageMultipliers);
         if (isBoosted) projectile.BoostProjectile();
         projectile.Activate(barrel);
+        Flash(lastLoadedBarrelNum % barrels.Count);
         lastLoadedBarrelNum = (lastLoadedBarrelNum + 1) % barrels.Count;
         PlayFireSound();
     }

@@ -49,12 +49,12 @@ public static class MainSceneAuthor
                 TemplateNode("Templates/Player", "Player", position: [0, 0, 0]),
                 Camera(),
                 Canvas(),
-                // Turrets wait 2.5 apart in rows of three, 1.8 between rows.
+                // Turrets wait 2 apart in rows of three, 1.8 between rows, in the sky over the arena.
                 Node("AssemblyManager", Component(nameof(AssemblyManager), new JsonObj
                 {
                     { "turretBodyDiff", V(0, 0.4, 0) },
                     { "maxTempPointsPerRow", 3 },
-                    { "turretWidthHeight", V(2.5, 1.8) },
+                    { "turretWidthHeight", V(2, 1.8) },
                 })),
                 Node("ArenaPool", Component(nameof(ArenaPoolManager), null), Component(nameof(TargetingSystem), null)),
                 Node("ArenaCursor", Component(nameof(ArenaCursor), null)),
@@ -156,27 +156,47 @@ public static class MainSceneAuthor
         ],
         [
             Node("LevelPanel", [Rt(size: V(340, 120)), Img(Dark)], [Label("LevelText", "Level 1", 64, White, true, box: V(340, 120))]),
-            // Turrets the column can make now, with the three part counts under it.
+            // Turrets the column can make now, with a slot for each kind of part under it that fills as
+            // parts are carried; in the arena, the turrets on the field.
             Node("TurretPanel",
                 [
-                    Rt(anchor: V(0, 0.5), pivot: V(0, 0.5), pos: V(40, 0), size: V(280, 120)), Img(Dark),
+                    Rt(anchor: V(0, 0.5), pivot: V(0, 0.5), pos: V(40, 0), size: V(320, 130)), Img(Dark),
                     Component(nameof(TurretCountView), new JsonObj
                     {
-                        { "countText", Ref("Canvas/Header/TurretPanel/TurretCount", nameof(Text)) },
-                        { "partsText", Ref("Canvas/Header/TurretPanel/PartCounts", nameof(Text)) },
+                        { "countText", Ref(TurretPanelPath + "/TurretCount", nameof(Text)) },
+                        { "captionText", Ref(TurretPanelPath + "/Caption", nameof(Text)) },
+                        { "slotImages", new object?[] { Ref(TurretPanelPath + "/BaseSlot", nameof(Image)), Ref(TurretPanelPath + "/BodySlot", nameof(Image)), Ref(TurretPanelPath + "/GunSlot", nameof(Image)) } },
+                        { "slotTexts", new object?[] { Ref(TurretPanelPath + "/BaseSlot/Label", nameof(Text)), Ref(TurretPanelPath + "/BodySlot/Label", nameof(Text)), Ref(TurretPanelPath + "/GunSlot/Label", nameof(Text)) } },
+                        { "slotColors", new object?[] { Carried, Carried, Carried } },
+                        { "emptySlotColor", V(1, 1, 1, 0.12) },
+                        { "fieldText", Ref(TurretPanelPath + "/OnField", nameof(Text)) },
+                        { "cueText", Ref("Canvas/Header/Cue/Label", nameof(Text)) },
+                        { "cueHolder", Ref("Canvas/Header/Cue") },
+                        { "waveText", Ref("Canvas/Header/Wave/Label", nameof(Text)) },
+                        { "waveHolder", Ref("Canvas/Header/Wave") },
+                        { "finishCueDistance", 45 },
                     }),
                 ],
                 [
-                    Node("Icon", Rt(anchor: V(0, 0.5), pos: V(42, 16), size: V(52, 52)), Img(V(0.55, 0.85, 1, 1), "turret")),
-                    Label("TurretCount", "0", 56, White, true, box: V(80, 70), pos: V(-28, 16)),
-                    Label("Caption", "turrets", 30, V(0.85, 0.9, 1, 1), false, box: V(120, 70), pos: V(65, 16)),
-                    Label("PartCounts", "base 0  body 0  gun 0", 24, V(1, 0.92, 0.6, 1), false, box: V(270, 40), pos: V(0, -34)),
+                    Node("Icon", Rt(anchor: V(0, 0.5), pos: V(40, 26), size: V(48, 48)), Img(V(0.55, 0.85, 1, 1), "turret")),
+                    Label("TurretCount", "0", 52, White, true, box: V(80, 64), pos: V(-58, 26)),
+                    Label("Caption", "turrets", 32, V(0.85, 0.9, 1, 1), false, box: V(150, 64), pos: V(50, 26)),
+                    Slot("BaseSlot", "base", -102),
+                    Slot("BodySlot", "body", 0),
+                    Slot("GunSlot", "gun", 102),
+                    Node("OnField", [Rt(pos: V(0, -30), size: V(300, 44)), Txt("to place", 28, V(1, 0.92, 0.6, 1))], null, active: false),
                 ]),
             Node("MoneyPanel", [Rt(anchor: V(1, 0.5), pivot: V(1, 0.5), pos: V(-40, 0), size: V(260, 100)), Img(Dark)],
             [
                 Node("Coin", Rt(anchor: V(0, 0.5), pos: V(50, 0), size: V(64, 64)), Img(V(1, 0.82, 0.2, 1), "coin")),
                 Label("MoneyText", "0", 56, White, true, box: V(170, 100), pos: V(30, 0), align: nameof(TextAlignment.MiddleRight)),
             ]),
+            // Under the header, over the sky: what the column lacks near the finish, and in the
+            // arena the wave's zombies down.
+            Node("Cue", [Rt(anchor: V(0.5, 0), pos: V(0, -80), size: V(820, 110)), Img(Dark)],
+                [Label("Label", "", 60, V(1, 0.85, 0.25, 1), true, box: V(820, 110))], active: false),
+            Node("Wave", [Rt(anchor: V(0.5, 0), pos: V(0, -210), size: V(640, 140)), Img(Dark)],
+                [Label("Label", "", 80, White, true, box: V(640, 140))], active: false),
         ]);
 
     // The runner climbs the middle of the picture while the menu camera swings in, and stands a
@@ -184,6 +204,14 @@ public static class MainSceneAuthor
     // the room just above the start button is kept for one more button (410 to 530 above the middle, 460 wide).
     private static readonly object[] OrangeLook = [1, 0.42, 0.08, 1];
     private static readonly object[] TealLook = [0.1, 0.75, 0.65, 1];
+
+    private const string TurretPanelPath = "Canvas/Header/TurretPanel";
+
+    // A carried kind turns its slot green; the parts' own colours tell their quality, not their kind.
+    private static readonly object[] Carried = [0.2, 0.68, 0.32, 1];
+
+    private static JsonObj Slot(string name, string caption, double x) =>
+        Node(name, [Rt(pos: V(x, -30), size: V(94, 44)), Img(V(1, 1, 1, 0.12))], [Label("Label", caption + " 0", 24, White, true, box: V(94, 44))]);
 
     private static JsonObj StartMenu() => Node("StartMenu",
         [

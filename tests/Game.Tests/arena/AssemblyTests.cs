@@ -71,7 +71,7 @@ public sealed class AssemblyTests : IDisposable
         var origin = _arena.Arena.temporaryTurretPlacementOrigin!.Position;
         var places = _arena.Assembly.TemporaryPlaces;
         Assert.Equal(turrets, places.Count);
-        const float w = 2.5f, h = 1.8f;
+        const float w = 2f, h = 1.8f;
         for (int t = 0; t < turrets; t++)
         {
             var want = origin + new Vector3(expected[2 * t] * w, expected[2 * t + 1] * h, 0f);

@@ -68,26 +68,80 @@ public sealed class GridSelectionTests : IDisposable
         }
     }
 
-    [Fact]
-    public void TurretsWaitingInFrontOfTheCellsLetTapsThroughToTheCellsBehind()
+    // The camera stands up to one unit either side of the centre, as the runner ended its run.
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    public void TurretsWaitInTheSkyOverTheArenaInViewClearOfTheCellsAndTheFinger(float cameraX)
     {
-        _arena = new GridArena();
+        _arena = new GridArena(tutorialDone: false);
+        _arena.SetWave((2, EnemyType.ZOMBIE_1));
         _arena.RunToSelection(3);
-        // The parts have landed: three whole turrets wait in front of the cells.
-        _arena.Game.RunSeconds(3.5f);
-        var view = GridSelectionView.Instance!;
         var cam = _arena.World.Render.MainCamera!;
-        int reached = 0;
+        cam.Transform.Position = cam.Transform.Position with { X = cameraX };
+        var screen = _arena.World.Input.ScreenSize;
+        System.Numerics.Vector2 OnScreen(System.Numerics.Vector3 world)
+        {
+            var p = cam.WorldToScreenPoint(world, screen);
+            return new System.Numerics.Vector2(p.X, p.Y);
+        }
+        // The parts have landed: three whole turrets wait.
+        _arena.Game.RunSeconds(3.5f);
+        float cellsTop = _arena.Cells.Min(c => OnScreen(c.Transform.Position + new System.Numerics.Vector3(0f, 0f, c.GridWidth * 0.5f)).Y);
+        var tutorial = _arena.Cells.Single(c => c.IsFingerShown);
+        var finger = OnScreen(tutorial.Transform.Find("Finger")!.Position);
+        var view = GridSelectionView.Instance!;
         foreach (var turret in AssemblyManager.Instance!.CreatedTurrets)
         {
-            // Where the player sees the waiting turret, a cell or the floor lies behind it.
-            var p = cam.WorldToScreenPoint(turret.Transform.Position + new System.Numerics.Vector3(0f, 0.6f, 0f), _arena.World.Input.ScreenSize);
+            var low = OnScreen(turret.Transform.Position);
+            var high = OnScreen(turret.Transform.Position + new System.Numerics.Vector3(0f, 1f, 0f));
+            Assert.InRange(high.X, 50f, screen.X - 50f);
+            Assert.InRange(high.Y, 0.15f * screen.Y, screen.Y);
+            // Large enough to make out, above every cell and far from the finger.
+            Assert.True(low.Y - high.Y > 0.04f * screen.Y, $"a waiting turret stands {low.Y - high.Y} px tall");
+            Assert.True(low.Y < cellsTop, $"a waiting turret at {low} stands over the cells (top {cellsTop})");
+            Assert.True(System.Numerics.Vector2.Distance(low, finger) > 0.2f * screen.Y, "the finger covers a waiting turret");
+            // A tap on it boosts nothing and chooses no cell.
             int before = view.ToggledOnGridCount;
-            _arena.Game.Tap(new System.Numerics.Vector2(p.X, p.Y));
+            _arena.Game.Tap(high);
             Assert.False(turret.WeaponPart!.isBoosted);
-            if (view.ToggledOnGridCount != before) reached++;
+            Assert.Equal(before, view.ToggledOnGridCount);
         }
-        Assert.True(reached > 0, "no tap on a waiting turret reached the cell behind it");
+    }
+
+    [Fact]
+    public void DuringTheChoiceTheZombiesLanesAreMarkedAndAChosenCellShowsTheLaneItCovers()
+    {
+        _arena = new GridArena();
+        _arena.SetWave((0, EnemyType.ZOMBIE_1), (2, EnemyType.ZOMBIE_1), (2, EnemyType.ZOMBIE_2));
+        _arena.RunToSelection(2);
+        var spawners = _arena.Grid.EnemySpawnerGridList;
+        Assert.Equal(new[] { true, false, true }, spawners.Select(s => s.IsLaneMarked));
+        // The mark floats over the rising zombies' heads, leaving them in sight.
+        var cam = _arena.World.Render.MainCamera!;
+        var screen = _arena.World.Input.ScreenSize;
+        _arena.RunUntil(GameStates.ENEMY_SPAWN_FINISH, 2f);
+        foreach (var zombie in spawners[2].GetEnemies())
+        {
+            var mark = cam.WorldToScreenPoint(spawners[2].Transform.Find("LaneMark")!.Position, screen);
+            var head = cam.WorldToScreenPoint(zombie.Transform.Position + new System.Numerics.Vector3(0f, 1.8f, 0f), screen);
+            Assert.True(mark.Y < head.Y, "the lane's mark covers a zombie");
+        }
+
+        var cells = _arena.Cells;
+        _arena.TapCell(cells[5]);
+        Assert.Equal(new[] { 5 }, Enumerable.Range(0, cells.Count).Where(i => cells[i].IsLaneBandShown));
+        _arena.TapCell(cells[5]);
+        Assert.DoesNotContain(cells, c => c.IsLaneBandShown);
+        _arena.TapCell(cells[2]);
+        _arena.TapCell(cells[6]);
+        Assert.Equal(1, _arena.Count(GameStates.GRID_SELECTION_FINISH));
+        // The marks go with the choice; the bands stay through the fight, and go with it.
+        Assert.DoesNotContain(spawners, s => s.IsLaneMarked);
+        Assert.Equal(new[] { 2, 6 }, Enumerable.Range(0, cells.Count).Where(i => cells[i].IsLaneBandShown));
+        _arena.RunUntil(GameStates.FIGHTING_PHASE_FINISH, 60f);
+        Assert.DoesNotContain(cells, c => c.IsLaneBandShown);
     }
 
     [Fact]
@@ -105,10 +159,12 @@ public sealed class GridSelectionTests : IDisposable
     public void AFirstTimePlayerSeesTheBobbingFingerOnceOnTheTutorialCell()
     {
         _arena = new GridArena(tutorialDone: false);
-        _arena.SetWave();
-        _arena.RunToSelection(2);
         var cells = _arena.Cells;
         var tutorial = Assert.Single(cells, c => c.ChosenForTutorial);
+        // The first level's zombies walk down the finger's lane.
+        Assert.Contains(LevelData.Instance.CurrentLevelGenerationData!.enemyWaveData.enemyDatas, e => _arena.Grid.EnemySpawnerGridList[e.spawnPointNumber].LaneNumber == tutorial.LaneNumber);
+        _arena.SetWave();
+        _arena.RunToSelection(2);
         Assert.Equal(new[] { tutorial }, cells.Where(c => c.IsFingerShown));
         var finger = tutorial.Transform.Find("Finger")!;
         float low = finger.Position.Y;
@@ -123,9 +179,19 @@ public sealed class GridSelectionTests : IDisposable
         // The next level is no tutorial: no finger, and the panel opens only for the choice.
         _arena.RunUntil(GameStates.FIGHTING_PHASE_FINISH, 5f);
         _arena.PressNext();
-        _arena.RunToSelection(2);
+        _arena.RunToFinish(2, 2, 2);
+        _arena.RunUntil(GameStates.ASSEMBLY_START);
+        _arena.TapCell(tutorial);
+        Assert.True(tutorial.IsLocked);
+        Assert.False(tutorial.IsChosen);
+        _arena.RunUntil(GameStates.GRID_SELECTION_START);
         Assert.DoesNotContain(cells, c => c.IsFingerShown);
         Assert.Equal("Select 2 cells to place turrets", Guide);
+        // The tutorial's cell is a cell like any other now: open with the rest, and chosen by a tap.
+        Assert.DoesNotContain(cells, c => c.IsLocked);
+        _arena.TapCell(tutorial);
+        Assert.True(tutorial.IsChosen);
+        Assert.Equal("Selected 1/2", Counter);
     }
 
     [Fact]

@@ -151,7 +151,7 @@ public sealed class TurretTests : IDisposable
         var parts = new TurretPart[] { turret.BasePart!, turret.BodyPart!, turret.WeaponPart! };
         var weaponScale = turret.WeaponPart!.Transform.LossyScale;
         _a.Run(0.5f);
-        Assert.Equal(Vector3.One, turret.Transform.LocalScale);
+        Assert.Equal(new Vector3(turret.WaitingScale), turret.Transform.LocalScale);
         _a.Cell(Vector3.Zero, turret, lane: 1);
         _a.Run(0.1f);
         Assert.True(turret.AssembledScale > 1.5f);

@@ -40,11 +40,17 @@ public sealed class WeaponTests : IDisposable
         var weapon = turret.WeaponPart!;
         Assert.Equal(3, weapon.Barrels.Count);
         var from = new List<int>();
+        SceneObject Flash(int barrel) => weapon.Barrels[barrel].Find("Flash")!.SceneObject;
         for (int shot = 0; shot < 4; shot++)
         {
             weapon.Shoot(zombie);
             var p = weapon.projectile!.Transform.Position;
-            from.Add(Enumerable.Range(0, 3).Single(b => Vector3.Distance(weapon.Barrels[b].Position, p) < 1e-4f));
+            int b = Enumerable.Range(0, 3).Single(b => Vector3.Distance(weapon.Barrels[b].Position, p) < 1e-4f);
+            from.Add(b);
+            // Every shot lights its own barrel's muzzle, for a moment.
+            Assert.Equal(new[] { b }, Enumerable.Range(0, 3).Where(i => Flash(i).ActiveSelf));
+            _a.Run(WeaponPart.FlashSeconds + 0.02f);
+            Assert.DoesNotContain(Enumerable.Range(0, 3), i => Flash(i).ActiveSelf);
         }
         Assert.Equal(new[] { 0, 1, 2, 0 }, from);
     }

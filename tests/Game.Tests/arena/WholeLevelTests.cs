@@ -26,10 +26,12 @@ public sealed class WholeLevelTests : IDisposable
         GameStates.FIGHTING_PHASE_FINISH,
     };
 
-    // The first level's wave down the finger's lane (the player's turret holds it) or down another (it walks past).
+    // The finger's cell lies on the lane of the first level's zombies, so the built-in player wins
+    // it whatever the seed: with both turrets built (2) or with one (10); the newcomer follows the
+    // finger too. A lost level is played through to its retry by the end-reason tests.
     [Theory]
     [InlineData(2, true, false)]
-    [InlineData(10, false, false)]
+    [InlineData(10, true, false)]
     [InlineData(4, true, true)]
     public void AFirstLevelIsPlayedFromStartThroughTheEndScreenToTheNextBuild(int seed, bool won, bool newcomer)
     {

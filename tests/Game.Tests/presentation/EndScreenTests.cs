@@ -19,12 +19,14 @@ public sealed class EndScreenTests : IDisposable
 
     private RectTransform Item(string name) => Panel.Find(name)!.SceneObject.GetComponent<RectTransform>()!;
 
-    private int StoredMoney()
+    private PlayerData Stored()
     {
         var stored = new PlayerData();
         DataSerializer.Populate(stored, _game.Prefs.GetString(PlayerData.PLAYER_PREFS_KEY)!);
-        return stored.money;
+        return stored;
     }
+
+    private int StoredMoney() => Stored().money;
 
     private void Decide(bool won, int income)
     {
@@ -54,6 +56,31 @@ public sealed class EndScreenTests : IDisposable
         Assert.Equal(income.ToString(), Panel.Find("Income/MoneyText")!.SceneObject.GetComponent<Text>()!.Value);
     }
 
+    [Fact]
+    public void EachLevelsIncomeRaisesTheScoreSoThePlayerClimbsTheLeaderboard()
+    {
+        Decide(true, 400);
+        var table = global::Leaderboard.HighscoreTable.Instance!;
+        int Rank() => table.Entries.ToList().FindIndex(e => e.isThisUser);
+        Assert.Equal(400, PlayerData.Instance.score);
+        Assert.Equal(400, Stored().score);
+        int rank = Rank();
+        Assert.Equal(400, table.Entries[rank].score);
+        Assert.Equal("400", table.Rows[rank].ScoreText.Value);
+        Assert.Equal(table.Entries.Count(e => !e.isThisUser && e.score > 400), rank);
+
+        // The next level's income, won or lost, adds to it; opening the screen again adds nothing.
+        _game.Tap(Item("NextButton"));
+        _game.RunUntil(() => _game.States.Count(s => s == GameStates.LEVEL_GENERATED) == 2, 4f, "the next level");
+        GameManager.Instance!.generatedMoneyOnLevel = 300;
+        LevelData.Instance.IsLevelCompleted = false;
+        GameManager.Instance.UpdateGameState(GameStates.FIGHTING_PHASE_FINISH);
+        View.In();
+        Assert.Equal(700, PlayerData.Instance.score);
+        Assert.Equal(700, table.Entries[Rank()].score);
+        Assert.True(Rank() < rank, $"rank {Rank()} after {rank}");
+    }
+
     [Theory]
     [InlineData(true, "NextButton", 1, GameStates.LEVEL_SUCCESS)]
     [InlineData(false, "RestartButton", 0, GameStates.LEVEL_FAIL)]
@@ -81,6 +108,8 @@ public sealed class EndScreenTests : IDisposable
         Assert.Equal(30, View.IdleMoneyIconCount);
 
         View.ApplyMoneyCollectEffect(amount);
+        // The flight sounds as it starts.
+        Assert.Equal(amount > 0, AudioManager.Instance!.SourceOf(EndMenuView.CoinsSound)!.IsPlaying);
         Assert.Equal(flyingAtOnce, icons.Children.Count(c => c.SceneObject.ActiveSelf));
         Assert.Equal(waiting, View.WaitingMoneyIconCount);
 

@@ -71,6 +71,18 @@ public sealed class AudioManager : SingletonComponent<AudioManager>
         s.Source.Play();
     }
 
+    /// <summary>
+    /// Restarts the sound at its base pitch. It draws no random number, so the screens' own sounds
+    /// leave the game's chances (and every seeded run) as they were.
+    /// </summary>
+    public void PlayAtBasePitch(string name)
+    {
+        var s = Find(name);
+        if (s?.Source == null) return;
+        s.Source.Pitch = s.Pitch;
+        s.Source.Play();
+    }
+
     /// <summary>Plays the clip once over whatever the sound's source is playing.</summary>
     public void PlayRandomPitched(string name, bool overPlay, float minPitch, float maxPitch)
     {

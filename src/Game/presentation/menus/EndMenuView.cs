@@ -60,8 +60,10 @@ public sealed class EndMenuView : Component
         else Out();
     }
 
+    public const string CoinsSound = "coins";
+
     /// <summary>
-    /// Opens the screen and pays the level's income, saved at once so that closing the window loses
+    /// Opens the screen and pays the level's income (into the money and the score), saved at once so that closing the window loses
     /// nothing; opening it again for the same level pays nothing more.
     /// </summary>
     public void In()
@@ -69,7 +71,10 @@ public sealed class EndMenuView : Component
         if (!incomePaid)
         {
             var profile = PlayerData.Instance;
-            profile.money += GameManager.Instance!.generatedMoneyOnLevel;
+            int income = GameManager.Instance!.generatedMoneyOnLevel;
+            profile.money += income;
+            // The income counts on the leaderboard too, so the player climbs among the others.
+            profile.IncreaseScore(income);
             profile.Save();
             incomePaid = true;
         }
@@ -138,6 +143,7 @@ public sealed class EndMenuView : Component
     /// <summary>Icons burst out of the spawn point and fly to the target, each 0.05 s after the one before.</summary>
     public void ApplyMoneyCollectEffect(int amount)
     {
+        if (amount > 0) AudioManager.Instance?.PlayAtBasePitch(CoinsSound);
         for (int k = 0; k < amount; k++)
         {
             if (moneyEffectObjects.Count == 0)
