@@ -86,10 +86,13 @@ public sealed class EndReasonTests : IDisposable
         Assert.Equal(0, Burst.PlayCount);
     }
 
-    [Fact]
-    public void AClearedWaveCountsItsKillsAndIncomeWithASoundAndABurst()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AClearedWaveCountsItsKillsAndIncomeWithASoundAndABurst(bool reducedMotion)
     {
         Boot();
+        GameSettings.Instance.reducedMotion = reducedMotion;
         AutoPlayer.Create(_game.World);
         RunToTheEnd();
         Assert.True(LevelData.Instance.IsLevelCompleted);
@@ -99,12 +102,14 @@ public sealed class EndReasonTests : IDisposable
         Assert.Equal(EndReasonView.Reason(true, 1, -1, grid.ZombiesKilled, GameManager.Instance!.generatedMoneyOnLevel), Reason.Shown);
         Assert.StartsWith("Wave cleared: ", Reason.Shown);
         Assert.Equal((1, 0), (Plays(EndReasonView.WonSound), Plays(EndReasonView.LostSound)));
-        Assert.True(Burst.IsPlaying);
+        // Reduced motion keeps the sound and leaves the screen-wide burst out.
+        int bursts = reducedMotion ? 0 : 1;
+        Assert.Equal(!reducedMotion, Burst.IsPlaying);
         // The end raised again (a late call) neither sounds nor bursts twice.
         GameManager.Instance.UpdateGameState(GameStates.FIGHTING_PHASE_FINISH);
-        Assert.Equal((1, 1), (Plays(EndReasonView.WonSound), Burst.PlayCount));
+        Assert.Equal((1, bursts), (Plays(EndReasonView.WonSound), Burst.PlayCount));
         _game.RunSeconds(2f);
         Assert.False(Burst.IsPlaying);
-        Assert.Equal(1, Burst.PlayCount);
+        Assert.Equal(bursts, Burst.PlayCount);
     }
 }

@@ -43,7 +43,11 @@ public sealed class EndReasonView : Component
     }
 
     /// <summary>The one place a won level's burst starts.</summary>
-    public void Celebrate() => winBurst?.Play();
+    public void Celebrate()
+    {
+        // A burst across the whole screen is what reduced motion leaves out.
+        if (ReducedMotion.AllowsScreenEffects) winBurst?.Play();
+    }
 
     /// <summary>Why a level ended, in one short line.</summary>
     public static string Reason(bool won, int turretsBuilt, int breachLane, int kills, int income)
