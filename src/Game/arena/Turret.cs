@@ -1,4 +1,5 @@
 using System.Numerics;
+using Data;
 using Game.Managers;
 using Game.StackSystem.Controllers;
 using Lanewright.Engine;
@@ -92,7 +93,7 @@ public class Turret : Component
 
     public void SetTurretParts(TurretPart basePart, TurretPart bodyPart, WeaponPart weaponPart)
     {
-        health *= basePart.HealthMultiplier;
+        health *= basePart.HealthMultiplier * UpgradeShop.Multiplier(UpgradeType.TOUGHNESS);
         _maxHealth = health;
         this.basePart = basePart;
         this.bodyPart = bodyPart;

@@ -136,13 +136,20 @@ public static class MainSceneAuthor
         { nameof(ActionBinding.Method), method },
     };
 
-    private static JsonObj Button(string name, string caption, object[] colour, object[] pos, object[] size, object?[] onClick, int captionSize = 72, bool enterKey = false)
+    private static JsonObj Button(string name, string caption, object[] colour, object[] pos, object[] size, object?[] onClick, int captionSize = 72, bool enterKey = false, object?[]? children = null)
     {
         var components = new List<object?> { Rt(pos: pos, size: size), Img(colour, raycast: true), Component(nameof(Engine.Button), new JsonObj { { nameof(Engine.Button.OnClick), onClick } }) };
         // Enter and Space press the one obvious button of a screen.
         if (enterKey) components.Add(Component(nameof(KeyboardDefaultButton), null));
-        return Node(name, components.ToArray(), [Label("Label", caption, captionSize, White, true, box: size)]);
+        return Node(name, components.ToArray(), [Label("Label", caption, captionSize, White, true, box: size), .. children ?? []]);
     }
+
+    private const string UpgradePanelPath = "Canvas/UpgradePanel";
+
+    // A child of START, so it comes and goes with it; it opens the upgrade panel over the menu.
+    private static JsonObj UpgradesButton() =>
+        Button("UpgradesButton", "UPGRADES", V(0.55, 0.3, 0.85, 1), V(0, -150), V(440, 100),
+            [Binding(UpgradePanelPath, nameof(UpgradePanelView), nameof(UpgradePanelView.Open))], 48);
 
     private static JsonObj Header() => Node("Header",
         [
@@ -196,7 +203,7 @@ public static class MainSceneAuthor
         [
             // Below the runner, so the character stays in view while the menu is up.
             Button("StartButton", "START", V(0.96, 0.45, 0.12, 1), V(0, -480), V(560, 170),
-                [Binding(StartPath, nameof(StartMenuView), nameof(StartMenuView.OnStartBtnClicked))], enterKey: true),
+                [Binding(StartPath, nameof(StartMenuView), nameof(StartMenuView.OnStartBtnClicked))], enterKey: true, children: [UpgradesButton()]),
             // Rests at its anchor (pos 0) so the menu's slide back in lands where it was authored; the
             // pivot below the rect lifts it off the bottom edge, and the slide out still hides it.
             Node("SlideGuide", [Rt(anchor: V(0.5, 0), pivot: V(0.5, -0.25), pos: V(0, 0), size: V(640, 120)), Img(Dark)],
@@ -286,7 +293,7 @@ public static class MainSceneAuthor
                 },
             }),
         ],
-        [Header(), StartMenu(), TemplateNode("Templates/GridSelectionPanel", "GridSelection"), TemplateNode("Templates/EndScreen", "EndMenu"), Alert(), PauseCorner(), PauseMenu()]);
+        [Header(), StartMenu(), TemplateNode("Templates/GridSelectionPanel", "GridSelection"), TemplateNode("Templates/EndScreen", "EndMenu"), TemplateNode("Templates/UpgradePanel", "UpgradePanel"), Alert(), PauseCorner(), PauseMenu()]);
 
     private const string PausePath = "Canvas/PauseMenu";
 

@@ -16,6 +16,8 @@ public sealed class KeyboardDefaultButton : Component
     {
         var input = World.Input;
         if (!input.GetKeyDown(Key.Enter) && !input.GetKeyDown(Key.Space)) return;
+        // The upgrade panel covers every screen's button while it is open.
+        if (UpgradePanelView.HoldsKeys) return;
         long frame = World.Clock.FrameCount;
         if (s_handledFrame == frame) return;
         var button = SceneObject.GetComponent<Button>();

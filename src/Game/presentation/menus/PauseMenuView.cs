@@ -62,7 +62,8 @@ public sealed class PauseMenuView : Component
     protected override void Update()
     {
         var input = World.Input;
-        if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P)) Pause();
+        // Escape on the upgrade panel closes the panel, not the game.
+        if ((input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P)) && !UpgradePanelView.HoldsKeys) Pause();
         else ShowPauseButton();
     }
 
