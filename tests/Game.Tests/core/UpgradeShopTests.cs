@@ -85,24 +85,14 @@ public sealed class UpgradeShopTests : IDisposable
     [Fact]
     public void WhileThisRunsChangesAreNotSavedNothingCanBeBought()
     {
-        string dir = Directory.CreateTempSubdirectory("lanewright-upgrades-").FullName;
-        try
-        {
-            var file = Path.Combine(dir, "prefs.json");
-            new FilePreferenceStore(file).SetString(PlayerData.PLAYER_PREFS_KEY, "{\"isFirstLogin\": false, \"money\": 500, \"levelMilestoneReachDates\": []}");
-            _game.World.Prefs = new FilePreferenceStore(file, readOnly: true);
-            StartServices();
+        _game.ProfileOwnedByAnotherCopy("{\"isFirstLogin\": false, \"money\": 500, \"levelMilestoneReachDates\": []}");
+        StartServices();
 
-            Assert.All(Enum.GetValues<UpgradeType>(), t => Assert.Equal(UpgradeOffer.NOT_SAVED, UpgradeShop.Offer(t)));
-            Assert.False(UpgradeShop.AnyAffordable());
-            Assert.False(UpgradeShop.Buy(UpgradeType.FIREPOWER));
-            Assert.Equal((500, 0), (PlayerData.Instance.money, PlayerData.Instance.firepowerLevel));
-            Assert.Empty(Bought());
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        Assert.All(Enum.GetValues<UpgradeType>(), t => Assert.Equal(UpgradeOffer.NOT_SAVED, UpgradeShop.Offer(t)));
+        Assert.False(UpgradeShop.AnyAffordable());
+        Assert.False(UpgradeShop.Buy(UpgradeType.FIREPOWER));
+        Assert.Equal((500, 0), (PlayerData.Instance.money, PlayerData.Instance.firepowerLevel));
+        Assert.Empty(Bought());
     }
 
     [Fact]

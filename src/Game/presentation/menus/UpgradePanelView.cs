@@ -88,15 +88,17 @@ public sealed class UpgradePanelView : Component
         _closedFrame = World.Clock.FrameCount;
     }
 
-    /// <summary>Buys the card's next level when it can be bought; a card that cannot does nothing.</summary>
+    /// <summary>Buys the card's next level when it can be bought; a card that cannot buys nothing, only takes the focus and says why.</summary>
     public void Buy(UpgradeCard card)
     {
         if (!IsOpen) return;
         int i = Array.IndexOf(cards, card);
         if (i >= 0) _focus = i;
-        if (!UpgradeShop.Buy(card.Upgrade)) return;
-        AudioManager.Instance?.Play("button-click", false, 0f);
-        MenuManager.Instance?.ConstantMenu?.ShowMoney();
+        if (UpgradeShop.Buy(card.Upgrade))
+        {
+            AudioManager.Instance?.Play("button-click", false, 0f);
+            MenuManager.Instance?.ConstantMenu?.ShowMoney();
+        }
         Refresh();
     }
 
@@ -140,7 +142,7 @@ public sealed class UpgradePanelView : Component
             UpgradeOffer.NOT_SAVED => "This run's changes are not saved,\nso nothing can be bought",
             UpgradeOffer.TOO_EXPENSIVE => string.Create(CultureInfo.InvariantCulture, $"{UpgradeShop.Price(focused.Upgrade) - profile.money} more coins for this one"),
             UpgradeOffer.MAXED => "This one is at its top level",
-            _ => "Tap a card to buy its next level",
+            _ => "Tap a card to buy its next level\nLeft/Right choose, Enter buys, Esc closes",
         };
     }
 
