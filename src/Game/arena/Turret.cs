@@ -22,8 +22,8 @@ public class Turret : Component
     [SerializeField] private float assembledScale = 2.2f;
 
     private static readonly Color BoostColor = new(1f, 0.85f, 0.15f, 1f);
-    private static readonly Color FirepowerColor = new(1f, 0.6f, 0.2f, 1f);
-    private static readonly Color ToughnessColor = new(0.35f, 0.95f, 0.4f, 1f);
+    // Deep orange: reads on the pale arena floor and on the night theme alike.
+    private static readonly Color BadgeColor = new(0.92f, 0.36f, 0.04f, 1f);
 
     private Action<GameStates>? _stateListener;
     // One list for every turret (they are made anew each level), with room for a crowded lane.
@@ -62,10 +62,10 @@ public class Turret : Component
 
     internal HealthBar? Bar => _bar;
 
-    /// <summary>Labels over the turret naming what the bought upgrades add to it; none without upgrades.</summary>
-    internal IReadOnlyList<TextMesh> UpgradeBadges => _badges;
+    /// <summary>The label over the turret naming what the bought upgrades add to it; none without them.</summary>
+    internal TextMesh? UpgradeBadge => _badge;
 
-    private readonly List<TextMesh> _badges = new(2);
+    private TextMesh? _badge;
 
     /// <summary>The ring under a boosted turret; shown while the boost lasts.</summary>
     internal SceneObject? BoostMark => _boostMark;
@@ -102,7 +102,7 @@ public class Turret : Component
     {
         health *= basePart.HealthMultiplier * UpgradeShop.Multiplier(UpgradeType.TOUGHNESS);
         _maxHealth = health;
-        ShowUpgradeBadges();
+        ShowUpgradeBadge();
         this.basePart = basePart;
         this.bodyPart = bodyPart;
         this.weaponPart = weaponPart;
@@ -123,7 +123,7 @@ public class Turret : Component
     public void StandOnCell()
     {
         if (_tapArea != null) _tapArea.Enabled = true;
-        for (int i = 0; i < _badges.Count; i++) _badges[i].SceneObject.SetActive(true);
+        _badge?.SceneObject.SetActive(true);
         if (_grow != null || Transform.LocalScale.X >= assembledScale) return;
         _grow = Transform.TweenScale(assembledScale, 0.25f).SetEase(Ease.OutBack);
     }
@@ -285,28 +285,36 @@ public class Turret : Component
     }
 
     // Made once per turret, when it is joined: what the player bought shows over every turret of the fight.
-    private void ShowUpgradeBadges()
+    private void ShowUpgradeBadge()
     {
-        if (_badges.Count > 0) return;
-        Badge(UpgradeType.FIREPOWER, "DMG", FirepowerColor);
-        Badge(UpgradeType.TOUGHNESS, "HP", ToughnessColor);
-    }
-
-    private void Badge(UpgradeType type, string what, Color color)
-    {
-        if (UpgradeShop.Level(type) <= 0) return;
-        int percent = (int)MathF.Round((UpgradeShop.Multiplier(type) - 1f) * 100f);
+        if (_badge != null) return;
+        string text = BadgeText();
+        if (text.Length == 0) return;
         var o = new SceneObject("UpgradeBadge");
         o.Transform.SetParent(Transform, false);
-        // Above the health bar, one line each.
-        o.Transform.LocalPosition = new Vector3(0f, 3.6f + 0.3f * _badges.Count, 0f);
-        var text = o.AddComponent<TextMesh>();
-        text.Text = what + " +" + percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
-        text.Color = color;
-        text.CharacterSize = 0.32f;
+        // Just over the joined parts.
+        o.Transform.LocalPosition = new Vector3(0f, 2.6f, 0f);
+        _badge = o.AddComponent<TextMesh>();
+        _badge.Text = text;
+        _badge.Color = BadgeColor;
+        _badge.CharacterSize = 0.55f;
         // Shown from the cell on, at the turret's arena size.
         o.SetActive(false);
-        _badges.Add(text);
+    }
+
+    /// <summary>"DMG +16%" over "HP +12%", or the line of it that was bought; empty without either upgrade.</summary>
+    private static string BadgeText()
+    {
+        string damage = Percent(UpgradeType.FIREPOWER, "DMG");
+        string health = Percent(UpgradeType.TOUGHNESS, "HP");
+        return damage.Length > 0 && health.Length > 0 ? damage + "\n" + health : damage + health;
+    }
+
+    private static string Percent(UpgradeType type, string what)
+    {
+        if (UpgradeShop.Level(type) <= 0) return "";
+        int percent = (int)MathF.Round((UpgradeShop.Multiplier(type) - 1f) * 100f);
+        return what + " +" + percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
     }
 
     private SceneObject BuildBoostMark()

@@ -53,16 +53,17 @@ public sealed class UpgradeEffectTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 0, new string[0])]
-    [InlineData(2, 0, new[] { "DMG +20%" })]
-    [InlineData(1, 3, new[] { "DMG +10%", "HP +30%" })]
-    public void ATurretOnItsCellShowsWhatTheBoughtUpgradesAddToIt(int firepower, int toughness, string[] badges)
+    [InlineData(0, 0, null)]
+    [InlineData(2, 0, "DMG +20%")]
+    [InlineData(0, 1, "HP +10%")]
+    [InlineData(1, 3, "DMG +10%\nHP +30%")]
+    public void ATurretOnItsCellShowsWhatTheBoughtUpgradesAddToIt(int firepower, int toughness, string? badge)
     {
         Bought(UpgradeType.FIREPOWER, firepower, 0.1f);
         Bought(UpgradeType.TOUGHNESS, toughness, 0.1f);
         var turret = _a.Turret(Vector3.Zero);
-        Assert.All(turret.UpgradeBadges, b => Assert.False(b.SceneObject.ActiveInHierarchy));
+        Assert.False(turret.UpgradeBadge?.SceneObject.ActiveInHierarchy ?? false);
         turret.StandOnCell();
-        Assert.Equal(badges, turret.UpgradeBadges.Where(b => b.SceneObject.ActiveInHierarchy).Select(b => b.Text));
+        Assert.Equal(badge, turret.UpgradeBadge?.SceneObject.ActiveInHierarchy == true ? turret.UpgradeBadge.Text : null);
     }
 }

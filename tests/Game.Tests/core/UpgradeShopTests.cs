@@ -83,6 +83,32 @@ public sealed class UpgradeShopTests : IDisposable
     }
 
     [Fact]
+    public void APurchaseIsOneLineOfTheAnalyticsFileWithItsOneParameter()
+    {
+        string dir = Directory.CreateTempSubdirectory("lanewright-analytics-").FullName;
+        try
+        {
+            var file = Path.Combine(dir, "analytics.jsonl");
+            using (var cloud = new FileCloudServices(_game.World, file, null))
+            {
+                _game.World.Cloud = cloud;
+                StartServices();
+                PlayerData.Instance.money = 1000;
+                UpgradeShop.Buy(UpgradeType.INCOME);
+                UpgradeShop.Buy(UpgradeType.INCOME);
+                _game.Step();
+            }
+            var bought = File.ReadLines(file).Where(l => l.Contains("\"upgrade_bought\"", StringComparison.Ordinal)).ToList();
+            Assert.Equal(2, bought.Count);
+            Assert.EndsWith("\"event\":\"upgrade_bought\",\"parameter\":\"upgrade\",\"value\":\"income_2\",\"type\":\"string\"}", bought[1], StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void WhileThisRunsChangesAreNotSavedNothingCanBeBought()
     {
         _game.ProfileOwnedByAnotherCopy("{\"isFirstLogin\": false, \"money\": 500, \"levelMilestoneReachDates\": []}");
