@@ -55,6 +55,22 @@ public static class UpgradeShop
         || Offer(UpgradeType.TOUGHNESS) == UpgradeOffer.AFFORDABLE
         || Offer(UpgradeType.INCOME) == UpgradeOffer.AFFORDABLE;
 
+    /// <summary>The upgrade whose next level is the cheapest of those that can be bought now (the first card of equals); null when none can.</summary>
+    public static UpgradeType? Cheapest()
+    {
+        UpgradeType? best = null;
+        int bestPrice = int.MaxValue;
+        for (var type = UpgradeType.FIREPOWER; type <= UpgradeType.INCOME; type++)
+        {
+            if (Offer(type) != UpgradeOffer.AFFORDABLE) continue;
+            int price = Price(type);
+            if (price >= bestPrice) continue;
+            best = type;
+            bestPrice = price;
+        }
+        return best;
+    }
+
     /// <summary>
     /// Buys the next level when it can be bought: the price leaves the money, the level goes up, the
     /// profile is saved at once and one analytics event reports it. Otherwise nothing changes.

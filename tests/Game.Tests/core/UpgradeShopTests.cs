@@ -56,6 +56,22 @@ public sealed class UpgradeShopTests : IDisposable
     }
 
     [Theory]
+    [InlineData(100, 0, 0, UpgradeType.TOUGHNESS)] // 50, 30, 40
+    [InlineData(100, 0, 1, UpgradeType.INCOME)] // 50, 45, 40
+    [InlineData(39, 0, 1, null)]
+    [InlineData(100, 2, 0, UpgradeType.TOUGHNESS)] // firepower at its top
+    public void TheCheapestAffordableUpgradeIsFoundAndNoneWhenNothingCanBeBought(int money, int firepower, int toughness, UpgradeType? cheapest)
+    {
+        var u = Config.upgrades;
+        u.firepower = new UpgradeTuning { maxLevel = 2, basePrice = 50, priceGrowth = 1.5f };
+        u.toughness = new UpgradeTuning { maxLevel = 5, basePrice = 30, priceGrowth = 1.5f };
+        u.income = new UpgradeTuning { maxLevel = 5, basePrice = 40, priceGrowth = 1.5f };
+        var p = PlayerData.Instance;
+        (p.money, p.firepowerLevel, p.toughnessLevel) = (money, firepower, toughness);
+        Assert.Equal(cheapest, UpgradeShop.Cheapest());
+    }
+
+    [Theory]
     [InlineData(30, 0, true, 0, 1)]
     [InlineData(29, 0, false, 29, 0)]
     [InlineData(100, 1, true, 40, 2)]

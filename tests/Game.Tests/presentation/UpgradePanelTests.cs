@@ -184,4 +184,17 @@ public sealed class UpgradePanelTests : IDisposable
         Assert.Equal("48", TextAt("EndMenu/Panel/Income/MoneyText"));
         Assert.Equal(48, PlayerData.Instance.money);
     }
+
+    [Fact]
+    public void TheBuiltInPlayerThatBuysUpgradesTakesTheCheapestItCanAffordOnThePanelThenStarts()
+    {
+        var player = global::Game.Autoplay.AutoPlayer.Create(_game.World);
+        player.BuysUpgrades = true;
+        BootWith(75);
+        _game.RunUntil(() => Starts == 1, 10f, "the run's start");
+        // Income at 30 was the cheapest; one purchase a start.
+        Assert.Equal((1, 0, 0, 45), (PlayerData.Instance.incomeLevel, PlayerData.Instance.firepowerLevel, PlayerData.Instance.toughnessLevel, PlayerData.Instance.money));
+        Assert.False(Panel.IsOpen);
+        Assert.False(_game.World.Paused);
+    }
 }
