@@ -88,7 +88,7 @@ public sealed class GameSession
             profile.levelIndex = level - 1;
             profile.Save();
         }
-        if (options.Autoplay) AutoPlayer.Create(world);
+        if (options.Autoplay) AutoPlayer.Create(world, options.Newcomer);
         world.Scenes.LoadSceneNow(0);
         return session;
     }

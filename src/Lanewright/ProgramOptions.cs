@@ -18,6 +18,7 @@ public sealed class ProgramOptions
         new("--headless", null, "run the same loop without a window or sound", (o, _) => o.Headless = true),
         new("--seed", "S", "fix every random choice of the game", (o, v) => o.Seed = NonNegativeInt("--seed", v)),
         new("--autoplay", null, "a built-in player presses start, steers, taps cells and turrets, and presses next or retry", (o, _) => o.Autoplay = true),
+        new("--newcomer", null, "as --autoplay, but the built-in player plays as a newcomer: heads for the nearest part it sees, taps the finger's cell or cells on the marked lanes, never boosts", (o, _) => o.Autoplay = o.Newcomer = true),
         new("--trace", null, "print one line \"state NAME\" for every game state raised", (o, _) => o.Trace = true),
         new("--levels", "N", "stop once N levels are decided (headless with --autoplay: 1 unless given)", (o, v) => o.Levels = PositiveInt("--levels", v)),
         new("--theme", "N", "switch the profile to visual theme N (0 or 1) before the game starts", (o, v) => o.Theme = ThemeNumber(v)),
@@ -36,7 +37,8 @@ public sealed class ProgramOptions
         new("author", "main-scene | levels [COUNT] | mix-qualities|mix-weapons|mix-obstacles|gather-infos FILE...",
             "write the main scene or the first COUNT (20) levels under assets/, or rewrite level descriptions in place; report the changes"),
         new("soak", "--levels N [--seed S] [--out DIR]", "play N whole levels headless on every core, built-in player and random pointer mixed; report faults, warnings, pools and memory"),
-        new("balance", "[--levels A-B] [--seeds N] [--out DIR]", "play each level N times with the built-in player; a table, balance.csv and balance.png of the win rate by level"),
+        new("balance", "[--levels A-B] [--seeds N] [--out DIR] [--workers W] [--player P [--tries T]]",
+            "play each level N times with the built-in player; a table, balance.csv and balance.png of the win rate by level. With --player: N careers of player P, each one profile through the levels in order, a lost level retried up to T (10) times; the first tries' win rate by level"),
         new("worker", "JOBS", "play the levels a soak or balance run hands this process (one JSON line of results per job)"),
     ];
 
@@ -53,6 +55,9 @@ public sealed class ProgramOptions
     public int? Seed { get; private set; }
 
     public bool Autoplay { get; private set; }
+
+    /// <summary>The built-in player plays as a first-time player would (--newcomer).</summary>
+    public bool Newcomer { get; private set; }
 
     /// <summary>Nobody plays: the built-in player, a set number of frames, a screenshot, or no window.</summary>
     public bool Unattended => Autoplay || Frames != null || ScreenshotPath != null || Headless;

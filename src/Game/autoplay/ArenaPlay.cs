@@ -9,8 +9,10 @@ namespace Game.Autoplay;
 /// up it taps as many as there are turrets waiting (lanes with the most zombies first, then the
 /// rows nearest the camera, and only cells it can see), during the fight it taps the turret with a zombie closest to it now
 /// and then to boost it, and on the end screen it reads the result and presses the button shown.
+/// A newcomer taps the finger's cell while there is one, then cells on the lanes marked for
+/// zombies (nearest row first, spread over the marked lanes), and never boosts.
 /// </summary>
-public sealed class ArenaPlay
+public sealed class ArenaPlay(bool newcomer = false)
 {
     /// <summary>A person looks at the lit cells before the first tap.</summary>
     public const float LookPause = 0.7f;
@@ -24,11 +26,14 @@ public sealed class ArenaPlay
     /// <summary>Long enough to see the result and the money fly in.</summary>
     public const float EndScreenPause = 1.6f;
     private const int Lanes = 3;
+    // More than the cells of a lane: a marked lane always comes before an unmarked one.
+    private const int MarkedLaneWeight = 10;
     // Turrets are tapped on their body, above the base.
     private static readonly Vector3 TurretTapHeight = new(0f, 1.2f, 0f);
 
     private readonly int[] _laneZombies = new int[Lanes];
     private readonly int[] _laneChosen = new int[Lanes];
+    private readonly bool[] _laneMarked = new bool[Lanes];
     private EndMenuView? _end;
     private float _endFor;
     // A person presses once and watches the cover close the screen; pressing again does nothing.
@@ -69,7 +74,7 @@ public sealed class ArenaPlay
             _cellsFor += dt;
             if (_cellsFor < Math.Max(LookPause, _nextCellAt)) return false;
             // Cells are chosen for the lanes the zombies come down: a player who can wait for them does.
-            if (_cellsFor < ZombieWait && !AnyZombieShows(grid)) return false;
+            if (!newcomer && _cellsFor < ZombieWait && !AnyZombieShows(grid)) return false;
             _nextCellAt = _cellsFor + CellGap;
             return ChooseCell(world, grid, out tap);
         }
@@ -79,6 +84,7 @@ public sealed class ArenaPlay
             _fightFor = _nextBoostAt = 0f;
             return false;
         }
+        if (newcomer) return false;
         _fightFor += dt;
         if (_fightFor < Math.Max(FirstBoost, _nextBoostAt)) return false;
         _nextBoostAt = _fightFor + BoostGap;
@@ -120,15 +126,20 @@ public sealed class ArenaPlay
             else if (c.IsFingerShown) finger = c;
         }
         if (chosen >= waiting) return false;
-        CountZombies(grid);
         // A first-time player follows the finger, unless something stands in front of its cell.
-        var pick = finger != null && CellTap(world, finger, out _) ? finger : BestCell(world, cells);
+        TurretGridItem? pick = finger != null && CellTap(world, finger, out _) ? finger : null;
+        if (pick == null)
+        {
+            if (newcomer) WeighMarkedLanes(grid);
+            else CountZombies(grid);
+            pick = BestCell(world, cells);
+        }
         if (pick == null || !CellTap(world, pick, out tap)) return false;
         CellTaps++;
         return true;
     }
 
-    /// <summary>The free cell on the lane with the most zombies per turret already there, nearest the camera first.</summary>
+    /// <summary>The free cell on the lane with the most zombies (or weight) per turret already there, nearest the camera first.</summary>
     private TurretGridItem? BestCell(World world, IReadOnlyList<TurretGridItem> cells)
     {
         TurretGridItem? best = null;
@@ -145,6 +156,29 @@ public sealed class ArenaPlay
             bestScore = score;
         }
         return best;
+    }
+
+    /// <summary>The lanes the screen marks at the cell choice: those whose spawner has zombies in this level's wave.</summary>
+    public static void MarkLanes(GridManager grid, bool[] marked)
+    {
+        Array.Clear(marked);
+        var wave = Data.LevelData.Instance.CurrentLevelGenerationData?.enemyWaveData?.enemyDatas;
+        var spawners = grid.EnemySpawnerGridList;
+        if (wave == null) return;
+        for (int i = 0; i < wave.Length; i++)
+        {
+            int s = wave[i].spawnPointNumber;
+            if ((uint)s >= (uint)spawners.Count) continue;
+            int lane = spawners[s].LaneNumber;
+            if ((uint)lane < (uint)marked.Length) marked[lane] = true;
+        }
+    }
+
+    /// <summary>A newcomer fills the marked lanes first, spread over them; other lanes only once those cells are gone.</summary>
+    private void WeighMarkedLanes(GridManager grid)
+    {
+        MarkLanes(grid, _laneMarked);
+        for (int lane = 0; lane < Lanes; lane++) _laneZombies[lane] = _laneMarked[lane] ? MarkedLaneWeight : 0;
     }
 
     private void CountZombies(GridManager grid)

@@ -14,7 +14,9 @@ namespace Game.Autoplay;
 /// start button when the start menu is in, then drags sideways towards parts lying ahead and away
 /// from obstacles; in the arena it taps cells, boosts turrets and presses the end screen's button
 /// (<see cref="ArenaPlay"/>). Like a fair person it judges only what the camera shows, and acts on
-/// what it saw a reaction time ago.
+/// what it saw a reaction time ago. As a newcomer (<see cref="Newcomer"/>) it plays only by what the
+/// screen says: it heads for the nearest part it sees, whatever the column already holds and
+/// whatever stands in the way, and in the arena follows the finger or the marked lanes and never boosts.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
@@ -38,7 +40,7 @@ public sealed class AutoPlayer : Component
     private float _menuInFor;
     private float _menuWait = -1f;
     private readonly DragSteering _drag = new();
-    private readonly ArenaPlay _arena = new();
+    private ArenaPlay _arena = new(newcomer: false);
     private bool _tapping;
     // Lanes judged best, with when: steering follows the judgement of a reaction time ago.
     private readonly float[] _seenAt = new float[Seen];
@@ -62,13 +64,18 @@ public sealed class AutoPlayer : Component
     // A key pressed now is read in the next frame: one press, then a frame to see it taken.
     private long _escapePressedAt = -10;
 
+    /// <summary>Plays as a first-time player would: no counting of sets, no dodging, no boosts.</summary>
+    public bool Newcomer { get; private set; }
+
     /// <summary>What the player did in the arena: cells, boosts and end-screen presses.</summary>
     public ArenaPlay Arena => _arena;
 
-    public static AutoPlayer Create(World world)
+    public static AutoPlayer Create(World world, bool newcomer = false)
     {
         var obj = SceneObject.CreateDetached("AutoPlayer", world);
         var player = obj.AddComponent<AutoPlayer>();
+        player.Newcomer = newcomer;
+        player._arena = new ArenaPlay(newcomer);
         world.Attach(obj, null, world.Scenes.Survivors);
         return player;
     }
@@ -166,7 +173,8 @@ public sealed class AutoPlayer : Component
     private void Steer(InputSystem input)
     {
         float now = World.Clock.GameTime;
-        Remember(now, ChooseLane(_player!.Transform.Position.Z));
+        float z = _player!.Transform.Position.Z;
+        Remember(now, Newcomer ? NearestPartLane(z) : ChooseLane(z));
         while (_seenCount > 0 && _seenAt[_seenFirst] <= now - ReactionDelay + 1e-4f)
         {
             TargetLane = _seenLane[_seenFirst];
@@ -217,8 +225,7 @@ public sealed class AutoPlayer : Component
         Array.Clear(_carriedKinds);
         for (int i = 0; i < carried; i++) _carriedKinds[KindOf(stacked![i].ClctblType)]++;
         int fewest = Math.Min(_carriedKinds[0], Math.Min(_carriedKinds[1], _carriedKinds[2]));
-        // With nothing carried only the runner itself picks parts up.
-        float columnFront = carried == 0 ? runnerZ : runnerZ + 3f + 0.75f * carried;
+        float columnFront = ColumnFront(runnerZ, carried);
         var children = (_pool!.parentTrans ?? _pool.Transform).Children;
         var cam = World.Render.MainCamera;
         for (int i = 0; i < children.Count; i++)
@@ -248,6 +255,33 @@ public sealed class AutoPlayer : Component
             if (_laneScore[lane] > _laneScore[best] + 0.05f) best = lane;
         return best;
     }
+
+    /// <summary>The lane of the nearest free part on screen ahead of the column; with none in sight, the lane it holds.</summary>
+    private int NearestPartLane(float runnerZ)
+    {
+        int carried = StackController.Instance?.stackObjects.Count ?? 0;
+        float columnFront = ColumnFront(runnerZ, carried);
+        var children = (_pool!.parentTrans ?? _pool.Transform).Children;
+        var cam = World.Render.MainCamera;
+        int best = TargetLane;
+        float nearest = float.MaxValue;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var obj = children[i].SceneObject;
+            if (!obj.ActiveInHierarchy) continue;
+            var part = obj.GetComponent<CollectibleBase>();
+            if (part == null || part.Collected) continue;
+            var pos = obj.Transform.Position;
+            float dz = pos.Z - columnFront;
+            if (dz < -1f || dz >= nearest || !OnScreen(cam, pos)) continue;
+            nearest = dz;
+            best = LaneOf(pos.X);
+        }
+        return best;
+    }
+
+    // With nothing carried only the runner itself picks parts up.
+    private static float ColumnFront(float runnerZ, int carried) => carried == 0 ? runnerZ : runnerZ + 3f + 0.75f * carried;
 
     private static int KindOf(CollectibleType type) => type == CollectibleType.TURRET_BASE ? 0 : type == CollectibleType.TURRET_BODY ? 1 : 2;
 

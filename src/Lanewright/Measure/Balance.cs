@@ -76,29 +76,36 @@ public sealed record BalanceRow(
     }
 }
 
-/// <summary>The win rate by level over the target band, as a PNG.</summary>
+/// <summary>A win rate by level over its target band, as a PNG.</summary>
 public static class BalanceChart
 {
-    public static void Save(IReadOnlyList<BalanceRow> rows, int seeds, string path)
+    public static void Save(IReadOnlyList<BalanceRow> rows, int seeds, string path) =>
+        Save(rows.Select(r => (r.Level, r.WinRate)).ToList(), l => BalanceRow.Target(l), "won", $"Levels won by the built-in player ({seeds} seeds a level)", path);
+
+    /// <summary>The points <paramref name="won"/> (level, percent) as a line over the band <paramref name="target"/> gives each level (none: no band there).</summary>
+    public static void Save(IReadOnlyList<(int Level, double Won)> won, Func<int, (double Low, double High)?> target, string label, string title, string path)
     {
         var plot = new ScottPlot.Plot();
-        if (rows.Count > 0)
+        if (won.Count > 0)
         {
-            int first = rows[0].Level, last = rows[^1].Level;
-            var levels = Enumerable.Range(first, last - first + 1).Select(l => (double)l).ToArray();
-            var band = plot.Add.FillY(levels, levels.Select(l => BalanceRow.Target((int)l).Low).ToArray(), levels.Select(l => BalanceRow.Target((int)l).High).ToArray());
-            band.FillColor = ScottPlot.Colors.SeaGreen.WithAlpha(0.25);
-            band.LineColor = ScottPlot.Colors.SeaGreen.WithAlpha(0.6);
-            band.LegendText = "target";
-            var won = plot.Add.Scatter(rows.Select(r => (double)r.Level).ToArray(), rows.Select(r => r.WinRate).ToArray());
-            won.Color = ScottPlot.Colors.OrangeRed;
-            won.LineWidth = 2;
-            won.MarkerSize = 7;
-            won.LegendText = "won";
+            int first = won[0].Level, last = won[^1].Level;
+            var levels = Enumerable.Range(first, last - first + 1).Where(l => target(l) != null).ToArray();
+            if (levels.Length > 0)
+            {
+                var band = plot.Add.FillY(levels.Select(l => (double)l).ToArray(), levels.Select(l => target(l)!.Value.Low).ToArray(), levels.Select(l => target(l)!.Value.High).ToArray());
+                band.FillColor = ScottPlot.Colors.SeaGreen.WithAlpha(0.25);
+                band.LineColor = ScottPlot.Colors.SeaGreen.WithAlpha(0.6);
+                band.LegendText = "target";
+            }
+            var line = plot.Add.Scatter(won.Select(p => (double)p.Level).ToArray(), won.Select(p => p.Won).ToArray());
+            line.Color = ScottPlot.Colors.OrangeRed;
+            line.LineWidth = 2;
+            line.MarkerSize = 7;
+            line.LegendText = label;
             plot.Axes.SetLimits(first - 0.5, last + 0.5, 0, 105);
             plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericFixedInterval(1);
         }
-        plot.Title($"Levels won by the built-in player ({seeds} seeds a level)");
+        plot.Title(title);
         plot.XLabel("level");
         plot.YLabel("won (%)");
         plot.ShowLegend(ScottPlot.Alignment.LowerLeft);

@@ -17,7 +17,7 @@ public static class Measure
             {
                 "worker" => Worker.Run(args),
                 "soak" => Soak(Flags.Parse(args, ["--levels", "--seed", "--out", "--workers", "--batch"])),
-                _ => Balance(Flags.Parse(args, ["--levels", "--seeds", "--out", "--workers"])),
+                _ => Balance(Flags.Parse(args, ["--levels", "--seeds", "--out", "--workers", "--player", "--tries"])),
             };
         }
         catch (ProgramOptionsException e)
@@ -119,8 +119,16 @@ public static class Measure
         foreach (var (k, v) in all.OrderByDescending(p => p.Value).Take(30)) sb.Append(Inv, $"    {v,7}  {k}\n");
     }
 
+    /// <summary>The players a balance run can watch through careers.</summary>
+    public static readonly string[] CareerPlayers = ["fair", "newcomer"];
+
+    /// <summary>What a newcomer should manage on the first try: nearly always the first three levels, mostly the next two.</summary>
+    public static double? NewcomerGoal(int level) => level <= 3 ? 90 : level <= 5 ? 70 : null;
+
     private static int Balance(Flags f)
     {
+        if (f.Text("--player") is string player) return Careers(f, player);
+        if (f.Text("--tries") != null) throw new ProgramOptionsException("--tries needs --player");
         var (first, last) = f.Range("--levels") ?? (1, 20);
         int seeds = f.Int("--seeds") ?? 50;
         int workers = f.Int("--workers") ?? Environment.ProcessorCount;
@@ -138,20 +146,72 @@ public static class Measure
                 });
             }
         }
-        Directory.CreateDirectory(outDir);
-        var scratch = Directory.CreateTempSubdirectory("lanewright-balance-").FullName;
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        var results = WorkerPool.Run(jobs, workers, scratch, "levels");
-        Directory.Delete(scratch, recursive: true);
+        var (results, wall) = RunJobs(jobs, workers, outDir, "levels");
 
         var rows = BalanceRow.From(results);
-        var table = BalanceRow.Table(rows, seeds, clock.Elapsed);
+        var table = BalanceRow.Table(rows, seeds, wall);
         Console.Out.Write(table);
         File.WriteAllText(Path.Combine(outDir, "balance.txt"), table);
         File.WriteAllText(Path.Combine(outDir, "balance.csv"), BalanceRow.Csv(rows));
         BalanceChart.Save(rows, seeds, Path.Combine(outDir, "balance.png"));
         Console.Out.WriteLine($"balance: {Path.Combine(outDir, "balance.csv")} and {Path.Combine(outDir, "balance.png")} written");
         return results.Any(r => r.Escaped != null || r.Exceptions > 0) ? 1 : 0;
+    }
+
+    /// <summary>
+    /// One career per seed: a fresh profile played from the first level of --levels to its last in
+    /// order, each lost level retried up to --tries times; the table gives each level's first-try win rate.
+    /// </summary>
+    private static int Careers(Flags f, string player)
+    {
+        if (Array.IndexOf(CareerPlayers, player) < 0)
+            throw new ProgramOptionsException($"--player needs one of {string.Join(", ", CareerPlayers)}, got '{player}'");
+        var (first, last) = f.Range("--levels") ?? (1, 5);
+        int seeds = f.Int("--seeds") ?? 50;
+        int tries = f.Int("--tries") ?? 10;
+        int workers = f.Int("--workers") ?? Environment.ProcessorCount;
+        var outDir = Path.GetFullPath(f.Text("--out") ?? Path.Combine("out", "balance-" + player));
+        var jobs = CareerJobs(first, last, seeds, tries, outDir);
+        foreach (var job in jobs) job.Player = player;
+        var (results, wall) = RunJobs(jobs, workers, outDir, "careers");
+        var rows = CareerRow.From(results, first, last);
+        Func<int, double?> goal = player == "newcomer" ? NewcomerGoal : _ => null;
+        string who = player == "newcomer" ? "the newcomer" : "the built-in player";
+        var table = CareerRow.Table(rows, who, seeds, tries, wall, goal);
+        Console.Out.Write(table);
+        File.WriteAllText(Path.Combine(outDir, "balance.txt"), table);
+        File.WriteAllText(Path.Combine(outDir, "balance.csv"), CareerRow.Csv(rows, goal));
+        BalanceChart.Save(rows.Select(r => (r.Level, r.FirstWinRate)).ToList(), l => goal(l) is double g ? (g, 100) : null,
+            "first tries won", $"First tries won by {who} ({seeds} careers of levels {first}-{last})", Path.Combine(outDir, "balance.png"));
+        Console.Out.WriteLine($"balance: {Path.Combine(outDir, "balance.csv")} and {Path.Combine(outDir, "balance.png")} written");
+        return results.Any(r => r.Escaped != null || r.Exceptions > 0) ? 1 : 0;
+    }
+
+    /// <summary>One career job a seed, levels <paramref name="first"/> to <paramref name="last"/>; a failing one keeps its replay.</summary>
+    public static List<MeasureJob> CareerJobs(int first, int last, int seeds, int tries, string outDir)
+    {
+        var jobs = new List<MeasureJob>();
+        for (int s = 1; s <= seeds; s++)
+        {
+            int seed = s * 7919 + first;
+            jobs.Add(new MeasureJob
+            {
+                Id = jobs.Count, Level = first, LastLevel = last, MaxTries = tries, Seed = seed, Mode = "player",
+                FailureReplay = Path.Combine(outDir, "failures", $"career{first}-{last}-seed{seed}.replay"),
+            });
+        }
+        return jobs;
+    }
+
+    /// <summary>The jobs on worker processes, with the wall time they took.</summary>
+    private static (List<MeasureResult> Results, TimeSpan Wall) RunJobs(List<MeasureJob> jobs, int workers, string outDir, string what)
+    {
+        Directory.CreateDirectory(outDir);
+        var scratch = Directory.CreateTempSubdirectory("lanewright-balance-").FullName;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var results = WorkerPool.Run(jobs, workers, scratch, what);
+        Directory.Delete(scratch, recursive: true);
+        return (results, clock.Elapsed);
     }
 
     /// <summary>The measuring commands' own flags: --name VALUE pairs from a fixed list.</summary>

@@ -22,14 +22,26 @@ public sealed class MeasureJob
     /// <summary>Keep the replay in <see cref="FailureReplay"/> whatever the outcome.</summary>
     public bool KeepReplay { get; set; }
 
+    /// <summary>Above 0: a career (<see cref="Career"/>) from <see cref="Level"/> through this level, one profile all along.</summary>
+    public int LastLevel { get; set; }
+
+    /// <summary>In a career, how often a lost level is played before the player gives up.</summary>
+    public int MaxTries { get; set; } = 1;
+
+    /// <summary>Who plays in "player" and "mixed" mode: "fair" (the built-in player) or "newcomer".</summary>
+    public string Player { get; set; } = "fair";
+
+    public bool IsCareer => LastLevel > 0;
+
     public string[] Arguments(string profile)
     {
+        int levels = IsCareer ? Career.LevelsToAllow(Level, LastLevel, MaxTries) : Levels;
         var args = new List<string>
         {
-            "--headless", "--seed", Num(Seed), "--levels", Num(Levels), "--level", Num(Level),
+            "--headless", "--seed", Num(Seed), "--levels", Num(levels), "--level", Num(Level),
             "--theme", Num(Theme), "--profile", profile,
         };
-        if (Mode != "chaos") args.Add("--autoplay");
+        if (Mode != "chaos") args.Add(Player == "newcomer" ? "--newcomer" : "--autoplay");
         return args.ToArray();
     }
 
@@ -57,6 +69,9 @@ public sealed class MeasureResult
     public long MemoryAfter { get; set; }
 
     public string? SavedReplay { get; set; }
+
+    /// <summary>A career that ended on a level lost as often as it allowed.</summary>
+    public bool GaveUp { get; set; }
 
     public string? Failure => Escaped != null ? "threw " + Escaped
         : Exceptions > 0 ? $"{Exceptions} exception(s) logged"
@@ -88,7 +103,8 @@ public static class Worker
         return 0;
     }
 
-    public static MeasureResult Play(MeasureJob job)
+    /// <summary>Plays one job in a fresh world and profile; a career's <paramref name="beforeStart"/> runs before every start.</summary>
+    public static MeasureResult Play(MeasureJob job, Action<World, CareerStart>? beforeStart = null)
     {
         var started = System.Diagnostics.Stopwatch.StartNew();
         var profile = Directory.CreateTempSubdirectory("lanewright-worker-").FullName;
@@ -102,9 +118,10 @@ public static class Worker
             var tape = FrameTape.Record(world, ReplayCommand.Header(world, options, args, job.Seed, profile));
             var chaos = job.Mode == "player" ? null : new ChaosInput(job.Seed, alone: job.Mode == "chaos");
             var probe = new LevelProbe(world);
+            var career = job.IsCareer ? new Career(world, job.Level, job.LastLevel, job.MaxTries, beforeStart) : null;
             try
             {
-                result.ExitCode = Program.Play(world, options, new FrameHooks(chaos, tape, probe));
+                result.ExitCode = Program.Play(world, options, new FrameHooks(career, chaos, tape, probe));
             }
             catch (Exception e)
             {
@@ -114,6 +131,7 @@ public static class Worker
             probe.Finish();
             result.Stalled = world.Log.Lines.Any(l => l.Text.StartsWith("No game state for", StringComparison.Ordinal));
             result.Levels = probe.Levels;
+            result.GaveUp = career?.GaveUp ?? false;
             result.Exceptions = probe.Exceptions;
             result.Warnings = probe.Warnings;
             result.Errors = probe.Errors;
