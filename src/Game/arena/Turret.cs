@@ -22,6 +22,9 @@ public class Turret : Component
     [SerializeField] private float assembledScale = 2.2f;
 
     private static readonly Color BoostColor = new(1f, 0.85f, 0.15f, 1f);
+    private const float BarWidth = 1.4f;
+    // Toughness lengthens the health bar with the health, up to twice its length.
+    private const float MaxBarStretch = 2f;
     // Deep orange: reads on the pale arena floor and on the night theme alike.
     private static readonly Color BadgeColor = new(0.92f, 0.36f, 0.04f, 1f);
 
@@ -75,7 +78,7 @@ public class Turret : Component
     protected override void Awake()
     {
         _maxHealth = health;
-        _bar = new HealthBar(Transform, new Vector3(0f, 3.2f, 0f), 1.4f);
+        _bar = new HealthBar(Transform, new Vector3(0f, 3.2f, 0f), BarWidth);
         _boostMark = BuildBoostMark();
         // Taps land on this box, which covers the assembled parts.
         _tapArea = SceneObject.AddComponent<BoxCollider>();
@@ -102,6 +105,7 @@ public class Turret : Component
     {
         health *= basePart.HealthMultiplier * UpgradeShop.Multiplier(UpgradeType.TOUGHNESS);
         _maxHealth = health;
+        _bar?.SetWidth(BarWidth * Math.Clamp(UpgradeShop.Multiplier(UpgradeType.TOUGHNESS), 1f, MaxBarStretch));
         ShowUpgradeBadge();
         this.basePart = basePart;
         this.bodyPart = bodyPart;

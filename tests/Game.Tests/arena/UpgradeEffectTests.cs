@@ -41,7 +41,10 @@ public sealed class UpgradeEffectTests : IDisposable
                 Assert.Equal(expected, 100f - zombie.Health, 3);
                 break;
             case UpgradeType.TOUGHNESS:
-                Assert.Equal(expected, _a.Turret(Vector3.Zero, baseQuality: CollectibleQuality.MEDIUM).Health, 3);
+                var turret = _a.Turret(Vector3.Zero, baseQuality: CollectibleQuality.MEDIUM);
+                Assert.Equal(expected, turret.Health, 3);
+                // The bar is as much longer as the health the upgrade adds.
+                Assert.Equal(1.4f * (1f + effect * level), turret.Bar!.Width, 4);
                 break;
             default:
                 _a.Manager.generatedMoneyOnLevel = 0;
