@@ -301,7 +301,7 @@ public class Turret : Component
         _badge = o.AddComponent<TextMesh>();
         _badge.Text = text;
         _badge.Color = BadgeColor;
-        _badge.CharacterSize = 0.55f;
+        _badge.CharacterSize = 0.45f;
         // Shown from the cell on, at the turret's arena size.
         o.SetActive(false);
     }
