@@ -83,9 +83,12 @@ public sealed class GameSession
             return null;
         }
         if (options.Theme is int theme) Data.PlayerData.Instance.ChangeSelectedTheme(theme);
-        if (options.Level is int level && Data.PlayerData.Instance is { } profile && profile.levelIndex != level - 1)
+        if (options.Level is int level && Data.PlayerData.Instance is { } profile
+            && (profile.levelIndex != level - 1 || (level > 1 && !profile.isTutorialCompleted)))
         {
             profile.levelIndex = level - 1;
+            // A player who has come this far was shown the first level's finger there, not on this one.
+            if (level > 1) profile.isTutorialCompleted = true;
             profile.Save();
         }
         if (options.Autoplay) AutoPlayer.Create(world, options.Newcomer);

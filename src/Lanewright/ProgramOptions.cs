@@ -24,7 +24,7 @@ public sealed class ProgramOptions
         new("--theme", "N", "switch the profile to visual theme N (0 or 1) before the game starts", (o, v) => o.Theme = ThemeNumber(v)),
         new("--profile", "DIR", "keep the player profile in DIR instead of the user's data folder", (o, v) => o.ProfileDirectory = ProfileFolder(v)),
         new("--remote-config", "FILE", "play the cloud services' remote project from a JSON file (dependency check, fetch outcome, values, messages)", (o, v) => o.RemoteConfigFile = v),
-        new("--level", "N", "start at level N (1 is the first): the profile's level is set to it before the game starts", (o, v) => o.Level = PositiveInt("--level", v)),
+        new("--level", "N", "start at level N (1 is the first): the profile's level is set to it before the game starts (past the first, with the tutorial seen)", (o, v) => o.Level = PositiveInt("--level", v)),
         new("--record", "FILE", "record the run (input and frame lengths, seed, options, starting profile, remote values, clock readings) into FILE", (o, v) => o.RecordFile = v),
         new("--replay", "FILE", "play a recording back (with a window unless --headless) and check it comes out the same", (o, v) => o.ReplayFile = v),
         new("--demo", null, "open the drawing demonstration instead of the game", (o, _) => o.Demo = true),

@@ -53,6 +53,10 @@ public sealed class GameHarness : IDisposable
         RunUntil(() => States.Contains(GameStates.LEVEL_GENERATED), 5f, "the first level build");
     }
 
+    /// <summary>Before <see cref="BootScenes"/>: the stored profile of a player who has reached <paramref name="level"/> (1 for the first), its tutorial seen past the first.</summary>
+    public void ProfileAt(int level) =>
+        Prefs.SetString("player_data", $"{{\"levelIndex\": {level - 1}, \"isTutorialCompleted\": {(level > 1 ? "true" : "false")}}}");
+
     /// <summary>Steps frames until the condition holds; fails the test after <paramref name="maxSeconds"/> of game time.</summary>
     public void RunUntil(Func<bool> condition, float maxSeconds, string what)
     {

@@ -22,11 +22,12 @@ public sealed class GameSessionPlayTests : IDisposable
         "GRID_SELECTION_START", "GRID_SELECTION_FINISH", "PLACE_TURRET_START", "PLACE_TURRET_FINISH", "FIGHTING_PHASE_FINISH",
     ];
 
-    private (int Code, GameSession Session, List<string> Trace, World World) Play(int seed, int? levels)
+    private (int Code, GameSession Session, List<string> Trace, World World) Play(int seed, int? levels, params string[] more)
     {
         GameComponents.RegisterAll();
         var args = new List<string> { "--headless", "--autoplay", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--trace", "--profile", _profile };
         if (levels is int n) args.AddRange(["--levels", n.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        args.AddRange(more);
         var options = ProgramOptions.Parse(args);
         var world = World.Create(seed);
         var trace = new StringWriter();
@@ -103,6 +104,20 @@ public sealed class GameSessionPlayTests : IDisposable
             Assert.Single(trace, l => l == "state FIGHTING_PHASE_FINISH");
             Assert.DoesNotContain(world.Log.Lines, l => l.Level == LogLevel.Error);
         }
+    }
+
+    // The finger is the first level's: a run started further on plays as a player who has seen it.
+    [Theory]
+    [InlineData("1", true)]
+    [InlineData("3", false)]
+    public void OnlyARunStartedAtTheFirstLevelShowsTheTutorial(string level, bool shown)
+    {
+        var (code, _, _, world) = Play(3, 1, "--level", level);
+        world.Dispose();
+        Assert.Equal(0, code);
+        Assert.True(StoredProfile().GetProperty("isTutorialCompleted").GetBoolean());
+        bool completedHere = File.ReadLines(Path.Combine(_profile, "analytics.jsonl")).Any(l => l.Contains("\"tutorial_complete\"", StringComparison.Ordinal));
+        Assert.Equal(shown, completedHere);
     }
 
     private System.Text.Json.JsonElement StoredProfile()

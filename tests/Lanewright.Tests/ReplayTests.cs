@@ -43,7 +43,7 @@ public sealed class ReplayTests : IDisposable
         Directory.CreateDirectory(profile);
         File.WriteAllText(In("remote.json"), """{"values": {"character_forward_speed": 9.5}}""");
         var replay = In("level.replay");
-        var (code, output, _) = RunProgram("--headless", "--autoplay", "--seed", "7", "--trace", "--levels", "1", "--level", "2",
+        var (code, output, _) = RunProgram("--headless", "--autoplay", "--seed", "7", "--trace", "--levels", "1", "--level", "9",
             "--profile", profile, "--remote-config", In("remote.json"), "--record", replay);
         Assert.Equal(0, code);
         return (replay, States(output), profile);
@@ -71,7 +71,7 @@ public sealed class ReplayTests : IDisposable
         string build;
         using (var w = new World()) build = Replay.BuildId(w.Assets.Root);
         var r = Replay.Read(replay, build);
-        // Another seed is another level: the recording no longer holds for it.
+        // Another seed is another level (the ninth level's saw starts towards a side the seed draws): the recording no longer holds for it.
         r.Seed += 1;
         r.Write(replay);
 

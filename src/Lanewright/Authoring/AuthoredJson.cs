@@ -12,6 +12,9 @@ public sealed class JsonObj : IEnumerable<KeyValuePair<string, object?>>
 {
     private readonly List<KeyValuePair<string, object?>> _members = new();
 
+    /// <summary>The value of <paramref name="key"/>, or null when it has none.</summary>
+    public object? this[string key] => _members.Find(m => m.Key == key).Value;
+
     public void Add(string key, object? value)
     {
         int i = _members.FindIndex(m => m.Key == key);

@@ -35,6 +35,9 @@ public sealed class CombatArena : IDisposable
         audio.AddComponent<AudioManager>().sounds = sounds.ToArray();
         World.Attach(audio);
         Assets = GameHarness.Spawn<AssetManager>("AssetManager");
+        // The fight's rules are checked on zombies of the rules' own numbers, whatever the authored ones are tuned to.
+        foreach (var type in Enum.GetValues<EnemyType>())
+            if (Assets.EnemyAssets.GetObj(new EnemyParameter(type)) is { } zombie) RuleZombie(zombie);
         LevelPool = GameHarness.Spawn<LevelPoolManager>("LevelPool");
         Pool = GameHarness.Spawn<ArenaPoolManager>("ArenaPool");
         var ground = new SceneObject("Ground");
@@ -142,6 +145,17 @@ public sealed class CombatArena : IDisposable
             for (; seen < n; seen++) times.Add(Now);
         }
         return times;
+    }
+
+    /// <summary>A zombie of 100 health walking 1 a second, hitting for 25 once a second and paying 20.</summary>
+    public static void RuleZombie(Enemy zombie)
+    {
+        SetField(zombie, "maxHealth", 100f);
+        SetField(zombie, "health", 100f);
+        SetField(zombie, "moveSpeed", 1f);
+        SetField(zombie, "attackingRate", 1f);
+        SetField(zombie, "attackDamage", 25);
+        SetField(zombie, "deathPrize", 20);
     }
 
     public static void SetField(object target, string name, object? value)

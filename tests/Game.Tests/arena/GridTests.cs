@@ -105,12 +105,14 @@ public sealed class GridTests : IDisposable
     public void TheFirstLevelWithEveryLaneGuardedIsWonAndPaysForEachKill()
     {
         _arena = new GridArena();
+        int zombies = LevelData.Instance.CurrentLevelGenerationData!.enemyWaveData.enemyDatas.Length;
         _arena.RunToSelection(3);
         foreach (int c in new[] { 0, 1, 2 }) _arena.TapCell(_arena.Cells[c]);
-        _arena.RunUntil(GameStates.FIGHTING_PHASE_FINISH, 30f);
+        _arena.RunUntil(GameStates.FIGHTING_PHASE_FINISH, 90f);
         Assert.True(LevelData.Instance.IsLevelCompleted);
-        // Level 1's wave: one zombie down one lane, 20 for it, paid on the end screen.
-        Assert.Equal(20, PlayerData.Instance.money);
+        // Level 1's wave: several zombies, 20 for each, paid on the end screen.
+        Assert.True(zombies >= 4, $"{zombies} zombies");
+        Assert.Equal(20 * zombies, PlayerData.Instance.money);
         Assert.Equal(1, _arena.Count(GameStates.FIGHTING_PHASE_FINISH));
     }
 

@@ -1,14 +1,16 @@
 using Data;
 using Game.Autoplay;
+using Game.CollectableSystem.Base;
+using Game.StackSystem.Controllers;
 using Game.View.Menus.Base;
 using Lanewright.Engine;
 
 namespace Lanewright.Game.Tests.Arena;
 
 /// <summary>
-/// A whole first level over the real scenes, played by the built-in player through the pointer
-/// alone: start pressed, the runner dragged, cells tapped, turrets boosted, the end screen's
-/// button pressed, on to the next build.
+/// Whole first levels over the real scenes, played through the pointer alone: by the built-in
+/// player (start pressed, the runner dragged, cells tapped, turrets boosted, the end screen's
+/// button pressed, on to the next build), by a newcomer, and by a player who never steers.
 /// </summary>
 public sealed class WholeLevelTests : IDisposable
 {
@@ -24,34 +26,39 @@ public sealed class WholeLevelTests : IDisposable
         GameStates.FIGHTING_PHASE_FINISH,
     };
 
-    // Seeds whose first level the built-in player wins (both turrets built) or loses (one built).
+    // The first level's wave down the finger's lane (the player's turret holds it) or down another (it walks past).
     [Theory]
-    [InlineData(2, true)]
-    [InlineData(10, false)]
-    public void AFirstLevelIsPlayedFromStartThroughTheEndScreenToTheNextBuild(int seed, bool won)
+    [InlineData(2, true, false)]
+    [InlineData(10, false, false)]
+    [InlineData(4, true, true)]
+    public void AFirstLevelIsPlayedFromStartThroughTheEndScreenToTheNextBuild(int seed, bool won, bool newcomer)
     {
         _game = new GameHarness(seed);
         _game.BootScenes();
         var world = _game.World;
-        var player = AutoPlayer.Create(world);
+        var player = AutoPlayer.Create(world, newcomer);
         var end = world.FindObjectOfType<EndMenuView>()!;
         var panel = world.FindObject("Canvas")!.Transform.Find("EndMenu/Panel")!;
-        var tutorial = GridManager.Instance!.TurretGridList.Single(c => c.ChosenForTutorial);
-        // The first level's wave, read before a win builds the next level in its place.
-        bool rightmostHasEnemies = LevelData.Instance.CurrentLevelGenerationData!.enemyWaveData.enemyDatas
-            .Any(e => GridManager.Instance!.EnemySpawnerGridList[e.spawnPointNumber].IsRightmostGrid);
-        bool fingerSeen = false, endSeenShown = false, everPaused = false;
+        var grid = GridManager.Instance!;
+        var tutorial = grid.TurretGridList.Single(c => c.ChosenForTutorial);
+        int lane = won ? tutorial.LaneNumber : (tutorial.LaneNumber + 1) % 3;
+        int spawner = grid.EnemySpawnerGridList.ToList().FindIndex(s => s.LaneNumber == lane);
+        var wave = LevelData.Instance.CurrentLevelGenerationData!.enemyWaveData;
+        wave.enemyDatas = wave.enemyDatas.Select(e => new EnemyData { spawnPointNumber = spawner, enemyType = e.enemyType }).ToArray();
+        bool rightmostHasEnemies = grid.EnemySpawnerGridList[spawner].IsRightmostGrid;
+        bool fingerSeen = false, fingerChosen = false, endSeenShown = false, everPaused = false;
         int turrets = 0;
 
         _game.RunUntil(() =>
         {
             everPaused |= world.Paused;
             fingerSeen |= tutorial.IsFingerShown;
+            fingerChosen |= tutorial.IsChosen;
             turrets = Math.Max(turrets, AssemblyManager.Instance!.GetCreatedTurretCount());
             endSeenShown |= end.IsOpen && panel.Find(won ? "NextButton" : "RestartButton")!.SceneObject.ActiveInHierarchy
                 && !panel.Find(won ? "RestartButton" : "NextButton")!.SceneObject.ActiveInHierarchy;
             return _game.States.Count(s => s == GameStates.LEVEL_GENERATED) == 2;
-        }, 120f, "the next level's build");
+        }, 150f, "the next level's build");
 
         // The pause button stays on screen all level long; the built-in player never presses it.
         Assert.False(everPaused);
@@ -68,16 +75,74 @@ public sealed class WholeLevelTests : IDisposable
         Assert.Equal(rightmostHasEnemies ? 1 : 0, spawned.Count);
         Assert.All(spawned, i => Assert.InRange(i, spawn + 1, fight - 1));
 
-        // What the player did and saw: the finger of a first level, one tap per turret, a result, its button.
+        // What the player did and saw: the finger of a first level, followed; one tap per turret, a result, its button.
         Assert.True(fingerSeen, "the tutorial finger was shown");
+        Assert.True(fingerChosen, "the finger's cell was chosen");
         Assert.True(endSeenShown, "the end screen showed the result's button alone");
         Assert.Equal(turrets, player.Arena.CellTaps);
-        // No boost is asked for: the first level's lone zombie falls, or gets past a turret on another lane, before one is due.
         Assert.Equal((won ? 1 : 0, won ? 0 : 1), (player.Arena.NextTaps, player.Arena.RetryTaps));
+        // The fight lasts: a player who boosts has time to when zombies come at its turret; a newcomer never does.
+        int boosts = player.Arena.BoostTaps;
+        Assert.True(newcomer || !won ? boosts == 0 : boosts > 0, $"{boosts} boosts");
         Assert.Equal(won ? 1 : 0, PlayerData.Instance.levelIndex);
         Assert.False(end.IsOpen);
         _game.RunSeconds(0.5f);
         Assert.True(world.FindObjectOfType<StartMenuView>()!.IsIn);
         Assert.DoesNotContain(world.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+    // A player who never steers runs down the centre lane, where the runner starts.
+    [Theory]
+    [InlineData(1, 3)]
+    [InlineData(2, 5)]
+    [InlineData(3, 8)]
+    public void OnTheFirstLevelsAPlayerWhoNeverSteersCarriesAWholeTurretAndWinsOnTheZombiesLane(int level, int seed)
+    {
+        _game = new GameHarness(seed);
+        _game.ProfileAt(level);
+        _game.BootScenes();
+        var world = _game.World;
+        var grid = GridManager.Instance!;
+        var zombieLanes = LevelData.Instance.CurrentLevelGenerationData!.enemyWaveData.enemyDatas
+            .Select(e => grid.EnemySpawnerGridList[e.spawnPointNumber].LaneNumber).Distinct().ToList();
+        // One lane, so one turret holds it; the first level's is the rightmost.
+        int lane = Assert.Single(zombieLanes);
+        if (level == 1) Assert.Equal(2, lane);
+
+        _game.RunSeconds(0.6f);
+        _game.Tap(world.FindObjectOfType<StartMenuView>()!.StartButtonRect!);
+        var stack = StackController.Instance!;
+        int mostSets = 0, mostCarried = 0, lost = 0, last = 0;
+        _game.RunUntil(() =>
+        {
+            var kinds = stack.stackObjects.GroupBy(p => p.ClctblType switch
+            {
+                CollectibleType.TURRET_BASE => 0,
+                CollectibleType.TURRET_BODY => 1,
+                _ => 2,
+            }).ToDictionary(g => g.Key, g => g.Count());
+            mostSets = Math.Max(mostSets, Enumerable.Range(0, 3).Min(k => kinds.GetValueOrDefault(k)));
+            int n = stack.stackObjects.Count;
+            // Knocked off on the way; the assembly takes the rest once the run is over.
+            if (!_game.States.Contains(GameStates.RUN_PHASE_FINISH)) lost += Math.Max(0, last - n);
+            last = n;
+            mostCarried = Math.Max(mostCarried, n);
+            return _game.States.Contains(GameStates.GRID_SELECTION_START);
+        }, 60f, "the cell choice");
+        Assert.True(mostSets >= 1, $"carried {mostCarried} parts, no whole turret");
+        Assert.Equal(0, lost);
+
+        // Each turret on the zombies' lane, nearest row first, tapped as a finger would.
+        _game.RunSeconds(0.7f);
+        int turrets = AssemblyManager.Instance!.GetCreatedTurretCount();
+        Assert.InRange(turrets, 1, 3);
+        var cam = world.Render.MainCamera!;
+        foreach (var cell in grid.TurretGridList.Where(c => c.LaneNumber == lane).OrderBy(c => c.Transform.Position.Z).Take(turrets))
+        {
+            var p = cam.WorldToScreenPoint(cell.Transform.Position, world.Input.ScreenSize);
+            _game.Tap(new System.Numerics.Vector2(p.X, p.Y));
+            _game.RunSeconds(0.3f);
+        }
+        _game.RunUntil(() => _game.States.Contains(GameStates.FIGHTING_PHASE_FINISH), 90f, "the fight's end");
+        Assert.True(LevelData.Instance.IsLevelCompleted, "the level is won");
     }
 }

@@ -49,10 +49,13 @@ public sealed class AuthoredAssetsTests : IDisposable
 
         int stored = level.levelObjectInfos!.maxAssignableTurretCount;
         level.GatherLevelObjectInfos();
-        Assert.InRange(level.levelObjectInfos!.maxAssignableTurretCount, 2, 6);
-        Assert.Equal(level.levelObjectInfos.maxAssignableTurretCount, stored);
-        // A turret only guards its own lane: every lane with zombies can get one (early levels use fewer lanes than they could).
-        Assert.InRange(enemies.Select(e => e.spawnPointNumber).Distinct().Count(), 1, Math.Min(3, stored));
+        Assert.Equal(level.levelObjectInfos!.maxAssignableTurretCount, stored);
+        // A turret only guards its own lane: every lane with zombies can get one, and some levels leave spares.
+        int lanes = enemies.Select(e => e.spawnPointNumber).Distinct().Count();
+        Assert.InRange(lanes, 1, 3);
+        Assert.InRange(stored, lanes, lanes + 4);
+        // Several zombies a lane, not one.
+        Assert.All(enemies.GroupBy(e => e.spawnPointNumber), g => Assert.True(g.Count() >= 3, $"{file}: {g.Count()} zombies on spawner {g.Key}"));
     }
 
     [Fact]

@@ -31,11 +31,13 @@ public sealed class RunnerPlaythroughTests : IDisposable
     public void APlayerCollectsPartsLosesSomeToAnObstacleAndStopsAtTheFinish(int seed)
     {
         _game = new GameHarness(seed);
+        // The first levels keep their obstacles away from the parts; the sixth has them in the way.
+        _game.ProfileAt(6);
         _game.BootScenes();
         var world = _game.World;
         var menu = world.FindObjectOfType<StartMenuView>()!;
         Assert.True(menu.IsIn);
-        Assert.Equal("Level 1", world.FindObject("LevelText")!.GetComponent<Text>()!.Value);
+        Assert.Equal("Level 6", world.FindObject("LevelText")!.GetComponent<Text>()!.Value);
         Assert.Equal("0", world.FindObject("MoneyText")!.GetComponent<Text>()!.Value);
 
         _game.RunSeconds(0.6f);
