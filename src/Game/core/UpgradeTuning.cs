@@ -1,4 +1,3 @@
-using System.Globalization;
 using Lanewright.Engine;
 
 namespace Config;
@@ -47,7 +46,4 @@ public sealed class UpgradeTuning
         priceGrowth = check.InRange(priceGrowthName, priceGrowth, 1f, MaxGrowth, 1.5f);
         effectPerLevel = check.InRange(effectName, effectPerLevel, 0f, MaxEffect, 0.1f);
     }
-
-    public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"{maxLevel} levels from {basePrice} coins, x{priceGrowth} a level, +{effectPerLevel} each");
 }
