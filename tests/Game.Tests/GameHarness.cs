@@ -85,6 +85,20 @@ public sealed class GameHarness : IDisposable
         Tap(new System.Numerics.Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
     }
 
+    private string? _sharedProfileDir;
+
+    /// <summary>
+    /// The profile as a second copy of the game sees it: <paramref name="record"/> stored in a file
+    /// that this run reads but never writes. Call before the profile is first used.
+    /// </summary>
+    public void ProfileOwnedByAnotherCopy(string record)
+    {
+        _sharedProfileDir = Directory.CreateTempSubdirectory("lanewright-shared-").FullName;
+        var file = Path.Combine(_sharedProfileDir, "prefs.json");
+        new FilePreferenceStore(file).SetString(Data.PlayerData.PLAYER_PREFS_KEY, record);
+        World.Prefs = new FilePreferenceStore(file, readOnly: true);
+    }
+
     /// <summary>A live object carrying a new component of type T.</summary>
     public static T Spawn<T>(string name) where T : Component, new() => new SceneObject(name).AddComponent<T>();
 
@@ -92,6 +106,7 @@ public sealed class GameHarness : IDisposable
     {
         World.Dispose();
         GameStatics.ResetAll();
+        if (_sharedProfileDir != null) Directory.Delete(_sharedProfileDir, true);
     }
 
     private static string FindAssets()

@@ -5,6 +5,9 @@ public abstract class Selectable : Component
 {
     public bool Interactable = true;
 
+    /// <summary>Whether keys and the pad can focus it; a full-screen tap catcher is for the pointer only.</summary>
+    public bool Navigable = true;
+
     /// <summary>Whether a click would reach it now.</summary>
     public bool IsInteractable => Interactable && IsActiveAndEnabled;
 

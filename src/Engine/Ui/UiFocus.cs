@@ -161,7 +161,7 @@ public sealed class UiFocus
 
     private static bool Usable(Selectable s, UiPanel scope)
     {
-        if (!s.IsInteractable || !IsUnder(s.Transform, scope.Transform)) return false;
+        if (!s.IsInteractable || !s.Navigable || !IsUnder(s.Transform, scope.Transform)) return false;
         // A button switched off for taps (a menu sliding out) is off for keys too.
         var image = s.SceneObject.GetComponent<Image>();
         return image == null || !image.Enabled || image.RaycastTarget;

@@ -49,6 +49,7 @@ public sealed partial class AnalyticEventManager
         hub.SubscribeEvent(AnalyticEventType.ON_LEVEL_COUNT_REACHED_MILESTONE, OnLevelCountReachedMilestone);
         hub.SubscribeEvent(AnalyticEventType.ON_TUTORIAL_STARTED, OnTutorialStarted);
         hub.SubscribeEvent(AnalyticEventType.ON_TUTORIAL_COMPLETED, OnTutorialCompleted);
+        hub.SubscribeEvent(AnalyticEventType.ON_UPGRADE_BOUGHT, OnUpgradeBought);
     }
 
     public void LogEvent(Action? action)
@@ -122,4 +123,11 @@ public sealed partial class AnalyticEventManager
     private void OnTutorialStarted() => LogEvent(() => Service.LogEvent("tutorial_start"));
 
     private void OnTutorialCompleted() => LogEvent(() => Service.LogEvent("tutorial_complete"));
+
+    // The purchase is read when it is raised: a later one must not rename a call still queued.
+    private void OnUpgradeBought()
+    {
+        string upgrade = UpgradeShop.LastBought ?? "";
+        LogEvent(() => Service.LogEvent(UPGRADE_BOUGHT, "upgrade", upgrade));
+    }
 }

@@ -16,4 +16,5 @@ public static class FirebaseAnalyticsEvents
     public const string LEVEL_FINISHED = "level_finished";
     public const string LEVEL_FAILED = "level_failed";
     public const string LEVEL_COUNT_REACHED_MILESTONE = "reached_milestone";
+    public const string UPGRADE_BOUGHT = "upgrade_bought";
 }

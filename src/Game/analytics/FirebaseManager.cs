@@ -119,6 +119,10 @@ public sealed class FirebaseManager
         var damage = ReadQualities(c.weaponDamageMultipliers, LOW_DAMAGE_MULTIPLIER, MEDIUM_DAMAGE_MULTIPLIER, HIGH_DAMAGE_MULTIPLIER);
         var health = ReadQualities(c.turretHealthMultipliers, LOW_HEALTH_MULTIPLIER, MEDIUM_HEALTH_MULTIPLIER, HIGH_HEALTH_MULTIPLIER);
         var frequency = ReadQualities(c.turretFrequencyMultipliers, LOW_FREQUENCY_MULTIPLIER, MEDIUM_FREQUENCY_MULTIPLIER, HIGH_FREQUENCY_MULTIPLIER);
+        c.upgrades ??= new UpgradeSettings();
+        var firepower = ReadUpgrade(c.upgrades.firepower, UpgradeType.FIREPOWER);
+        var toughness = ReadUpgrade(c.upgrades.toughness, UpgradeType.TOUGHNESS);
+        var income = ReadUpgrade(c.upgrades.income, UpgradeType.INCOME);
 
         var info = _services.LastFetch;
         if (info.Status != RemoteFetchStatus.Success)
@@ -139,6 +143,10 @@ public sealed class FirebaseManager
         WriteQualities(c.weaponDamageMultipliers, damage, nameof(c.weaponDamageMultipliers));
         WriteQualities(c.turretHealthMultipliers, health, nameof(c.turretHealthMultipliers));
         WriteQualities(c.turretFrequencyMultipliers, frequency, nameof(c.turretFrequencyMultipliers));
+        // Only prices and effects change: the levels a player bought are the profile's and stay.
+        c.upgrades.firepower = InRange(firepower, UpgradeType.FIREPOWER);
+        c.upgrades.toughness = InRange(toughness, UpgradeType.TOUGHNESS);
+        c.upgrades.income = InRange(income, UpgradeType.INCOME);
         // Only a theme the remote project holds reaches the profile: without one, the player's own choice stays.
         if (_services.HasFetchedValue(THEME)) PlayerData.Instance.ChangeSelectedTheme(c.theme);
         LogDatas(_services);
@@ -153,6 +161,35 @@ public sealed class FirebaseManager
         ReadFloat(low, current.Length > 0 ? current[0] : 0f),
         ReadFloat(medium, current.Length > 1 ? current[1] : 0f),
         ReadFloat(high, current.Length > 2 ? current[2] : 0f));
+
+    /// <summary>The remote keys of one upgrade's values: top level, first price, price growth, effect per level.</summary>
+    public static (string MaxLevel, string BasePrice, string PriceGrowth, string EffectPerLevel) UpgradeKeys(UpgradeType type) => type switch
+    {
+        UpgradeType.FIREPOWER => (FIREPOWER_MAX_LEVEL, FIREPOWER_BASE_PRICE, FIREPOWER_PRICE_GROWTH, FIREPOWER_EFFECT_PER_LEVEL),
+        UpgradeType.TOUGHNESS => (TOUGHNESS_MAX_LEVEL, TOUGHNESS_BASE_PRICE, TOUGHNESS_PRICE_GROWTH, TOUGHNESS_EFFECT_PER_LEVEL),
+        _ => (INCOME_MAX_LEVEL, INCOME_BASE_PRICE, INCOME_PRICE_GROWTH, INCOME_EFFECT_PER_LEVEL),
+    };
+
+    /// <summary>A copy of <paramref name="current"/> with the remote values over it.</summary>
+    private UpgradeTuning ReadUpgrade(UpgradeTuning current, UpgradeType type)
+    {
+        var keys = UpgradeKeys(type);
+        return new UpgradeTuning
+        {
+            maxLevel = ReadInt(keys.MaxLevel, current.maxLevel),
+            basePrice = ReadInt(keys.BasePrice, current.basePrice),
+            priceGrowth = ReadFloat(keys.PriceGrowth, current.priceGrowth),
+            effectPerLevel = ReadFloat(keys.EffectPerLevel, current.effectPerLevel),
+        };
+    }
+
+    /// <summary>A remote value out of range is named by its key and brought into range, as the asset's own would be.</summary>
+    private static UpgradeTuning InRange(UpgradeTuning read, UpgradeType type)
+    {
+        var keys = UpgradeKeys(type);
+        read.Check(new AssetCheck(null, "remote configuration"), keys.MaxLevel, keys.BasePrice, keys.PriceGrowth, keys.EffectPerLevel);
+        return read;
+    }
 
     private static void WriteQualities(float[] target, (float Low, float Medium, float High) values, string field)
     {

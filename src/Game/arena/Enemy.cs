@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Data;
 using Game.Managers;
 using Lanewright.Engine;
 
@@ -203,7 +204,7 @@ public class Enemy : Component
     private void Dead()
     {
         var manager = GameManager.Instance;
-        if (manager != null) manager.generatedMoneyOnLevel += deathPrize;
+        if (manager != null) manager.generatedMoneyOnLevel += UpgradeShop.RaisedPrize(deathPrize);
         OnEnemyDead?.Invoke(this);
         ResetEnemy();
     }

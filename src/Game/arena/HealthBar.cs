@@ -14,7 +14,9 @@ public sealed class HealthBar
     private readonly SceneObject _root;
     private readonly Transform _fill;
     private readonly Material _fillMaterial;
-    private readonly float _width;
+    private readonly Renderer _back;
+    private readonly Renderer _fillRenderer;
+    private float _width;
 
     public HealthBar(Transform owner, Vector3 localPosition, float width)
     {
@@ -22,8 +24,9 @@ public sealed class HealthBar
         _root = new SceneObject("HealthBar");
         _root.Transform.SetParent(owner, false);
         _root.Transform.LocalPosition = localPosition;
-        Bar(_root.Transform, "Back", new Vector3(width + 0.06f, 0.16f, 0.06f), Vector3.Zero, Back);
-        var fill = Bar(_root.Transform, "Fill", new Vector3(width, 0.1f, 0.08f), new Vector3(0f, 0f, -0.02f), Full);
+        _back = Bar(_root.Transform, "Back", BackSize(width), Vector3.Zero, Back);
+        var fill = Bar(_root.Transform, "Fill", FillSize(width), new Vector3(0f, 0f, -0.02f), Full);
+        _fillRenderer = fill;
         _fill = fill.Transform;
         _fillMaterial = fill.Material;
         _root.SetActive(false);
@@ -32,6 +35,21 @@ public sealed class HealthBar
     public SceneObject Root => _root;
 
     public bool Visible => _root.ActiveSelf;
+
+    public float Width => _width;
+
+    /// <summary>A longer bar for more health (a tougher turret's); keeps the shown share.</summary>
+    public void SetWidth(float width)
+    {
+        _width = width;
+        _back.Size = BackSize(width);
+        _fillRenderer.Size = FillSize(width);
+        Show(Fraction);
+    }
+
+    private static Vector3 BackSize(float width) => new(width + 0.06f, 0.16f, 0.06f);
+
+    private static Vector3 FillSize(float width) => new(width, 0.1f, 0.08f);
 
     /// <summary>The shown share of health, 0 to 1.</summary>
     public float Fraction { get; private set; } = 1f;

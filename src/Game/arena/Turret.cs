@@ -1,4 +1,5 @@
 using System.Numerics;
+using Data;
 using Game.Managers;
 using Game.StackSystem.Controllers;
 using Lanewright.Engine;
@@ -23,6 +24,11 @@ public class Turret : Component
     [SerializeField] private float waitingScale = 1.5f;
 
     private static readonly Color BoostColor = new(1f, 0.85f, 0.15f, 1f);
+    private const float BarWidth = 1.4f;
+    // Toughness lengthens the health bar with the health, up to twice its length.
+    private const float MaxBarStretch = 2f;
+    // Deep orange: reads on the pale arena floor and on the night theme alike.
+    private static readonly Color BadgeColor = new(0.92f, 0.36f, 0.04f, 1f);
 
     private Action<GameStates>? _stateListener;
     // One list for every turret (they are made anew each level), with room for a crowded lane.
@@ -62,6 +68,11 @@ public class Turret : Component
 
     internal HealthBar? Bar => _bar;
 
+    /// <summary>The label over the turret naming what the bought upgrades add to it; none without them.</summary>
+    internal TextMesh? UpgradeBadge => _badge;
+
+    private TextMesh? _badge;
+
     /// <summary>The ring under a boosted turret; shown while the boost lasts.</summary>
     internal SceneObject? BoostMark => _boostMark;
 
@@ -70,7 +81,7 @@ public class Turret : Component
     protected override void Awake()
     {
         _maxHealth = health;
-        _bar = new HealthBar(Transform, new Vector3(0f, 3.2f, 0f), 1.4f);
+        _bar = new HealthBar(Transform, new Vector3(0f, 3.2f, 0f), BarWidth);
         _boostMark = BuildBoostMark();
         // Taps land on this box, which covers the assembled parts.
         _tapArea = SceneObject.AddComponent<BoxCollider>();
@@ -95,8 +106,10 @@ public class Turret : Component
 
     public void SetTurretParts(TurretPart basePart, TurretPart bodyPart, WeaponPart weaponPart)
     {
-        health *= basePart.HealthMultiplier;
+        health *= basePart.HealthMultiplier * UpgradeShop.Multiplier(UpgradeType.TOUGHNESS);
         _maxHealth = health;
+        _bar?.SetWidth(BarWidth * Math.Clamp(UpgradeShop.Multiplier(UpgradeType.TOUGHNESS), 1f, MaxBarStretch));
+        ShowUpgradeBadge();
         this.basePart = basePart;
         this.bodyPart = bodyPart;
         this.weaponPart = weaponPart;
@@ -121,6 +134,7 @@ public class Turret : Component
         if (_tapArea != null) _tapArea.Enabled = true;
         if (_onCell) return;
         _onCell = true;
+        _badge?.SceneObject.SetActive(true);
         _grow?.Kill();
         _grow = Transform.TweenScale(assembledScale, 0.25f).SetEase(Ease.OutBack);
     }
@@ -283,6 +297,39 @@ public class Turret : Component
     private static void PartCollider(TurretPart part, bool on)
     {
         if (part.GetComponent<Collider>() is { } c) c.Enabled = on;
+    }
+
+    // Made once per turret, when it is joined: what the player bought shows over every turret of the fight.
+    private void ShowUpgradeBadge()
+    {
+        if (_badge != null) return;
+        string text = BadgeText();
+        if (text.Length == 0) return;
+        var o = new SceneObject("UpgradeBadge");
+        o.Transform.SetParent(Transform, false);
+        // Just over the joined parts.
+        o.Transform.LocalPosition = new Vector3(0f, 2.6f, 0f);
+        _badge = o.AddComponent<TextMesh>();
+        _badge.Text = text;
+        _badge.Color = BadgeColor;
+        _badge.CharacterSize = 0.45f;
+        // Shown from the cell on, at the turret's arena size.
+        o.SetActive(false);
+    }
+
+    /// <summary>"DMG +16%" over "HP +12%", or the line of it that was bought; empty without either upgrade.</summary>
+    private static string BadgeText()
+    {
+        string damage = Percent(UpgradeType.FIREPOWER, "DMG");
+        string health = Percent(UpgradeType.TOUGHNESS, "HP");
+        return damage.Length > 0 && health.Length > 0 ? damage + "\n" + health : damage + health;
+    }
+
+    private static string Percent(UpgradeType type, string what)
+    {
+        if (UpgradeShop.Level(type) <= 0) return "";
+        int percent = (int)MathF.Round((UpgradeShop.Multiplier(type) - 1f) * 100f);
+        return what + " +" + percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
     }
 
     private SceneObject BuildBoostMark()

@@ -53,6 +53,17 @@ public sealed class AutoPlayer : Component
 
     public int StartTaps { get; private set; }
 
+    /// <summary>
+    /// Before each start, buys the cheapest upgrade it can afford on the upgrade panel, one a
+    /// start, as a player saving nothing up would (the career's player). Off by default.
+    /// </summary>
+    public bool BuysUpgrades { get; set; }
+
+    // This stay of the start menu has had its look at the upgrades.
+    private bool _shopped;
+    // A key pressed now is read in the next frame: one press, then a frame to see it taken.
+    private long _escapePressedAt = -10;
+
     /// <summary>Plays as a first-time player would: no counting of sets, no dodging, no boosts.</summary>
     public bool Newcomer { get; private set; }
 
@@ -79,16 +90,29 @@ public sealed class AutoPlayer : Component
             _tapping = false;
             return;
         }
+        // A panel left open (by a stray tap) is closed as a person would close it.
+        if (UpgradePanelView.Instance is { IsOpen: true } && !(BuysUpgrades && !_shopped))
+        {
+            if (World.Clock.FrameCount - _escapePressedAt > 2)
+            {
+                input.PressKey(Key.Escape);
+                _escapePressedAt = World.Clock.FrameCount;
+            }
+            return;
+        }
         if (_menu != null && _menu.IsIn)
         {
             _menuInFor += Time.DeltaTime;
             if (_menuWait < 0f) _menuWait = MenuWait + World.Random.Range(0f, MenuWaitSpread);
             if (_drag.IsDown) _drag.Lift(input);
-            else if (_menuInFor >= _menuWait) TapStart(input);
+            else if (_menuInFor < _menuWait) return;
+            else if (BuysUpgrades && !_shopped) Shop(input);
+            else TapStart(input);
             return;
         }
         _menuInFor = 0f;
         _menuWait = -1f;
+        _shopped = false;
         if (RunnerRuns())
         {
             Steer(input);
@@ -110,6 +134,31 @@ public sealed class AutoPlayer : Component
     {
         input.Press(at);
         _tapping = true;
+    }
+
+    /// <summary>Opens the panel, taps the cheapest card it can afford, and is done for this start.</summary>
+    private void Shop(InputSystem input)
+    {
+        var panel = UpgradePanelView.Instance;
+        var cheapest = Data.UpgradeShop.Cheapest();
+        if (panel == null || cheapest == null)
+        {
+            _shopped = true;
+            return;
+        }
+        if (!panel.IsOpen)
+        {
+            panel.Open();
+            return;
+        }
+        for (int i = 0; i < panel.Cards.Count; i++)
+        {
+            var card = panel.Cards[i];
+            if (card.Upgrade != cheapest || card.Rect == null) continue;
+            var r = card.Rect.GetScreenRect();
+            Tap(input, new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
+        }
+        _shopped = true;
     }
 
     private void TapStart(InputSystem input)

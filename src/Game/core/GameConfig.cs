@@ -48,6 +48,9 @@ public sealed class GameConfig : ScriptableSingleton<GameConfig>, ICheckedAsset
     public float finishCamZPositionMultiplier = 1.5f;
     public int leaderboardEntryCount = 0;
 
+    /// <summary>What the upgrades bought with money cost and add; remote configuration may change them for the run.</summary>
+    public UpgradeSettings upgrades = new();
+
     /// <summary>The stored flag is kept for the asset only; the cloud services are always used.</summary>
     public bool UseFirebase => true;
 
@@ -86,6 +89,8 @@ public sealed class GameConfig : ScriptableSingleton<GameConfig>, ICheckedAsset
         characterCircularSpeed = check.InRange(nameof(characterCircularSpeed), characterCircularSpeed, 0f, MaxSpeed, 6f);
         theme = check.InRange(nameof(theme), theme, 0, ThemeCount - 1);
         leaderboardEntryCount = check.InRange(nameof(leaderboardEntryCount), leaderboardEntryCount, 0, MaxLeaderboardEntries);
+        upgrades ??= new UpgradeSettings();
+        upgrades.Check(check, nameof(upgrades) + ".");
     }
 
     private static Vector3[] Vectors(AssetCheck check, string field, Vector3[]? given, Vector3[] defaults)

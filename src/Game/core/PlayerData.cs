@@ -46,6 +46,11 @@ public sealed class PlayerData
     public bool isTutorialCompleted;
     public int selectedTheme;
 
+    /// <summary>Bought levels of each upgrade; a profile from before upgrades has none.</summary>
+    public int firepowerLevel;
+    public int toughnessLevel;
+    public int incomeLevel;
+
     /// <summary>The shared profile, loaded from the preference store on first access.</summary>
     public static PlayerData Instance => s_instance ?? Load();
 
@@ -115,6 +120,9 @@ public sealed class PlayerData
         levelRetry = AtLeastZero(where, nameof(levelRetry), levelRetry, ref fixes);
         completedTutorialStepCount = AtLeastZero(where, nameof(completedTutorialStepCount), completedTutorialStepCount, ref fixes);
         generatedLevelCount = AtLeastZero(where, nameof(generatedLevelCount), generatedLevelCount, ref fixes);
+        firepowerLevel = UpgradeLevelInRange(where, nameof(firepowerLevel), firepowerLevel, ref fixes);
+        toughnessLevel = UpgradeLevelInRange(where, nameof(toughnessLevel), toughnessLevel, ref fixes);
+        incomeLevel = UpgradeLevelInRange(where, nameof(incomeLevel), incomeLevel, ref fixes);
         if (selectedTheme < 0 || selectedTheme >= GameConfig.ThemeCount)
         {
             Log.Warning($"Player data in '{where}': field 'selectedTheme' is {selectedTheme}, not a theme (0 to {GameConfig.ThemeCount - 1}); using 0");
@@ -135,6 +143,36 @@ public sealed class PlayerData
         Log.Warning($"Player data in '{where}': field '{field}' is {value}, below 0; using 0");
         fixes++;
         return 0;
+    }
+
+    private static int UpgradeLevelInRange(string where, string field, int value, ref int fixes)
+    {
+        value = AtLeastZero(where, field, value, ref fixes);
+        if (value <= UpgradeTuning.MaxLevels) return value;
+        Log.Warning($"Player data in '{where}': field '{field}' is {value}, above the most an upgrade has ({UpgradeTuning.MaxLevels}); using {UpgradeTuning.MaxLevels}");
+        fixes++;
+        return UpgradeTuning.MaxLevels;
+    }
+
+    /// <summary>
+    /// Whether what changes in this run reaches the stored profile: not when another copy of the
+    /// game owns the profile folder (this copy only reads it).
+    /// </summary>
+    public bool SavesChanges => World.Current.Prefs is not FilePreferenceStore { ReadOnly: true };
+
+    public int UpgradeLevel(UpgradeType type) => type switch
+    {
+        UpgradeType.FIREPOWER => firepowerLevel,
+        UpgradeType.TOUGHNESS => toughnessLevel,
+        _ => incomeLevel,
+    };
+
+    /// <summary>Sets a bought level; no save (the shop saves at once).</summary>
+    public void SetUpgradeLevel(UpgradeType type, int level)
+    {
+        if (type == UpgradeType.FIREPOWER) firepowerLevel = level;
+        else if (type == UpgradeType.TOUGHNESS) toughnessLevel = level;
+        else incomeLevel = level;
     }
 
     private static void Raise(AnalyticEventType type) => AnalyticEventManager.Instance.EventSystem.InvokeEvent(type);

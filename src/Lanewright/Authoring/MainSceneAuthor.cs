@@ -137,13 +137,21 @@ public static class MainSceneAuthor
         { nameof(ActionBinding.Method), method },
     };
 
-    private static JsonObj Button(string name, string caption, object[] colour, object[] pos, object[] size, object?[] onClick, int captionSize = 72, bool enterKey = false)
+    private static JsonObj Button(string name, string caption, object[] colour, object[] pos, object[] size, object?[] onClick, int captionSize = 72, bool enterKey = false, object?[]? children = null)
     {
         var components = new List<object?> { Rt(pos: pos, size: size), Img(colour, raycast: true), Component(nameof(Engine.Button), new JsonObj { { nameof(Engine.Button.OnClick), onClick } }) };
         // Enter and Space press the one obvious button of a screen.
         if (enterKey) components.Add(Component(nameof(KeyboardDefaultButton), null));
-        return Node(name, components.ToArray(), [Label("Label", caption, captionSize, White, true, box: size)]);
+        return Node(name, components.ToArray(), [Label("Label", caption, captionSize, White, true, box: size), .. children ?? []]);
     }
+
+    private const string UpgradePanelPath = "Canvas/UpgradePanel";
+
+    // A child of START, so it comes and goes with it; it sits in the room kept above START and opens
+    // the upgrade panel over the menu.
+    private static JsonObj UpgradesButton() =>
+        Button("UpgradesButton", "UPGRADES", V(0.55, 0.3, 0.85, 1), V(0, 180), V(440, 100),
+            [Binding(UpgradePanelPath, nameof(UpgradePanelView), nameof(UpgradePanelView.Open))], 48);
 
     private static JsonObj Header() => Node("Header",
         [
@@ -243,6 +251,7 @@ public static class MainSceneAuthor
                 [
                     Label("Label", "START", 72, White, true, box: V(560, 170)),
                     KeyChip(StartPath + "/StartButton", V(205, 0), "Enter", "A"),
+                    UpgradesButton(),
                 ]),
             // Bottom left, so the slide out (to 300 below its anchor) still takes it off the screen.
             Node("SlideGuide", [Rt(anchor: V(0, 0), pivot: V(-0.0625, -0.5), pos: V(0, 0), size: V(320, 200)), Img(Dark)],
@@ -346,7 +355,7 @@ public static class MainSceneAuthor
                 },
             }),
         ],
-        [Header(), StartMenu(), TemplateNode("Templates/GridSelectionPanel", "GridSelection"), TemplateNode("Templates/EndScreen", "EndMenu"), Alert(), PauseCorner(), PauseMenu(), Focus()]);
+        [Header(), StartMenu(), TemplateNode("Templates/GridSelectionPanel", "GridSelection"), TemplateNode("Templates/EndScreen", "EndMenu"), TemplateNode("Templates/UpgradePanel", "UpgradePanel"), Alert(), PauseCorner(), PauseMenu(), Focus()]);
 
     private const string PausePath = "Canvas/PauseMenu";
 

@@ -11,7 +11,9 @@ public readonly record struct CareerStart(int Level, int Attempt);
 /// <see cref="MaxTries"/> times, a won one leads to the next. The run ends when the last level is
 /// won, when a level is lost <see cref="MaxTries"/> times (the player gives up), or when the game
 /// stops. <see cref="BeforeStart"/> runs once for every level built, before the player can press
-/// start, at a frame boundary: a caller spends money or changes the profile there.
+/// start, at a frame boundary: a caller spends money or changes the profile there. With
+/// <see cref="GoesOn"/>, a level lost as often as allowed is a wall: it is noted in <see cref="Walls"/>
+/// and the career goes on with the level after it.
 /// </summary>
 public sealed class Career : IFrameHook
 {
@@ -22,8 +24,9 @@ public sealed class Career : IFrameHook
     private bool _decided;
     private bool _won;
 
-    public Career(World world, int first, int last, int maxTries, Action<World, CareerStart>? beforeStart = null)
+    public Career(World world, int first, int last, int maxTries, Action<World, CareerStart>? beforeStart = null, bool goesOn = false)
     {
+        GoesOn = goesOn;
         if (first < 1 || last < first) throw new ArgumentOutOfRangeException(nameof(last), $"a career needs levels A-B with 1 <= A <= B, got {first}-{last}");
         ArgumentOutOfRangeException.ThrowIfLessThan(maxTries, 1);
         _world = world;
@@ -38,6 +41,12 @@ public sealed class Career : IFrameHook
     public int Last { get; }
     public int MaxTries { get; }
     public Action<World, CareerStart>? BeforeStart { get; }
+
+    /// <summary>A level lost as often as allowed does not end the career: the next one is played.</summary>
+    public bool GoesOn { get; }
+
+    /// <summary>With <see cref="GoesOn"/>: the levels lost as often as allowed, in order.</summary>
+    public List<int> Walls { get; } = new();
 
     /// <summary>True once the last level is won or a level was lost as often as allowed.</summary>
     public bool Done { get; private set; }
@@ -59,9 +68,17 @@ public sealed class Career : IFrameHook
         {
             _decided = false;
             if (_won && _level >= Last) Done = true;
+            else if (!_won && _attempt >= MaxTries && GoesOn && _level < Last) PassWall();
             else if (!_won && _attempt >= MaxTries) Done = GaveUp = true;
         }
         return !Done;
+    }
+
+    // The end screen's retry then builds the level after the wall: the profile says which level is played.
+    private void PassWall()
+    {
+        Walls.Add(_level);
+        Data.PlayerData.Instance.levelIndex = _level;
     }
 
     private void OnState(GameStates state)

@@ -21,6 +21,12 @@ public sealed class LevelTally
     public int Income { get; set; }
     public float RunSeconds { get; set; }
     public float FightSeconds { get; set; }
+
+    /// <summary>At the run's start: the profile's money and bought upgrade levels.</summary>
+    public int Money { get; set; }
+    public int Firepower { get; set; }
+    public int Toughness { get; set; }
+    public int IncomeLevel { get; set; }
 }
 
 /// <summary>
@@ -95,6 +101,11 @@ public sealed partial class LevelProbe : IFrameHook
                 _running = true;
                 _lastStack = StackController.Instance?.stackObjects.Count ?? 0;
                 _runStart = now;
+                if (_level != null)
+                {
+                    var profile = Data.PlayerData.Instance;
+                    (_level.Money, _level.Firepower, _level.Toughness, _level.IncomeLevel) = (profile.money, profile.firepowerLevel, profile.toughnessLevel, profile.incomeLevel);
+                }
                 break;
             case GameStates.RUN_PHASE_FINISH:
                 _running = false;

@@ -17,7 +17,7 @@ public static class Measure
             {
                 "worker" => Worker.Run(args),
                 "soak" => Soak(Flags.Parse(args, ["--levels", "--seed", "--out", "--workers", "--batch"])),
-                _ => Balance(Flags.Parse(args, ["--levels", "--seeds", "--out", "--workers", "--player", "--tries"])),
+                _ => Balance(Flags.Parse(args, ["--levels", "--seeds", "--out", "--workers", "--player", "--tries", "--career"])),
             };
         }
         catch (ProgramOptionsException e)
@@ -127,6 +127,7 @@ public static class Measure
 
     private static int Balance(Flags f)
     {
+        if (f.Int("--career") is int career) return UpgradeCareers(f, career);
         if (f.Text("--player") is string player) return Careers(f, player);
         if (f.Text("--tries") != null) throw new ProgramOptionsException("--tries needs --player");
         var (first, last) = f.Range("--levels") ?? (1, 20);
@@ -149,13 +150,7 @@ public static class Measure
         var (results, wall) = RunJobs(jobs, workers, outDir, "levels");
 
         var rows = BalanceRow.From(results);
-        var table = BalanceRow.Table(rows, seeds, wall);
-        Console.Out.Write(table);
-        File.WriteAllText(Path.Combine(outDir, "balance.txt"), table);
-        File.WriteAllText(Path.Combine(outDir, "balance.csv"), BalanceRow.Csv(rows));
-        BalanceChart.Save(rows, seeds, Path.Combine(outDir, "balance.png"));
-        Console.Out.WriteLine($"balance: {Path.Combine(outDir, "balance.csv")} and {Path.Combine(outDir, "balance.png")} written");
-        return results.Any(r => r.Escaped != null || r.Exceptions > 0) ? 1 : 0;
+        return Report(outDir, results, BalanceRow.Table(rows, seeds, wall), BalanceRow.Csv(rows), png => BalanceChart.Save(rows, seeds, png));
     }
 
     /// <summary>
@@ -177,12 +172,37 @@ public static class Measure
         var rows = CareerRow.From(results, first, last);
         Func<int, double?> goal = player == "newcomer" ? NewcomerGoal : _ => null;
         string who = player == "newcomer" ? "the newcomer" : "the built-in player";
-        var table = CareerRow.Table(rows, who, seeds, tries, wall, goal);
+        return Report(outDir, results, CareerRow.Table(rows, who, seeds, tries, wall, goal), CareerRow.Csv(rows, goal),
+            png => BalanceChart.Save(rows.Select(r => (r.Level, r.FirstWinRate)).ToList(), l => goal(l) is double g ? (g, 100) : null,
+                "first tries won", $"First tries won by {who} ({seeds} careers of levels {first}-{last})", png));
+    }
+
+    /// <summary>
+    /// One career per seed through levels 1 to <paramref name="levels"/>: the built-in player buys the
+    /// cheapest upgrade it can before each start, a lost level is retried, and after --tries (10)
+    /// losses the level is a wall and the career goes on.
+    /// </summary>
+    private static int UpgradeCareers(Flags f, int levels)
+    {
+        if (f.Text("--player") != null || f.Text("--levels") != null) throw new ProgramOptionsException("--career plays the built-in player from level 1: no --player or --levels with it");
+        int seeds = f.Int("--seeds") ?? 50;
+        int tries = f.Int("--tries") ?? 10;
+        int workers = f.Int("--workers") ?? Environment.ProcessorCount;
+        var outDir = Path.GetFullPath(f.Text("--out") ?? Path.Combine("out", "balance-career"));
+        var jobs = CareerJobs(1, levels, seeds, tries, outDir);
+        foreach (var job in jobs) job.BuysUpgrades = true;
+        var (results, wall) = RunJobs(jobs, workers, outDir, "careers");
+        var rows = UpgradeCareerRow.From(results, 1, levels);
+        return Report(outDir, results, UpgradeCareerRow.Table(rows, seeds, tries, wall), UpgradeCareerRow.Csv(rows), png => UpgradeCareerRow.Chart(rows, seeds, png));
+    }
+
+    /// <summary>The table on the console and in balance.txt, with balance.csv and balance.png beside it; 1 when a run threw.</summary>
+    private static int Report(string outDir, List<MeasureResult> results, string table, string csv, Action<string> chart)
+    {
         Console.Out.Write(table);
         File.WriteAllText(Path.Combine(outDir, "balance.txt"), table);
-        File.WriteAllText(Path.Combine(outDir, "balance.csv"), CareerRow.Csv(rows, goal));
-        BalanceChart.Save(rows.Select(r => (r.Level, r.FirstWinRate)).ToList(), l => goal(l) is double g ? (g, 100) : null,
-            "first tries won", $"First tries won by {who} ({seeds} careers of levels {first}-{last})", Path.Combine(outDir, "balance.png"));
+        File.WriteAllText(Path.Combine(outDir, "balance.csv"), csv);
+        chart(Path.Combine(outDir, "balance.png"));
         Console.Out.WriteLine($"balance: {Path.Combine(outDir, "balance.csv")} and {Path.Combine(outDir, "balance.png")} written");
         return results.Any(r => r.Escaped != null || r.Exceptions > 0) ? 1 : 0;
     }

@@ -33,6 +33,9 @@ public sealed class MeasureJob
 
     public bool IsCareer => LastLevel > 0;
 
+    /// <summary>In a career: before each start the player buys the cheapest upgrade it can afford, and a level lost as often as allowed is passed as a wall.</summary>
+    public bool BuysUpgrades { get; set; }
+
     public string[] Arguments(string profile)
     {
         int levels = IsCareer ? Career.LevelsToAllow(Level, LastLevel, MaxTries) : Levels;
@@ -73,6 +76,9 @@ public sealed class MeasureResult
     /// <summary>A career that ended on a level lost as often as it allowed.</summary>
     public bool GaveUp { get; set; }
 
+    /// <summary>A career that goes on past them: the levels lost as often as allowed.</summary>
+    public List<int> Walls { get; set; } = new();
+
     public string? Failure => Escaped != null ? "threw " + Escaped
         : Exceptions > 0 ? $"{Exceptions} exception(s) logged"
         : NonFiniteFrames > 0 ? "non-finite position " + FirstNonFinite
@@ -103,6 +109,12 @@ public static class Worker
         return 0;
     }
 
+    /// <summary>The built-in player takes the upgrade panel in on its way to start.</summary>
+    private static void BuyBeforeStart(World world, CareerStart start)
+    {
+        if (world.FindObjectOfType<global::Game.Autoplay.AutoPlayer>() is { } player) player.BuysUpgrades = true;
+    }
+
     /// <summary>Plays one job in a fresh world and profile; a career's <paramref name="beforeStart"/> runs before every start.</summary>
     public static MeasureResult Play(MeasureJob job, Action<World, CareerStart>? beforeStart = null)
     {
@@ -118,7 +130,8 @@ public static class Worker
             var tape = FrameTape.Record(world, ReplayCommand.Header(world, options, args, job.Seed, profile));
             var chaos = job.Mode == "player" ? null : new ChaosInput(job.Seed, alone: job.Mode == "chaos");
             var probe = new LevelProbe(world);
-            var career = job.IsCareer ? new Career(world, job.Level, job.LastLevel, job.MaxTries, beforeStart) : null;
+            if (job.BuysUpgrades) beforeStart += BuyBeforeStart;
+            var career = job.IsCareer ? new Career(world, job.Level, job.LastLevel, job.MaxTries, beforeStart, goesOn: job.BuysUpgrades) : null;
             try
             {
                 result.ExitCode = Program.Play(world, options, new FrameHooks(career, chaos, tape, probe));
@@ -132,6 +145,7 @@ public static class Worker
             result.Stalled = world.Log.Lines.Any(l => l.Text.StartsWith("No game state for", StringComparison.Ordinal));
             result.Levels = probe.Levels;
             result.GaveUp = career?.GaveUp ?? false;
+            result.Walls = career?.Walls ?? new List<int>();
             result.Exceptions = probe.Exceptions;
             result.Warnings = probe.Warnings;
             result.Errors = probe.Errors;

@@ -43,8 +43,22 @@ public sealed class RemoteConfigTests : IDisposable
         NameFields.LOW_FREQUENCY_MULTIPLIER => Config.turretFrequencyMultipliers[0],
         NameFields.MEDIUM_FREQUENCY_MULTIPLIER => Config.turretFrequencyMultipliers[1],
         NameFields.HIGH_FREQUENCY_MULTIPLIER => Config.turretFrequencyMultipliers[2],
-        _ => throw new ArgumentException(key),
+        _ => UpgradeField(key) ?? throw new ArgumentException(key),
     };
+
+    private static object? UpgradeField(string key)
+    {
+        foreach (var type in Enum.GetValues<UpgradeType>())
+        {
+            var keys = FirebaseManager.UpgradeKeys(type);
+            var t = Config.upgrades.Of(type);
+            if (key == keys.MaxLevel) return t.maxLevel;
+            if (key == keys.BasePrice) return t.basePrice;
+            if (key == keys.PriceGrowth) return t.priceGrowth;
+            if (key == keys.EffectPerLevel) return t.effectPerLevel;
+        }
+        return null;
+    }
 
     private static readonly string[] AllKeys = typeof(NameFields).GetFields().Select(f => (string)f.GetValue(null)!).ToArray();
 
@@ -70,6 +84,18 @@ public sealed class RemoteConfigTests : IDisposable
         { NameFields.LOW_FREQUENCY_MULTIPLIER, 0.8, 0.8f },
         { NameFields.MEDIUM_FREQUENCY_MULTIPLIER, 1.2, 1.2f },
         { NameFields.HIGH_FREQUENCY_MULTIPLIER, 1.9, 1.9f },
+        { NameFields.FIREPOWER_MAX_LEVEL, 4L, 4 },
+        { NameFields.FIREPOWER_BASE_PRICE, 75L, 75 },
+        { NameFields.FIREPOWER_PRICE_GROWTH, 2.0, 2f },
+        { NameFields.FIREPOWER_EFFECT_PER_LEVEL, 0.2, 0.2f },
+        { NameFields.TOUGHNESS_MAX_LEVEL, 6L, 6 },
+        { NameFields.TOUGHNESS_BASE_PRICE, 15L, 15 },
+        { NameFields.TOUGHNESS_PRICE_GROWTH, 1.25, 1.25f },
+        { NameFields.TOUGHNESS_EFFECT_PER_LEVEL, 0.3, 0.3f },
+        { NameFields.INCOME_MAX_LEVEL, 3L, 3 },
+        { NameFields.INCOME_BASE_PRICE, 99L, 99 },
+        { NameFields.INCOME_PRICE_GROWTH, 3L, 3f },
+        { NameFields.INCOME_EFFECT_PER_LEVEL, 0.05, 0.05f },
     };
 
     [Theory]
@@ -163,5 +189,34 @@ public sealed class RemoteConfigTests : IDisposable
         {
             System.Globalization.CultureInfo.CurrentCulture = culture;
         }
+    }
+
+    [Fact]
+    public void ARemoteTopBelowABoughtLevelKeepsTheLevelAndItsEffectAndSellsNoMore()
+    {
+        var profile = PlayerData.Instance;
+        profile.firepowerLevel = 6;
+        profile.money = 100000;
+        Remote.Values[NameFields.FIREPOWER_MAX_LEVEL] = 3L;
+        Remote.Values[NameFields.FIREPOWER_EFFECT_PER_LEVEL] = 0.05;
+        StartServices();
+        Assert.Equal(6, profile.firepowerLevel);
+        Assert.Equal(1.3f, UpgradeShop.Multiplier(UpgradeType.FIREPOWER), 4);
+        Assert.Equal(UpgradeOffer.MAXED, UpgradeShop.Offer(UpgradeType.FIREPOWER));
+        Assert.False(UpgradeShop.Buy(UpgradeType.FIREPOWER));
+        Assert.Equal(100000, profile.money);
+    }
+
+    [Theory]
+    [InlineData(NameFields.FIREPOWER_BASE_PRICE, -5L, 1)]
+    [InlineData(NameFields.TOUGHNESS_MAX_LEVEL, 9999L, UpgradeTuning.MaxLevels)]
+    [InlineData(NameFields.INCOME_PRICE_GROWTH, 0.5, 1f)]
+    [InlineData(NameFields.INCOME_EFFECT_PER_LEVEL, -0.2, 0f)]
+    public void ARemoteUpgradeValueOutOfRangeIsNamedByItsKeyAndBroughtIntoRange(string key, object remote, object used)
+    {
+        Remote.Values[key] = remote;
+        StartServices();
+        Assert.Equal(used, Field(key));
+        Assert.Equal(1, _game.Log.Count(LogLevel.Warning, $"field '{key}'"));
     }
 }

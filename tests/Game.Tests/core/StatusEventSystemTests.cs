@@ -14,7 +14,7 @@ public sealed class StatusEventSystemTests : IDisposable
     {
         var hub = AnalyticEventManager.Instance.EventSystem;
         Assert.Equal(Enum.GetValues<AnalyticEventType>(), hub.Events.Select(e => e.GetEventType()));
-        Assert.Equal(15, hub.Events.Count);
+        Assert.Equal(16, hub.Events.Count);
         Assert.Same(hub, AnalyticEventManager.Instance.EventSystem);
     }
 

@@ -20,6 +20,12 @@ public sealed class ConstantMenuView : Component
         if (newState != GameStates.LEVEL_GENERATED) return;
         var data = PlayerData.Instance;
         if (levelText != null) levelText.Value = "Level " + (data.levelIndex + 1).ToString(CultureInfo.InvariantCulture);
-        if (moneyText != null) moneyText.Value = data.money.ToString(CultureInfo.InvariantCulture);
+        ShowMoney();
+    }
+
+    /// <summary>The profile's money now, e.g. after a purchase.</summary>
+    public void ShowMoney()
+    {
+        if (moneyText != null) moneyText.Value = PlayerData.Instance.money.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -19,6 +19,8 @@ public sealed class MenuManager : SingletonComponent<MenuManager>
 
     public ConstantMenuView? ConstantMenu => constantMenuView;
 
+    public EndMenuView? EndMenu => endMenuView;
+
     public void Init() => SubscribeEvents();
 
     public void SubscribeEvents() => GameManager.AddStateListener(OnFinish);

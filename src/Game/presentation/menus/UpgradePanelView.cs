@@ -1,0 +1,165 @@
+using System.Globalization;
+using Data;
+using Game.Managers;
+using Game.View.Menus.Managers;
+using Lanewright.Engine;
+
+namespace Game.View.Menus.Base;
+
+/// <summary>
+/// The upgrade panel: opened from the start menu (or from the end screen when something can be
+/// bought), it lies over everything and takes the pointer and the keys until it is closed.
+/// It is a covering panel: keys and the pad move the focus between the cards, press buys the
+/// focused one, Back closes; the focused card says what it costs or why it cannot be bought.
+/// </summary>
+public sealed class UpgradePanelView : Component
+{
+    [SerializeField] private SceneObject? panel;
+    [SerializeField] private UpgradeCard[] cards = Array.Empty<UpgradeCard>();
+    [SerializeField] private Text? moneyText;
+    [SerializeField] private Text? noticeText;
+    /// <summary>The end screen's way in, shown while the end screen is up and a card can be bought.</summary>
+    [SerializeField] private SceneObject? endScreenOffer;
+
+    private static UpgradePanelView? s_instance;
+
+    static UpgradePanelView() => Utils.GameStatics.Register(() => s_instance = null);
+
+    private Action<GameStates>? _stateListener;
+    private int _focus;
+    // The focus goes to the first card that can be bought once the panel is the keys' scope.
+    private bool _placeFocus;
+
+    public static UpgradePanelView? Instance => s_instance;
+
+    public bool IsOpen => panel != null && panel.ActiveSelf;
+
+    public IReadOnlyList<UpgradeCard> Cards => cards;
+
+    public int FocusIndex => _focus;
+
+    public string MoneyShown => moneyText?.Value ?? "";
+
+    public string NoticeShown => noticeText?.Value ?? "";
+
+    public SceneObject? EndScreenOffer => endScreenOffer;
+
+    protected override void Awake()
+    {
+        s_instance ??= this;
+        panel?.SetActive(false);
+        endScreenOffer?.SetActive(false);
+    }
+
+    protected override void Start()
+    {
+        // The end screen covers everything outside its own panel, so its way in lives inside it.
+        var endPanel = MenuManager.Instance?.EndMenu?.Transform.Find("Panel");
+        if (endScreenOffer != null && endPanel != null) endScreenOffer.Transform.SetParent(endPanel, false);
+    }
+
+    protected override void OnEnable()
+    {
+        _stateListener ??= _ => Close();
+        GameManager.AddStateListener(_stateListener);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_stateListener != null) GameManager.RemoveStateListener(_stateListener);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (s_instance == this) s_instance = null;
+    }
+
+    public void Open()
+    {
+        if (IsOpen || panel == null) return;
+        panel.SetActive(true);
+        endScreenOffer?.SetActive(false);
+        _focus = FirstAffordable();
+        _placeFocus = true;
+        Refresh();
+        AudioManager.Instance?.Play("button-click", false, 0f);
+    }
+
+    public void Close()
+    {
+        if (!IsOpen) return;
+        panel!.SetActive(false);
+    }
+
+    /// <summary>Buys the card's next level when it can be bought; a card that cannot buys nothing, only takes the focus and says why.</summary>
+    public void Buy(UpgradeCard card)
+    {
+        if (!IsOpen) return;
+        int i = Array.IndexOf(cards, card);
+        if (i >= 0) _focus = i;
+        // A tapped card takes the keys' focus too, so both point at the same card.
+        if (ButtonOf(card) is { } button) World.Ui.Focus.FocusOn(button);
+        if (UpgradeShop.Buy(card.Upgrade))
+        {
+            AudioManager.Instance?.Play("button-click", false, 0f);
+            MenuManager.Instance?.ConstantMenu?.ShowMoney();
+        }
+        Refresh();
+    }
+
+    protected override void Update()
+    {
+        if (!IsOpen)
+        {
+            ShowEndScreenOffer();
+            return;
+        }
+        var focus = World.Ui.Focus;
+        if (_placeFocus && focus.Scope?.SceneObject == panel && _focus < cards.Length && ButtonOf(cards[_focus]) is { } first)
+        {
+            focus.FocusOn(first);
+            _placeFocus = false;
+        }
+        for (int i = 0; i < cards.Length; i++)
+        {
+            if (i == _focus || focus.Focused == null || focus.Focused != ButtonOf(cards[i])) continue;
+            _focus = i;
+            Refresh();
+            break;
+        }
+    }
+
+    private static Button? ButtonOf(UpgradeCard card) => card.Rect?.SceneObject.GetComponent<Button>();
+
+    private int FirstAffordable()
+    {
+        for (int i = 0; i < cards.Length; i++)
+            if (UpgradeShop.Offer(cards[i].Upgrade) == UpgradeOffer.AFFORDABLE) return i;
+        return 0;
+    }
+
+    private void Refresh()
+    {
+        for (int i = 0; i < cards.Length; i++) cards[i].Refresh(i == _focus);
+        var profile = PlayerData.Instance;
+        if (moneyText != null) moneyText.Value = profile.money.ToString(CultureInfo.InvariantCulture);
+        if (noticeText == null) return;
+        var focused = _focus < cards.Length ? cards[_focus] : null;
+        noticeText.Value = focused?.Offer switch
+        {
+            UpgradeOffer.NOT_SAVED => "This run's changes are not saved,\nso nothing can be bought",
+            UpgradeOffer.TOO_EXPENSIVE => string.Create(CultureInfo.InvariantCulture, $"{UpgradeShop.Price(focused.Upgrade) - profile.money} more coins for this one"),
+            UpgradeOffer.MAXED => "This one is at its top level",
+            _ => "Tap a card to buy its next level\nLeft/Right choose, Enter buys, Esc closes",
+        };
+    }
+
+    /// <summary>On the end screen (not while its cover plays) the way in shows when a card can be bought.</summary>
+    private void ShowEndScreenOffer()
+    {
+        if (endScreenOffer == null) return;
+        var end = MenuManager.Instance?.EndMenu;
+        bool shown = end != null && end.IsOpen && !end.IsCovering && UpgradeShop.AnyAffordable();
+        if (endScreenOffer.ActiveSelf != shown) endScreenOffer.SetActive(shown);
+    }
+}
