@@ -11,4 +11,7 @@ public interface IPreferenceStore
     bool HasKey(string key);
 
     void DeleteKey(string key);
+
+    /// <summary>True when changes last for this run only and are never written (the one flag to read before promising the player anything lasts).</summary>
+    bool ChangesNotSaved => false;
 }

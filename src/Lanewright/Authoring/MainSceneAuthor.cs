@@ -236,7 +236,20 @@ public static class MainSceneAuthor
                 [Label("Tip", "A trap breaks\nthe column\nwhere it hits", 32, White, false, box: V(250, 140), pos: V(32, 0))]),
             Node("ButtonGroupBottom", [Rt(anchor: V(0.5, 0), pos: V(0, 200), size: V(820, 90)), Img(Dark)],
                 [Label("Label", "Bases, bodies and guns make turrets", 40, V(1, 0.92, 0.6, 1), false, box: V(820, 90))]),
+            UnsavedNotice(),
         ]);
+
+    // Just under the header (40 from the top, 150 tall), centred; its label shows only on a run that saves nothing.
+    private static JsonObj UnsavedNotice() => Node("UnsavedNotice",
+        [
+            Rt(anchor: V(0.5, 1), pivot: V(0.5, 1), pos: V(0, -200), size: V(680, 56)),
+            Component(nameof(UnsavedProgressNotice), new JsonObj
+            {
+                { "panel", Ref(StartPath + "/UnsavedNotice/Panel", nameof(RectTransform)) },
+                { "label", Ref(StartPath + "/UnsavedNotice/Panel/Label", nameof(Text)) },
+            }),
+        ],
+        [Node("Panel", [Rt(size: V(680, 56)), Img(Dark)], [Label("Label", UnsavedProgressNotice.NoticeText, 32, V(1, 0.85, 0.45, 1), false, box: V(680, 56))])]);
 
     private static JsonObj Alert() => Node("Alert",
         [

@@ -77,6 +77,30 @@ public sealed class HostileFileTests : IDisposable
     }
 
     [Fact]
+    public void AProfileThisUserCannotOpenIsNeverWrittenOverAndTheRunSaysSoOnce()
+    {
+        // As another owner's 600 file behaves for anyone but root.
+        const string record = "{\"player_data\": \"{\\\"money\\\":1234}\"}";
+        File.WriteAllText(_path, record);
+        var store = new FilePreferenceStore(_path, readOnly: false, _ => throw new UnauthorizedAccessException("Access to the path is denied."));
+
+        store.SetString("player_data", "{\"money\":0}");
+        store.DeleteKey("player_data");
+        store.SetString("best", "1");
+
+        Assert.True(store.ChangesNotSaved);
+        Assert.Equal("1", store.GetString("best"));
+        Assert.Equal(record, File.ReadAllText(_path));
+        Assert.Single(Directory.GetFileSystemEntries(_dir));
+        Assert.Equal(1, _world.Log.Count(LogLevel.Error, _path));
+        Assert.Equal(1, _world.Log.Count(LogLevel.Error, "not saved"));
+        // A later start that can read it finds the profile as it was, and saves again.
+        var later = new FilePreferenceStore(_path);
+        Assert.False(later.ChangesNotSaved);
+        Assert.Contains("1234", later.GetString("player_data"), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void AFullDiskMovesTheLogToTheConsoleOnceAndPlayGoesOn()
     {
         var logPath = Path.Combine(_dir, "game.log");
