@@ -81,13 +81,17 @@ public sealed class ReplayTests : IDisposable
         Assert.StartsWith("replay: differs from the recording: ", err.Trim(), StringComparison.Ordinal);
     }
 
-    public enum Damage { FlippedByte, CutShort, NotAReplay, Missing }
+    public enum Damage { FlippedByte, CutShort, NotAReplay, Missing, Fifo, ZeroDevice, Directory }
 
     [Theory]
     [InlineData(Damage.FlippedByte, "damaged (checksum does not match)")]
     [InlineData(Damage.CutShort, "damaged (its length does not match its header")]
     [InlineData(Damage.NotAReplay, "not a replay file")]
-    [InlineData(Damage.Missing, "no such file")]
+    [InlineData(Damage.Missing, "does not exist")]
+    // A pipe hung the read; /dev/zero reports a size of 0 and filled memory.
+    [InlineData(Damage.Fifo, "is not a regular file")]
+    [InlineData(Damage.ZeroDevice, "is not a regular file")]
+    [InlineData(Damage.Directory, "is a directory")]
     public void ADamagedReplayIsRefusedInOneLine(Damage damage, string why)
     {
         var replay = In("level.replay");
@@ -105,8 +109,20 @@ public sealed class ReplayTests : IDisposable
             case Damage.NotAReplay:
                 File.WriteAllText(replay, "{\"player_data\": \"{}\"}");
                 break;
+            case Damage.Missing:
+                File.Delete(replay);
+                break;
+            case Damage.Fifo:
+                File.Delete(replay);
+                System.Diagnostics.Process.Start("mkfifo", replay)!.WaitForExit();
+                break;
+            case Damage.ZeroDevice:
+                File.Delete(replay);
+                File.CreateSymbolicLink(replay, "/dev/zero");
+                break;
             default:
                 File.Delete(replay);
+                System.IO.Directory.CreateDirectory(replay);
                 break;
         }
 

@@ -81,7 +81,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         try
         {
             if (!ReadOnly) RemoveStaleTemps();
-            if (!File.Exists(TargetPath()))
+            if (!File.Exists(TargetPath()) && !Directory.Exists(TargetPath()))
             {
                 // A folder that cannot be searched may still hold the player's file.
                 var dir = System.IO.Path.GetDirectoryName(Path)!;
@@ -133,7 +133,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
 #pragma warning restore RS0030
         try
         {
-            File.Move(Path, aside);
+            if (Directory.Exists(Path)) Directory.Move(Path, aside);
+            else File.Move(Path, aside);
             Fail($"Preferences file '{Path}' {problem}; kept as '{aside}', starting empty.");
         }
         catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)

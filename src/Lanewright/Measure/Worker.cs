@@ -71,14 +71,17 @@ public static class Worker
 {
     public static readonly JsonSerializerOptions Json = new() { WriteIndented = false };
 
+    /// <summary>A batch of jobs is a few kilobytes.</summary>
+    private const long MaxJobFileBytes = 16 << 20;
+
     public static int Run(IReadOnlyList<string> args)
     {
-        if (args.Count != 1 || !File.Exists(args[0]))
+        if (args.Count != 1 || BoundedFile.Check(args[0], MaxJobFileBytes) != null)
         {
             Console.Error.WriteLine("error: worker needs one job file");
             return 2;
         }
-        var jobs = JsonSerializer.Deserialize<List<MeasureJob>>(File.ReadAllText(args[0]), Json) ?? [];
+        var jobs = JsonSerializer.Deserialize<List<MeasureJob>>(BoundedFile.ReadAllText(args[0], MaxJobFileBytes), Json) ?? [];
         foreach (var job in jobs)
         {
             var result = Play(job);

@@ -37,8 +37,14 @@ public static class ReplayCommand
         };
         if (options.RemoteConfigFile is string remote)
         {
-            if (BoundedFile.Check(remote, MaxRemoteBytes) == null) replay.RemoteConfig = File.ReadAllBytes(remote);
-            else replay.RemoteConfigUnreadable = true;
+            try
+            {
+                replay.RemoteConfig = BoundedFile.ReadAllBytes(remote, MaxRemoteBytes);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                replay.RemoteConfigUnreadable = true;
+            }
         }
         return replay;
     }
@@ -54,8 +60,14 @@ public static class ReplayCommand
         {
             var name = Path.GetFileName(path);
             if (name == GameSession.LockFileName || name.EndsWith(".log", StringComparison.Ordinal) || name.StartsWith("analytics.jsonl", StringComparison.Ordinal)) continue;
-            if (BoundedFile.Check(path, MaxProfileFileBytes) != null) continue;
-            files.Add((name, File.ReadAllBytes(path)));
+            try
+            {
+                files.Add((name, BoundedFile.ReadAllBytes(path, MaxProfileFileBytes)));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // What the game cannot read either, it finds missing on replay too.
+            }
         }
         return files;
     }
@@ -63,7 +75,14 @@ public static class ReplayCommand
     public static byte[] FinalProfile(string dir)
     {
         var prefs = Path.Combine(dir, "prefs.json");
-        return File.Exists(prefs) ? File.ReadAllBytes(prefs) : [];
+        try
+        {
+            return File.Exists(prefs) ? BoundedFile.ReadAllBytes(prefs, MaxProfileFileBytes) : [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
     }
 
     /// <summary>--replay: 2 when the file is refused, 1 when the run came out otherwise, else the game's own code.</summary>

@@ -17,7 +17,7 @@ public sealed class HostileFileTests : IDisposable
         Directory.Delete(_dir, recursive: true);
     }
 
-    public static TheoryData<string> NotAProfile => new() { "fifo", "device", "oversized" };
+    public static TheoryData<string> NotAProfile => new() { "fifo", "device", "oversized", "directory" };
 
     [Theory]
     [MemberData(nameof(NotAProfile))]
@@ -30,6 +30,9 @@ public sealed class HostileFileTests : IDisposable
                 break;
             case "device":
                 File.CreateSymbolicLink(_path, "/dev/zero");
+                break;
+            case "directory":
+                Directory.CreateDirectory(Path.Combine(_path, "inside"));
                 break;
             default:
                 using (var f = File.Create(_path)) f.SetLength(FilePreferenceStore.MaxFileBytes + 1);
