@@ -136,6 +136,21 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal($"error: {e.Message}", err.Trim());
     }
 
+    [Theory]
+    [InlineData("/dev/full", "is not a regular file")]
+    [InlineData("directory", "is a directory")]
+    [InlineData("/proc/lanewright/run.replay", "takes no new file")]
+    public void ARecordingThatCannotBeWrittenIsRefusedBeforeTheRun(string where, string why)
+    {
+        var file = where == "directory" ? _dir : where;
+        var (code, output, err) = RunProgram("--headless", "--autoplay", "--seed", "1", "--trace", "--profile", In("p"), "--record", file);
+
+        Assert.Equal(2, code);
+        Assert.Empty(States(output));
+        var line = Assert.Single(err.Trim().Split('\n'));
+        Assert.Contains(why, line, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void AReplayFromAnotherBuildIsRefused()
     {

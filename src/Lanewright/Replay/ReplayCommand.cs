@@ -11,6 +11,13 @@ public static class ReplayCommand
     /// <summary>Plays the game as <see cref="Program.Play"/> does, keeping the run in --record's file even when it fails.</summary>
     public static int Record(World world, ProgramOptions options, IReadOnlyList<string> args, int seed)
     {
+        var file = Path.GetFullPath(options.RecordFile!);
+        // Found out before the level is played, not after.
+        if (CannotWrite(file) is string why)
+        {
+            Console.Error.WriteLine($"error: --record '{file}' cannot be written: {why}");
+            return 2;
+        }
         var dir = Path.GetFullPath(options.ProfileDirectory ?? FilePreferenceStore.DefaultDirectory());
         var tape = FrameTape.Record(world, Header(world, options, args, seed, dir));
         try
@@ -20,8 +27,47 @@ public static class ReplayCommand
         finally
         {
             var replay = tape.Finish(FinalProfile(dir));
-            replay.Write(options.RecordFile!);
-            world.Log.Write(LogLevel.Info, $"Replay of {replay.FrameCount} frames saved to {Path.GetFullPath(options.RecordFile!)}");
+            try
+            {
+                replay.Write(file);
+                world.Log.Write(LogLevel.Info, $"Replay of {replay.FrameCount} frames saved to {file}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The run's own exit code stands: the play itself went as it went.
+                world.Log.Write(LogLevel.Error, $"Replay could not be written to '{file}' ({e.Message}); the run is not kept");
+            }
+        }
+    }
+
+    /// <summary>Why a replay cannot be written at <paramref name="file"/>, or null when a file can be made there.</summary>
+    public static string? CannotWrite(string file)
+    {
+        if (Directory.Exists(file)) return "it is a directory";
+        try
+        {
+            if (File.Exists(file))
+            {
+                if (BoundedFile.Check(file, long.MaxValue) is string what) return "it " + what;
+                using (new FileStream(file, FileMode.Open, FileAccess.Write, FileShare.ReadWrite)) { }
+                return null;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+        var dir = Path.GetDirectoryName(file)!;
+        try
+        {
+            Directory.CreateDirectory(dir);
+            var probe = Path.Combine(dir, $".{Path.GetFileName(file)}.{Environment.ProcessId}.probe");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"its folder '{dir}' takes no new file ({e.GetType().Name})";
         }
     }
 
