@@ -68,6 +68,26 @@ public sealed class UnendingLevelTests : IDisposable
         Assert.Single(_game.Log.Lines, l => l.Text.Contains("none of its 1 enemies has a usable template", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void AThousandObstaclesOnOneSpotAreOneAndTheLevelPlays()
+    {
+        CopyAssets();
+        var path = Path.Combine(_root, "Data", "LevelGenerationData", "Level_00.json");
+        var doc = JsonNode.Parse(File.ReadAllText(path))!;
+        var one = new JsonObject { ["type"] = "SAWMILL", ["lane"] = "CENTER", ["lengthPercentage"] = 40 };
+        doc["placeableData"]!["obstaclePlaceables"] = new JsonArray(Enumerable.Range(0, 1000).Select(_ => (JsonNode)one.DeepClone()).ToArray());
+        File.WriteAllText(path, doc.ToJsonString());
+        _game.World.Assets.Root = _root;
+        global::Game.Autoplay.AutoPlayer.Create(_game.World);
+
+        _game.BootScenes();
+
+        // Stacked, every pair of them touched in every physics step: a few frames a second.
+        Assert.Single(_game.World.FindObjectsOfType<global::Game.ObstacleSystem.Base.ObstacleBase>(), o => o.SceneObject.ActiveInHierarchy);
+        Assert.Single(_game.Log.Lines, l => l.Text.Contains("999 of its obstaclePlaceables stand on the spot of an earlier one", StringComparison.Ordinal));
+        _game.RunUntil(() => _game.States.Contains(GameStates.FIGHTING_PHASE_FINISH), 240f, "the fight's end");
+    }
+
     private static void Damage(string path, string damage)
     {
         if (damage.StartsWith('{'))
