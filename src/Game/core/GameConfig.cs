@@ -58,22 +58,22 @@ public sealed class GameConfig : ScriptableSingleton<GameConfig>, ICheckedAsset
     public int vibrationLong = 50;
     public int vibrationMaxi = 100;
     public int vibrationUltra = 200;
-    public float characterForwardSpeedFull = 8f;
-    public float characterForwardSpeedLowered = 6f;
-    public float characterSwipeSpeed = 40f;
+    [RequiredData] public float characterForwardSpeedFull = 8f;
+    [RequiredData] public float characterForwardSpeedLowered = 6f;
+    [RequiredData] public float characterSwipeSpeed = 40f;
     public float characterCircularSpeed = 6f;
     public int currentCharacterModel = 0;
-    public int theme = 0;
+    [RequiredData] public int theme = 0;
 
     /// <summary>Platform size (width, height, length) by <see cref="PlatformType"/>.</summary>
-    public Vector3[] platformScales = Array.Empty<Vector3>();
+    [RequiredData] public Vector3[] platformScales = Array.Empty<Vector3>();
 
     public float levelLengthMultiplier = 10f;
 
     /// <summary>By <see cref="CollectibleQuality"/>; remote configuration writes the elements in place.</summary>
-    public float[] weaponDamageMultipliers = Array.Empty<float>();
-    public float[] turretHealthMultipliers = Array.Empty<float>();
-    public float[] turretFrequencyMultipliers = Array.Empty<float>();
+    [RequiredData] public float[] weaponDamageMultipliers = Array.Empty<float>();
+    [RequiredData] public float[] turretHealthMultipliers = Array.Empty<float>();
+    [RequiredData] public float[] turretFrequencyMultipliers = Array.Empty<float>();
 
     public float finishCamZPositionMultiplier = 1.5f;
     public int leaderboardEntryCount = 0;
