@@ -22,12 +22,18 @@ public sealed class MeasureJob
     /// <summary>Keep the replay in <see cref="FailureReplay"/> whatever the outcome.</summary>
     public bool KeepReplay { get; set; }
 
+    /// <summary>Ten minutes of play a level: several times the longest level, even with chaos at the controls.</summary>
+    public const int FramesPerLevel = 36000;
+
+    /// <summary>The frames the run may take; a run that has not decided its levels by then ends and says so.</summary>
+    public int FrameBudget => Levels * FramesPerLevel;
+
     public string[] Arguments(string profile)
     {
         var args = new List<string>
         {
             "--headless", "--seed", Num(Seed), "--levels", Num(Levels), "--level", Num(Level),
-            "--theme", Num(Theme), "--profile", profile,
+            "--theme", Num(Theme), "--profile", profile, "--frames", Num(FrameBudget),
         };
         if (Mode != "chaos") args.Add("--autoplay");
         return args.ToArray();
@@ -43,6 +49,9 @@ public sealed class MeasureResult
     public List<LevelTally> Levels { get; set; } = new();
     public int ExitCode { get; set; }
     public bool Stalled { get; set; }
+
+    /// <summary>How the run ended: "decided" (its levels), "stall", "quit", "frame budget", "threw", or the exit code.</summary>
+    public string Ended { get; set; } = "";
     public string? Escaped { get; set; }
     public int Exceptions { get; set; }
     public SortedDictionary<string, int> Warnings { get; set; } = new();
@@ -63,7 +72,21 @@ public sealed class MeasureResult
         : NonFiniteFrames > 0 ? "non-finite position " + FirstNonFinite
         : Stalled ? "stalled"
         : ExitCode != 0 ? $"exited with {ExitCode}"
+        : Undecided > 0 ? $"{Undecided} of {Job.Levels} level(s) not decided ({Ended})"
         : null;
+
+    private int Undecided => Job.Levels - Levels.Count(l => l.Decided);
+
+    /// <summary>What ended a run: its levels decided first, then a named failure, then what stopped the loop.</summary>
+    public static string EndOf(MeasureResult r, bool quit)
+    {
+        if (r.Undecided <= 0) return "decided";
+        if (r.Escaped != null) return "threw";
+        if (r.Stalled) return "stall";
+        if (quit) return "quit";
+        if (r.Frames >= r.Job.FrameBudget) return "frame budget";
+        return $"exit {r.ExitCode.ToString(CultureInfo.InvariantCulture)}";
+    }
 }
 
 /// <summary>The worker process: plays its jobs one after another, each in a fresh world, and prints a line per job.</summary>
@@ -124,6 +147,7 @@ public static class Worker
             result.FirstNonFinite = probe.FirstNonFinite;
             result.Pools = probe.Pools;
             result.Frames = probe.Frames;
+            result.Ended = MeasureResult.EndOf(result, world.QuitRequested);
             if ((result.Failure != null || job.KeepReplay) && job.FailureReplay != null)
             {
                 var replay = tape.Finish(ReplayCommand.FinalProfile(profile));
