@@ -24,7 +24,8 @@ public static unsafe class ScreenshotCheck
             log.Write(LogLevel.Error, $"Screenshot {path} {why}");
             return 1;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The image library's own complaints about a file that is no picture would be lines of their own.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
         var image = Raylib.LoadImage(path);
         if (image.Width == 0 || image.Height == 0)
         {
