@@ -9,6 +9,12 @@ public class EnemyReachChecker : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.GetComponent<Enemy>() == null) return;
+        LoseLevel();
+    }
+
+    /// <summary>The fight is lost: the state every lost fight raises, and its two analytic events.</summary>
+    public static void LoseLevel()
+    {
         LevelData.Instance.IsLevelCompleted = false;
         GameManager.Instance?.UpdateGameState(GameStates.FIGHTING_PHASE_FINISH);
         var hub = AnalyticEventManager.Instance.EventSystem;
