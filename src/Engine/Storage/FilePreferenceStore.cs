@@ -40,10 +40,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
     public bool ReadOnly { get; }
 
     /// <summary>
-    /// True when nothing is written this run: another copy owns the file, or the file is there but
-    /// could not be read (writing would put a fresh profile over the player's own).
+    /// True when changes are not being written: another copy owns the file, the file is there but
+    /// could not be read (writing would put a fresh profile over the player's own), or the last
+    /// write failed (a full disk, a read-only folder) and none has gone through since.
     /// </summary>
-    public bool ChangesNotSaved => ReadOnly || _unreadable;
+    public bool ChangesNotSaved => ReadOnly || _unreadable || _writeFailing;
 
     /// <summary>Why the file could not be read at start (it was kept aside and the store began empty); null when it was fine.</summary>
     public string? LoadError { get; private set; }
@@ -188,7 +189,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     private void Save()
     {
-        if (ChangesNotSaved) return;
+        if (ReadOnly || _unreadable) return;
         // Through a link, the target is replaced and the link keeps pointing at it.
         var target = TargetPath();
         var dir = System.IO.Path.GetDirectoryName(target)!;

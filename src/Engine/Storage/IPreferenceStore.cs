@@ -12,6 +12,6 @@ public interface IPreferenceStore
 
     void DeleteKey(string key);
 
-    /// <summary>True when changes last for this run only and are never written (the one flag to read before promising the player anything lasts).</summary>
+    /// <summary>True while changes are not being written and may last this run only (the one flag to read before promising the player anything lasts).</summary>
     bool ChangesNotSaved => false;
 }

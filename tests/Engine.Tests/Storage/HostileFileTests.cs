@@ -104,6 +104,27 @@ public sealed class HostileFileTests : IDisposable
     }
 
     [Fact]
+    public void AStoreWhoseWritesFailSaysSoOnceAndTellsItIsNotSavingUntilOneGoesThrough()
+    {
+        // A file where the folder should be: every write fails, as on a read-only folder (root writes anywhere else).
+        var blocker = Path.Combine(_dir, "profile");
+        File.WriteAllText(blocker, "");
+        var store = new FilePreferenceStore(Path.Combine(blocker, "prefs.json"));
+        Assert.False(store.ChangesNotSaved);
+
+        store.SetString("best", "1");
+        store.SetString("best", "2");
+
+        Assert.True(store.ChangesNotSaved);
+        Assert.Equal("2", store.GetString("best"));
+        Assert.Equal(1, _world.Log.Count(LogLevel.Error, "could not be written"));
+        File.Delete(blocker);
+        store.SetString("best", "3");
+        Assert.False(store.ChangesNotSaved);
+        Assert.Equal("3", new FilePreferenceStore(Path.Combine(blocker, "prefs.json")).GetString("best"));
+    }
+
+    [Fact]
     public void AFullDiskMovesTheLogToTheConsoleOnceAndPlayGoesOn()
     {
         var logPath = Path.Combine(_dir, "game.log");
