@@ -12,6 +12,8 @@ public sealed class SoakTests : IDisposable
     [InlineData(3, 15, "chaos")]
     [InlineData(5, 2, "chaos")]
     [InlineData(7, 1, "mixed")]
+    // Paused with the settings open, where Resume is hidden: it ran out its frame budget.
+    [InlineData(8, 101090, "mixed")]
     public void ChaosPausesAndResumesButNeverQuitsAndTheLevelIsDecided(int level, int seed, string mode)
     {
         var result = Worker.Play(new MeasureJob { Level = level, Seed = seed, Mode = mode });

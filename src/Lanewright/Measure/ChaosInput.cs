@@ -45,7 +45,8 @@ public sealed class ChaosInput : IFrameHook
         {
             _pausedFor += dt;
             if (_pauseLimit <= 0f) _pauseLimit = Next(0.5f, 4f);
-            if (_pausedFor >= _pauseLimit && Centre(FirstButton(world, nameof(PauseMenuView.Resume))) is Vector2 resume)
+            // Out of the settings first, where Resume is hidden.
+            if (_pausedFor >= _pauseLimit && Centre(FirstButton(world, nameof(PauseMenuView.Resume)) ?? FirstButton(world, nameof(PauseMenuView.CloseSettings))) is Vector2 resume)
             {
                 _pausedFor = _pauseLimit = 0f;
                 Press(world, resume, resume, 0f);
