@@ -140,12 +140,13 @@ public sealed class GameSession
         _world.Log.Write(LogLevel.Warning, $"No game state for {_stallLimit:0} s after {_levelsPlayed} of {n} levels; stopping.");
     }
 
-    /// <summary>Two minutes, plus twice the time the level's track takes at the runner's slow speed: a long level is not a stall.</summary>
+    /// <summary>Two minutes, plus twice the time the level's track takes at the runner's slower speed: a long level is not a stall.</summary>
     public static float StallLimit(int platformCount)
     {
         float length = (Math.Max(0, platformCount) + 2) * Config.GameConfig.PlatformScale(PlatformType.CLASSIC).Z;
-        float speed = Config.GameConfig.Instance?.characterForwardSpeedLowered ?? 6f;
-        return StallSeconds + 2f * length / MathF.Max(0.1f, speed);
+        var config = Config.GameConfig.Instance;
+        float speed = config == null ? 6f : MathF.Min(config.characterForwardSpeedFull, config.characterForwardSpeedLowered);
+        return StallSeconds + 2f * length / MathF.Max(Config.GameConfig.MinForwardSpeed, speed);
     }
 
     /// <summary>The one state that ends a level: the fight is decided, won or lost.</summary>

@@ -21,6 +21,9 @@ public sealed unsafe class RaylibAudio : IDisposable
     private static readonly TimeSpan OpenWait = TimeSpan.FromSeconds(3);
     private static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(1);
     private const double StuckSeconds = 1.0;
+    // A sound still playing this long after its end means the device no longer takes samples.
+    private const double OverrunSeconds = 2.0;
+    private const int WatchPollMs = 250;
 
     private readonly GameLog _log;
     private readonly Dictionary<AudioClip, ClipSounds> _clips = new();
@@ -40,6 +43,12 @@ public sealed unsafe class RaylibAudio : IDisposable
     private volatile bool _closing;
     private volatile bool _deviceReady;
     private bool _lost;
+
+    // On the sound thread: one sound watched to its end at a time.
+    private Sound _watched;
+    private bool _watching;
+    private long _watchUntilTicks;
+    private volatile bool _gone;
 
     // What the game wants of voices already sounding (the music above all), handed to the sound
     // thread with the commands; the sound thread remembers what it last applied.
@@ -72,6 +81,7 @@ public sealed unsafe class RaylibAudio : IDisposable
     public void Process(AudioSystem audio)
     {
         DrainWarnings();
+        if (_gone) _lost = true;
         var commands = audio.PendingCommands;
         bool settings = audio.Paused != _wantPaused || audio.EffectsVolume != _wantEffects || audio.MusicVolume != _wantMusic;
         if (Ready && !CheckStuck() && (commands.Count > 0 || settings))
@@ -132,7 +142,9 @@ public sealed unsafe class RaylibAudio : IDisposable
             float effects, music;
             lock (_gate)
             {
-                while (_incomingCount == 0 && !_settingsChanged && !_closing) Monitor.Wait(_gate);
+                // Waits wake up now and then while a sound is watched, to see it end.
+                while (_incomingCount == 0 && !_settingsChanged && !_closing)
+                    if (!Monitor.Wait(_gate, WatchPollMs) && _watching) break;
                 if (_closing) break;
                 (_incoming, _working) = (_working, _incoming);
                 n = _incomingCount;
@@ -147,10 +159,41 @@ public sealed unsafe class RaylibAudio : IDisposable
             if (settings) FollowSettings(paused, effects, music);
             Array.Clear(_working, 0, n);
             Interlocked.Exchange(ref _busySinceTicks, 0);
+            CheckWatched();
         }
         Close();
         _closed.Set();
     }
+
+    /// <summary>
+    /// On the sound thread: a sound that plays on past its end means the device stopped pulling
+    /// samples (the sound server went away); said once, the moment it is seen.
+    /// </summary>
+    private void CheckWatched()
+    {
+        if (!_watching || _gone) return;
+        if (_paused)
+        {
+            _watching = false;
+            return;
+        }
+        if (_clock.ElapsedTicks < _watchUntilTicks) return;
+        _watching = false;
+        if (!Raylib.IsSoundPlaying(_watched)) return;
+        _gone = true;
+        _warnings.Enqueue("Audio device stopped playing (has the sound server gone?); running silent");
+    }
+
+    private void Watch(Sound sound, AudioClip clip, float pitch)
+    {
+        if (_watching && !SameSound(sound, _watched)) return;
+        _watched = sound;
+        _watching = true;
+        double seconds = clip.Length / MathF.Max(0.01f, MathF.Abs(pitch)) + OverrunSeconds;
+        _watchUntilTicks = _clock.ElapsedTicks + (long)(seconds * System.Diagnostics.Stopwatch.Frequency);
+    }
+
+    private static bool SameSound(in Sound a, in Sound b) => a.Stream.Buffer == b.Stream.Buffer;
 
     // On the sound thread: pause and volume changes reach voices that are already sounding.
     private void FollowSettings(bool paused, float effects, float music)
@@ -209,6 +252,7 @@ public sealed unsafe class RaylibAudio : IDisposable
         Raylib.SetSoundPitch(sound, MathF.Max(0.01f, MathF.Abs(pitch)));
         Raylib.PlaySound(sound);
         if (!Raylib.IsSoundPlaying(sound)) ReportFailure(clip);
+        else Watch(sound, clip, pitch);
     }
 
     private SourceVoice? VoiceOf(AudioSource source, AudioClip clip)

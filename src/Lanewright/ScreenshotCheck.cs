@@ -6,6 +6,9 @@ namespace Lanewright;
 /// <summary>Tells a real picture from a blank one: a PNG whose pixels are all one colour fails.</summary>
 public static unsafe class ScreenshotCheck
 {
+    /// <summary>A 4K picture as an uncompressed PNG is about 33 MB.</summary>
+    private const long MaxFileBytes = 256 << 20;
+
     public static int Run(IReadOnlyList<string> args, GameLog log)
     {
         if (args.Count != 1)
@@ -15,12 +18,14 @@ public static unsafe class ScreenshotCheck
             return 2;
         }
         string path = args[0];
-        if (!File.Exists(path))
+        // The image library would wait for ever on a pipe and read a device without end.
+        if (BoundedFile.Check(path, MaxFileBytes) is string why)
         {
-            log.Write(LogLevel.Error, $"Screenshot {path} does not exist");
+            log.Write(LogLevel.Error, $"Screenshot {path} {why}");
             return 1;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The image library's own complaints about a file that is no picture would be lines of their own.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
         var image = Raylib.LoadImage(path);
         if (image.Width == 0 || image.Height == 0)
         {

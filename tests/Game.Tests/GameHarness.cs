@@ -100,6 +100,17 @@ public sealed class GameHarness : IDisposable
     }
 
     /// <summary>A live object carrying a new component of type T.</summary>
+    /// <summary>A copy of the repository's assets under <paramref name="root"/>, to damage without touching the real ones.</summary>
+    public static void CopyAssets(string root)
+    {
+        foreach (var src in Directory.GetFiles(AssetsRoot, "*", SearchOption.AllDirectories))
+        {
+            var dst = Path.Combine(root, Path.GetRelativePath(AssetsRoot, src));
+            Directory.CreateDirectory(Path.GetDirectoryName(dst)!);
+            File.Copy(src, dst, overwrite: true);
+        }
+    }
+
     public static T Spawn<T>(string name) where T : Component, new() => new SceneObject(name).AddComponent<T>();
 
     public void Dispose()

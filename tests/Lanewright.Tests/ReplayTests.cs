@@ -81,13 +81,17 @@ public sealed class ReplayTests : IDisposable
         Assert.StartsWith("replay: differs from the recording: ", err.Trim(), StringComparison.Ordinal);
     }
 
-    public enum Damage { FlippedByte, CutShort, NotAReplay, Missing }
+    public enum Damage { FlippedByte, CutShort, NotAReplay, Missing, Fifo, ZeroDevice, Directory }
 
     [Theory]
     [InlineData(Damage.FlippedByte, "damaged (checksum does not match)")]
     [InlineData(Damage.CutShort, "damaged (its length does not match its header")]
     [InlineData(Damage.NotAReplay, "not a replay file")]
-    [InlineData(Damage.Missing, "no such file")]
+    [InlineData(Damage.Missing, "does not exist")]
+    // A pipe hung the read; /dev/zero reports a size of 0 and filled memory.
+    [InlineData(Damage.Fifo, "is not a regular file")]
+    [InlineData(Damage.ZeroDevice, "is not a regular file")]
+    [InlineData(Damage.Directory, "is a directory")]
     public void ADamagedReplayIsRefusedInOneLine(Damage damage, string why)
     {
         var replay = In("level.replay");
@@ -105,8 +109,20 @@ public sealed class ReplayTests : IDisposable
             case Damage.NotAReplay:
                 File.WriteAllText(replay, "{\"player_data\": \"{}\"}");
                 break;
+            case Damage.Missing:
+                File.Delete(replay);
+                break;
+            case Damage.Fifo:
+                File.Delete(replay);
+                System.Diagnostics.Process.Start("mkfifo", replay)!.WaitForExit();
+                break;
+            case Damage.ZeroDevice:
+                File.Delete(replay);
+                File.CreateSymbolicLink(replay, "/dev/zero");
+                break;
             default:
                 File.Delete(replay);
+                System.IO.Directory.CreateDirectory(replay);
                 break;
         }
 
@@ -118,6 +134,21 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(2, code);
         Assert.Equal("", output);
         Assert.Equal($"error: {e.Message}", err.Trim());
+    }
+
+    [Theory]
+    [InlineData("/dev/full", "is not a regular file")]
+    [InlineData("directory", "is a directory")]
+    [InlineData("/proc/lanewright/run.replay", "takes no new file")]
+    public void ARecordingThatCannotBeWrittenIsRefusedBeforeTheRun(string where, string why)
+    {
+        var file = where == "directory" ? _dir : where;
+        var (code, output, err) = RunProgram("--headless", "--autoplay", "--seed", "1", "--trace", "--profile", In("p"), "--record", file);
+
+        Assert.Equal(2, code);
+        Assert.Empty(States(output));
+        var line = Assert.Single(err.Trim().Split('\n'));
+        Assert.Contains(why, line, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -127,7 +127,7 @@ public sealed class AssetStore
     private object? Read(Type type, string file)
     {
         if (typeof(Component).IsAssignableFrom(type) && !_readers.ContainsKey(type))
-            return LoadTemplateFile(file)?.GetComponent(type);
+            return Checked(LoadTemplateFile(file)?.GetComponent(type), Relative(file));
         if (type == typeof(SceneObject)) return LoadTemplateFile(file);
         var source = Relative(file);
         try

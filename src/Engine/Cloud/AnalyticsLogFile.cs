@@ -29,7 +29,12 @@ public sealed class AnalyticsLogFile
     /// <summary>Appends whole lines; throws the file system's IOException or UnauthorizedAccessException.</summary>
     public void Append(IReadOnlyList<string> lines)
     {
-        if (_size < 0) _size = File.Exists(Path) ? new FileInfo(Path).Length : 0;
+        if (_size < 0)
+        {
+            // Appending to a pipe would wait for a reader for ever; to a device, never end.
+            if ((File.Exists(Path) || Directory.Exists(Path)) && BoundedFile.Check(Path, long.MaxValue) is string why) throw new IOException("it " + why);
+            _size = File.Exists(Path) ? new FileInfo(Path).Length : 0;
+        }
         var chunk = new StringBuilder();
         long chunkBytes = 0;
         foreach (var line in lines)

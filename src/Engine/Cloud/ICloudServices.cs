@@ -34,6 +34,9 @@ public interface ICloudServices
     /// <summary>True when the key's value came from the remote project, not from a default.</summary>
     bool HasFetchedValue(string key);
 
+    /// <summary>The keys of the activated remote values.</summary>
+    IReadOnlyCollection<string> FetchedKeys { get; }
+
     /// <summary>How the last fetch went.</summary>
     RemoteFetchInfo LastFetch { get; }
 

@@ -154,6 +154,8 @@ public abstract class LocalCloudServices : ICloudServices
 
     public bool HasFetchedValue(string key) => _active.ContainsKey(key);
 
+    public IReadOnlyCollection<string> FetchedKeys => _active.Keys;
+
     private bool TryFind(string key, out object raw) =>
         _active.TryGetValue(key, out raw!) || _defaults.TryGetValue(key, out raw!);
 

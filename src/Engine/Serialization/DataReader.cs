@@ -78,6 +78,11 @@ internal class DataReader
             }
             var name = prefix + field.Name;
             Deferred = null;
+            if (prop.Value.ValueKind == JsonValueKind.Null && Array.IndexOf(info.RequiredFields, field) >= 0)
+            {
+                Warn($"field '{name}' is null, and every file of its kind carries it; keeping its default.");
+                continue;
+            }
             if (!TryRead(prop.Value, field.FieldType, field.GetValue(target), name, out var value))
             {
                 Warn($"field '{name}' expects {TypeName(field.FieldType)}, got {Describe(prop.Value)}; keeping its value.");
@@ -91,6 +96,9 @@ internal class DataReader
                 Deferred = null;
             }
         }
+        foreach (var field in info.RequiredFields)
+            if (!obj.TryGetProperty(field.Name, out _))
+                Warn($"field '{prefix}{field.Name}' is missing, and every file of its kind carries it; keeping its default.");
     }
 
     /// <summary>Converts one JSON value; false when it does not fit the type.</summary>

@@ -32,7 +32,7 @@ public static class SceneFile
         int index;
         try
         {
-            json = File.ReadAllText(file);
+            json = BoundedFile.ReadAllText(file, AssetStore.MaxFileBytes);
             using var doc = DataSerializer.Parse(json);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("buildIndex", out var bi) || !bi.TryGetInt32(out index))

@@ -26,6 +26,7 @@ internal sealed class SerializedType
             }
         }
         DataFields = data.ToArray();
+        RequiredFields = data.Where(f => f.IsDefined(typeof(RequiredDataAttribute), false)).ToArray();
         CopiedFields = copied.ToArray();
         ByName = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
         foreach (var f in DataFields) ByName.TryAdd(f.Name, f);
@@ -41,6 +42,9 @@ internal sealed class SerializedType
     public FieldInfo[] CopiedFields { get; }
 
     public Dictionary<string, FieldInfo> ByName { get; }
+
+    /// <summary>The data fields marked as carried by every file of the type's kind.</summary>
+    public FieldInfo[] RequiredFields { get; }
 
     public bool HasDefaultConstructor { get; }
 

@@ -21,32 +21,51 @@ public static class BoundedFile
     {
         var info = new FileInfo(path);
         if (info.LinkTarget != null && info.ResolveLinkTarget(returnFinalTarget: true) is FileInfo target) info = target;
+        if (Directory.Exists(info.FullName)) return "is a directory";
         if (!info.Exists) return "does not exist";
         if (IsRegular(info.FullName) == false) return "is not a regular file (a pipe, a device or a socket)";
         if (info.Length > maxBytes) return $"is {info.Length} bytes, more than the {maxBytes} its kind may have";
         return null;
     }
 
-    /// <summary>The file's text, read up to <paramref name="maxBytes"/>; a file that grew past it since its check throws <see cref="IOException"/>.</summary>
+    /// <summary>
+    /// The file's text after <see cref="Check"/>; anything that is not a regular file within the cap
+    /// throws <see cref="IOException"/> whose message says why (fit to follow the file's name).
+    /// </summary>
     public static string ReadAllText(string path, long maxBytes)
     {
+        var bytes = Read(path, maxBytes, out int total);
+        // A byte order mark is not part of the text.
+        int start = total >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        return Encoding.UTF8.GetString(bytes, start, total - start);
+    }
+
+    /// <summary>The file's bytes, on the same terms as <see cref="ReadAllText"/>.</summary>
+    public static byte[] ReadAllBytes(string path, long maxBytes)
+    {
+        var bytes = Read(path, maxBytes, out int total);
+        return total == bytes.Length ? bytes : bytes.AsSpan(0, total).ToArray();
+    }
+
+    private static byte[] Read(string path, long maxBytes, out int total)
+    {
+        if (Check(path, maxBytes) is string why) throw new IOException(why);
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         var buffer = new byte[(int)Math.Min(maxBytes + 1, Math.Max(stream.CanSeek ? stream.Length + 1 : 4096, 1))];
-        int total = 0;
+        total = 0;
         while (true)
         {
             if (total == buffer.Length)
             {
-                if (buffer.Length > maxBytes) throw new IOException($"the file is more than {maxBytes} bytes");
+                // It grew past the cap since its check.
+                if (buffer.Length > maxBytes) throw new IOException($"is more than the {maxBytes} bytes its kind may have");
                 Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1, (long)buffer.Length * 2));
             }
             int n = stream.Read(buffer, total, buffer.Length - total);
             if (n == 0) break;
             total += n;
         }
-        // A byte order mark is not part of the text.
-        int start = total >= 3 && buffer[0] == 0xEF && buffer[1] == 0xBB && buffer[2] == 0xBF ? 3 : 0;
-        return Encoding.UTF8.GetString(buffer, start, total - start);
+        return buffer;
     }
 
     /// <summary>True or false from the file's type on Linux; null where that cannot be asked (the size cap still holds).</summary>

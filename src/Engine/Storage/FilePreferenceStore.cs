@@ -11,7 +11,9 @@ namespace Lanewright.Engine;
 public sealed class FilePreferenceStore : IPreferenceStore
 {
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    private readonly Func<string, string> _readText;
     private bool _writeFailing;
+    private bool _unreadable;
 
     /// <summary>A profile is a few kilobytes; anything past this is not one.</summary>
     public const long MaxFileBytes = 4 << 20;
@@ -19,16 +21,30 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <param name="path">The file; a symbolic link stays a link, its target is what is rewritten.</param>
     /// <param name="readOnly">Read the file but never write it: changes last for this run (another copy of the game owns the file).</param>
     public FilePreferenceStore(string path, bool readOnly = false)
+        : this(path, readOnly, p => BoundedFile.ReadAllText(p, MaxFileBytes))
+    {
+    }
+
+    /// <param name="readText">Reads the checked file; a test stands in a file this user may not open (root opens every file).</param>
+    internal FilePreferenceStore(string path, bool readOnly, Func<string, string> readText)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         Path = System.IO.Path.GetFullPath(path);
         ReadOnly = readOnly;
+        _readText = readText;
         Load();
     }
 
     public string Path { get; }
 
     public bool ReadOnly { get; }
+
+    /// <summary>
+    /// True when changes are not being written: another copy owns the file, the file is there but
+    /// could not be read (writing would put a fresh profile over the player's own), or the last
+    /// write failed (a full disk, a read-only folder) and none has gone through since.
+    /// </summary>
+    public bool ChangesNotSaved => ReadOnly || _unreadable || _writeFailing;
 
     /// <summary>Why the file could not be read at start (it was kept aside and the store began empty); null when it was fine.</summary>
     public string? LoadError { get; private set; }
@@ -68,22 +84,32 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     private void Load()
     {
-        if (!ReadOnly) RemoveStaleTemps();
-        if (!File.Exists(TargetPath())) return;
         string text;
         try
         {
+            if (!ReadOnly) RemoveStaleTemps();
+            if (!File.Exists(TargetPath()) && !Directory.Exists(TargetPath()))
+            {
+                // A folder that cannot be searched may still hold the player's file.
+                var dir = System.IO.Path.GetDirectoryName(Path)!;
+                if (Directory.Exists(dir) && Directory.EnumerateFileSystemEntries(dir, System.IO.Path.GetFileName(Path)).Any())
+                    throw new UnauthorizedAccessException("the file is listed but cannot be opened");
+                return;
+            }
             var problem = BoundedFile.Check(Path, MaxFileBytes);
             if (problem != null)
             {
                 KeepAside(problem);
                 return;
             }
-            text = BoundedFile.ReadAllText(Path, MaxFileBytes);
+            text = _readText(Path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Fail($"Preferences file '{Path}' could not be read: {ex.Message}; starting empty.");
+            // Never written over: a later start that can read it finds the profile as it was.
+            _unreadable = true;
+            _values.Clear();
+            Fail($"Preferences file '{Path}' could not be read ({ex.Message}); it is left untouched and this run plays a fresh profile that is not saved.");
             return;
         }
         try
@@ -114,7 +140,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
 #pragma warning restore RS0030
         try
         {
-            File.Move(Path, aside);
+            if (Directory.Exists(Path)) Directory.Move(Path, aside);
+            else File.Move(Path, aside);
             Fail($"Preferences file '{Path}' {problem}; kept as '{aside}', starting empty.");
         }
         catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
@@ -168,7 +195,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     private void Save()
     {
-        if (ReadOnly) return;
+        if (ReadOnly || _unreadable) return;
         // Through a link, the target is replaced and the link keeps pointing at it.
         var target = TargetPath();
         var dir = System.IO.Path.GetDirectoryName(target)!;
@@ -203,8 +230,15 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private void RemoveStaleTemps()
     {
         var dir = System.IO.Path.GetDirectoryName(Path)!;
-        if (!Directory.Exists(dir)) return;
-        foreach (var f in Directory.GetFiles(dir, TempPrefix + "*.tmp")) TryDelete(f);
+        try
+        {
+            if (!Directory.Exists(dir)) return;
+            foreach (var f in Directory.GetFiles(dir, TempPrefix + "*.tmp")) TryDelete(f);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be listed holds no temporary file of ours worth removing.
+        }
     }
 
     private static void TryDelete(string file)

@@ -11,4 +11,7 @@ public interface IPreferenceStore
     bool HasKey(string key);
 
     void DeleteKey(string key);
+
+    /// <summary>True while changes are not being written and may last this run only (the one flag to read before promising the player anything lasts).</summary>
+    bool ChangesNotSaved => false;
 }

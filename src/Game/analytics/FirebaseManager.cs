@@ -107,22 +107,25 @@ public sealed class FirebaseManager
         var c = GameConfig.Instance;
         if (c == null) return;
 
-        float forward = ReadFloat(CHARACTER_FORWARD_SPEED, c.characterForwardSpeedFull);
-        float swipe = ReadFloat(CHARACTER_SWIPE_SPEED, c.characterSwipeSpeed);
+        float forward = ReadFloat(CHARACTER_FORWARD_SPEED, nameof(c.characterForwardSpeedFull), c.characterForwardSpeedFull);
+        float swipe = ReadFloat(CHARACTER_SWIPE_SPEED, nameof(c.characterSwipeSpeed), c.characterSwipeSpeed);
         bool vibration = _services.TryGetBoolean(USE_VIBRATION, out bool v) ? v : c.UseVibration;
-        int shortV = ReadInt(VIBRATION_SHORT, c.vibrationShort);
-        int middleV = ReadInt(VIBRATION_MIDDLE, c.vibrationMiddle);
-        int longV = ReadInt(VIBRATION_LONG, c.vibrationLong);
-        int maxiV = ReadInt(VIBRATION_MAXI, c.vibrationMaxi);
-        int ultraV = ReadInt(VIBRATION_ULTRA, c.vibrationUltra);
-        int theme = ReadInt(THEME, c.theme);
-        var damage = ReadQualities(c.weaponDamageMultipliers, LOW_DAMAGE_MULTIPLIER, MEDIUM_DAMAGE_MULTIPLIER, HIGH_DAMAGE_MULTIPLIER);
-        var health = ReadQualities(c.turretHealthMultipliers, LOW_HEALTH_MULTIPLIER, MEDIUM_HEALTH_MULTIPLIER, HIGH_HEALTH_MULTIPLIER);
-        var frequency = ReadQualities(c.turretFrequencyMultipliers, LOW_FREQUENCY_MULTIPLIER, MEDIUM_FREQUENCY_MULTIPLIER, HIGH_FREQUENCY_MULTIPLIER);
+        int shortV = ReadInt(VIBRATION_SHORT, nameof(c.vibrationShort), c.vibrationShort);
+        int middleV = ReadInt(VIBRATION_MIDDLE, nameof(c.vibrationMiddle), c.vibrationMiddle);
+        int longV = ReadInt(VIBRATION_LONG, nameof(c.vibrationLong), c.vibrationLong);
+        int maxiV = ReadInt(VIBRATION_MAXI, nameof(c.vibrationMaxi), c.vibrationMaxi);
+        int ultraV = ReadInt(VIBRATION_ULTRA, nameof(c.vibrationUltra), c.vibrationUltra);
+        // Only a theme the remote project holds reaches the profile: without one, the player's own choice stays.
+        bool themeTaken = Taken(THEME, nameof(c.theme), whole: true, out double remoteTheme) && _services.HasFetchedValue(THEME);
+        int theme = themeTaken ? (int)remoteTheme : c.theme;
+        var damage = ReadQualities(c.weaponDamageMultipliers, nameof(c.weaponDamageMultipliers), LOW_DAMAGE_MULTIPLIER, MEDIUM_DAMAGE_MULTIPLIER, HIGH_DAMAGE_MULTIPLIER);
+        var health = ReadQualities(c.turretHealthMultipliers, nameof(c.turretHealthMultipliers), LOW_HEALTH_MULTIPLIER, MEDIUM_HEALTH_MULTIPLIER, HIGH_HEALTH_MULTIPLIER);
+        var frequency = ReadQualities(c.turretFrequencyMultipliers, nameof(c.turretFrequencyMultipliers), LOW_FREQUENCY_MULTIPLIER, MEDIUM_FREQUENCY_MULTIPLIER, HIGH_FREQUENCY_MULTIPLIER);
         c.upgrades ??= new UpgradeSettings();
         var firepower = ReadUpgrade(c.upgrades.firepower, UpgradeType.FIREPOWER);
         var toughness = ReadUpgrade(c.upgrades.toughness, UpgradeType.TOUGHNESS);
         var income = ReadUpgrade(c.upgrades.income, UpgradeType.INCOME);
+        NameUnknownKeys();
 
         var info = _services.LastFetch;
         if (info.Status != RemoteFetchStatus.Success)
@@ -147,20 +150,56 @@ public sealed class FirebaseManager
         c.upgrades.firepower = InRange(firepower, UpgradeType.FIREPOWER);
         c.upgrades.toughness = InRange(toughness, UpgradeType.TOUGHNESS);
         c.upgrades.income = InRange(income, UpgradeType.INCOME);
-        // Only a theme the remote project holds reaches the profile: without one, the player's own choice stays.
-        if (_services.HasFetchedValue(THEME)) PlayerData.Instance.ChangeSelectedTheme(c.theme);
+        if (themeTaken) PlayerData.Instance.ChangeSelectedTheme(c.theme);
         LogDatas(_services);
     }
 
-    private float ReadFloat(string key, float current) => _services.TryGetDouble(key, out double d) ? (float)d : current;
+    /// <summary>Every key this game reads, by the configuration field it sets.</summary>
+    private static readonly string[] KnownKeys =
+    [
+        CHARACTER_FORWARD_SPEED, CHARACTER_SWIPE_SPEED, USE_VIBRATION, VIBRATION_SHORT, VIBRATION_MIDDLE, VIBRATION_LONG,
+        VIBRATION_MAXI, VIBRATION_ULTRA, THEME, LOW_DAMAGE_MULTIPLIER, MEDIUM_DAMAGE_MULTIPLIER, HIGH_DAMAGE_MULTIPLIER,
+        LOW_HEALTH_MULTIPLIER, MEDIUM_HEALTH_MULTIPLIER, HIGH_HEALTH_MULTIPLIER, LOW_FREQUENCY_MULTIPLIER,
+        MEDIUM_FREQUENCY_MULTIPLIER, HIGH_FREQUENCY_MULTIPLIER,
+        FIREPOWER_MAX_LEVEL, FIREPOWER_BASE_PRICE, FIREPOWER_PRICE_GROWTH, FIREPOWER_EFFECT_PER_LEVEL,
+        TOUGHNESS_MAX_LEVEL, TOUGHNESS_BASE_PRICE, TOUGHNESS_PRICE_GROWTH, TOUGHNESS_EFFECT_PER_LEVEL,
+        INCOME_MAX_LEVEL, INCOME_BASE_PRICE, INCOME_PRICE_GROWTH, INCOME_EFFECT_PER_LEVEL,
+    ];
 
-    // A remote integer keeps its low 32 bits.
-    private int ReadInt(string key, int current) => _services.TryGetLong(key, out long l) ? unchecked((int)l) : current;
+    private void NameUnknownKeys()
+    {
+        foreach (var key in _services.FetchedKeys)
+            if (Array.IndexOf(KnownKeys, key) < 0) Log.Warning($"Remote config key \"{key}\" is not one this game reads; ignored");
+    }
 
-    private (float Low, float Medium, float High) ReadQualities(float[] current, string low, string medium, string high) => (
-        ReadFloat(low, current.Length > 0 ? current[0] : 0f),
-        ReadFloat(medium, current.Length > 1 ? current[1] : 0f),
-        ReadFloat(high, current.Length > 2 ? current[2] : 0f));
+    private float ReadFloat(string key, string field, float current) => Taken(key, field, whole: false, out double d) ? (float)d : current;
+
+    private int ReadInt(string key, string field, int current) => Taken(key, field, whole: true, out double d) ? (int)d : current;
+
+    /// <summary>
+    /// The remote value of <paramref name="key"/> when there is one within what the configuration's
+    /// <paramref name="field"/> may hold; one named warning when it lies outside.
+    /// </summary>
+    private bool Taken(string key, string field, bool whole, out double value)
+    {
+        value = 0;
+        if (whole)
+        {
+            // A remote integer keeps its low 32 bits; the range is asked of what would be stored.
+            if (!_services.TryGetLong(key, out long l)) return false;
+            value = unchecked((int)l);
+        }
+        else if (!_services.TryGetDouble(key, out value)) return false;
+        var range = GameConfig.Ranges[field];
+        if (range.Holds(value)) return true;
+        Log.Warning($"Remote config key \"{key}\" is {value.ToString("G", CultureInfo.InvariantCulture)}, outside {range} (what Config field '{field}' may hold); not used");
+        return false;
+    }
+
+    private (float Low, float Medium, float High) ReadQualities(float[] current, string field, string low, string medium, string high) => (
+        ReadFloat(low, field, current.Length > 0 ? current[0] : 0f),
+        ReadFloat(medium, field, current.Length > 1 ? current[1] : 0f),
+        ReadFloat(high, field, current.Length > 2 ? current[2] : 0f));
 
     /// <summary>The remote keys of one upgrade's values: top level, first price, price growth, effect per level.</summary>
     public static (string MaxLevel, string BasePrice, string PriceGrowth, string EffectPerLevel) UpgradeKeys(UpgradeType type) => type switch
@@ -176,10 +215,11 @@ public sealed class FirebaseManager
         var keys = UpgradeKeys(type);
         return new UpgradeTuning
         {
-            maxLevel = ReadInt(keys.MaxLevel, current.maxLevel),
-            basePrice = ReadInt(keys.BasePrice, current.basePrice),
-            priceGrowth = ReadFloat(keys.PriceGrowth, current.priceGrowth),
-            effectPerLevel = ReadFloat(keys.EffectPerLevel, current.effectPerLevel),
+            // Ranged afterwards by the upgrade's own check (InRange), which names the key.
+            maxLevel = _services.TryGetLong(keys.MaxLevel, out long max) ? unchecked((int)max) : current.maxLevel,
+            basePrice = _services.TryGetLong(keys.BasePrice, out long price) ? unchecked((int)price) : current.basePrice,
+            priceGrowth = _services.TryGetDouble(keys.PriceGrowth, out double growth) ? (float)growth : current.priceGrowth,
+            effectPerLevel = _services.TryGetDouble(keys.EffectPerLevel, out double effect) ? (float)effect : current.effectPerLevel,
         };
     }
 

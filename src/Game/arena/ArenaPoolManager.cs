@@ -23,30 +23,33 @@ public class ArenaPoolManager : SingletonComponent<ArenaPoolManager>
     protected override void OnInit()
     {
         _projectiles = new TemplatePool<Projectile, ProjectileType>(static (p, type) => p.ProjType == type,
-            type => Copy(AssetManager.Instance?.ProjectileAssets.GetObj(new ProjectileAssetParameter(type)), "projectile " + type));
+            type => Copy(AssetManager.Instance?.ProjectileAssets.GetObj(new ProjectileAssetParameter(type))));
         _enemies = new TemplatePool<Enemy, EnemyType>(static (e, type) => e.EnemyType == type,
-            type => Copy(AssetManager.Instance?.EnemyAssets.GetObj(new EnemyParameter(type)), "enemy " + type));
+            type => Copy(AssetManager.Instance?.EnemyAssets.GetObj(new EnemyParameter(type))));
     }
 
-    public Projectile GetAvailableProjectile(ProjectileType projectileType)
+    /// <summary>A shot of the kind, or null when it has no template (named once at load).</summary>
+    public Projectile? GetAvailableProjectile(ProjectileType projectileType)
     {
-        var found = _projectiles.Take(projectileType)!;
-        found.SceneObject.SetActive(true);
+        var found = _projectiles.Take(projectileType);
+        found?.SceneObject.SetActive(true);
         return found;
     }
 
-    public Enemy GetAvailableEnemy(EnemyType enemyType, Vector3 spawnPosition)
+    /// <summary>An enemy of the kind at the place, or null when it has no template (named once at load).</summary>
+    public Enemy? GetAvailableEnemy(EnemyType enemyType, Vector3 spawnPosition)
     {
-        var found = _enemies.Take(enemyType)!;
+        var found = _enemies.Take(enemyType);
+        if (found == null) return null;
         found.Transform.Position = spawnPosition;
         found.SceneObject.SetActive(true);
         return found;
     }
 
-    /// <summary>A copy made inactive under the pool, so that its first call-ins come when it is handed out.</summary>
-    private T Copy<T>(T? template, string what) where T : Component
+    /// <summary>A copy made inactive under the pool, so that its first call-ins come when it is handed out; null without a template.</summary>
+    private T? Copy<T>(T? template) where T : Component
     {
-        if (template == null) throw new InvalidOperationException("No template for " + what + " in the asset catalog.");
+        if (template == null) return null;
         var source = template.SceneObject;
         bool wasActive = source.ActiveSelf;
         source.SetActive(false);

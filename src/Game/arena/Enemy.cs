@@ -5,8 +5,14 @@ using Game.Managers;
 using Lanewright.Engine;
 
 /// <summary>A zombie: rises at a spawner, walks down its lane, attacks turrets in its way.</summary>
-public class Enemy : Component
+public class Enemy : Component, ICheckedAsset
 {
+    /// <summary>Walking speeds at which a zombie reaches the turrets or the arena's end, and is seen on the way.</summary>
+    // At the slowest a zombie still crosses the arena (about 15 units) well within the fight's stall guard.
+    private const float MinMoveSpeed = 0.2f;
+    private const float MaxMoveSpeed = 20f;
+    private const float MaxHealthCap = 1e6f;
+
     [SerializeField] private EnemyType enemyType = default;
     [SerializeField] private string deadAnimTrigger = "Dead";
     [SerializeField] private string attackAnimTrigger = "Attack";
@@ -53,6 +59,21 @@ public class Enemy : Component
     internal HitFlash? Flash => _flash;
 
     private bool HasTarget => currentTarget != null && !currentTarget.IsDestroyed;
+
+    /// <summary>A template that would stand for ever, or that shots and the arena's end cannot see, is named and mended.</summary>
+    public void CheckLoaded(AssetCheck check)
+    {
+        string at = SceneObject.Name + "." + nameof(Enemy) + ".";
+        moveSpeed = check.InRange(at + nameof(moveSpeed), moveSpeed, MinMoveSpeed, MaxMoveSpeed, 1f);
+        maxHealth = check.InRange(at + nameof(maxHealth), maxHealth, 1f, MaxHealthCap, 100f);
+        if (GetComponent<Collider>() == null)
+        {
+            check.Report(SceneObject.Name + ".components", "has no collider, so no shot hits it and the arena's end never sees it", "a box of the zombie's size is added");
+            var box = SceneObject.AddComponent<BoxCollider>();
+            box.Center = new Vector3(0f, 0.86f, 0f);
+            box.Size = new Vector3(1.2f, 2.7f, 1.2f);
+        }
+    }
 
     protected override void Awake()
     {

@@ -11,6 +11,12 @@ public class EnemyReachChecker : Component
         var enemy = other.GetComponent<Enemy>();
         if (enemy == null) return;
         GridManager.Instance?.NoteBreach(enemy);
+        LoseLevel();
+    }
+
+    /// <summary>The fight is lost: the state every lost fight raises, and its two analytic events.</summary>
+    public static void LoseLevel()
+    {
         LevelData.Instance.IsLevelCompleted = false;
         GameManager.Instance?.UpdateGameState(GameStates.FIGHTING_PHASE_FINISH);
         var hub = AnalyticEventManager.Instance.EventSystem;

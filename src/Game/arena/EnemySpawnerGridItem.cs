@@ -89,6 +89,7 @@ public class EnemySpawnerGridItem : GridItem
             var p = Transform.Position;
             var enemy = pool!.GetAvailableEnemy(enemyDatas[i].enemyType,
                 new Vector3(p.X, p.Y - 5f, p.Z - 0.5f * gridWidth + step * i));
+            if (enemy == null) continue;
             bool last = i == n - 1;
             enemy.Transform.TweenPositionY(0.5f, spawnAnimDuration).OnComplete(() =>
             {

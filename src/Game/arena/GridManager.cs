@@ -2,6 +2,7 @@ using Analytics;
 using Data;
 using Game.Managers;
 using Lanewright.Engine;
+using Larkfen.AssetManagement;
 using Utils;
 
 /// <summary>Knows the arena's turret cells and spawners; hands out the wave and decides a won fight.</summary>
@@ -113,11 +114,15 @@ public class GridManager : SingletonComponent<GridManager>
     {
         if (newState != GameStates.ENEMY_SPAWN_START) return;
         var records = LevelData.Instance.CurrentLevelGenerationData?.enemyWaveData?.enemyDatas ?? Array.Empty<EnemyData>();
+        var assets = AssetManager.Instance;
+        int usable = 0;
         for (int i = 0; i < enemySpawnerGridList.Count; i++)
         {
             spawnerRecords.Clear();
+            // An enemy without a template (named at load) is left out; a wave left with none is empty, and won.
             foreach (var record in records)
-                if (record.spawnPointNumber == i) spawnerRecords.Add(record);
+                if (record.spawnPointNumber == i && (assets == null || assets.HasEnemy(record.enemyType))) spawnerRecords.Add(record);
+            usable += spawnerRecords.Count;
             if (spawnerRecords.Count == 0)
             {
                 enemiesDeadCount++;
@@ -126,6 +131,8 @@ public class GridManager : SingletonComponent<GridManager>
             enemySpawnerGridList[i].SpawnEnemies(spawnerRecords);
             enemySpawnerGridList[i].OnEnemyWaveCleared += onEnemyDead;
         }
+        if (usable == 0 && records.Length > 0)
+            Log.Error($"Level {LevelData.Instance.CurrentLevelIndex + 1}: none of its {records.Length} enemies has a usable template; the empty wave is won once the turrets are placed");
     }
 
     private void OnEnemyDead(EnemySpawnerGridItem enemySpawner)

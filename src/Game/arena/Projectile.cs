@@ -2,7 +2,7 @@ using Lanewright.Engine;
 
 
 /// <summary>A shot in flight: damages what it hits, shows its effects and returns to the pool.</summary>
-public abstract class Projectile : Component
+public abstract class Projectile : Component, ICheckedAsset
 {
     [SerializeField] protected ProjectileEffector? effector;
     [SerializeField] protected string enemyTag = "ENEMY";
@@ -38,6 +38,23 @@ public abstract class Projectile : Component
     public float CurrentDamage => currentDamage;
 
     public Rigidbody? Body => _body ??= GetComponent<Rigidbody>();
+
+    /// <summary>A shot needs a body to fly and a collider to hit: a template without either is named and given one.</summary>
+    public void CheckLoaded(AssetCheck check)
+    {
+        if (GetComponent<Rigidbody>() == null)
+        {
+            check.Report(SceneObject.Name + ".components", "has no Rigidbody, so its shots never leave the barrel", "a light one without gravity is added");
+            var body = SceneObject.AddComponent<Rigidbody>();
+            body.Mass = 0.05f;
+            body.UseGravity = false;
+        }
+        if (GetComponent<Collider>() == null)
+        {
+            check.Report(SceneObject.Name + ".components", "has no collider, so its shots never hit", "a small sphere is added");
+            SceneObject.AddComponent<SphereCollider>().Radius = 0.1f;
+        }
+    }
 
     /// <summary>Deals this flight's damage to whom the hit collider reaches (the kinds differ).</summary>
     protected abstract void DamageEnemies(Collider hitObj);

@@ -19,6 +19,36 @@ public sealed class GameConfig : ScriptableSingleton<GameConfig>, ICheckedAsset
     private const float MaxSpeed = 1000f;
     private const float MaxMultiplier = 100f;
     private const int MaxLeaderboardEntries = 1000;
+    private const int MaxVibrationMs = 2000;
+
+    /// <summary>
+    /// Forward speeds at which every level's track is run within the time an unattended run allows
+    /// (a 0.1 run takes an hour), and no step is long enough to pass a trap or the finish unseen.
+    /// </summary>
+    public const float MinForwardSpeed = 2f;
+    public const float MaxForwardSpeed = 100f;
+
+    /// <summary>
+    /// What each checked number may hold, by field name: the asset is brought into it, and remote
+    /// configuration leaves a field as it is rather than take a value outside it.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, ConfigRange> Ranges = new Dictionary<string, ConfigRange>(StringComparer.Ordinal)
+    {
+        [nameof(characterForwardSpeedFull)] = new(MinForwardSpeed, MaxForwardSpeed, 8),
+        [nameof(characterForwardSpeedLowered)] = new(MinForwardSpeed, MaxForwardSpeed, 6),
+        [nameof(characterSwipeSpeed)] = new(0, MaxSpeed, 40),
+        [nameof(characterCircularSpeed)] = new(0, MaxSpeed, 6),
+        [nameof(theme)] = new(0, ThemeCount - 1, 0),
+        [nameof(leaderboardEntryCount)] = new(0, MaxLeaderboardEntries, 0),
+        [nameof(vibrationShort)] = new(0, MaxVibrationMs, 20),
+        [nameof(vibrationMiddle)] = new(0, MaxVibrationMs, 30),
+        [nameof(vibrationLong)] = new(0, MaxVibrationMs, 50),
+        [nameof(vibrationMaxi)] = new(0, MaxVibrationMs, 100),
+        [nameof(vibrationUltra)] = new(0, MaxVibrationMs, 200),
+        [nameof(weaponDamageMultipliers)] = new(0, MaxMultiplier, 1),
+        [nameof(turretHealthMultipliers)] = new(0, MaxMultiplier, 1),
+        [nameof(turretFrequencyMultipliers)] = new(0, MaxMultiplier, 1),
+    };
 
     [SerializeField] private bool useFirebase = false;
     public int levelMilestone = 5;
@@ -28,22 +58,22 @@ public sealed class GameConfig : ScriptableSingleton<GameConfig>, ICheckedAsset
     public int vibrationLong = 50;
     public int vibrationMaxi = 100;
     public int vibrationUltra = 200;
-    public float characterForwardSpeedFull = 8f;
-    public float characterForwardSpeedLowered = 6f;
-    public float characterSwipeSpeed = 40f;
+    [RequiredData] public float characterForwardSpeedFull = 8f;
+    [RequiredData] public float characterForwardSpeedLowered = 6f;
+    [RequiredData] public float characterSwipeSpeed = 40f;
     public float characterCircularSpeed = 6f;
     public int currentCharacterModel = 0;
-    public int theme = 0;
+    [RequiredData] public int theme = 0;
 
     /// <summary>Platform size (width, height, length) by <see cref="PlatformType"/>.</summary>
-    public Vector3[] platformScales = Array.Empty<Vector3>();
+    [RequiredData] public Vector3[] platformScales = Array.Empty<Vector3>();
 
     public float levelLengthMultiplier = 10f;
 
     /// <summary>By <see cref="CollectibleQuality"/>; remote configuration writes the elements in place.</summary>
-    public float[] weaponDamageMultipliers = Array.Empty<float>();
-    public float[] turretHealthMultipliers = Array.Empty<float>();
-    public float[] turretFrequencyMultipliers = Array.Empty<float>();
+    [RequiredData] public float[] weaponDamageMultipliers = Array.Empty<float>();
+    [RequiredData] public float[] turretHealthMultipliers = Array.Empty<float>();
+    [RequiredData] public float[] turretFrequencyMultipliers = Array.Empty<float>();
 
     public float finishCamZPositionMultiplier = 1.5f;
     public int leaderboardEntryCount = 0;
@@ -83,14 +113,27 @@ public sealed class GameConfig : ScriptableSingleton<GameConfig>, ICheckedAsset
         weaponDamageMultipliers = Multipliers(check, nameof(weaponDamageMultipliers), weaponDamageMultipliers);
         turretHealthMultipliers = Multipliers(check, nameof(turretHealthMultipliers), turretHealthMultipliers);
         turretFrequencyMultipliers = Multipliers(check, nameof(turretFrequencyMultipliers), turretFrequencyMultipliers);
-        characterForwardSpeedFull = check.InRange(nameof(characterForwardSpeedFull), characterForwardSpeedFull, 0.1f, MaxSpeed, 8f);
-        characterForwardSpeedLowered = check.InRange(nameof(characterForwardSpeedLowered), characterForwardSpeedLowered, 0.1f, MaxSpeed, 6f);
-        characterSwipeSpeed = check.InRange(nameof(characterSwipeSpeed), characterSwipeSpeed, 0f, MaxSpeed, 40f);
-        characterCircularSpeed = check.InRange(nameof(characterCircularSpeed), characterCircularSpeed, 0f, MaxSpeed, 6f);
-        theme = check.InRange(nameof(theme), theme, 0, ThemeCount - 1);
-        leaderboardEntryCount = check.InRange(nameof(leaderboardEntryCount), leaderboardEntryCount, 0, MaxLeaderboardEntries);
+        characterForwardSpeedFull = InRange(check, nameof(characterForwardSpeedFull), characterForwardSpeedFull);
+        characterForwardSpeedLowered = InRange(check, nameof(characterForwardSpeedLowered), characterForwardSpeedLowered);
+        characterSwipeSpeed = InRange(check, nameof(characterSwipeSpeed), characterSwipeSpeed);
+        characterCircularSpeed = InRange(check, nameof(characterCircularSpeed), characterCircularSpeed);
+        theme = InRange(check, nameof(theme), theme);
+        leaderboardEntryCount = InRange(check, nameof(leaderboardEntryCount), leaderboardEntryCount);
+        vibrationShort = InRange(check, nameof(vibrationShort), vibrationShort);
+        vibrationMiddle = InRange(check, nameof(vibrationMiddle), vibrationMiddle);
+        vibrationLong = InRange(check, nameof(vibrationLong), vibrationLong);
+        vibrationMaxi = InRange(check, nameof(vibrationMaxi), vibrationMaxi);
+        vibrationUltra = InRange(check, nameof(vibrationUltra), vibrationUltra);
         upgrades ??= new UpgradeSettings();
         upgrades.Check(check, nameof(upgrades) + ".");
+    }
+
+    private static float InRange(AssetCheck check, string field, float value) => InRange(check, field, field, value);
+
+    private static int InRange(AssetCheck check, string field, int value)
+    {
+        var r = Ranges[field];
+        return check.InRange(field, value, (int)r.Min, (int)r.Max);
     }
 
     private static Vector3[] Vectors(AssetCheck check, string field, Vector3[]? given, Vector3[] defaults)
@@ -122,8 +165,15 @@ public sealed class GameConfig : ScriptableSingleton<GameConfig>, ICheckedAsset
         int n = given?.Length ?? 0;
         if (n < used.Length) check.Report(field, $"has {n} of its 3 entries", "the missing ones are 1");
         for (int i = 0; i < used.Length; i++)
-            used[i] = i < n ? check.InRange($"{field}[{i}]", given![i], 0f, MaxMultiplier, 1f) : 1f;
+            used[i] = i < n ? InRange(check, field, $"{field}[{i}]", given![i]) : 1f;
         return used;
+    }
+
+    /// <summary><paramref name="element"/> names the entry of an array whose range is <paramref name="field"/>'s.</summary>
+    private static float InRange(AssetCheck check, string field, string element, float value)
+    {
+        var r = Ranges[field];
+        return check.InRange(element, value, (float)r.Min, (float)r.Max, (float)r.Fallback);
     }
 
     public static LevelLength GetLevelLength(int levelIndex) =>

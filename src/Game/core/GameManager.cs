@@ -23,6 +23,8 @@ public sealed class GameManager : SingletonComponent<GameManager>
         base.Awake();
         InitializeSDKs();
         OnGameStateUpdated = new GameStateUpdate();
+        // Lives as long as the manager: a level that can no longer end is ended.
+        if (GetComponent<StalledLevelGuard>() == null) SceneObject.AddComponent<StalledLevelGuard>();
         AnalyticEventManager.Instance.EventSystem.InvokeEvent(AnalyticEventType.ON_APP_LAUNCHED);
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Config;
 using Lanewright.Engine;
@@ -31,6 +32,7 @@ public sealed class GameSettings
 
     private static GameSettings? s_instance;
     private string? _path;
+    private bool _keepOff;
 
     static GameSettings() => GameStatics.Register(() => s_instance = null);
 
@@ -42,22 +44,34 @@ public sealed class GameSettings
 
     public string? FilePath => _path;
 
+    /// <summary>A settings file is a few hundred bytes; anything past this is not one.</summary>
+    public const long MaxFileBytes = 64 << 10;
+
     /// <summary>Reads the settings file at <paramref name="path"/> (defaults when it is missing or damaged) and makes them this run's.</summary>
     public static GameSettings Open(string path)
     {
         var s = new GameSettings { _path = Path.GetFullPath(path) };
-        if (File.Exists(s._path))
+        if (File.Exists(s._path) || Directory.Exists(s._path))
         {
+            string? text = null;
             try
             {
+                text = BoundedFile.ReadAllText(s._path, MaxFileBytes);
                 var loaded = new GameSettings();
-                DataSerializer.Populate(loaded, File.ReadAllText(s._path), s._path);
+                DataSerializer.Populate(loaded, text, s._path);
                 loaded.CopyTo(s);
-                s.Clamp();
+                s.Clamp(named: true);
             }
-            catch (Exception e) when (e is JsonException or FormatException or InvalidCastException or IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is JsonException or FormatException or InvalidCastException)
             {
                 Log.Warning($"Settings file '{s._path}' is damaged ({e.Message}); using the default settings.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A regular file that cannot be opened is the player's own: never written over.
+                bool theirs = text == null && BoundedFile.Check(s._path, MaxFileBytes) == null;
+                Log.Warning($"Settings file '{s._path}' cannot be read ({e.Message}); using the default settings{(theirs ? ", changes last this run only" : "")}.");
+                if (theirs) s._keepOff = true;
             }
         }
         s_instance = s;
@@ -75,7 +89,7 @@ public sealed class GameSettings
 
     public void Save()
     {
-        if (_path == null) return;
+        if (_path == null || _keepOff) return;
         try
         {
             AtomicFile.WriteAllText(_path, DataSerializer.ToJson(this));
@@ -102,12 +116,21 @@ public sealed class GameSettings
     /// <summary>Whether a vibration may happen: the player allows it and so does the configuration.</summary>
     public bool VibrationAllowed => vibration && (GameConfig.Instance?.UseVibration ?? true);
 
-    private void Clamp()
+    /// <summary>Keeps every value in range; <paramref name="named"/> names each one brought in, once, as a file's value.</summary>
+    private void Clamp(bool named = false)
     {
-        effectsVolume = Math.Clamp(effectsVolume, 0, MaxVolume);
-        musicVolume = Math.Clamp(musicVolume, 0, MaxVolume);
-        windowWidth = Math.Max(0, windowWidth);
-        windowHeight = Math.Max(0, windowHeight);
+        effectsVolume = Clamped(nameof(effectsVolume), effectsVolume, 0, MaxVolume, named);
+        musicVolume = Clamped(nameof(musicVolume), musicVolume, 0, MaxVolume, named);
+        windowWidth = Clamped(nameof(windowWidth), windowWidth, 0, int.MaxValue, named);
+        windowHeight = Clamped(nameof(windowHeight), windowHeight, 0, int.MaxValue, named);
+    }
+
+    private int Clamped(string field, int value, int min, int max, bool named)
+    {
+        int used = Math.Clamp(value, min, max);
+        if (named && used != value)
+            Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Settings file '{_path}': field '{field}' is {value}, outside {min} to {max}; using {used}."));
+        return used;
     }
 
     private void CopyTo(GameSettings s)

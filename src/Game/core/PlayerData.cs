@@ -156,9 +156,9 @@ public sealed class PlayerData
 
     /// <summary>
     /// Whether what changes in this run reaches the stored profile: not when another copy of the
-    /// game owns the profile folder (this copy only reads it).
+    /// game owns the profile folder, the stored profile could not be read, or writes keep failing.
     /// </summary>
-    public bool SavesChanges => World.Current.Prefs is not FilePreferenceStore { ReadOnly: true };
+    public bool SavesChanges => !World.Current.Prefs.ChangesNotSaved;
 
     public int UpgradeLevel(UpgradeType type) => type switch
     {

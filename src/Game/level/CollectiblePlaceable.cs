@@ -1,8 +1,10 @@
+using Lanewright.Engine;
+
 /// <summary>A turret part of a level description: its kind, quality, lane and place along the track (0 to 100).</summary>
 public sealed class CollectiblePlaceable
 {
-    public CollectibleType type;
-    public CollectibleQuality quality;
-    public LanePosition lane;
-    public float lengthPercentage;
+    [RequiredData] public CollectibleType type;
+    [RequiredData] public CollectibleQuality quality;
+    [RequiredData] public LanePosition lane;
+    [RequiredData] public float lengthPercentage;
 }

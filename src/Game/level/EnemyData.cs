@@ -1,6 +1,8 @@
+using Lanewright.Engine;
+
 /// <summary>One enemy of the arena and the spawner (by index) it rises at.</summary>
 public sealed class EnemyData
 {
-    public int spawnPointNumber;
-    public EnemyType enemyType;
+    [RequiredData] public int spawnPointNumber;
+    [RequiredData] public EnemyType enemyType;
 }

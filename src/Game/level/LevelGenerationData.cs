@@ -15,11 +15,11 @@ public sealed class LevelGenerationData : ICheckedAsset
     public const string DEFAULT_NAME = "LevelGenerationData";
     public const string MENU_ENTRY = "Scriptable Objects/New Level";
 
-    public int index;
-    public int platformCount;
-    public PlaceableData? placeableData = new();
-    public LevelObjectInfos? levelObjectInfos = new();
-    public EnemyWaveData enemyWaveData = new();
+    [RequiredData] public int index;
+    [RequiredData] public int platformCount;
+    [RequiredData] public PlaceableData? placeableData = new();
+    [RequiredData] public LevelObjectInfos? levelObjectInfos = new();
+    [RequiredData] public EnemyWaveData enemyWaveData = new();
 
     /// <summary>Entries of the obstacle array; -1 when it is absent.</summary>
     public int ObstacleCount => placeableData?.obstaclePlaceables?.Length ?? -1;

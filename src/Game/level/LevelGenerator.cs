@@ -225,20 +225,49 @@ public class LevelGenerator : SingletonComponent<LevelGenerator>, IPreloadOnSpla
         _lastPosition = lastPosition;
     }
 
+    /// <summary>
+    /// Along a lane, one placeable per this much track: things stacked on one spot would touch each
+    /// other in every physics step (a thousand on one spot is half a million pairs), and a player
+    /// sees only one of them anyway.
+    /// </summary>
+    internal const float MinPlaceableGap = 0.5f;
+
+    private readonly HashSet<long> _takenSpots = new();
+
+    /// <summary>False (and counted in <paramref name="stacked"/>) when another of the same array already stands on this spot of the lane.</summary>
+    private bool TakeSpot(LanePosition lane, float lengthPercentage, float start, float finish, ref int stacked)
+    {
+        long cell = (long)MathF.Round((finish - start) * lengthPercentage / 100f / MinPlaceableGap);
+        if (_takenSpots.Add(cell * 4 + (int)lane)) return true;
+        stacked++;
+        return false;
+    }
+
+    private static void NameStacked(LevelGenerationData data, string array, int stacked)
+    {
+        if (stacked > 0)
+            Log.Warning(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Level description {data.index}: {stacked} of its {array} stand on the spot of an earlier one in the same lane; skipped"));
+    }
+
     private void PlaceCollectibles(float startPositionOnAxisZ, float finishPositionOnAxisZ)
     {
         var data = LevelData.Instance.CurrentLevelGenerationData!;
         var entries = data.placeableData?.collectiblePlaceables;
         if (entries == null || entries.Length == 0) return;
         var lanes = CalculateLanes(3);
+        _takenSpots.Clear();
+        int stacked = 0;
         for (int i = 0; i < entries.Length; i++)
         {
             var e = entries[i];
             if (!IsLane(e.lane, data, "collectiblePlaceables", i)) continue;
+            if (!TakeSpot(e.lane, e.lengthPercentage, startPositionOnAxisZ, finishPositionOnAxisZ, ref stacked)) continue;
             var c = levelPoolManager!.GetAvailableCollectible(e.type, e.quality);
             if (c == null) continue;
             PlaceOnLane(c.Transform, lanes[(int)e.lane], startPositionOnAxisZ, finishPositionOnAxisZ, e.lengthPercentage);
         }
+        NameStacked(data, "collectiblePlaceables", stacked);
     }
 
     private void PlaceObstacles(float startPositionOnAxisZ, float finishPositionOnAxisZ)
@@ -247,14 +276,18 @@ public class LevelGenerator : SingletonComponent<LevelGenerator>, IPreloadOnSpla
         var entries = data.placeableData?.obstaclePlaceables;
         if (entries == null || entries.Length == 0) return;
         var lanes = CalculateLanes(3);
+        _takenSpots.Clear();
+        int stacked = 0;
         for (int i = 0; i < entries.Length; i++)
         {
             var e = entries[i];
             if (!IsLane(e.lane, data, "obstaclePlaceables", i)) continue;
+            if (!TakeSpot(e.lane, e.lengthPercentage, startPositionOnAxisZ, finishPositionOnAxisZ, ref stacked)) continue;
             var o = levelPoolManager!.GetAvailableObstacle(e.type, false);
             if (o == null) continue;
             PlaceOnLane(o.Transform, lanes[(int)e.lane], startPositionOnAxisZ, finishPositionOnAxisZ, e.lengthPercentage);
         }
+        NameStacked(data, "obstaclePlaceables", stacked);
     }
 
     private static void PlaceOnLane(Transform t, float laneX, float start, float finish, float lengthPercentage) =>

@@ -1,7 +1,9 @@
+using Lanewright.Engine;
+
 /// <summary>Counts recorded by the authoring command "Gather Object Infos".</summary>
 public sealed class LevelObjectInfos
 {
-    public int obstacleCount;
-    public int collectibleCount;
-    public int maxAssignableTurretCount;
+    [RequiredData] public int obstacleCount;
+    [RequiredData] public int collectibleCount;
+    [RequiredData] public int maxAssignableTurretCount;
 }

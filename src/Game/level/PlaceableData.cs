@@ -1,6 +1,8 @@
+using Lanewright.Engine;
+
 /// <summary>The obstacles and collectibles of a track.</summary>
 public sealed class PlaceableData
 {
-    public ObstaclePlaceable[]? obstaclePlaceables = Array.Empty<ObstaclePlaceable>();
-    public CollectiblePlaceable[]? collectiblePlaceables = Array.Empty<CollectiblePlaceable>();
+    [RequiredData] public ObstaclePlaceable[]? obstaclePlaceables = Array.Empty<ObstaclePlaceable>();
+    [RequiredData] public CollectiblePlaceable[]? collectiblePlaceables = Array.Empty<CollectiblePlaceable>();
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Lanewright.Engine;
 
 namespace Lanewright.Authoring;
 
@@ -43,7 +44,7 @@ public static class AuthoredJson
     /// <summary>Writes the text only when it differs from the file's; true when the file changed.</summary>
     public static bool WriteFile(string path, string text)
     {
-        if (File.Exists(path) && File.ReadAllText(path) == text) return false;
+        if (File.Exists(path) && BoundedFile.ReadAllText(path, AssetStore.MaxFileBytes) == text) return false;
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var temp = path + ".tmp";

@@ -291,6 +291,7 @@ public static class MainSceneAuthor
                 [Label("Tip", "A trap breaks\nthe column\nwhere it hits", 32, White, false, box: V(250, 140), pos: V(32, 0))]),
             Node("ButtonGroupBottom", [Rt(anchor: V(1, 0), pivot: V(1, 0.5), pos: V(-20, 200), size: V(320, 130)), Img(Dark)],
                 [Label("Label", "Bases, bodies\nand guns make\nturrets", 32, V(1, 0.92, 0.6, 1), false, box: V(300, 130))]),
+            UnsavedNotice(),
         ]);
 
     // A tag naming the keys, or the pad's buttons, that do what the hint beside it says; shown after those were used.
@@ -306,6 +307,18 @@ public static class MainSceneAuthor
             }),
         ],
         [Node("Chip", [Rt(size: V(width, 56)), Img(V(1, 1, 1, 0.92))], [Label("Label", "", 30, Night, true, box: V(width, 56))], active: false)]);
+
+    // Just under the header (40 from the top, 150 tall), centred; its label shows only on a run that saves nothing.
+    private static JsonObj UnsavedNotice() => Node("UnsavedNotice",
+        [
+            Rt(anchor: V(0.5, 1), pivot: V(0.5, 1), pos: V(0, -200), size: V(680, 56)),
+            Component(nameof(UnsavedProgressNotice), new JsonObj
+            {
+                { "panel", Ref(StartPath + "/UnsavedNotice/Panel", nameof(RectTransform)) },
+                { "label", Ref(StartPath + "/UnsavedNotice/Panel/Label", nameof(Text)) },
+            }),
+        ],
+        [Node("Panel", [Rt(size: V(680, 56)), Img(Dark)], [Label("Label", UnsavedProgressNotice.NoticeText, 32, V(1, 0.85, 0.45, 1), false, box: V(680, 56))])]);
 
     private static JsonObj Alert() => Node("Alert",
         [

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.View.Menus.Base;
 using Lanewright.Engine;
 
 namespace Lanewright;
@@ -7,7 +8,9 @@ namespace Lanewright;
 /// Random pointer input, as a restless child would give it: taps anywhere, on buttons, on arena
 /// cells and turrets, drags of any length and speed, and still spells between. Alone it owns the
 /// pointer; mixed with the built-in player it takes over in short bursts and lets go after each.
-/// It keeps its own generator (seeded), so the game's draws stay the game's.
+/// It keeps its own generator (seeded), so the game's draws stay the game's. It may pause the
+/// game, and resumes it after a while, but it never presses a button that quits: a soak run ends
+/// by deciding its levels or by a failure, not by a child leaving.
 /// </summary>
 public sealed class ChaosInput : IFrameHook
 {
@@ -21,6 +24,8 @@ public sealed class ChaosInput : IFrameHook
     private float _dragTime;
     private float _dragLength;
     private bool _down;
+    private float _pausedFor;
+    private float _pauseLimit;
 
     public ChaosInput(int seed, bool alone)
     {
@@ -36,6 +41,19 @@ public sealed class ChaosInput : IFrameHook
     public bool BeforeStep(World world, ref float dt, ref bool focusLost)
     {
         var input = world.Input;
+        if (world.Paused && !_down)
+        {
+            _pausedFor += dt;
+            if (_pauseLimit <= 0f) _pauseLimit = Next(0.5f, 4f);
+            // Out of the settings first, where Resume is hidden.
+            if (_pausedFor >= _pauseLimit && Centre(FirstButton(world, nameof(PauseMenuView.Resume)) ?? FirstButton(world, nameof(PauseMenuView.CloseSettings))) is Vector2 resume)
+            {
+                _pausedFor = _pauseLimit = 0f;
+                Press(world, resume, resume, 0f);
+                return true;
+            }
+        }
+        else if (!world.Paused) _pausedFor = _pauseLimit = 0f;
         if (!_alone && !_inBurst)
         {
             _wait -= dt;
@@ -87,9 +105,41 @@ public sealed class ChaosInput : IFrameHook
             _to = roll < 0.9 ? _from + new Vector2(Next(-0.6f, 0.6f) * size.X, Next(-0.2f, 0.2f) * size.Y) : Anywhere(size);
             _dragLength = Next(0.05f, 1.5f);
         }
+        // A press or a release on a button that quits is no press at all.
+        if (OnQuit(world, _from) || OnQuit(world, _to)) return;
+        Press(world, _from, _to, _dragLength);
+    }
+
+    private void Press(World world, Vector2 from, Vector2 to, float length)
+    {
+        (_from, _to, _dragLength) = (from, to, length);
         _dragTime = 0f;
         _down = true;
         world.Input.SetPointer(true, _from);
+    }
+
+    /// <summary>Whether a button that quits the game (the pause menu's Quit) is under <paramref name="point"/>.</summary>
+    public static bool OnQuit(World world, Vector2 point)
+    {
+        foreach (var b in world.FindObjectsOfType<Button>())
+        {
+            if (!Quits(b) || b.SceneObject.GetComponent<RectTransform>() is not { } rect) continue;
+            var r = rect.GetScreenRect();
+            if (point.X >= r.X && point.X <= r.X + r.Width && point.Y >= r.Y && point.Y <= r.Y + r.Height) return true;
+        }
+        return false;
+    }
+
+    private static bool Quits(Button b) => b.OnClick.Exists(c => c.Method == nameof(PauseMenuView.Quit));
+
+    private static Button? FirstButton(World world, string method) =>
+        world.FindObjectsOfType<Button>().Find(b => b.IsInteractable && b.OnClick.Exists(c => c.Method == method));
+
+    private static Vector2? Centre(Button? b)
+    {
+        if (b?.SceneObject.GetComponent<RectTransform>() is not { } rect) return null;
+        var r = rect.GetScreenRect();
+        return new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
     }
 
     private Vector2 Anywhere(Vector2 size) => new(Next(0f, size.X), Next(0f, size.Y));
@@ -100,7 +150,7 @@ public sealed class ChaosInput : IFrameHook
         if (_random.NextDouble() < 0.5)
         {
             var buttons = world.FindObjectsOfType<Button>();
-            buttons.RemoveAll(b => !b.IsInteractable);
+            buttons.RemoveAll(b => !b.IsInteractable || Quits(b));
             if (buttons.Count > 0)
             {
                 var rect = buttons[_random.Next(buttons.Count)].SceneObject.GetComponent<RectTransform>();

@@ -84,6 +84,11 @@ public static class Measure
         sb.Append(Inv, $"  levels begun {levels.Count}, decided {levels.Count(l => l.Decided)} (won {levels.Count(l => l.Won)}), frames {results.Sum(r => (long)r.Frames)}\n");
         sb.Append(Inv, $"  exceptions: {results.Sum(r => r.Exceptions) + results.Count(r => r.Escaped != null)} ({results.Count(r => r.Escaped != null)} escaped the loop)\n");
         sb.Append(Inv, $"  stalls: {results.Count(r => r.Stalled)}\n");
+        sb.Append("  runs ended by:");
+        foreach (var g in results.GroupBy(r => r.Ended).OrderByDescending(g => g.Count()))
+            sb.Append(Inv, $" {g.Key} {g.Count()},");
+        sb.Length--;
+        sb.Append('\n');
         sb.Append(Inv, $"  frames with NaN or infinite positions: {results.Sum(r => r.NonFiniteFrames)}\n");
         Tally(sb, "warnings by kind", results.Select(r => r.Warnings));
         Tally(sb, "errors by kind", results.Select(r => r.Errors));

@@ -36,13 +36,22 @@ public sealed class MeasureJob
     /// <summary>In a career: before each start the player buys the cheapest upgrade it can afford, and a level lost as often as allowed is passed as a wall.</summary>
     public bool BuysUpgrades { get; set; }
 
+    /// <summary>Ten minutes of play a level: several times the longest level, even with chaos at the controls.</summary>
+    public const int FramesPerLevel = 36000;
+
+    /// <summary>The frames the run may take; a run that has not decided its levels by then ends and says so.</summary>
+    public int FrameBudget => LevelsToPlay * FramesPerLevel;
+
+    // A career may replay its levels: it plays up to as many levels as its tries allow.
+    private int LevelsToPlay => IsCareer ? Career.LevelsToAllow(Level, LastLevel, MaxTries) : Levels;
+
     public string[] Arguments(string profile)
     {
-        int levels = IsCareer ? Career.LevelsToAllow(Level, LastLevel, MaxTries) : Levels;
+        int levels = LevelsToPlay;
         var args = new List<string>
         {
             "--headless", "--seed", Num(Seed), "--levels", Num(levels), "--level", Num(Level),
-            "--theme", Num(Theme), "--profile", profile,
+            "--theme", Num(Theme), "--profile", profile, "--frames", Num(FrameBudget),
         };
         if (Mode != "chaos") args.Add(Player == "newcomer" ? "--newcomer" : "--autoplay");
         return args.ToArray();
@@ -58,6 +67,9 @@ public sealed class MeasureResult
     public List<LevelTally> Levels { get; set; } = new();
     public int ExitCode { get; set; }
     public bool Stalled { get; set; }
+
+    /// <summary>How the run ended: "decided" (its levels), "stall", "quit", "frame budget", "threw", or the exit code.</summary>
+    public string Ended { get; set; } = "";
     public string? Escaped { get; set; }
     public int Exceptions { get; set; }
     public SortedDictionary<string, int> Warnings { get; set; } = new();
@@ -84,7 +96,21 @@ public sealed class MeasureResult
         : NonFiniteFrames > 0 ? "non-finite position " + FirstNonFinite
         : Stalled ? "stalled"
         : ExitCode != 0 ? $"exited with {ExitCode}"
+        : Undecided > 0 ? $"{Undecided} of {Job.Levels} level(s) not decided ({Ended})"
         : null;
+
+    private int Undecided => Job.Levels - Levels.Count(l => l.Decided);
+
+    /// <summary>What ended a run: its levels decided first, then a named failure, then what stopped the loop.</summary>
+    public static string EndOf(MeasureResult r, bool quit)
+    {
+        if (r.Undecided <= 0) return "decided";
+        if (r.Escaped != null) return "threw";
+        if (r.Stalled) return "stall";
+        if (quit) return "quit";
+        if (r.Frames >= r.Job.FrameBudget) return "frame budget";
+        return $"exit {r.ExitCode.ToString(CultureInfo.InvariantCulture)}";
+    }
 }
 
 /// <summary>The worker process: plays its jobs one after another, each in a fresh world, and prints a line per job.</summary>
@@ -92,14 +118,17 @@ public static class Worker
 {
     public static readonly JsonSerializerOptions Json = new() { WriteIndented = false };
 
+    /// <summary>A batch of jobs is a few kilobytes.</summary>
+    private const long MaxJobFileBytes = 16 << 20;
+
     public static int Run(IReadOnlyList<string> args)
     {
-        if (args.Count != 1 || !File.Exists(args[0]))
+        if (args.Count != 1 || BoundedFile.Check(args[0], MaxJobFileBytes) != null)
         {
             Console.Error.WriteLine("error: worker needs one job file");
             return 2;
         }
-        var jobs = JsonSerializer.Deserialize<List<MeasureJob>>(File.ReadAllText(args[0]), Json) ?? [];
+        var jobs = JsonSerializer.Deserialize<List<MeasureJob>>(BoundedFile.ReadAllText(args[0], MaxJobFileBytes), Json) ?? [];
         foreach (var job in jobs)
         {
             var result = Play(job);
@@ -153,6 +182,7 @@ public static class Worker
             result.FirstNonFinite = probe.FirstNonFinite;
             result.Pools = probe.Pools;
             result.Frames = probe.Frames;
+            result.Ended = MeasureResult.EndOf(result, world.QuitRequested);
             if ((result.Failure != null || job.KeepReplay) && job.FailureReplay != null)
             {
                 var replay = tape.Finish(ReplayCommand.FinalProfile(profile));

@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
+using Lanewright.Engine;
 
 namespace Lanewright;
 
@@ -100,10 +101,9 @@ public sealed class Replay
         byte[] data;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new ReplayRefusedException($"replay '{path}' refused: no such file");
-            if (info.Length > MaxFileBytes) throw new ReplayRefusedException($"replay '{path}' refused: {info.Length} bytes is more than any recording");
-            data = File.ReadAllBytes(path);
+            // A device reports a size of 0 and a pipe none: only a regular file within the cap is read.
+            if (BoundedFile.Check(path, MaxFileBytes) is string why) throw new ReplayRefusedException($"replay '{path}' refused: {why}");
+            data = BoundedFile.ReadAllBytes(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -207,7 +207,9 @@ public sealed class Replay
             foreach (var f in files)
             {
                 sha.AppendData(Encoding.UTF8.GetBytes(Path.GetRelativePath(assetsRoot, f).Replace('\\', '/') + "\n"));
-                sha.AppendData(File.ReadAllBytes(f));
+                // A pipe or device among the assets is hashed by what it is, never read.
+                var why = BoundedFile.Check(f, AssetStore.MaxFileBytes);
+                sha.AppendData(why == null ? BoundedFile.ReadAllBytes(f, AssetStore.MaxFileBytes) : Encoding.UTF8.GetBytes(why));
             }
         }
         return s_build = Convert.ToHexString(sha.GetHashAndReset(), 0, 8).ToLowerInvariant();

@@ -14,6 +14,13 @@ public static class ReplayCommand
     /// </summary>
     public static int Record(World world, ProgramOptions options, IReadOnlyList<string> args, int seed, IFrameHook? input = null)
     {
+        var file = Path.GetFullPath(options.RecordFile!);
+        // Found out before the level is played, not after.
+        if (CannotWrite(file) is string why)
+        {
+            Console.Error.WriteLine($"error: --record '{file}' cannot be written: {why}");
+            return 2;
+        }
         var dir = Path.GetFullPath(options.ProfileDirectory ?? FilePreferenceStore.DefaultDirectory());
         var tape = FrameTape.Record(world, Header(world, options, args, seed, dir));
         try
@@ -23,8 +30,47 @@ public static class ReplayCommand
         finally
         {
             var replay = tape.Finish(FinalProfile(dir));
-            replay.Write(options.RecordFile!);
-            world.Log.Write(LogLevel.Info, $"Replay of {replay.FrameCount} frames saved to {Path.GetFullPath(options.RecordFile!)}");
+            try
+            {
+                replay.Write(file);
+                world.Log.Write(LogLevel.Info, $"Replay of {replay.FrameCount} frames saved to {file}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The run's own exit code stands: the play itself went as it went.
+                world.Log.Write(LogLevel.Error, $"Replay could not be written to '{file}' ({e.Message}); the run is not kept");
+            }
+        }
+    }
+
+    /// <summary>Why a replay cannot be written at <paramref name="file"/>, or null when a file can be made there.</summary>
+    public static string? CannotWrite(string file)
+    {
+        if (Directory.Exists(file)) return "it is a directory";
+        try
+        {
+            if (File.Exists(file))
+            {
+                if (BoundedFile.Check(file, long.MaxValue) is string what) return "it " + what;
+                using (new FileStream(file, FileMode.Open, FileAccess.Write, FileShare.ReadWrite)) { }
+                return null;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+        var dir = Path.GetDirectoryName(file)!;
+        try
+        {
+            Directory.CreateDirectory(dir);
+            var probe = Path.Combine(dir, $".{Path.GetFileName(file)}.{Environment.ProcessId}.probe");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"its folder '{dir}' takes no new file ({e.GetType().Name})";
         }
     }
 
@@ -40,8 +86,14 @@ public static class ReplayCommand
         };
         if (options.RemoteConfigFile is string remote)
         {
-            if (BoundedFile.Check(remote, MaxRemoteBytes) == null) replay.RemoteConfig = File.ReadAllBytes(remote);
-            else replay.RemoteConfigUnreadable = true;
+            try
+            {
+                replay.RemoteConfig = BoundedFile.ReadAllBytes(remote, MaxRemoteBytes);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                replay.RemoteConfigUnreadable = true;
+            }
         }
         return replay;
     }
@@ -57,8 +109,14 @@ public static class ReplayCommand
         {
             var name = Path.GetFileName(path);
             if (name == GameSession.LockFileName || name.EndsWith(".log", StringComparison.Ordinal) || name.StartsWith("analytics.jsonl", StringComparison.Ordinal)) continue;
-            if (BoundedFile.Check(path, MaxProfileFileBytes) != null) continue;
-            files.Add((name, File.ReadAllBytes(path)));
+            try
+            {
+                files.Add((name, BoundedFile.ReadAllBytes(path, MaxProfileFileBytes)));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // What the game cannot read either, it finds missing on replay too.
+            }
         }
         return files;
     }
@@ -66,7 +124,14 @@ public static class ReplayCommand
     public static byte[] FinalProfile(string dir)
     {
         var prefs = Path.Combine(dir, "prefs.json");
-        return File.Exists(prefs) ? File.ReadAllBytes(prefs) : [];
+        try
+        {
+            return File.Exists(prefs) ? BoundedFile.ReadAllBytes(prefs, MaxProfileFileBytes) : [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
     }
 
     /// <summary>--replay: 2 when the file is refused, 1 when the run came out otherwise, else the game's own code.</summary>

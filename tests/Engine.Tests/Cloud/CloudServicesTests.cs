@@ -62,6 +62,28 @@ public sealed class CloudServicesTests : IDisposable
         Assert.Contains("\\u0022noon\\u0022", File.ReadAllText(path));
     }
 
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("/dev/full")]
+    [InlineData("directory")]
+    public void AnEventFileThatIsNoFileIsNamedOnceAndPlayGoesOn(string kind)
+    {
+        var path = Path.Combine(_dir, "analytics.jsonl");
+        if (kind == "fifo") System.Diagnostics.Process.Start("mkfifo", path)!.WaitForExit();
+        else if (kind == "directory") Directory.CreateDirectory(path);
+        else File.CreateSymbolicLink(path, kind);
+        var cloud = new FileCloudServices(_world, path, null);
+
+        // Appending to the pipe waited for a reader for ever.
+        for (int i = 0; i < 3; i++)
+        {
+            cloud.LogEvent("tutorial_start");
+            _world.Step(1f / 60f);
+        }
+
+        Assert.Equal(1, _world.Log.Count(LogLevel.Warning, $"Analytics file '{path}' cannot be written"));
+    }
+
     [Fact]
     public void AnUnknownFieldOfTheProjectFileIsNamedAndTheRestIsRead()
     {

@@ -17,7 +17,7 @@ public sealed class HostileFileTests : IDisposable
         Directory.Delete(_dir, recursive: true);
     }
 
-    public static TheoryData<string> NotAProfile => new() { "fifo", "device", "oversized" };
+    public static TheoryData<string> NotAProfile => new() { "fifo", "device", "oversized", "directory" };
 
     [Theory]
     [MemberData(nameof(NotAProfile))]
@@ -30,6 +30,9 @@ public sealed class HostileFileTests : IDisposable
                 break;
             case "device":
                 File.CreateSymbolicLink(_path, "/dev/zero");
+                break;
+            case "directory":
+                Directory.CreateDirectory(Path.Combine(_path, "inside"));
                 break;
             default:
                 using (var f = File.Create(_path)) f.SetLength(FilePreferenceStore.MaxFileBytes + 1);
@@ -74,6 +77,51 @@ public sealed class HostileFileTests : IDisposable
         Assert.Equal("9", store.GetString("best"));
         Assert.Equal(before, File.ReadAllText(_path));
         Assert.Single(Directory.GetFiles(_dir));
+    }
+
+    [Fact]
+    public void AProfileThisUserCannotOpenIsNeverWrittenOverAndTheRunSaysSoOnce()
+    {
+        // As another owner's 600 file behaves for anyone but root.
+        const string record = "{\"player_data\": \"{\\\"money\\\":1234}\"}";
+        File.WriteAllText(_path, record);
+        var store = new FilePreferenceStore(_path, readOnly: false, _ => throw new UnauthorizedAccessException("Access to the path is denied."));
+
+        store.SetString("player_data", "{\"money\":0}");
+        store.DeleteKey("player_data");
+        store.SetString("best", "1");
+
+        Assert.True(store.ChangesNotSaved);
+        Assert.Equal("1", store.GetString("best"));
+        Assert.Equal(record, File.ReadAllText(_path));
+        Assert.Single(Directory.GetFileSystemEntries(_dir));
+        Assert.Equal(1, _world.Log.Count(LogLevel.Error, _path));
+        Assert.Equal(1, _world.Log.Count(LogLevel.Error, "not saved"));
+        // A later start that can read it finds the profile as it was, and saves again.
+        var later = new FilePreferenceStore(_path);
+        Assert.False(later.ChangesNotSaved);
+        Assert.Contains("1234", later.GetString("player_data"), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AStoreWhoseWritesFailSaysSoOnceAndTellsItIsNotSavingUntilOneGoesThrough()
+    {
+        // A file where the folder should be: every write fails, as on a read-only folder (root writes anywhere else).
+        var blocker = Path.Combine(_dir, "profile");
+        File.WriteAllText(blocker, "");
+        var store = new FilePreferenceStore(Path.Combine(blocker, "prefs.json"));
+        Assert.False(store.ChangesNotSaved);
+
+        store.SetString("best", "1");
+        store.SetString("best", "2");
+
+        Assert.True(store.ChangesNotSaved);
+        Assert.Equal("2", store.GetString("best"));
+        Assert.Equal(1, _world.Log.Count(LogLevel.Error, "could not be written"));
+        File.Delete(blocker);
+        store.SetString("best", "3");
+        Assert.False(store.ChangesNotSaved);
+        Assert.Equal("3", new FilePreferenceStore(Path.Combine(blocker, "prefs.json")).GetString("best"));
     }
 
     [Fact]

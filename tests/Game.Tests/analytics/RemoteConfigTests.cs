@@ -134,13 +134,53 @@ public sealed class RemoteConfigTests : IDisposable
     [Theory]
     [InlineData(4294967297L, 1)]
     [InlineData((1L << 32) + 20, 20)]
-    [InlineData(4294967295L, -1)]
-    [InlineData(-7L, -7)]
     public void ARemoteIntegerKeepsItsLow32Bits(long remote, int stored)
     {
         Remote.Values[NameFields.VIBRATION_LONG] = remote;
         StartServices();
         Assert.Equal(stored, Config.vibrationLong);
+    }
+
+    public static TheoryData<string, object> OutOfRange => new()
+    {
+        { NameFields.THEME, 99L },
+        { NameFields.THEME, -1L },
+        { NameFields.THEME, 1e12 },
+        // Low 32 bits of -1.
+        { NameFields.VIBRATION_LONG, 4294967295L },
+        { NameFields.VIBRATION_SHORT, -7L },
+        { NameFields.VIBRATION_SHORT, 100000L },
+        { NameFields.CHARACTER_FORWARD_SPEED, 0L },
+        { NameFields.CHARACTER_FORWARD_SPEED, -1L },
+        { NameFields.CHARACTER_FORWARD_SPEED, 1e30 },
+        { NameFields.CHARACTER_FORWARD_SPEED, 1e308 },
+        { NameFields.CHARACTER_SWIPE_SPEED, -5.0 },
+        { NameFields.CHARACTER_SWIPE_SPEED, 1e9 },
+        { NameFields.HIGH_DAMAGE_MULTIPLIER, -2.0 },
+        { NameFields.LOW_DAMAGE_MULTIPLIER, 1e6 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void AValueOutsideWhatTheConfigurationMayHoldIsNamedOnceAndNotUsed(string key, object remote)
+    {
+        var before = Snapshot();
+        int themeBefore = PlayerData.Instance.selectedTheme;
+        Remote.Values[key] = remote;
+        StartServices();
+        Assert.Equal(before, Snapshot());
+        Assert.Equal(themeBefore, PlayerData.Instance.selectedTheme);
+        Assert.Equal(1, _game.Log.Count(LogLevel.Warning, $"Remote config key \"{key}\""));
+    }
+
+    [Fact]
+    public void AKeyTheGameDoesNotReadIsNamedAndTheOthersStillApply()
+    {
+        Remote.Values["theme_colour"] = 3L;
+        Remote.Values[NameFields.THEME] = 1L;
+        StartServices();
+        Assert.Equal(1, Config.theme);
+        Assert.Equal(1, _game.Log.Count(LogLevel.Warning, "\"theme_colour\" is not one this game reads"));
     }
 
     [Theory]

@@ -12,9 +12,9 @@ public sealed class ArenaPoolTests : IDisposable
     [Fact]
     public void A_projectile_is_made_only_when_all_of_its_kind_are_in_flight_and_a_landed_one_is_reused()
     {
-        var first = _a.Pool.GetAvailableProjectile(ProjectileType.BULLET);
-        var second = _a.Pool.GetAvailableProjectile(ProjectileType.BULLET);
-        var other = _a.Pool.GetAvailableProjectile(ProjectileType.GRENADE);
+        var first = _a.Pool.GetAvailableProjectile(ProjectileType.BULLET)!;
+        var second = _a.Pool.GetAvailableProjectile(ProjectileType.BULLET)!;
+        var other = _a.Pool.GetAvailableProjectile(ProjectileType.GRENADE)!;
         Assert.NotSame(first, second);
         Assert.Equal(3, _a.Pool.Projectiles.Count);
         Assert.Equal("Projectile", first.SceneObject.Tag);
@@ -28,8 +28,8 @@ public sealed class ArenaPoolTests : IDisposable
     [Fact]
     public void A_freed_zombie_is_handed_out_again_where_asked_and_a_busy_kind_gets_a_new_one()
     {
-        var a = _a.Pool.GetAvailableEnemy(EnemyType.ZOMBIE_1, new Vector3(1f, -4.5f, 2f));
-        var b = _a.Pool.GetAvailableEnemy(EnemyType.ZOMBIE_2, new Vector3(2f, -4.5f, 2f));
+        var a = _a.Pool.GetAvailableEnemy(EnemyType.ZOMBIE_1, new Vector3(1f, -4.5f, 2f))!;
+        var b = _a.Pool.GetAvailableEnemy(EnemyType.ZOMBIE_2, new Vector3(2f, -4.5f, 2f))!;
         Assert.Equal(new Vector3(1f, -4.5f, 2f), a.Transform.Position);
         a.Damage(500f);
         Assert.Same(a, _a.Pool.GetAvailableEnemy(EnemyType.ZOMBIE_1, new Vector3(7f, -4.5f, 3f)));

@@ -87,7 +87,7 @@ public sealed class CombatArena : IDisposable
     /// <summary>A zombie from the pool standing at <paramref name="position"/>; with a lane, it belongs to that lane's wave.</summary>
     public Enemy Zombie(Vector3 position, int? waveLane = null, EnemyType type = EnemyType.ZOMBIE_1)
     {
-        var e = Pool.GetAvailableEnemy(type, position);
+        var e = Pool.GetAvailableEnemy(type, position)!;
         if (waveLane is int lane) Spawner(lane).GetEnemies().Add(e);
         return e;
     }

@@ -74,8 +74,8 @@ public sealed class ProjectileTests : IDisposable
     [Fact]
     public void Shots_fly_through_each_other_and_through_turret_parts()
     {
-        var a = _a.Pool.GetAvailableProjectile(ProjectileType.BULLET);
-        var b = _a.Pool.GetAvailableProjectile(ProjectileType.BULLET);
+        var a = _a.Pool.GetAvailableProjectile(ProjectileType.BULLET)!;
+        var b = _a.Pool.GetAvailableProjectile(ProjectileType.BULLET)!;
         a.Transform.Position = new Vector3(0f, 1f, 0f);
         b.Transform.Position = new Vector3(0f, 1f, 4f);
         a.Body!.Velocity = new Vector3(0f, 0f, 10f);
@@ -93,7 +93,7 @@ public sealed class ProjectileTests : IDisposable
     [Fact]
     public void A_shot_that_hits_nothing_is_taken_back_after_five_seconds_and_a_landed_one_is_not_taken_back_again()
     {
-        var stray = _a.Pool.GetAvailableProjectile(ProjectileType.LASER);
+        var stray = _a.Pool.GetAvailableProjectile(ProjectileType.LASER)!;
         stray.Transform.Position = new Vector3(0f, 30f, 0f);
         float handedOut = _a.Now;
         _a.Game.RunUntil(() => !stray.SceneObject.ActiveSelf, 6f, "the take-back");

@@ -113,15 +113,7 @@ public sealed class DamagedAssetsTests : IDisposable
         Assert.Contains(_game.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("Level_00.json': field 'platformCount' is 20000", StringComparison.Ordinal));
     }
 
-    private void CopyAssets()
-    {
-        foreach (var src in Directory.GetFiles(GameHarness.AssetsRoot, "*", SearchOption.AllDirectories))
-        {
-            var dst = Path.Combine(_root, Path.GetRelativePath(GameHarness.AssetsRoot, src));
-            Directory.CreateDirectory(Path.GetDirectoryName(dst)!);
-            File.Copy(src, dst, overwrite: true);
-        }
-    }
+    private void CopyAssets() => GameHarness.CopyAssets(_root);
 
     /// <summary>
     /// The field to damage: the middle one of the file's values (numbers, texts and arrays), searched

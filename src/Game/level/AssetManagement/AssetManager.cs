@@ -1,3 +1,4 @@
+using Lanewright.Engine;
 using Utils;
 
 namespace Larkfen.AssetManagement;
@@ -44,5 +45,20 @@ public sealed class AssetManager : SingletonComponent<AssetManager>
         projectileAssets.LoadObjs();
         enemyAssets = new EnemyAssetContainer();
         enemyAssets.LoadObjs();
+        NameMissingTemplates();
     }
+
+    /// <summary>One line at load for each kind of shot or enemy without a template, instead of a failure mid-fight.</summary>
+    private void NameMissingTemplates()
+    {
+        foreach (var type in Enum.GetValues<ProjectileType>())
+            if (projectileAssets.GetObj(new ProjectileAssetParameter(type)) == null)
+                Log.Error($"No usable template for projectile {type} in '{projectileAssets.ASSET_PATH}'; guns that fire it stay silent");
+        foreach (var type in Enum.GetValues<EnemyType>())
+            if (enemyAssets.GetObj(new EnemyParameter(type)) == null)
+                Log.Error($"No usable template for enemy {type} in '{enemyAssets.ASSET_PATH}'; waves go on without it");
+    }
+
+    /// <summary>Whether enemies of <paramref name="type"/> can be made.</summary>
+    public bool HasEnemy(EnemyType type) => enemyAssets.GetObj(new EnemyParameter(type)) != null;
 }
