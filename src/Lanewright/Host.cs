@@ -32,11 +32,19 @@ public static class Host
             session?.AfterFrame();
             bool last = options.Frames != null && frame == options.Frames - 1;
             presenter.Present(world, last ? options.ScreenshotPath : null);
+            if (frame == 0) LogFirstFrame(world.Log);
             shotTaken |= last && options.ScreenshotPath != null;
         }
         // Stopped early: the last frame is drawn once more for the picture (not into a window that is gone).
         if (options.ScreenshotPath != null && !shotTaken && !presenter.StopRequested) presenter.Present(world, options.ScreenshotPath);
         session?.Close();
         return 0;
+    }
+
+    // How long a start takes as a player sees it: from the process's start to its first frame shown.
+    private static void LogFirstFrame(GameLog log)
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        log.Write(LogLevel.Info, $"First frame shown {(DateTime.Now - self.StartTime).TotalMilliseconds:0} ms after the process started");
     }
 }
