@@ -168,11 +168,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         var render = world.Render;
         var camera = render.MainCamera;
-        DrawSky(render, camera, width, height);
-        if (camera == null)
+        if ((Passes & FramePasses.Sky) != 0) DrawSky(render, camera, width, height);
+        else Raylib.ClearBackground(RColor.Black);
+        if (camera == null || (Passes & FramePasses.Scene) == 0)
         {
             _still.TakeChanges(render);
-            DrawUi(world);
+            if ((Passes & FramePasses.Ui) != 0) DrawUi(world);
             return;
         }
 
@@ -182,8 +183,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         DrawParticles(render.Particles);
         EndScene();
         DrawWorldTexts(render.Texts);
-        DrawUi(world);
+        if ((Passes & FramePasses.Ui) != 0) DrawUi(world);
     }
+
+    /// <summary>What <see cref="Draw"/> draws; everything unless a bench says otherwise.</summary>
+    public FramePasses Passes { get; set; } = FramePasses.All;
 
     /// <summary>Sets up the 3D view of a camera, its view volume for culling, and the shaders' light and fog.</summary>
     public void BeginScene(Camera camera, RenderSettings render, int width, int height)
