@@ -184,11 +184,12 @@ unsafe void ComparePaths(string name, World world, DrawPath first, DrawPath seco
 }
 
 // The process's CPU time (every thread, the rasterizer's too) and the wall time per frame of each part of
-// a window frame: the frame with nothing but the clear (putting it on the window), then the sky, the 3D
-// scene and the UI added one after the other; blocks of frames, the parts interleaved, medians.
+// a window frame: the frame with nothing but the clear (putting it on the window), then the 3D scene,
+// the sky and the UI added one after the other (the sky after the scene: what it costs where the scene
+// leaves it showing); blocks of frames, the parts interleaved, medians.
 void Split(string name, World world)
 {
-    FramePasses[] steps = [FramePasses.None, FramePasses.Sky, FramePasses.Sky | FramePasses.Scene, FramePasses.All];
+    FramePasses[] steps = [FramePasses.None, FramePasses.Scene, FramePasses.Scene | FramePasses.Sky, FramePasses.All];
     const int Rounds = 7, Block = 40;
     var cpu = new double[steps.Length][];
     var wall = new double[steps.Length][];
@@ -211,8 +212,8 @@ void Split(string name, World world)
     double Mid(double[] v) => v.Order().ElementAt(v.Length / 2);
     var c = cpu.Select(Mid).ToArray();
     var w = wall.Select(Mid).ToArray();
-    Console.WriteLine($"  {name}, a window frame by part, CPU ms (wall ms): present {c[0]:0.00} ({w[0]:0.00}), sky {c[1] - c[0]:+0.00;-0.00} ({w[1] - w[0]:+0.00;-0.00}), " +
-        $"scene {c[2] - c[1]:+0.00;-0.00} ({w[2] - w[1]:+0.00;-0.00}), UI {c[3] - c[2]:+0.00;-0.00} ({w[3] - w[2]:+0.00;-0.00}); whole frame {c[3]:0.00} ({w[3]:0.00})");
+    Console.WriteLine($"  {name}, a window frame by part, CPU ms (wall ms): present {c[0]:0.00} ({w[0]:0.00}), scene {c[1] - c[0]:+0.00;-0.00} ({w[1] - w[0]:+0.00;-0.00}), " +
+        $"sky {c[2] - c[1]:+0.00;-0.00} ({w[2] - w[1]:+0.00;-0.00}), UI {c[3] - c[2]:+0.00;-0.00} ({w[3] - w[2]:+0.00;-0.00}); whole frame {c[3]:0.00} ({w[3]:0.00})");
 }
 
 void Check(bool ok, string what)

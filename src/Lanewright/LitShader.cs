@@ -3,6 +3,7 @@ namespace Lanewright;
 /// <summary>
 /// GLSL of the shader every mesh is drawn with: a directional light, ambient and exponential fog.
 /// One vertex stage draws a single object; the other draws many copies of a mesh in one call.
+/// The sky's shader puts flat coloured shapes on the far plane.
 /// </summary>
 internal static class LitShader
 {
@@ -77,6 +78,34 @@ internal static class LitShader
             vec3 rgb = mix(lit, fragTint.rgb, unlit);
             float fog = clamp(exp(-fogDensity * fragDepth), 0.0, 1.0);
             finalColor = vec4(mix(fogColor, rgb, fog), fragTint.a);
+        }
+        """;
+
+    /// <summary>
+    /// Raylib's own 2D shapes at the greatest depth, so that drawn after the opaque scene the sky
+    /// fills only the pixels nothing covers and is shaded nowhere else.
+    /// </summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position.z = gl_Position.w;
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
         }
         """;
 }
