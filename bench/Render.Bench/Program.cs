@@ -15,6 +15,7 @@ const int Height = 960;
 bool msaa = args.Contains("--msaa");
 bool explore = args.Contains("--explore");
 int frames = args.SkipWhile(a => a != "--frames").Skip(1).Select(int.Parse).FirstOrDefault(300);
+string? reference = args.SkipWhile(a => a != "--reference").Skip(1).FirstOrDefault();
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 if (msaa) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
@@ -149,10 +150,32 @@ const double MaxChanged = 0.002;
 void ComparePictures(string name, World world) => ComparePaths(name, world, gamePath, naivePath, "game", "naive");
 
 // With verdict false the difference is only shown (a picture that is meant to differ, such as the floor's without fog).
-unsafe void ComparePaths(string name, World world, DrawPath first, DrawPath second, string firstName, string secondName, bool verdict = true)
+void ComparePaths(string name, World world, DrawPath first, DrawPath second, string firstName, string secondName, bool verdict = true)
 {
     var a = Picture(first, world);
     var b = Picture(second, world);
+    bool ok = SamePicture(name, a, b, verdict);
+    if ((!ok && verdict) || explore)
+    {
+        Raylib.ExportImage(a, $"/tmp/render-bench-{name}-{firstName}.png");
+        Raylib.ExportImage(b, $"/tmp/render-bench-{name}-{secondName}.png");
+    }
+    // Against what another build drew (--reference DIR, pictures an --explore run of it left in /tmp).
+    string kept = Path.Combine(reference ?? "", $"render-bench-{name}-{firstName}.png");
+    if (reference != null && File.Exists(kept))
+    {
+        var r = Raylib.LoadImage(kept);
+        Raylib.ImageFormat(ref r, PixelFormat.UncompressedR8G8B8A8);
+        SamePicture($"{name} against the reference build", a, r, verdict);
+        Raylib.UnloadImage(r);
+    }
+    Raylib.UnloadImage(a);
+    Raylib.UnloadImage(b);
+}
+
+// Share of pixels with some channel off by more than Tolerance; false when over MaxChanged.
+unsafe bool SamePicture(string name, Raylib_cs.Image a, Raylib_cs.Image b, bool verdict)
+{
     byte* pa = (byte*)a.Data;
     byte* pb = (byte*)b.Data;
     int n = Width * Height;
@@ -174,13 +197,7 @@ unsafe void ComparePaths(string name, World world, DrawPath first, DrawPath seco
     if (verdict) failed |= !ok;
     string said = verdict ? ok ? "equal" : "DIFFERENT" : "shown only";
     Console.WriteLine($"  picture {name}: {share * 100:0.000}% of pixels off by more than {Tolerance}/255 (allowed {MaxChanged * 100:0.0}%), {touched} differ at all, mean {sum / (double)n:0.000}, worst {worst}: {said}");
-    if ((!ok && verdict) || explore)
-    {
-        Raylib.ExportImage(a, $"/tmp/render-bench-{name}-{firstName}.png");
-        Raylib.ExportImage(b, $"/tmp/render-bench-{name}-{secondName}.png");
-    }
-    Raylib.UnloadImage(a);
-    Raylib.UnloadImage(b);
+    return ok;
 }
 
 // The process's CPU time (every thread, the rasterizer's too) and the wall time per frame of each part of
