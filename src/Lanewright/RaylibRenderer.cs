@@ -109,13 +109,22 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _ui = new UiPainter(_text, Font, BoldFont);
     }
 
+    /// <summary>Starts rasterizing the fonts on other threads, before the window is open (they are taken when the renderer is made).</summary>
+    public static void BakeFonts() => FontBake.Start(FontFiles, FontLoadSize, Codepoints());
+
+    private static int[] Codepoints()
+    {
+        var codepoints = new int[256 - 32];
+        for (int c = 0; c < codepoints.Length; c++) codepoints[c] = c + 32;
+        return codepoints;
+    }
+
     private static Font? LoadFont(string path)
     {
         if (!File.Exists(path)) return null;
-        var codepoints = new int[256 - 32];
-        for (int c = 0; c < codepoints.Length; c++) codepoints[c] = c + 32;
+        var codepoints = Codepoints();
         // Loaded larger than drawn and filtered, so scaled-down text stays smooth.
-        var f = Raylib.LoadFontEx(path, FontLoadSize, codepoints, codepoints.Length);
+        var f = FontBake.Take(path) ?? Raylib.LoadFontEx(path, FontLoadSize, codepoints, codepoints.Length);
         if (!Raylib.IsFontValid(f)) return null;
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         return f;

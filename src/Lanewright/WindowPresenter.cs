@@ -65,6 +65,7 @@ public sealed class WindowPresenter : IPresenter
     {
         RaylibLog.Install();
         _log = log;
+        RaylibRenderer.BakeFonts();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.vsync ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(CanvasWidth, CanvasHeight, Title);
         _open = true;
