@@ -23,6 +23,13 @@ internal sealed class PlayedWindow : IFrameHook
 
     private PlayedWindow(int frames) => _frames = frames;
 
+    // The longest frame from the second one shown to the end of the fight (as the loop was told it: at most 0.1 s).
+    private float _longest;
+    private int _longestAt;
+    private string _longestAfter = "";
+    private int _overBudget;
+    private const float Budget = 2f / 60f;
+
     public (double Cpu, double Wall) Run { get; private set; } = (double.NaN, double.NaN);
     public (double Cpu, double Wall) Fight { get; private set; } = (double.NaN, double.NaN);
 
@@ -40,7 +47,8 @@ internal sealed class PlayedWindow : IFrameHook
             if (session == null) return 1;
             // Capped as a player's window is; uncapped as the built-in player's own runs go.
             using (var presenter = new WindowPresenter(unattended: !capped)) Host.Run(world, options, presenter, session, watch);
-            Console.WriteLine($"run {watch.Run.Cpu:0.000} {watch.Run.Wall:0.000} fight {watch.Fight.Cpu:0.000} {watch.Fight.Wall:0.000}");
+            Console.WriteLine($"run {watch.Run.Cpu:0.000} {watch.Run.Wall:0.000} fight {watch.Fight.Cpu:0.000} {watch.Fight.Wall:0.000} " +
+                $"longest {watch._longest * 1000f:0.0} {watch._longestAt} {watch._longestAfter} over {watch._overBudget}");
             return double.IsNaN(watch.Fight.Cpu) ? 1 : 0;
         }
         finally
@@ -52,6 +60,11 @@ internal sealed class PlayedWindow : IFrameHook
     public bool BeforeStep(World world, ref float dt, ref bool focusLost)
     {
         _frame++;
+        if (_frame > 2)
+        {
+            if (dt > Budget) _overBudget++;
+            if (dt > _longest) (_longest, _longestAt, _longestAfter) = (dt, _frame, _states.Last);
+        }
         if (_runAt < 0 && _states.Seen(GameStates.RUN_PHASE_START)) _runAt = _frame;
         if (_fightAt < 0 && _states.Seen(GameStates.PLACE_TURRET_FINISH)) _fightAt = _frame;
         if (_states.Seen(GameStates.FIGHTING_PHASE_FINISH)) return false;
@@ -84,8 +97,13 @@ internal sealed class PlayedWindow : IFrameHook
 
         public override void WriteLine(string? value)
         {
-            if (value != null && value.StartsWith("state ", StringComparison.Ordinal) && Enum.TryParse<GameStates>(value[6..], out var s)) _seen[(int)s] = true;
+            if (value == null || !value.StartsWith("state ", StringComparison.Ordinal) || !Enum.TryParse<GameStates>(value[6..], out var s)) return;
+            _seen[(int)s] = true;
+            Last = s.ToString();
         }
+
+        /// <summary>The last state raised ("splash" before any).</summary>
+        public string Last { get; private set; } = "splash";
 
         public bool Seen(GameStates state) => _seen[(int)state];
     }

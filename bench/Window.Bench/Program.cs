@@ -7,7 +7,8 @@ using Lanewright.Bench;
 //   (the built-in player, a crowded level) against the bare program's 300 cubes;
 // - the same uncapped: wall time per frame, as fast as frames go;
 // - start-up: from starting the process to the end of its first frame shown, the program itself
-//   (src/Lanewright) against the bare program.
+//   (src/Lanewright) against the bare program;
+// - the longest frame of the capped play, from the splash to the fight's end (the first level's build included).
 // Run under xvfb-run -a. Options: --rounds N (3), --frames N (300 per stretch), --level N (12), --seed N (2).
 // CPU time counts every thread of the process, the driver's rasterizer threads included, so it is
 // fair on a shared machine where wall times are not.
@@ -32,11 +33,15 @@ var fightCapped = new List<double>();
 var runFree = new List<double>();
 var fightFree = new List<double>();
 var bareStart = new List<double>();
+var longest = new List<double>();
+var longestWhere = new List<string>();
 var programStart = new List<double>();
 for (int r = 0; r < rounds; r++)
 {
     var b = Numbers(Start(bare, $"--fps 60 --frames {frames}", "frames", out _), "cpu-ms");
     var g = Start(self, $"--play capped --frames {frames} --level {level} --seed {seed}", "run ", out _).Split(' ');
+    longest.Add(Num(g[7]));
+    longestWhere.Add($"{g[7]} ms at frame {g[8]} after {g[9]}, {g[11]} frames over 33 ms");
     bareCapped.Add(b);
     runCapped.Add(Num(g[1]));
     fightCapped.Add(Num(g[4]));
@@ -52,7 +57,7 @@ for (int r = 0; r < rounds; r++)
     bareStart.Add(bs);
     programStart.Add(ps);
     Console.WriteLine($"  round {r + 1}: CPU ms/frame at 60 Hz: bare {b:0.00}, run {g[1]}, fight {g[4]}; uncapped wall ms/frame: bare {bf:0.00}, run {gf[2]}, fight {gf[5]}; " +
-        $"start-up to the first frame: bare {bs:0} ms, program {ps:0} ms");
+        $"start-up to the first frame: bare {bs:0} ms, program {ps:0} ms; longest frame at 60 Hz: {longestWhere[^1]}");
 }
 double mb = Median(bareCapped), mr = Median(runCapped), mf = Median(fightCapped);
 Console.WriteLine($"  CPU per frame at 60 Hz (median): bare {mb:0.00} ms, run {mr:0.00} ms ({mr / mb:0.00}x), fight {mf:0.00} ms ({mf / mb:0.00}x)");
@@ -60,10 +65,12 @@ double fb = Median(bareFree), fr = Median(runFree), ff = Median(fightFree);
 Console.WriteLine($"  uncapped wall time per frame (median): bare {fb:0.00} ms, run {fr:0.00} ms ({fr / fb:0.00}x), fight {ff:0.00} ms ({ff / fb:0.00}x)");
 double sb = Median(bareStart), sp = Median(programStart);
 Console.WriteLine($"  start-up to the end of the first frame (median): bare {sb:0} ms, program {sp:0} ms ({sp / sb:0.00}x)");
-bool cpu = mr / mb <= 1.5 && mf / mb <= 1.5, start = sp / sb <= 1.2;
+Console.WriteLine($"  longest frame at 60 Hz from the splash to the fight's end, the first level's build included (median): {Median(longest):0.0} ms");
+bool cpu = mr / mb <= 1.5 && mf / mb <= 1.5, start = sp / sb <= 1.2, smooth = Median(longest) <= 1000.0 * 2 / 60;
 Console.WriteLine($"  {(cpu ? "ok" : "MISSED")}: CPU per frame of the run and of the fight at most 1.5 times the bare program's");
 Console.WriteLine($"  {(start ? "ok" : "MISSED")}: start-up at most 1.2 times the bare program's");
-return cpu && start ? 0 : 1;
+Console.WriteLine($"  {(smooth ? "ok" : "MISSED")}: no frame longer than 33 ms (two at 60 Hz)");
+return cpu && start && smooth ? 0 : 1;
 
 // Starts a process, waits for the line starting with (or containing) a key, then for the process's end; the ms from start to that line.
 static string Start(string exe, string arguments, string key, out double ms)

@@ -160,8 +160,21 @@ public sealed class GameSession
     /// <summary>The one state that ends a level: the fight is decided, won or lost.</summary>
     private static bool EndsLevel(GameStates state) => state == GameStates.FIGHTING_PHASE_FINISH;
 
+    private long _runStartedTicks;
+    private float _runStartedAt;
+
     private void OnState(GameStates state)
     {
+        // Headless, how fast a level steps from the run's start to the fight's end (game seconds per wall second).
+        if (state == GameStates.RUN_PHASE_START)
+            (_runStartedTicks, _runStartedAt) = (System.Diagnostics.Stopwatch.GetTimestamp(), _world.Clock.GameTime);
+        if (EndsLevel(state) && _options.Headless && _runStartedTicks != 0)
+        {
+            double wall = System.Diagnostics.Stopwatch.GetElapsedTime(_runStartedTicks).TotalSeconds;
+            float game = _world.Clock.GameTime - _runStartedAt;
+            _world.Log.Write(LogLevel.Info, $"Level stepped from the run's start to the fight's end: {game:0.0} game s in {wall * 1000:0} ms ({game / Math.Max(1e-6, wall):0} game s per wall s)");
+            _runStartedTicks = 0;
+        }
         _lastStateAt = _world.Clock.GameTime;
         if (state == GameStates.LEVEL_GENERATED)
             _stallLimit = StallLimit(Data.LevelData.Instance.CurrentLevelGenerationData?.platformCount ?? 0);
