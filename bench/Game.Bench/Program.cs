@@ -19,7 +19,7 @@ namespace Lanewright.Game.Bench;
 /// Pick-ups and breaks are moments that may allocate (a routine, the scale wave's tweens), so
 /// frames near one are counted apart; every other frame must allocate nothing.
 /// In the fight, frames a tap lands in or with a pool's first copy of something are counted apart.
-/// Options: --seed N, --level N (the level the run starts on; the fight measured is the next one's),
+/// Options: --seed N, --level N (the level the run starts on, 12 unless given; the fight measured is the next one's),
 /// --frames N (the run's window; it ends early at the finish), --detail (every
 /// allocating frame), --profile (allocations by type from the runtime's allocation ticks), --whole (a
 /// whole level as fast as it steps, and the build of a long level; --passes N), --cold-build N (one build of
@@ -73,7 +73,8 @@ internal static class Program
         return fight.Frames > 0 ? 0 : 1;
     }
 
-    private static int s_startLevel = 1;
+    // A crowded fight by default: many turrets against a wave of zombies, not the first level's two against one.
+    private static int s_startLevel = 12;
 
     private static Result? Measure(int seed, int measuredFrames, AllocationCounter? counter, FightResult? fight)
     {

@@ -46,20 +46,17 @@ internal static class WholeLevel
                 $"{p.Jitted} methods compiled on the loop's thread in {p.JitMs:0.0} ms (loop without them {p.LoopSpeedWithoutJit:0}x); " +
                 $"{p.AllocatedKb:0} KB allocated, {p.Collections} collections");
         }
-        var warm = best.Skip(1).DefaultIfEmpty(best[0]).ToArray();
-        double Median(Func<Pass, double> f)
-        {
-            var v = warm.Select(f).OrderBy(x => x).ToArray();
-            return v[v.Length / 2];
-        }
-        Console.WriteLine($"  start-up: first pass (cold, with the JIT) {best[0].StartupMs:0.0} ms, warm median {Median(p => p.StartupMs):0.0} ms");
-        Console.WriteLine($"  loop (warm median): run {Median(p => p.RunSpeed):0} game s per wall s ({Median(p => p.RunMs / p.RunFrames):0.0000} ms/frame), " +
-            $"fight {Median(p => p.FightSpeed):0} ({Median(p => p.FightMs / Math.Max(1, p.FightFrames)):0.0000} ms/frame), whole {Median(p => p.LoopSpeed):0}");
-        bool ok = Median(p => p.LoopSpeed) >= 300;
-        Console.WriteLine($"  {(ok ? "ok" : "MISSED")}: the whole level's loop at least 300 times faster than real time");
-        // The first level of a fresh process runs mostly on precompiled code while the hot methods are
-        // recompiled in the background; shown on its own, not part of the verdict above.
-        Console.WriteLine($"  first pass (a fresh process's first level): loop {best[0].LoopSpeed:0}x ({(best[0].LoopSpeed >= 300 ? "at least" : "under")} 300)");
+        // Speed rises pass after pass while hot methods are recompiled: the first pass is what a fresh
+        // process meets, the last the settled speed. Each line's figures all come from that one pass.
+        void Report(string name, Pass p) =>
+            Console.WriteLine($"  {name}: start-up {p.StartupMs:0.0} ms; run {p.RunSpeed:0} game s per wall s ({p.RunMs / p.RunFrames:0.0000} ms/frame), " +
+                $"fight {p.FightSpeed:0} ({p.FightMs / Math.Max(1, p.FightFrames):0.0000} ms/frame), whole loop {p.LoopSpeed:0}");
+        var settled = best[^1];
+        Report("first pass (a fresh process's first level)", best[0]);
+        Report($"settled (pass {passes} of {passes})", settled);
+        bool ok = settled.LoopSpeed >= 300;
+        Console.WriteLine($"  {(ok ? "ok" : "MISSED")}: the settled loop at least 300 times faster than real time");
+        Console.WriteLine($"  first pass: loop {best[0].LoopSpeed:0}x ({(best[0].LoopSpeed >= 300 ? "at least" : "under")} 300; shown on its own, not part of the verdict)");
 
         // The build: a fresh world each time, timed from the main scene's arrival to the level built, and the
         // whole frame it happens in (the main scene's own load included): the hitch a player sees.
@@ -79,7 +76,7 @@ internal static class WholeLevel
         double Mid(IEnumerable<double> v)
         {
             var a = v.OrderBy(x => x).ToArray();
-            return a[a.Length / 2];
+            return a.Length % 2 == 1 ? a[a.Length / 2] : 0.5 * (a[a.Length / 2 - 1] + a[a.Length / 2]);
         }
         double n = Mid(normals.Select(x => x.Ms)), l = Mid(longs.Select(x => x.Ms));
         double nf = Mid(normals.Select(x => x.Frame)), lf = Mid(longs.Select(x => x.Frame));

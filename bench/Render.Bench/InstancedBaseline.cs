@@ -6,7 +6,8 @@ namespace Lanewright.Bench;
 
 /// <summary>
 /// The floor of what instancing costs: a scene's renderers packed once into per-mesh matrix arrays
-/// and drawn with one DrawMeshInstanced per mesh and lighting, no per-frame work, nothing culled.
+/// and drawn with one DrawMeshInstanced per mesh and lighting, no per-frame work, nothing culled;
+/// with the game's lit material or another one (a plainer shader, for the floor under the game's).
 /// </summary>
 public sealed unsafe class InstancedBaseline
 {
@@ -14,11 +15,13 @@ public sealed unsafe class InstancedBaseline
     private readonly RaylibRenderer _renderer;
     private readonly Matrix4x4[][] _groups = new Matrix4x4[ShapeCount * 2][];
     private readonly int _locUnlit;
+    private readonly Raylib_cs.Material _material;
 
-    public InstancedBaseline(RaylibRenderer renderer, IEnumerable<Renderer> renderers)
+    public InstancedBaseline(RaylibRenderer renderer, IEnumerable<Renderer> renderers, Raylib_cs.Material? material = null)
     {
         _renderer = renderer;
-        _locUnlit = Raylib.GetShaderLocation(renderer.InstancedMaterial.Shader, "unlit");
+        _material = material ?? renderer.InstancedMaterial;
+        _locUnlit = Raylib.GetShaderLocation(_material.Shader, "unlit");
         var lists = new List<Matrix4x4>[ShapeCount * 2];
         for (int i = 0; i < lists.Length; i++) lists[i] = new List<Matrix4x4>();
         foreach (var r in renderers)
@@ -34,7 +37,7 @@ public sealed unsafe class InstancedBaseline
     {
         var g = _groups[group];
         if (g.Length == 0) return;
-        var material = _renderer.InstancedMaterial;
+        var material = _material;
         Raylib.SetShaderValue(material.Shader, _locUnlit, (float)(group % 2), ShaderUniformDataType.Float);
         fixed (Matrix4x4* p = g) Raylib.DrawMeshInstanced(_renderer.MeshOf((PrimitiveShape)(group / 2)), material, p, g.Length);
     }
@@ -47,7 +50,7 @@ public sealed unsafe class InstancedBaseline
         var camera = render.MainCamera!;
         RaylibRenderer.DrawSky(render, camera, width, height);
         _renderer.BeginScene(camera, render, width, height);
-        var material = _renderer.InstancedMaterial;
+        var material = _material;
         for (int i = 0; i < _groups.Length; i++)
         {
             var g = _groups[i];

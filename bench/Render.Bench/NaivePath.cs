@@ -5,9 +5,10 @@ using Raylib_cs;
 namespace Lanewright.Bench;
 
 /// <summary>
-/// The frame as the backend drew it before batching: Raylib's generated meshes, one DrawMesh per
-/// renderer and per particle, nothing culled. Sky, sprites, text and UI are the backend's own, so
-/// the two paths differ only in how meshes reach the screen.
+/// One DrawMesh per renderer and per particle, nothing culled. With the game's meshes (one draw per
+/// capsule too) it differs from the game's path in drawing strategy only; without them it is the frame
+/// as the backend drew it before batching, on Raylib's generated meshes (three draws per capsule).
+/// Sky, sprites, text and UI are the backend's own.
 /// </summary>
 public sealed class NaivePath : IDisposable
 {
@@ -18,9 +19,18 @@ public sealed class NaivePath : IDisposable
     private readonly Matrix4x4 _capsuleTop = Matrix4x4.CreateTranslation(0, 0.5f, 0);
     private readonly Matrix4x4 _capsuleBottom = Matrix4x4.CreateTranslation(0, -0.5f, 0);
 
-    public NaivePath(RaylibRenderer renderer)
+    private readonly bool _gameMeshes;
+
+    public NaivePath(RaylibRenderer renderer, bool gameMeshes)
     {
         _renderer = renderer;
+        _gameMeshes = gameMeshes;
+        for (int i = 0; i < ShapeCount; i++) _fix[i] = Matrix4x4.Identity;
+        if (gameMeshes)
+        {
+            for (int i = 0; i < ShapeCount; i++) _meshes[i] = renderer.MeshOf((PrimitiveShape)i);
+            return;
+        }
         _meshes[(int)PrimitiveShape.Cube] = Raylib.GenMeshCube(1f, 1f, 1f);
         _meshes[(int)PrimitiveShape.Sphere] = Raylib.GenMeshSphere(0.5f, 16, 24);
         _meshes[(int)PrimitiveShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 24);
@@ -29,7 +39,6 @@ public sealed class NaivePath : IDisposable
         _meshes[(int)PrimitiveShape.Cone] = Raylib.GenMeshCone(0.5f, 1f, 24);
         const float tube = 0.25f;
         _meshes[(int)PrimitiveShape.Torus] = Raylib.GenMeshTorus(tube, 1f / (1f + tube), 24, 12);
-        for (int i = 0; i < ShapeCount; i++) _fix[i] = Matrix4x4.Identity;
         // Raylib's cylinder and cone stand on the origin, its torus lies in the x-y plane.
         _fix[(int)PrimitiveShape.Cylinder] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
         _fix[(int)PrimitiveShape.Capsule] = _fix[(int)PrimitiveShape.Cylinder];
@@ -44,7 +53,7 @@ public sealed class NaivePath : IDisposable
         foreach (var r in renderers)
         {
             n += _meshes[(int)r.Shape].VertexCount;
-            if (r.Shape == PrimitiveShape.Capsule) n += 2L * _meshes[(int)PrimitiveShape.Sphere].VertexCount;
+            if (r.Shape == PrimitiveShape.Capsule && !_gameMeshes) n += 2L * _meshes[(int)PrimitiveShape.Sphere].VertexCount;
         }
         return n;
     }
@@ -68,7 +77,7 @@ public sealed class NaivePath : IDisposable
             var model = WorldToRaylib.Model(r.ShapeMatrix);
             int s = (int)r.Shape;
             DrawMesh(_meshes[s], _fix[s] * model);
-            if (r.Shape == PrimitiveShape.Capsule)
+            if (r.Shape == PrimitiveShape.Capsule && !_gameMeshes)
             {
                 DrawMesh(_meshes[(int)PrimitiveShape.Sphere], _capsuleTop * model);
                 DrawMesh(_meshes[(int)PrimitiveShape.Sphere], _capsuleBottom * model);
@@ -96,6 +105,7 @@ public sealed class NaivePath : IDisposable
 
     public void Dispose()
     {
+        if (_gameMeshes) return;
         for (int i = 0; i < ShapeCount; i++)
             if (i != (int)PrimitiveShape.Capsule) Raylib.UnloadMesh(_meshes[i]);
     }

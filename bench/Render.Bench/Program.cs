@@ -15,6 +15,7 @@ const int Height = 960;
 bool msaa = args.Contains("--msaa");
 bool explore = args.Contains("--explore");
 int frames = args.SkipWhile(a => a != "--frames").Skip(1).Select(int.Parse).FirstOrDefault(300);
+string? reference = args.SkipWhile(a => a != "--reference").Skip(1).FirstOrDefault();
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 if (msaa) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
@@ -26,14 +27,19 @@ Console.WriteLine($"window: {Width} x {Height}, multisample hint {(msaa ? "on" :
 
 var log = new GameLog();
 var renderer = new RaylibRenderer(log);
-var naive = new NaivePath(renderer);
+var naive = new NaivePath(renderer, gameMeshes: false);
+var naiveLean = new NaivePath(renderer, gameMeshes: true);
+var plain = PlainShader.Load();
 var target = Raylib.LoadRenderTexture(Width, Height);
 bool failed = false;
 // A path is a way of drawing a frame and of putting it on the window. The game draws straight into the
-// window's back buffer inside the letterbox (WindowFrame), as the desktop host presents it; the naive
-// path keeps the backend's old present: the frame into a render texture, then that copied onto the window.
+// window's back buffer inside the letterbox (WindowFrame), as the desktop host presents it. The naive
+// path on the game's meshes is presented the same way, so the two differ in drawing strategy only; the
+// old naive path keeps Raylib's meshes and the backend's old present: the frame into a render texture,
+// then that copied onto the window.
 var gamePath = new DrawPath(renderer.Draw, Direct: true);
 var naivePath = new DrawPath(naive.Draw, Direct: false);
+var leanPath = new DrawPath(naiveLean.Draw, Direct: true);
 // What every path pays whatever it draws: the sky, the UI and putting the frame on the window.
 Action<World, int, int> skyAndUi = (w, width, height) =>
 {
@@ -143,10 +149,33 @@ const int Tolerance = 24;
 const double MaxChanged = 0.002;
 void ComparePictures(string name, World world) => ComparePaths(name, world, gamePath, naivePath, "game", "naive");
 
-unsafe void ComparePaths(string name, World world, DrawPath first, DrawPath second, string firstName, string secondName)
+// With verdict false the difference is only shown (a picture that is meant to differ, such as the floor's without fog).
+void ComparePaths(string name, World world, DrawPath first, DrawPath second, string firstName, string secondName, bool verdict = true)
 {
     var a = Picture(first, world);
     var b = Picture(second, world);
+    bool ok = SamePicture(name, a, b, verdict);
+    if ((!ok && verdict) || explore)
+    {
+        Raylib.ExportImage(a, $"/tmp/render-bench-{name}-{firstName}.png");
+        Raylib.ExportImage(b, $"/tmp/render-bench-{name}-{secondName}.png");
+    }
+    // Against what another build drew (--reference DIR, pictures an --explore run of it left in /tmp).
+    string kept = Path.Combine(reference ?? "", $"render-bench-{name}-{firstName}.png");
+    if (reference != null && File.Exists(kept))
+    {
+        var r = Raylib.LoadImage(kept);
+        Raylib.ImageFormat(ref r, PixelFormat.UncompressedR8G8B8A8);
+        SamePicture($"{name} against the reference build", a, r, verdict);
+        Raylib.UnloadImage(r);
+    }
+    Raylib.UnloadImage(a);
+    Raylib.UnloadImage(b);
+}
+
+// Share of pixels with some channel off by more than Tolerance; false when over MaxChanged.
+unsafe bool SamePicture(string name, Raylib_cs.Image a, Raylib_cs.Image b, bool verdict)
+{
     byte* pa = (byte*)a.Data;
     byte* pb = (byte*)b.Data;
     int n = Width * Height;
@@ -165,15 +194,43 @@ unsafe void ComparePaths(string name, World world, DrawPath first, DrawPath seco
     }
     double share = changed / (double)n;
     bool ok = share <= MaxChanged;
-    failed |= !ok;
-    Console.WriteLine($"  picture {name}: {share * 100:0.000}% of pixels off by more than {Tolerance}/255 (allowed {MaxChanged * 100:0.0}%), {touched} differ at all, mean {sum / (double)n:0.000}, worst {worst}: {(ok ? "equal" : "DIFFERENT")}");
-    if (!ok || explore)
-    {
-        Raylib.ExportImage(a, $"/tmp/render-bench-{name}-{firstName}.png");
-        Raylib.ExportImage(b, $"/tmp/render-bench-{name}-{secondName}.png");
-    }
-    Raylib.UnloadImage(a);
-    Raylib.UnloadImage(b);
+    if (verdict) failed |= !ok;
+    string said = verdict ? ok ? "equal" : "DIFFERENT" : "shown only";
+    Console.WriteLine($"  picture {name}: {share * 100:0.000}% of pixels off by more than {Tolerance}/255 (allowed {MaxChanged * 100:0.0}%), {touched} differ at all, mean {sum / (double)n:0.000}, worst {worst}: {said}");
+    return ok;
+}
+
+// The process's CPU time (every thread, the rasterizer's too) and the wall time per frame of each part of
+// a window frame: the frame with nothing but the clear (putting it on the window), then the 3D scene,
+// the sky and the UI added one after the other (the sky after the scene: what it costs where the scene
+// leaves it showing); blocks of frames, the parts interleaved, medians.
+void Split(string name, World world)
+{
+    FramePasses[] steps = [FramePasses.None, FramePasses.Scene, FramePasses.Scene | FramePasses.Sky, FramePasses.All];
+    const int Rounds = 7, Block = 40;
+    var cpu = new double[steps.Length][];
+    var wall = new double[steps.Length][];
+    for (int s = 0; s < steps.Length; s++) (cpu[s], wall[s]) = (new double[Rounds], new double[Rounds]);
+    using var self = Process.GetCurrentProcess();
+    for (int round = 0; round < Rounds; round++)
+        for (int s = 0; s < steps.Length; s++)
+        {
+            renderer.Passes = steps[s];
+            for (int i = 0; i < 10; i++) Present(gamePath, world);
+            self.Refresh();
+            var c0 = self.TotalProcessorTime;
+            long w0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < Block; i++) Present(gamePath, world);
+            wall[s][round] = Stopwatch.GetElapsedTime(w0).TotalMilliseconds / Block;
+            self.Refresh();
+            cpu[s][round] = (self.TotalProcessorTime - c0).TotalMilliseconds / Block;
+        }
+    renderer.Passes = FramePasses.All;
+    double Mid(double[] v) => v.Order().ElementAt(v.Length / 2);
+    var c = cpu.Select(Mid).ToArray();
+    var w = wall.Select(Mid).ToArray();
+    Console.WriteLine($"  {name}, a window frame by part, CPU ms (wall ms): present {c[0]:0.00} ({w[0]:0.00}), scene {c[1] - c[0]:+0.00;-0.00} ({w[1] - w[0]:+0.00;-0.00}), " +
+        $"sky {c[2] - c[1]:+0.00;-0.00} ({w[2] - w[1]:+0.00;-0.00}), UI {c[3] - c[2]:+0.00;-0.00} ({w[3] - w[2]:+0.00;-0.00}); whole frame {c[3]:0.00} ({w[3]:0.00})");
 }
 
 void Check(bool ok, string what)
@@ -204,13 +261,18 @@ using (var game = GameScene.Boot(1))
     long leanVertices = render.Renderers.Sum(r => (long)renderer.MeshOf(r.Shape).VertexCount);
     Console.WriteLine($"  frame 600: {count} renderers, {render.Particles.Sum(p => p.AliveCount)} particles, {render.Texts.Count} texts; vertices sent naive {naiveVertices}, lean meshes {leanVertices}");
     var baseline = new InstancedBaseline(renderer, render.Renderers);
+    var floor = new InstancedBaseline(renderer, render.Renderers, plain);
     var t = Time(game, naivePath, gamePath, new DrawPath(baseline.Draw, Direct: true), frameOnly,
-        naivePath with { Direct = true }, gamePath with { Direct = false }, frameOnly with { Direct = false });
-    Console.WriteLine($"  ms/frame: naive {t[0]:0.000}, game {t[1]:0.000}, instanced baseline {t[2]:0.000}; game/naive {t[1] / t[0]:0.000}, game/baseline {t[1] / t[2]:0.000}; {renderer.DrawnRenderers} drawn after culling");
-    Console.WriteLine($"    (naive: per-object drawing and the old present through a render texture; game and baseline: straight into the window)");
+        naivePath with { Direct = true }, gamePath with { Direct = false }, frameOnly with { Direct = false }, leanPath, new DrawPath(floor.Draw, Direct: true));
+    Console.WriteLine($"  ms/frame: naive on the game's meshes {t[7]:0.000}, game {t[1]:0.000}: game/naive {t[1] / t[7]:0.000} (drawing strategy only, both straight into the window); {renderer.DrawnRenderers} drawn after culling");
+    Console.WriteLine($"  old naive (Raylib's meshes, through a render texture) {t[0]:0.000}: game/old naive {t[1] / t[0]:0.000}");
+    Console.WriteLine($"  instanced baseline (game's lit shader) {t[2]:0.000}, game/baseline {t[1] / t[2]:0.000}; floor (plain shader, no fog) {t[8]:0.000}, game/floor {t[1] / t[8]:0.000}");
     Console.WriteLine($"  of which sky, UI and presenting alone: {t[3]:0.000} ms straight into the window, {t[6]:0.000} ms through a render texture");
-    Console.WriteLine($"  both presented the same way: straight into the window naive {t[4]:0.000}, game {t[1]:0.000} (game/naive {t[1] / t[4]:0.000}); " +
-        $"through a render texture naive {t[0]:0.000}, game {t[5]:0.000} (game/naive {t[5] / t[0]:0.000})");
+    Console.WriteLine($"  old naive presented straight into the window {t[4]:0.000} (game/old naive {t[1] / t[4]:0.000}); game through a render texture {t[5]:0.000} (game/old naive {t[5] / t[0]:0.000})");
+    ComparePaths("frame600-baseline", game, gamePath, new DrawPath(baseline.Draw, Direct: true), "game", "baseline");
+    ComparePaths("frame600-floor", game, gamePath, new DrawPath(floor.Draw, Direct: true), "game", "floor", verdict: false);
+    ComparePaths("frame600-lean-naive", game, gamePath, leanPath, "game", "lean-naive");
+    Split("run, frame 600", game);
     if (explore)
     {
         Action<World, int, int> empty3d = (w, width, height) =>
@@ -344,10 +406,14 @@ using (var fight = GameScene.Boot(FightSeed))
         $"{render.Renderers.Count} renderers, {render.Particles.Sum(p => p.AliveCount)} particles, {render.Texts.Count} texts");
     if (placedAt < 0) Check(false, "the fight began");
     ComparePictures("fight", fight);
+    ComparePaths("fight-lean-naive", fight, gamePath, leanPath, "game", "lean-naive");
     var baseline = new InstancedBaseline(renderer, render.Renderers);
-    var t = Time(fight, naivePath, gamePath, new DrawPath(baseline.Draw, Direct: true), naivePath with { Direct = true });
-    Console.WriteLine($"  ms/frame: naive {t[0]:0.000}, game {t[1]:0.000}, instanced baseline {t[2]:0.000}; game/naive {t[1] / t[0]:0.000} " +
-        $"(both straight into the window {t[1] / t[3]:0.000}), game/baseline {t[1] / t[2]:0.000}; {renderer.DrawnRenderers} drawn after culling");
+    var floor = new InstancedBaseline(renderer, render.Renderers, plain);
+    var t = Time(fight, naivePath, gamePath, new DrawPath(baseline.Draw, Direct: true), naivePath with { Direct = true }, leanPath, new DrawPath(floor.Draw, Direct: true));
+    Console.WriteLine($"  ms/frame: naive on the game's meshes {t[4]:0.000}, game {t[1]:0.000}: game/naive {t[1] / t[4]:0.000} (drawing strategy only); {renderer.DrawnRenderers} drawn after culling");
+    Console.WriteLine($"  old naive {t[0]:0.000}: game/old naive {t[1] / t[0]:0.000} (old naive straight into the window {t[3]:0.000}, game/that {t[1] / t[3]:0.000})");
+    Console.WriteLine($"  instanced baseline {t[2]:0.000}, game/baseline {t[1] / t[2]:0.000}; floor (plain shader, no fog) {t[5]:0.000}, game/floor {t[1] / t[5]:0.000}");
+    Split("fight", fight);
     Check(t[1] / t[0] <= 0.6, "game path at most 0.6 times the naive one in the fight");
     double bytes = BytesPerFrame(fight);
     Check(bytes == 0, $"game path allocates {bytes:0.##} bytes per frame in the fight");
@@ -375,8 +441,11 @@ foreach (int n in new[] { 500, 2000, 8000 })
     Console.WriteLine($"cubes: {n}");
     if (n == 500) ComparePictures("cubes500", world);
     var baseline = new InstancedBaseline(renderer, world.Render.Renderers);
-    var t = Time(world, naivePath, gamePath, new DrawPath(baseline.Draw, Direct: true));
-    Console.WriteLine($"  ms/frame: naive {t[0]:0.000}, game {t[1]:0.000}, instanced baseline {t[2]:0.000}; game/naive {t[1] / t[0]:0.000}, game/baseline {t[1] / t[2]:0.000}; {renderer.DrawnRenderers} drawn after culling");
+    var floor = new InstancedBaseline(renderer, world.Render.Renderers, plain);
+    if (n == 500) ComparePaths("cubes500-floor", world, gamePath, new DrawPath(floor.Draw, Direct: true), "game", "floor", verdict: false);
+    var t = Time(world, naivePath, gamePath, new DrawPath(baseline.Draw, Direct: true), leanPath, new DrawPath(floor.Draw, Direct: true));
+    Console.WriteLine($"  ms/frame: naive on the game's meshes {t[3]:0.000}, game {t[1]:0.000}, instanced baseline {t[2]:0.000}, floor (plain shader) {t[4]:0.000}; " +
+        $"game/naive {t[1] / t[3]:0.000} (old naive {t[0]:0.000}: {t[1] / t[0]:0.000}), game/baseline {t[1] / t[2]:0.000}, game/floor {t[1] / t[4]:0.000}; {renderer.DrawnRenderers} drawn after culling");
     Check(t[1] / t[2] <= 1.1, "game path within 1.1 times the instanced baseline");
     double bytes = BytesPerFrame(world);
     Check(bytes == 0, $"game path allocates {bytes:0.##} bytes per frame");
@@ -384,6 +453,7 @@ foreach (int n in new[] { 500, 2000, 8000 })
 
 Raylib.UnloadRenderTexture(target);
 naive.Dispose();
+Raylib.UnloadShader(plain.Shader);
 renderer.Dispose();
 Raylib.CloseWindow();
 Console.WriteLine(failed ? "some targets missed" : "all targets met");

@@ -49,8 +49,15 @@ public sealed class GameSession
     /// <summary>True when the run stopped because the game could not go on, not because the levels were played.</summary>
     public bool HasStalled => _stalled;
 
-    /// <summary>Loads the splash scene; returns null (after logging why) when the scenes cannot be found. --trace writes to <paramref name="trace"/> (the console unless given).</summary>
+    /// <summary>Opens the profile and loads the splash scene; returns null (after logging why) when the scenes cannot be found. --trace writes to <paramref name="trace"/> (the console unless given).</summary>
     public static GameSession? Start(World world, ProgramOptions options, TextWriter? trace = null)
+    {
+        var session = Open(world, options, trace);
+        return session != null && session.LoadScenes() ? session : null;
+    }
+
+    /// <summary>The profile folder, its lock, log, profile and settings: what a window needs before it opens. <see cref="LoadScenes"/> comes next.</summary>
+    public static GameSession? Open(World world, ProgramOptions options, TextWriter? trace = null)
     {
         var dir = Path.GetFullPath(options.ProfileDirectory ?? FilePreferenceStore.DefaultDirectory());
         var session = new GameSession(world, options, trace ?? Console.Out);
@@ -74,15 +81,22 @@ public sealed class GameSession
         world.Cloud = new FileCloudServices(world, Path.Combine(dir, "analytics.jsonl"), options.RemoteConfigFile);
         GameStatics.ResetAll();
         GameSettings.Open(Path.Combine(dir, GameSettings.FILE_NAME)).ApplyTo(world);
+        return session;
+    }
 
+    /// <summary>Registers the scenes and loads the splash (which prepares the game); false (after logging why) when the scenes cannot be found.</summary>
+    public bool LoadScenes()
+    {
+        var world = _world;
+        var options = _options;
         // The game manager is made with the splash scene, where nothing listens yet: listening from
         // there puts this first, before the level generator, so a retry's nested build prints after
         // the state that caused it, and the first build's states are seen too.
-        world.Scenes.ActiveSceneChanged += session.OnSceneChanged;
+        world.Scenes.ActiveSceneChanged += OnSceneChanged;
         if (SceneFile.RegisterAll(world, "Scenes") == 0 || !world.Scenes.IsRegistered(0) || !world.Scenes.IsRegistered(1))
         {
             world.Log.Write(LogLevel.Error, $"The splash and main scenes (build indexes 0 and 1) were not found in '{Path.Combine(world.Assets.Root, "Scenes")}'.");
-            return null;
+            return false;
         }
         if (options.Theme is int theme) Data.PlayerData.Instance.ChangeSelectedTheme(theme);
         if (options.Level is int level && Data.PlayerData.Instance is { } profile
@@ -95,7 +109,7 @@ public sealed class GameSession
         }
         if (options.Autoplay) AutoPlayer.Create(world, options.Newcomer);
         world.Scenes.LoadSceneNow(0);
-        return session;
+        return true;
     }
 
     /// <summary>
@@ -152,8 +166,21 @@ public sealed class GameSession
     /// <summary>The one state that ends a level: the fight is decided, won or lost.</summary>
     private static bool EndsLevel(GameStates state) => state == GameStates.FIGHTING_PHASE_FINISH;
 
+    private long _runStartedTicks;
+    private float _runStartedAt;
+
     private void OnState(GameStates state)
     {
+        // Headless, how fast a level steps from the run's start to the fight's end (game seconds per wall second).
+        if (state == GameStates.RUN_PHASE_START)
+            (_runStartedTicks, _runStartedAt) = (System.Diagnostics.Stopwatch.GetTimestamp(), _world.Clock.GameTime);
+        if (EndsLevel(state) && _options.Headless && _runStartedTicks != 0)
+        {
+            double wall = System.Diagnostics.Stopwatch.GetElapsedTime(_runStartedTicks).TotalSeconds;
+            float game = _world.Clock.GameTime - _runStartedAt;
+            _world.Log.Write(LogLevel.Info, $"Level stepped from the run's start to the fight's end: {game:0.0} game s in {wall * 1000:0} ms ({game / Math.Max(1e-6, wall):0} game s per wall s)");
+            _runStartedTicks = 0;
+        }
         _lastStateAt = _world.Clock.GameTime;
         if (state == GameStates.LEVEL_GENERATED)
             _stallLimit = StallLimit(Data.LevelData.Instance.CurrentLevelGenerationData?.platformCount ?? 0);

@@ -11,10 +11,13 @@ public static class Host
     private const float FixedFrame = 1f / 60f;
     private const float LongestFrame = 0.1f;
 
-    public static int Run(World world, ProgramOptions options, IPresenter presenter, GameSession? session = null, IFrameHook? hook = null)
+    /// <param name="prepare">Readies the world (false when it cannot be); run while the presenter opens, the world its own until then.</param>
+    public static int Run(World world, ProgramOptions options, IPresenter presenter, GameSession? session = null, IFrameHook? hook = null, Func<bool>? prepare = null)
     {
         ArgumentNullException.ThrowIfNull(presenter);
-        if (!presenter.Open(world)) return 1;
+        bool ready = true;
+        bool open = prepare == null ? presenter.Open(world) : presenter.Open(world, () => ready = prepare());
+        if (!open || !ready) return 1;
         // Nobody watches a headless run of a set number of levels: play them at a fixed step.
         bool fixedStep = options.Frames != null || (options.Headless && session?.LevelsToPlay != null);
         bool feedPointer = session?.DrivesPointer != true;
@@ -32,11 +35,19 @@ public static class Host
             session?.AfterFrame();
             bool last = options.Frames != null && frame == options.Frames - 1;
             presenter.Present(world, last ? options.ScreenshotPath : null);
+            if (frame == 0) LogFirstFrame(world.Log);
             shotTaken |= last && options.ScreenshotPath != null;
         }
         // Stopped early: the last frame is drawn once more for the picture (not into a window that is gone).
         if (options.ScreenshotPath != null && !shotTaken && !presenter.StopRequested) presenter.Present(world, options.ScreenshotPath);
         session?.Close();
         return 0;
+    }
+
+    // How long a start takes as a player sees it: from the process's start to its first frame shown.
+    private static void LogFirstFrame(GameLog log)
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        log.Write(LogLevel.Info, $"First frame shown {(DateTime.Now - self.StartTime).TotalMilliseconds:0} ms after the process started");
     }
 }

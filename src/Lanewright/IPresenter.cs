@@ -8,6 +8,16 @@ public interface IPresenter : IDisposable
     /// <summary>False (after logging why) when it cannot be shown.</summary>
     bool Open(World world);
 
+    /// <summary>
+    /// As <see cref="Open(World)"/>, running <paramref name="alongside"/> meanwhile, on another thread if
+    /// that helps: until this returns the world is the alongside's alone, and this returns after it.
+    /// </summary>
+    bool Open(World world, Action alongside)
+    {
+        alongside();
+        return Open(world);
+    }
+
     /// <summary>The person closed the window, or asked the program to stop.</summary>
     bool StopRequested { get; }
 

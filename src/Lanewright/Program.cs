@@ -58,11 +58,12 @@ public static class Program
         if (options.Demo) DemoScene.Build(world);
         else
         {
-            session = GameSession.Start(world, options);
+            session = GameSession.Open(world, options);
             if (session == null) return 1;
         }
         using IPresenter presenter = options.Headless ? new NoPresenter() : new WindowPresenter(options.Unattended);
-        int code = Host.Run(world, options, presenter, session, hook);
+        // The scenes load while the window opens.
+        int code = Host.Run(world, options, presenter, session, hook, session == null ? null : session.LoadScenes);
         return code == 0 && session?.HasStalled == true ? 1 : code;
     }
 

@@ -60,31 +60,46 @@ public sealed unsafe class RaylibAudio : IDisposable
     private float _effects = 1f;
     private float _music = 1f;
 
+    /// <summary>Starts opening the device on the sound thread; the first frames do not wait for it, their sounds wait in the queue.</summary>
     public RaylibAudio(GameLog log)
     {
         _log = log;
         _thread = new Thread(SoundThread) { IsBackground = true, Name = "sound" };
         _thread.Start();
-        if (!_opened.Wait(OpenWait))
-        {
-            _lost = true;
-            log.Write(LogLevel.Warning, "Audio device did not open in time; running silent");
-        }
-        else if (_deviceReady) log.Write(LogLevel.Info, "Audio device ready");
-        else log.Write(LogLevel.Warning, "Audio device unavailable; running silent");
-        RaylibLog.Drain(log);
     }
 
     public bool Ready => _deviceReady && !_lost;
 
+    private bool _openSeen;
+
+    // Once, when the sound thread is done opening the device (or has taken too long): says how it went.
+    private void CheckOpened()
+    {
+        if (_opened.IsSet)
+        {
+            _openSeen = true;
+            if (_deviceReady) _log.Write(LogLevel.Info, "Audio device ready");
+            else _log.Write(LogLevel.Warning, "Audio device unavailable; running silent");
+        }
+        else if (_clock.Elapsed > OpenWait)
+        {
+            _openSeen = true;
+            _lost = true;
+            _log.Write(LogLevel.Warning, "Audio device did not open in time; running silent");
+        }
+    }
+
     /// <summary>Hands what the world asked for since the last frame to the sound thread, then empties the world's queue. Never waits on the sound library.</summary>
     public void Process(AudioSystem audio)
     {
+        if (!_openSeen) CheckOpened();
         DrainWarnings();
         if (_gone) _lost = true;
         var commands = audio.PendingCommands;
         bool settings = audio.Paused != _wantPaused || audio.EffectsVolume != _wantEffects || audio.MusicVolume != _wantMusic;
-        if (Ready && !CheckStuck() && (commands.Count > 0 || settings))
+        // While the device is still opening, commands are queued for it.
+        bool accepting = !_lost && (_deviceReady || !_opened.IsSet);
+        if (accepting && !CheckStuck() && (commands.Count > 0 || settings))
         {
             lock (_gate)
             {
@@ -325,7 +340,8 @@ public sealed unsafe class RaylibAudio : IDisposable
             _closing = true;
             Monitor.Pulse(_gate);
         }
-        if (!_lost && _opened.IsSet && !_closed.Wait(CloseWait))
+        // A device still opening is given the same moment to open and then to close.
+        if (!_lost && (_opened.IsSet || _opened.Wait(CloseWait)) && !_closed.Wait(CloseWait))
             _log.Write(LogLevel.Warning, "Audio device did not close in time; leaving it to the system");
         DrainWarnings();
     }

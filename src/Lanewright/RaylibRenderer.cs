@@ -45,6 +45,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly RMaterial _instancedMaterial;
     private readonly LitProgram _single;
     private readonly LitProgram _instanced;
+    private readonly Shader _sky;
 
     // Opaque copies by shape and by lit (even slot) or unlit (odd slot); rebuilt every frame.
     private readonly InstanceList[] _opaque = new InstanceList[ShapeCount * Details * 2];
@@ -97,6 +98,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         // Raylib's instanced call feeds the per-copy matrices to the model-matrix location.
         var instanced = _instanced.Shader;
         instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(instanced, "instanceTransform");
+        _sky = Raylib.LoadShaderFromMemory(LitShader.SkyVertex, LitShader.SkyFragment);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = single;
         _instancedMaterial = Raylib.LoadMaterialDefault();
@@ -109,8 +111,20 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _ui = new UiPainter(_text, Font, BoldFont);
     }
 
+    /// <summary>Starts rasterizing the fonts on other threads, before the window is open (they are taken when the renderer is made).</summary>
+    public static void BakeFonts() => FontBake.Start(FontFiles, FontLoadSize, Codepoints());
+
+    private static int[] Codepoints()
+    {
+        var codepoints = new int[256 - 32];
+        for (int c = 0; c < codepoints.Length; c++) codepoints[c] = c + 32;
+        return codepoints;
+    }
+
     private static Font? LoadFont(string path)
     {
+        var baked = FontBake.Take(path);
+        if (baked is { } ready) return Filtered(ready);
         byte[] data;
         try
         {
@@ -122,10 +136,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             return null;
         }
-        var codepoints = new int[256 - 32];
-        for (int c = 0; c < codepoints.Length; c++) codepoints[c] = c + 32;
+        var codepoints = Codepoints();
         // Loaded larger than drawn and filtered, so scaled-down text stays smooth.
-        var f = Raylib.LoadFontFromMemory(".ttf", data, FontLoadSize, codepoints, codepoints.Length);
+        return Filtered(Raylib.LoadFontFromMemory(".ttf", data, FontLoadSize, codepoints, codepoints.Length));
+    }
+
+    private static Font? Filtered(Font f)
+    {
         if (!Raylib.IsFontValid(f)) return null;
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         return f;
@@ -180,22 +197,29 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         var render = world.Render;
         var camera = render.MainCamera;
-        DrawSky(render, camera, width, height);
-        if (camera == null)
+        bool sky = (Passes & FramePasses.Sky) != 0;
+        if (camera == null || (Passes & FramePasses.Scene) == 0)
         {
+            if (sky) DrawSky(render, camera, width, height);
+            else Raylib.ClearBackground(RColor.Black);
             _still.TakeChanges(render);
-            DrawUi(world);
+            if ((Passes & FramePasses.Ui) != 0) DrawUi(world);
             return;
         }
 
+        // The sky goes in behind the opaque scene, where the scene left the far plane showing.
+        Raylib.ClearBackground(sky ? SkyClear(render, camera) : RColor.Black);
         BeginScene(camera, render, width, height);
-        DrawRenderers(render);
+        DrawRenderers(render, sky ? camera : null);
         DrawSprites(render.Sprites);
         DrawParticles(render.Particles);
         EndScene();
         DrawWorldTexts(render.Texts);
-        DrawUi(world);
+        if ((Passes & FramePasses.Ui) != 0) DrawUi(world);
     }
+
+    /// <summary>What <see cref="Draw"/> draws; everything unless a bench says otherwise.</summary>
+    public FramePasses Passes { get; set; } = FramePasses.All;
 
     /// <summary>Sets up the 3D view of a camera, its view volume for culling, and the shaders' light and fog.</summary>
     public void BeginScene(Camera camera, RenderSettings render, int width, int height)
@@ -250,7 +274,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// Renderers standing still are found through slabs along the track rather than one by one, and
     /// only what moved, changed or was switched on is looked at on its own.
     /// </summary>
-    public void DrawRenderers(RenderSettings render)
+    public void DrawRenderers(RenderSettings render) => DrawRenderers(render, null);
+
+    // With a camera, its sky is drawn between the opaque and the see-through renderers.
+    private void DrawRenderers(RenderSettings render, Camera? sky)
     {
         for (int i = 0; i < _opaque.Length; i++) _opaque[i].Clear();
         _transparentCount = 0;
@@ -271,11 +298,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _still.ForEachInView(_frustum, ref fromSlabs);
 
         DrawnRenderers = _transparentCount;
+        // Opaque colours replace what is below them: blending them would only read the target for nothing.
+        Rlgl.DisableColorBlend();
         for (int i = 0; i < _opaque.Length; i++)
         {
             DrawnRenderers += _opaque[i].Count;
             DrawCopies(_meshes[i / 2], _opaque[i], unlit: i % 2 == 1);
         }
+        Rlgl.EnableColorBlend();
+        // Blended as it always was: its horizon colour may be see-through over the clear.
+        if (sky != null) DrawFarSky(render, sky);
 
         var far = _transparent.AsSpan(0, _transparentCount);
         far.Sort();
@@ -487,20 +519,46 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Clears to the camera's colour, or draws the sky gradient with its horizon at the fog colour.</summary>
     public static void DrawSky(RenderSettings render, Camera? camera, int width, int height)
     {
-        var fog = render.FogColor;
-        if (camera != null && camera.ClearMode == CameraClearMode.SolidColor)
-        {
-            Raylib.ClearBackground(ToRaylib(camera.BackgroundColor));
-            return;
-        }
+        Raylib.ClearBackground(SkyClear(render, camera));
+        if (camera == null || camera.ClearMode != CameraClearMode.SolidColor) DrawSkyGradient(render, camera, width, height);
+    }
+
+    // The clear under the sky: the camera's colour, or the sky's at the horizon.
+    private static RColor SkyClear(RenderSettings render, Camera? camera) =>
+        camera != null && camera.ClearMode == CameraClearMode.SolidColor ? ToRaylib(camera.BackgroundColor) : ToRaylib(SkyHorizon(render));
+
+    private static Engine.Color SkyHorizon(RenderSettings render) => render.FogEnabled ? render.FogColor : new Engine.Color(0.78f, 0.86f, 0.95f, 1f);
+
+    // The gradient on the far plane, into the pixels the opaque scene left, in the 2D view of the frame.
+    private void DrawFarSky(RenderSettings render, Camera camera)
+    {
+        if (camera.ClearMode == CameraClearMode.SolidColor) return;
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, _width, _height, 0, 0, 1);
+        // Not pushed: a push of the model-view matrix would turn on Raylib's per-vertex transform instead.
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Raylib.BeginShaderMode(_sky);
+        DrawSkyGradient(render, camera, _width, _height);
+        Raylib.EndShaderMode();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(_view));
+    }
+
+    // Over a clear to the horizon's colour.
+    private static void DrawSkyGradient(RenderSettings render, Camera? camera, int width, int height)
+    {
         // The sky reaches the fog colour at the true horizon, where the far track fades out, and
         // deepens again below it, so the floating track stands out against what lies beneath.
-        var horizon = render.FogEnabled ? fog : new Engine.Color(0.78f, 0.86f, 0.95f, 1f);
         var top = ToRaylib(new Engine.Color(SkyTop.X, SkyTop.Y, SkyTop.Z, 1f));
         var below = ToRaylib(new Engine.Color(SkyBelow.X, SkyBelow.Y, SkyBelow.Z, 1f));
-        var h = ToRaylib(horizon);
+        var h = ToRaylib(SkyHorizon(render));
         int y = camera == null ? height / 2 : HorizonY(camera, height);
-        Raylib.ClearBackground(h);
         if (y > 0) Raylib.DrawRectangleGradientV(0, 0, width, Math.Min(y, height), top, h);
         if (y < height)
         {
@@ -534,6 +592,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib.UnloadMesh(_triangle);
         Raylib.UnloadShader(_single.Shader);
         Raylib.UnloadShader(_instanced.Shader);
+        Raylib.UnloadShader(_sky);
         if (_ownFont) Raylib.UnloadFont(Font);
         if (BoldFont.Texture.Id != Font.Texture.Id) Raylib.UnloadFont(BoldFont);
         _text.Dispose();

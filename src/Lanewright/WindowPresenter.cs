@@ -39,18 +39,40 @@ public sealed class WindowPresenter : IPresenter
 
     public bool FocusLost { get; private set; }
 
-    public bool Open(World world)
+    public bool Open(World world) => OpenWindow(world, world.Log, GameSettings.Instance);
+
+    /// <summary>The window opens on this thread while <paramref name="alongside"/> runs on another: most of opening is the system's own wait.</summary>
+    public bool Open(World world, Action alongside)
+    {
+        // What the window needs of the world is read before the alongside may change it.
+        var settings = GameSettings.Instance;
+        var task = Task.Run(alongside);
+        // The opening's lines wait here while the alongside writes to the world's log.
+        var log = new GameLog();
+        try
+        {
+            return OpenWindow(world, log, settings);
+        }
+        finally
+        {
+            task.GetAwaiter().GetResult();
+            _log = world.Log;
+            foreach (var line in log.Lines) world.Log.Write(line.Level, line.Text);
+        }
+    }
+
+    private bool OpenWindow(World world, GameLog log, GameSettings settings)
     {
         RaylibLog.Install();
-        _log = world.Log;
-        var settings = GameSettings.Instance;
+        _log = log;
+        RaylibRenderer.BakeFonts();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.vsync ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(CanvasWidth, CanvasHeight, Title);
         _open = true;
-        RaylibLog.Drain(world.Log);
+        RaylibLog.Drain(log);
         if (!Raylib.IsWindowReady())
         {
-            world.Log.Write(LogLevel.Error, "Could not open a window (is a display available? try --headless or xvfb-run)");
+            log.Write(LogLevel.Error, "Could not open a window (is a display available? try --headless or xvfb-run)");
             return false;
         }
         Raylib.SetWindowMinSize(CanvasWidth / 4, CanvasHeight / 4);
@@ -61,9 +83,10 @@ public sealed class WindowPresenter : IPresenter
         if (settings.fullscreen) SetFullscreen(true);
         ApplyFrameCap();
         _x11 = X11Events.TryOpen(Title);
-        if (_x11 == null) world.Log.Write(LogLevel.Info, "Mouse buttons read from the window library (no X11 raw input)");
+        if (_x11 == null) log.Write(LogLevel.Info, "Mouse buttons read from the window library (no X11 raw input)");
         settings.Changed += OnSettingsChanged;
-        _renderer = new RaylibRenderer(world.Log);
+        _renderer = new RaylibRenderer(log);
+        // The sound thread keeps the log it is given: the world's, which it writes to only from the frame loop.
         _audio = new RaylibAudio(world.Log);
         return true;
     }

@@ -120,6 +120,69 @@ public sealed class GameSessionPlayTests : IDisposable
         Assert.Equal(shown, completedHere);
     }
 
+    // Opens on this thread while the alongside runs on another and is waited for, as the window does.
+    private sealed class ThreadedPresenter : IPresenter
+    {
+        private readonly NoPresenter _inner = new();
+        public int AlongsideThread { get; private set; }
+        public bool StopRequested => _inner.StopRequested;
+        public bool Open(World world) => _inner.Open(world);
+
+        public bool Open(World world, Action alongside)
+        {
+            var thread = new Thread(() =>
+            {
+                AlongsideThread = Environment.CurrentManagedThreadId;
+                alongside();
+            });
+            thread.Start();
+            bool open = _inner.Open(world);
+            thread.Join();
+            return open;
+        }
+
+        public void ReadInput(World world, bool feedPointer) => _inner.ReadInput(world, feedPointer);
+        public float WaitForFrame() => _inner.WaitForFrame();
+        public void Present(World world, string? screenshot) => _inner.Present(world, screenshot);
+        public void Dispose() => _inner.Dispose();
+    }
+
+    [Fact]
+    public void ScenesLoadedOnAnotherThreadWhileThePresenterOpensPlayTheLevelAsAWholeStartDoes()
+    {
+        var (_, _, whole, first) = Play(5, 1);
+        first.Dispose();
+        GameStatics.ResetAll();
+        Directory.Delete(_profile, true);
+
+        GameComponents.RegisterAll();
+        var options = ProgramOptions.Parse(["--headless", "--autoplay", "--seed", "5", "--trace", "--levels", "1", "--profile", _profile]);
+        using var world = World.Create(5);
+        var trace = new StringWriter();
+        var session = GameSession.Open(world, options, trace)!;
+        using var presenter = new ThreadedPresenter();
+        int code = Host.Run(world, options, presenter, session, prepare: session.LoadScenes);
+        Assert.Equal(0, code);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, presenter.AlongsideThread);
+        Assert.Equal(whole, trace.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Trim()));
+        Assert.True(session.Finished);
+    }
+
+    [Fact]
+    public void AWorldThatCannotBeReadiedRunsNoFrame()
+    {
+        GameComponents.RegisterAll();
+        var options = ProgramOptions.Parse(["--headless", "--autoplay", "--seed", "1", "--profile", _profile]);
+        using var world = World.Create(1);
+        world.Assets.Root = Directory.CreateTempSubdirectory("lanewright-no-scenes-").FullName;
+        var session = GameSession.Open(world, options)!;
+        using var presenter = new ThreadedPresenter();
+        Assert.Equal(1, Host.Run(world, options, presenter, session, prepare: session.LoadScenes));
+        Assert.Equal(0L, world.Clock.FrameCount);
+        Assert.Contains(world.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("splash and main scenes", StringComparison.Ordinal));
+        Directory.Delete(world.Assets.Root, true);
+    }
+
     private System.Text.Json.JsonElement StoredProfile()
     {
         using var prefs = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(_profile, "prefs.json")));
