@@ -9,7 +9,7 @@ internal sealed class ComponentTracker
     internal sealed class Bucket(Type type)
     {
         public readonly Type Type = type;
-        public readonly List<Component> Items = new();
+        public readonly SlotList<Component> Items = new(4, static c => c.Slots.Track, static (c, i) => c.Slots.Track = i);
     }
 
     private sealed class Query
@@ -38,7 +38,6 @@ internal sealed class ComponentTracker
             _byType.Add(type, bucket);
             _buckets.Add(bucket);
         }
-        c.Slots.Track = bucket.Items.Count;
         bucket.Items.Add(c);
     }
 
@@ -51,18 +50,7 @@ internal sealed class ComponentTracker
 
     public void Remove(Component c)
     {
-        int slot = c.Slots.Track;
-        if (slot < 0) return;
-        var items = _byType[c.GetType()].Items;
-        int last = items.Count - 1;
-        if (slot != last)
-        {
-            var moved = items[last];
-            items[slot] = moved;
-            moved.Slots.Track = slot;
-        }
-        items.RemoveAt(last);
-        c.Slots.Track = -1;
+        if (c.Slots.Track >= 0) _byType[c.GetType()].Items.Remove(c);
     }
 
     /// <summary>The buckets of every tracked type that is a <paramref name="type"/>; kept between calls.</summary>
