@@ -176,7 +176,7 @@ public sealed partial class World : IDisposable
         Input.EndFrame();
     }
 
-    private static void RunList(CallinList list, CallinKinds.Kind kind)
+    private static void RunList(HoleList<Component> list, CallinKinds.Kind kind)
     {
         int count = list.Count;
         for (int i = 0; i < count; i++)

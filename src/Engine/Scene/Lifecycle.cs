@@ -12,10 +12,10 @@ internal sealed class Lifecycle
     private readonly List<SceneObject> _destroyScratch = new();
     private readonly List<Component> _destroyComponentScratch = new();
 
-    internal readonly CallinList Starts = new(c => c.Slots.Start, (c, i) => c.Slots.Start = i);
-    internal readonly CallinList Fixeds = new(c => c.Slots.Fixed, (c, i) => c.Slots.Fixed = i);
-    internal readonly CallinList Updates = new(c => c.Slots.Update, (c, i) => c.Slots.Update = i);
-    internal readonly CallinList Lates = new(c => c.Slots.Late, (c, i) => c.Slots.Late = i);
+    internal readonly HoleList<Component> Starts = new(c => c.Slots.Start, (c, i) => c.Slots.Start = i);
+    internal readonly HoleList<Component> Fixeds = new(c => c.Slots.Fixed, (c, i) => c.Slots.Fixed = i);
+    internal readonly HoleList<Component> Updates = new(c => c.Slots.Update, (c, i) => c.Slots.Update = i);
+    internal readonly HoleList<Component> Lates = new(c => c.Slots.Late, (c, i) => c.Slots.Late = i);
 
     internal readonly ComponentTracker Tracker = new();
 
