@@ -19,6 +19,23 @@ internal static class Program
         Report(1000, small);
         Report(2000, large);
         Console.WriteLine($"time ratio 2000 / 1000 objects: {large.MsPerFrame / small.MsPerFrame:F2} (target below 2.5)");
+        MeasureLookup(2000);
+    }
+
+    /// <summary>A search by type for the one component of its kind, added last, as game code asks for its managers.</summary>
+    private static void MeasureLookup(int objects)
+    {
+        using var world = World.Create(1);
+        for (int i = 0; i < objects; i++) new SceneObject("o" + i).AddComponent<Mover>();
+        new SceneObject("ticker").AddComponent<Ticker>();
+        const int lookups = 20000;
+        for (int i = 0; i < lookups; i++) world.FindObjectOfType<Ticker>();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < lookups; i++) world.FindObjectOfType<Ticker>();
+        watch.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"FindObjectOfType among {objects} objects: {watch.Elapsed.TotalMilliseconds * 1e6 / lookups:F0} ns a lookup, {allocated / lookups} bytes allocated");
     }
 
     private static void Report(int n, (double MsPerFrame, double BytesPerFrame, int Colliders, double EntersPerFrame) r) =>

@@ -78,27 +78,16 @@ internal static class Program
 
     private static Result? Measure(int seed, int measuredFrames, AllocationCounter? counter, FightResult? fight)
     {
-        using var world = NewWorld(seed);
-        if (s_startLevel > 1) Data.PlayerData.Instance.levelIndex = s_startLevel - 1;
-
         bool started = false, finished = false;
         int fights = 0, decided = 0;
-        world.Scenes.ActiveSceneChanged += (_, next) =>
+        using var world = Lanewright.Bench.BenchWorld.Boot(seed, s =>
         {
-            if (next.BuildIndex != 1) return;
-            GameManager.AddStateListener(s =>
-            {
-                if (s == GameStates.RUN_PHASE_START) started = true;
-                if (s == GameStates.RUN_PHASE_FINISH) finished = true;
-                if (s == GameStates.PLACE_TURRET_FINISH) fights++;
-                if (s == GameStates.FIGHTING_PHASE_FINISH) decided++;
-            });
-        };
-        if (SceneFile.RegisterAll(world, "Scenes") < 2)
-        {
-            Console.Error.WriteLine("scene files missing from " + world.Assets.Root);
-            return null;
-        }
+            if (s == GameStates.RUN_PHASE_START) started = true;
+            if (s == GameStates.RUN_PHASE_FINISH) finished = true;
+            if (s == GameStates.PLACE_TURRET_FINISH) fights++;
+            if (s == GameStates.FIGHTING_PHASE_FINISH) decided++;
+        });
+        if (s_startLevel > 1) Data.PlayerData.Instance.levelIndex = s_startLevel - 1;
         world.Scenes.LoadSceneNow(0);
         var auto = AutoPlayer.Create(world);
 
@@ -301,7 +290,4 @@ internal static class Program
         }
         return condition();
     }
-
-    /// <summary>A fresh seeded game world on the repository's assets, with an in-memory profile and a fixed date.</summary>
-    internal static World NewWorld(int seed) => Lanewright.Bench.BenchWorld.Create(seed);
 }

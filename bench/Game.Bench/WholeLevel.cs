@@ -246,23 +246,12 @@ internal static class WholeLevel
         return platforms;
     }
 
-    private static World Boot(int seed, List<GameStates> states, Action? onMainScene, Action<GameStates>? onState = null)
-    {
-        var world = Program.NewWorld(seed);
-        // Subscribed before the level generator, so the first build is seen from its start.
-        world.Scenes.ActiveSceneChanged += (_, next) =>
+    private static World Boot(int seed, List<GameStates> states, Action? onMainScene, Action<GameStates>? onState = null) =>
+        Lanewright.Bench.BenchWorld.Boot(seed, s =>
         {
-            if (next.BuildIndex != 1) return;
-            onMainScene?.Invoke();
-            GameManager.AddStateListener(s =>
-            {
-                states.Add(s);
-                onState?.Invoke(s);
-            });
-        };
-        if (SceneFile.RegisterAll(world, "Scenes") < 2) throw new InvalidOperationException("scene files missing from " + world.Assets.Root);
-        return world;
-    }
+            states.Add(s);
+            onState?.Invoke(s);
+        }, onMainScene);
 
     private static int StepCounted(World world, Func<bool> done, float maxSeconds, Action? beforeFrame)
     {

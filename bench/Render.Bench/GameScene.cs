@@ -14,8 +14,7 @@ public static class GameScene
 
     public static World Boot(int seed)
     {
-        var world = BenchWorld.Create(seed);
-        if (SceneFile.RegisterAll(world, "Scenes") < 2) throw new InvalidOperationException("scene files missing from " + world.Assets.Root);
+        var world = BenchWorld.Boot(seed);
         AutoPlayer.Create(world);
         world.Scenes.LoadSceneNow(0);
         return world;

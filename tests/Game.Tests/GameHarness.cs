@@ -1,24 +1,19 @@
 using Lanewright.Engine;
-using Utils;
 
 namespace Lanewright.Game.Tests;
 
 /// <summary>A fresh game per test: seeded world, in-memory preferences, the repository's assets, fixed 1/60 frames.</summary>
-public sealed class GameHarness : IDisposable
+public sealed class GameHarness : FreshWorld
 {
     public const float FrameSeconds = 1f / 60f;
 
-    public GameHarness(int seed = 1)
+    public GameHarness(int seed = 1) : base(seed)
     {
-        GameStatics.ResetAll();
-        World = World.Create(seed);
         Prefs = new InMemoryPreferenceStore();
         World.Prefs = Prefs;
         World.Assets.Root = AssetsRoot;
         World.WallClock.Fix(new DateTime(2024, 3, 1, 12, 0, 0, DateTimeKind.Local));
     }
-
-    public World World { get; }
 
     public InMemoryPreferenceStore Prefs { get; }
 
@@ -113,10 +108,9 @@ public sealed class GameHarness : IDisposable
 
     public static T Spawn<T>(string name) where T : Component, new() => new SceneObject(name).AddComponent<T>();
 
-    public void Dispose()
+    public override void Dispose()
     {
-        World.Dispose();
-        GameStatics.ResetAll();
+        base.Dispose();
         if (_sharedProfileDir != null) Directory.Delete(_sharedProfileDir, true);
     }
 

@@ -176,7 +176,7 @@ public sealed partial class World : IDisposable
         Input.EndFrame();
     }
 
-    private static void RunList(CallinList list, CallinKinds.Kind kind)
+    private static void RunList(HoleList<Component> list, CallinKinds.Kind kind)
     {
         int count = list.Count;
         for (int i = 0; i < count; i++)
@@ -230,8 +230,81 @@ public sealed partial class World : IDisposable
     public static void DontDestroyOnLoad(SceneObject obj) => obj.World.Scenes.DontDestroyOnLoad(obj);
 
     /// <summary>The first component of type T on an active object of the loaded scenes (and survivors).</summary>
-    /// <remarks>Walks by index, so a search allocates nothing; game code may search every frame.</remarks>
+    /// <remarks>
+    /// Looks only at the live components of the types that are a T, so a search allocates nothing
+    /// and game code may search every frame. Where more than one would do, the scenes are walked
+    /// so the first in the hierarchy is the one returned.
+    /// </remarks>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        var tracker = Lifecycle.Tracker;
+        if (tracker.Incomplete) return WalkFind<T>(includeInactive);
+        var buckets = tracker.BucketsOf(typeof(T));
+        Component? only = null;
+        for (int b = 0; b < buckets.Count; b++)
+        {
+            var items = buckets[b].Items;
+            for (int i = 0; i < items.Count; i++)
+            {
+                if (!Findable(items[i], includeInactive)) continue;
+                if (only != null) return WalkFind<T>(includeInactive);
+                only = items[i];
+            }
+        }
+        return only as T;
+    }
+
+    /// <summary>Every component of type T in the loaded scenes (and survivors), in hierarchy order; disabled ones too.</summary>
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        var tracker = Lifecycle.Tracker;
+        if (!tracker.Incomplete)
+        {
+            // The walk sorts them; with none or one there is nothing to sort.
+            var buckets = tracker.BucketsOf(typeof(T));
+            Component? only = null;
+            int n = 0;
+            for (int b = 0; b < buckets.Count && n < 2; b++)
+            {
+                var items = buckets[b].Items;
+                for (int i = 0; i < items.Count && n < 2; i++)
+                {
+                    if (!Findable(items[i], includeInactive, enabledOnly: false)) continue;
+                    only = items[i];
+                    n++;
+                }
+            }
+            if (n < 2)
+            {
+                if (only is T t) list.Add(t);
+                return list;
+            }
+        }
+        for (int s = 0; s < Scenes.RootListCount; s++)
+        {
+            var roots = Scenes.RootList(s);
+            for (int i = 0; i < roots.Count; i++) roots[i].CollectInChildren(list, includeInactive);
+        }
+        return list;
+    }
+
+    /// <summary>Whether a walk of the loaded scenes would take this component.</summary>
+    private static bool Findable(Component c, bool includeInactive, bool enabledOnly = true)
+    {
+        if (c.Destroyed || (enabledOnly && !includeInactive && !c.Enabled)) return false;
+        var t = c.Transform;
+        while (true)
+        {
+            if (!includeInactive && !t.SceneObject.ActiveSelf) return false;
+            var parent = t.Parent;
+            if (parent == null) break;
+            t = parent;
+        }
+        return t.SceneObject.RootScene is { IsLoaded: true };
+    }
+
+    private T? WalkFind<T>(bool includeInactive) where T : class
     {
         for (int s = 0; s < Scenes.RootListCount; s++)
         {
@@ -243,17 +316,6 @@ public sealed partial class World : IDisposable
             }
         }
         return null;
-    }
-
-    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
-    {
-        var list = new List<T>();
-        for (int s = 0; s < Scenes.RootListCount; s++)
-        {
-            var roots = Scenes.RootList(s);
-            for (int i = 0; i < roots.Count; i++) roots[i].CollectInChildren(list, includeInactive);
-        }
-        return list;
     }
 
     /// <summary>The first live object with this name, searched depth-first.</summary>

@@ -13,13 +13,11 @@ public sealed class PhysicsWorld
     private const int CellLimit = 1 << 20;
 
 
-    private Collider[] _colliders = new Collider[64];
-    private int _colliderCount;
+    private readonly SlotList<Collider> _colliderList = new(64, static c => c.PhysicsIndex, static (c, i) => c.PhysicsIndex = i);
     private int _nextId = 1;
-    private Rigidbody[] _bodies = new Rigidbody[16];
-    private int _bodyCount;
+    private readonly SlotList<Rigidbody> _bodies = new(16, static b => b.PhysicsIndex, static (b, i) => b.PhysicsIndex = i);
 
-    // Per-step proxies, index-aligned with _colliders.
+    // Per-step proxies, index-aligned with the collider list.
     private ColliderShape[] _shapes = new ColliderShape[64];
     private Rigidbody?[] _proxyBody = new Rigidbody?[64];
     private int[] _cellRange = new int[64 * 6];
@@ -53,12 +51,12 @@ public sealed class PhysicsWorld
     private long _nextCreation = 1;
     private ColliderShape[] _moveShapes = new ColliderShape[16];
 
-    internal PhysicsWorld() => EnsureProxyCapacity(_colliders.Length);
+    internal PhysicsWorld() => EnsureProxyCapacity(_colliderList.Capacity);
 
     public Vector3 Gravity = new(0, -9.81f, 0);
 
     /// <summary>How many colliders take part (enabled, on active objects).</summary>
-    public int ColliderCount => _colliderCount;
+    public int ColliderCount => _colliderList.Count;
 
     private readonly record struct KeptContact(int StampA, int StampB, float Separation, Vector3 Normal, Vector3 Point);
 
@@ -118,57 +116,28 @@ public sealed class PhysicsWorld
     {
         if (c.PhysicsIndex >= 0) return;
         if (c.CreationOrder == 0) c.CreationOrder = _nextCreation++;
-        if (_colliderCount == _colliders.Length)
-        {
-            Array.Resize(ref _colliders, _colliders.Length * 2);
-            // The step's scratch grows with the list, here, so a step itself never allocates for it.
-            EnsureProxyCapacity(_colliders.Length);
-        }
-        c.PhysicsIndex = _colliderCount;
+        _colliderList.Add(c);
+        // The step's scratch grows with the list, here, so a step itself never allocates for it.
+        EnsureProxyCapacity(_colliderList.Capacity);
         // Ids are never reused, so a pair remembered from the last step cannot match a newcomer.
         c.PhysicsId = _nextId++;
-        _colliders[_colliderCount++] = c;
     }
 
-    internal void Unregister(Collider c)
-    {
-        int i = c.PhysicsIndex;
-        if (i < 0) return;
-        var last = _colliders[--_colliderCount];
-        _colliders[i] = last;
-        last.PhysicsIndex = i;
-        _colliders[_colliderCount] = null!;
-        c.PhysicsIndex = -1;
-    }
+    internal void Unregister(Collider c) => _colliderList.Remove(c);
 
-    internal void AddBody(Rigidbody b)
-    {
-        if (b.PhysicsIndex >= 0) return;
-        if (_bodyCount == _bodies.Length) Array.Resize(ref _bodies, _bodies.Length * 2);
-        b.PhysicsIndex = _bodyCount;
-        _bodies[_bodyCount++] = b;
-    }
+    internal void AddBody(Rigidbody b) => _bodies.Add(b);
 
-    internal void RemoveBody(Rigidbody b)
-    {
-        int i = b.PhysicsIndex;
-        if (i < 0) return;
-        var last = _bodies[--_bodyCount];
-        _bodies[i] = last;
-        last.PhysicsIndex = i;
-        _bodies[_bodyCount] = null!;
-        b.PhysicsIndex = -1;
-    }
+    internal void RemoveBody(Rigidbody b) => _bodies.Remove(b);
 
     internal void Step(float dt)
     {
-        for (int i = 0; i < _bodyCount; i++) _bodies[i].Integrate(dt, Gravity);
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].Integrate(dt, Gravity);
 
-        int n = _colliderCount;
+        int n = _colliderList.Count;
         EnsureProxyCapacity(n);
         for (int i = 0; i < n; i++)
         {
-            var c = _colliders[i];
+            var c = _colliderList.Items[i];
             c.CurrentShape(out _shapes[i]);
             // A shape not worked out again since the last step is still that step's.
             if (c.ShapeVersion != c.StepShapeVersion)
@@ -371,8 +340,8 @@ public sealed class PhysicsWorld
 
     private void HandlePair(int i, int j)
     {
-        var a = _colliders[i];
-        var b = _colliders[j];
+        var a = _colliderList.Items[i];
+        var b = _colliderList.Items[j];
         if (a.SceneObject == b.SceneObject) return;
         var ba = _proxyBody[i];
         var bb = _proxyBody[j];
@@ -525,9 +494,9 @@ public sealed class PhysicsWorld
         var dir = ray.Direction / len;
         float best = maxDistance;
         bool found = false;
-        for (int i = 0; i < _colliderCount; i++)
+        for (int i = 0; i < _colliderList.Count; i++)
         {
-            var c = _colliders[i];
+            var c = _colliderList.Items[i];
             if (!hitTriggers && c.IsTrigger) continue;
             c.CurrentShape(out var s);
             if (!CollisionMath.Raycast(in s, ray.Origin, dir, best, out float t, out var normal)) continue;
@@ -553,9 +522,9 @@ public sealed class PhysicsWorld
         var sphere = ColliderShape.Capsule(center, center, radius);
         float tolerance = CollisionMath.TouchTolerance * MathF.Max(1f, MathF.Abs(radius));
         int first = results.Count;
-        for (int i = 0; i < _colliderCount; i++)
+        for (int i = 0; i < _colliderList.Count; i++)
         {
-            var c = _colliders[i];
+            var c = _colliderList.Items[i];
             c.CurrentShape(out var s);
             if (!sphere.BoundsOverlap(in s, tolerance)) continue;
             if (CollisionMath.Contact(in sphere, in s, out _, out _) > tolerance) continue;
@@ -591,9 +560,9 @@ public sealed class PhysicsWorld
         var max = Vector3.Max(cap.Max, cap.Max + motion);
         var swept = new ColliderShape { Min = min, Max = max };
         _moveCandidates.Clear();
-        for (int i = 0; i < _colliderCount; i++)
+        for (int i = 0; i < _colliderList.Count; i++)
         {
-            var c = _colliders[i];
+            var c = _colliderList.Items[i];
             if (c.IsTrigger || c == cc || IsWithin(c.Transform, t)) continue;
             c.CurrentShape(out var s);
             if (!swept.BoundsOverlap(in s, CollisionMath.TouchTolerance)) continue;

@@ -9,9 +9,7 @@ namespace Lanewright.Engine;
 /// </summary>
 public sealed class DrawList<T> : IReadOnlyList<T> where T : Component
 {
-    private T?[] _items = new T?[64];
-    private int _count;
-    private int _holes;
+    private readonly HoleList<T> _items = new(static c => c.Slots.Draw, static (c, i) => c.Slots.Draw = i, compactWhenFull: true);
     private List<T>? _added;
 
     /// <summary>
@@ -23,18 +21,14 @@ public sealed class DrawList<T> : IReadOnlyList<T> where T : Component
 
     public void RecordAdded() => _added ??= new List<T>();
 
-    public bool Contains(T item)
-    {
-        int slot = item.Slots.Draw;
-        return slot >= 0 && slot < _count && _items[slot] == item;
-    }
+    public bool Contains(T item) => _items.Contains(item);
 
     public int Count
     {
         get
         {
-            if (_holes > 0) Compact();
-            return _count;
+            _items.Compact();
+            return _items.Count;
         }
     }
 
@@ -42,48 +36,18 @@ public sealed class DrawList<T> : IReadOnlyList<T> where T : Component
     {
         get
         {
-            if (_holes > 0) Compact();
-            if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index));
+            _items.Compact();
+            if ((uint)index >= (uint)_items.Count) throw new ArgumentOutOfRangeException(nameof(index));
             return _items[index]!;
         }
     }
 
     public void Add(T item)
     {
-        if (item.Slots.Draw >= 0) return;
-        if (_count == _items.Length)
-        {
-            if (_holes > 0) Compact();
-            if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        }
-        item.Slots.Draw = _count;
-        _items[_count++] = item;
-        _added?.Add(item);
+        if (_items.Add(item)) _added?.Add(item);
     }
 
-    public void Remove(T item)
-    {
-        int slot = item.Slots.Draw;
-        if (slot < 0 || slot >= _count || _items[slot] != item) return;
-        _items[slot] = null;
-        item.Slots.Draw = -1;
-        _holes++;
-    }
-
-    private void Compact()
-    {
-        int w = 0;
-        for (int r = 0; r < _count; r++)
-        {
-            var item = _items[r];
-            if (item == null) continue;
-            item.Slots.Draw = w;
-            _items[w++] = item;
-        }
-        Array.Clear(_items, w, _count - w);
-        _count = w;
-        _holes = 0;
-    }
+    public void Remove(T item) => _items.Remove(item);
 
     public IEnumerator<T> GetEnumerator()
     {

@@ -12,10 +12,12 @@ internal sealed class Lifecycle
     private readonly List<SceneObject> _destroyScratch = new();
     private readonly List<Component> _destroyComponentScratch = new();
 
-    internal readonly CallinList Starts = new(c => c.Slots.Start, (c, i) => c.Slots.Start = i);
-    internal readonly CallinList Fixeds = new(c => c.Slots.Fixed, (c, i) => c.Slots.Fixed = i);
-    internal readonly CallinList Updates = new(c => c.Slots.Update, (c, i) => c.Slots.Update = i);
-    internal readonly CallinList Lates = new(c => c.Slots.Late, (c, i) => c.Slots.Late = i);
+    internal readonly HoleList<Component> Starts = new(c => c.Slots.Start, (c, i) => c.Slots.Start = i);
+    internal readonly HoleList<Component> Fixeds = new(c => c.Slots.Fixed, (c, i) => c.Slots.Fixed = i);
+    internal readonly HoleList<Component> Updates = new(c => c.Slots.Update, (c, i) => c.Slots.Update = i);
+    internal readonly HoleList<Component> Lates = new(c => c.Slots.Late, (c, i) => c.Slots.Late = i);
+
+    internal readonly ComponentTracker Tracker = new();
 
     /// <summary>Bumped whenever a component is added or removed or an object changes parent, so lookups up the hierarchy can be kept.</summary>
     internal int StructureVersion;
@@ -61,9 +63,10 @@ internal sealed class Lifecycle
         if (root.ActiveInHierarchy) Activate(root);
     }
 
-    private static void MarkLive(SceneObject obj)
+    private void MarkLive(SceneObject obj)
     {
         obj.IsLive = true;
+        Tracker.AddAll(obj);
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) MarkLive(children[i].SceneObject);
     }
@@ -190,6 +193,7 @@ internal sealed class Lifecycle
         _world.Routines.StopAll(c);
         if (c.Awoken) Destroyed(c);
         c.Destroyed = true;
+        Tracker.Remove(c);
         c.SceneObject.RemoveComponentInternal(c);
     }
 
@@ -222,6 +226,7 @@ internal sealed class Lifecycle
             _world.Routines.StopAll(c);
             if (c.Awoken) Destroyed(c);
             c.Destroyed = true;
+            Tracker.Remove(c);
         }
         obj.IsDestroyed = true;
         var children = obj.Transform.Children;

@@ -28,6 +28,7 @@ public sealed class SceneObject
         if (live)
         {
             IsLive = true;
+            world.Lifecycle.Tracker.Add(Transform);
             world.Scenes.AttachRoot(this, null);
         }
     }
@@ -94,6 +95,7 @@ public sealed class SceneObject
         component.Slots = ComponentSlots.None;
         _components.Add(component);
         World.Lifecycle.StructureVersion++;
+        if (IsLive) World.Lifecycle.Tracker.Add(component);
         World.Lifecycle.ComponentAdded(component);
         return component;
     }

@@ -180,7 +180,11 @@ public sealed class Transform : Component
         SceneObject.World.Scenes.DetachRoot(SceneObject);
         _parent = parent;
         SceneObject.World.Lifecycle.StructureVersion++;
-        if (parent != null) parent._children.Add(this);
+        if (parent != null)
+        {
+            parent._children.Add(this);
+            if (parent.SceneObject.IsLive && !SceneObject.IsLive) SceneObject.World.Lifecycle.Tracker.Incomplete = true;
+        }
         else SceneObject.World.Scenes.AttachRoot(SceneObject, null);
         if (worldPositionStays)
         {

@@ -250,30 +250,23 @@ public class LevelGenerator : SingletonComponent<LevelGenerator>, IPreloadOnSpla
                 $"Level description {data.index}: {stacked} of its {array} stand on the spot of an earlier one in the same lane; skipped"));
     }
 
-    private void PlaceCollectibles(float startPositionOnAxisZ, float finishPositionOnAxisZ)
-    {
-        var data = LevelData.Instance.CurrentLevelGenerationData!;
-        var entries = data.placeableData?.collectiblePlaceables;
-        if (entries == null || entries.Length == 0) return;
-        var lanes = CalculateLanes(3);
-        _takenSpots.Clear();
-        int stacked = 0;
-        for (int i = 0; i < entries.Length; i++)
-        {
-            var e = entries[i];
-            if (!IsLane(e.lane, data, "collectiblePlaceables", i)) continue;
-            if (!TakeSpot(e.lane, e.lengthPercentage, startPositionOnAxisZ, finishPositionOnAxisZ, ref stacked)) continue;
-            var c = levelPoolManager!.GetAvailableCollectible(e.type, e.quality);
-            if (c == null) continue;
-            PlaceOnLane(c.Transform, lanes[(int)e.lane], startPositionOnAxisZ, finishPositionOnAxisZ, e.lengthPercentage);
-        }
-        NameStacked(data, "collectiblePlaceables", stacked);
-    }
+    private void PlaceCollectibles(float startPositionOnAxisZ, float finishPositionOnAxisZ) =>
+        Place(LevelData.Instance.CurrentLevelGenerationData!.placeableData?.collectiblePlaceables, "collectiblePlaceables",
+            static e => e.lane, static e => e.lengthPercentage,
+            e => levelPoolManager!.GetAvailableCollectible(e.type, e.quality)?.Transform,
+            startPositionOnAxisZ, finishPositionOnAxisZ);
 
-    private void PlaceObstacles(float startPositionOnAxisZ, float finishPositionOnAxisZ)
+    private void PlaceObstacles(float startPositionOnAxisZ, float finishPositionOnAxisZ) =>
+        Place(LevelData.Instance.CurrentLevelGenerationData!.placeableData?.obstaclePlaceables, "obstaclePlaceables",
+            static e => e.lane, static e => e.lengthPercentage,
+            e => levelPoolManager!.GetAvailableObstacle(e.type, false)?.Transform,
+            startPositionOnAxisZ, finishPositionOnAxisZ);
+
+    /// <summary>Takes one pooled object for each entry of a placeable array and puts it on its lane, one to a spot.</summary>
+    private void Place<T>(T[]? entries, string array, Func<T, LanePosition> laneOf, Func<T, float> lengthOf,
+        Func<T, Transform?> take, float startPositionOnAxisZ, float finishPositionOnAxisZ)
     {
         var data = LevelData.Instance.CurrentLevelGenerationData!;
-        var entries = data.placeableData?.obstaclePlaceables;
         if (entries == null || entries.Length == 0) return;
         var lanes = CalculateLanes(3);
         _takenSpots.Clear();
@@ -281,13 +274,15 @@ public class LevelGenerator : SingletonComponent<LevelGenerator>, IPreloadOnSpla
         for (int i = 0; i < entries.Length; i++)
         {
             var e = entries[i];
-            if (!IsLane(e.lane, data, "obstaclePlaceables", i)) continue;
-            if (!TakeSpot(e.lane, e.lengthPercentage, startPositionOnAxisZ, finishPositionOnAxisZ, ref stacked)) continue;
-            var o = levelPoolManager!.GetAvailableObstacle(e.type, false);
-            if (o == null) continue;
-            PlaceOnLane(o.Transform, lanes[(int)e.lane], startPositionOnAxisZ, finishPositionOnAxisZ, e.lengthPercentage);
+            var lane = laneOf(e);
+            float length = lengthOf(e);
+            if (!IsLane(lane, data, array, i)) continue;
+            if (!TakeSpot(lane, length, startPositionOnAxisZ, finishPositionOnAxisZ, ref stacked)) continue;
+            var t = take(e);
+            if (t == null) continue;
+            PlaceOnLane(t, lanes[(int)lane], startPositionOnAxisZ, finishPositionOnAxisZ, length);
         }
-        NameStacked(data, "obstaclePlaceables", stacked);
+        NameStacked(data, array, stacked);
     }
 
     private static void PlaceOnLane(Transform t, float laneX, float start, float finish, float lengthPercentage) =>

@@ -52,9 +52,9 @@ public sealed class ArenaPoolTests : IDisposable
         for (int lane = 0; lane < 3; lane++)
         {
             var z = _a.Zombie(new Vector3(-4f + 4f * lane, 0.5f, 12f), waveLane: lane);
-            CombatArena.SetField(z, "maxHealth", 1e6f);
-            CombatArena.SetField(z, "health", 1e6f);
-            CombatArena.SetField(z, "moveSpeed", 0f);
+            TestObjects.SetField(z, "maxHealth", 1e6f);
+            TestObjects.SetField(z, "health", 1e6f);
+            TestObjects.SetField(z, "moveSpeed", 0f);
             zombies.Add(z);
         }
         // The audio history is a test recorder that grows; the game does not keep one.

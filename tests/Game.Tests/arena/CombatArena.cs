@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Config;
 using Game.CollectableSystem.Base;
 using Game.LevelSystem.Controllers;
@@ -30,8 +29,8 @@ public sealed class CombatArena : IDisposable
         };
         Manager = new SceneObject("GameManager").AddComponent<GameManager>();
         var audio = SceneObject.CreateDetached("AudioManager");
-        var sounds = FireSounds.Select(n => MakeSound(n, null)).ToList();
-        if (groans) sounds.AddRange(new[] { MakeSound("zombie-1", "zombie"), MakeSound("zombie-attack-1", "zombie-attack") });
+        var sounds = FireSounds.Select(n => TestObjects.MakeSound(n)).ToList();
+        if (groans) sounds.AddRange(new[] { TestObjects.MakeSound("zombie-1", "zombie"), TestObjects.MakeSound("zombie-attack-1", "zombie-attack") });
         audio.AddComponent<AudioManager>().sounds = sounds.ToArray();
         World.Attach(audio);
         Assets = GameHarness.Spawn<AssetManager>("AssetManager");
@@ -50,11 +49,11 @@ public sealed class CombatArena : IDisposable
         {
             var s = SceneObject.CreateDetached("Spawner " + lane);
             var spawner = s.AddComponent<EnemySpawnerGridItem>();
-            SetField(spawner, "laneNumber", lane);
+            TestObjects.SetField(spawner, "laneNumber", lane);
             spawners.Add(spawner);
             World.Attach(s, grid.Transform);
         }
-        SetField(Grid, "enemySpawnerGridList", spawners);
+        TestObjects.SetField(Grid, "enemySpawnerGridList", spawners);
         World.Attach(grid);
     }
 
@@ -123,7 +122,7 @@ public sealed class CombatArena : IDisposable
         o.Transform.Position = position;
         o.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(2f, 1f, 2f) });
         var cell = o.AddComponent<TurretGridItem>();
-        SetField(cell, "laneNumber", lane);
+        TestObjects.SetField(cell, "laneNumber", lane);
         World.Attach(o);
         if (turret != null) cell.SetTurret(turret);
         return cell;
@@ -150,28 +149,13 @@ public sealed class CombatArena : IDisposable
     /// <summary>A zombie of 100 health walking 1 a second, hitting for 25 once a second and paying 20.</summary>
     public static void RuleZombie(Enemy zombie)
     {
-        SetField(zombie, "maxHealth", 100f);
-        SetField(zombie, "health", 100f);
-        SetField(zombie, "moveSpeed", 1f);
-        SetField(zombie, "attackingRate", 1f);
-        SetField(zombie, "attackDamage", 25);
-        SetField(zombie, "deathPrize", 20);
+        TestObjects.SetField(zombie, "maxHealth", 100f);
+        TestObjects.SetField(zombie, "health", 100f);
+        TestObjects.SetField(zombie, "moveSpeed", 1f);
+        TestObjects.SetField(zombie, "attackingRate", 1f);
+        TestObjects.SetField(zombie, "attackDamage", 25);
+        TestObjects.SetField(zombie, "deathPrize", 20);
     }
-
-    public static void SetField(object target, string name, object? value)
-    {
-        for (var t = target.GetType(); t != null; t = t.BaseType)
-        {
-            var f = t.GetField(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
-            if (f == null) continue;
-            f.SetValue(target, value);
-            return;
-        }
-        throw new MissingFieldException(target.GetType().Name, name);
-    }
-
-    private static Sound MakeSound(string name, string? tag) =>
-        new() { Name = name, tag = tag, Clip = new AudioClip(name, new float[441], 44100) };
 
     public void Dispose() => _game.Dispose();
 }

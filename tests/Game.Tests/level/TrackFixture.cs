@@ -7,7 +7,6 @@ using Game.LevelSystem.Controllers;
 using Game.Managers;
 using Lanewright.Engine;
 using Larkfen.AssetManagement;
-using Utils;
 
 namespace Lanewright.Game.Tests.Level;
 
@@ -15,18 +14,15 @@ namespace Lanewright.Game.Tests.Level;
 /// A headless game with small track templates written to a temporary asset folder: the splash's
 /// survivors (game manager, catalog, generator) and a main scene holding only the level pool.
 /// </summary>
-internal sealed class TrackFixture : IDisposable
+internal sealed class TrackFixture : FreshWorld
 {
     public const float CollectibleY = 0.5f;
 
-    public readonly World World;
     public readonly List<GameStates> States = new();
     private readonly string _root;
 
-    public TrackFixture(float classicLength = 10f, float finishLength = 10f, float resultLength = 10f, float width = 8f, string? assetRoot = null)
+    public TrackFixture(float classicLength = 10f, float finishLength = 10f, float resultLength = 10f, float width = 8f, string? assetRoot = null) : base(3)
     {
-        GameStatics.ResetAll();
-        World = World.Create(3);
         _root = assetRoot ?? Directory.CreateTempSubdirectory("lanewright-track-").FullName;
         World.Assets.Root = _root;
         if (assetRoot != null) return;
@@ -144,10 +140,9 @@ internal sealed class TrackFixture : IDisposable
         File.WriteAllText(path, text);
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        World.Dispose();
-        GameStatics.ResetAll();
+        base.Dispose();
         if (_root.Contains("lanewright-track-", StringComparison.Ordinal)) Directory.Delete(_root, true);
     }
 }

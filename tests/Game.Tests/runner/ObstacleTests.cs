@@ -27,14 +27,11 @@ public sealed class ObstacleTests : IDisposable
             moving[i] = part.Transform;
         }
         var o = root.AddComponent<T>();
-        Set(o, typeof(ObstacleBase), "themes", themes);
+        TestObjects.SetField(o, "themes", themes);
         setup(o, themes, moving);
         _w.World.Attach(root);
         return o;
     }
-
-    private static void Set(object target, Type type, string field, object? value) =>
-        type.GetField(field, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(target, value);
 
     [Theory]
     [InlineData(0, 0f, 0f, 1f)]
@@ -45,7 +42,7 @@ public sealed class ObstacleTests : IDisposable
         Transform[] parts = Array.Empty<Transform>();
         var saw = Make<Sawmill>((o, _, m) =>
         {
-            Set(o, typeof(Sawmill), "movingParts", m);
+            TestObjects.SetField(o, "movingParts", m);
             parts = m;
         });
         saw.Activate();
@@ -60,7 +57,7 @@ public sealed class ObstacleTests : IDisposable
     public void A_sawmill_activated_twice_runs_one_slide()
     {
         PlayerData.Instance.selectedTheme = 0;
-        var saw = Make<Sawmill>((o, _, m) => Set(o, typeof(Sawmill), "movingParts", m));
+        var saw = Make<Sawmill>((o, _, m) => TestObjects.SetField(o, "movingParts", m));
         saw.Activate();
         _w.Run(0.1f);
         saw.Activate();
@@ -88,11 +85,11 @@ public sealed class ObstacleTests : IDisposable
         Transform[] parts = Array.Empty<Transform>();
         var trap = Make<ThornTrap>((o, themes, m) =>
         {
-            Set(o, typeof(ThornTrap), "movingParts", m);
-            Set(o, typeof(ThornTrap), "collider", box);
-            Set(o, typeof(ThornTrap), "duration", 2f);
-            Set(o, typeof(ThornTrap), "yMin", -1f);
-            Set(o, typeof(ThornTrap), "yMax", 0f);
+            TestObjects.SetField(o, "movingParts", m);
+            TestObjects.SetField(o, "collider", box);
+            TestObjects.SetField(o, "duration", 2f);
+            TestObjects.SetField(o, "yMin", -1f);
+            TestObjects.SetField(o, "yMax", 0f);
             hit.Transform.SetParent(themes[0].Parent, false);
             parts = m;
         });

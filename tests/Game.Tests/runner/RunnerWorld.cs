@@ -1,35 +1,29 @@
 using System.Numerics;
-using System.Reflection;
 using Config;
 using Game.CollectableSystem.Base;
 using Game.LevelSystem.Controllers;
 using Game.Managers;
 using Game.StackSystem.Controllers;
 using Lanewright.Engine;
-using Utils;
 
 namespace Lanewright.Game.Tests.Runner;
 
 /// <summary>A fresh world with the managers the runner talks to, stepped one physics step per frame.</summary>
-public sealed class RunnerWorld : IDisposable
+public sealed class RunnerWorld : FreshWorld
 {
     public const float Step = 0.02f;
 
-    public RunnerWorld()
+    public RunnerWorld() : base(7)
     {
-        GameStatics.ResetAll();
-        World = Lanewright.Engine.World.Create(7);
         World.Audio.History = new List<AudioCommand>();
         Config = new GameConfig();
         Manager = new SceneObject("GameManager").AddComponent<GameManager>();
         var audio = SceneObject.CreateDetached("AudioManager");
         var am = audio.AddComponent<AudioManager>();
-        am.sounds = new[] { MakeSound("collect"), MakeSound("disconnect") };
+        am.sounds = new[] { TestObjects.MakeSound("collect", samples: 4410), TestObjects.MakeSound("disconnect", samples: 4410) };
         World.Attach(audio);
         Pool = new SceneObject("LevelPool").AddComponent<LevelPoolManager>();
     }
-
-    public World World { get; }
 
     public GameConfig Config { get; }
 
@@ -64,7 +58,7 @@ public sealed class RunnerWorld : IDisposable
         obj.Transform.LocalPosition = position;
         obj.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(0.5f) });
         var c = obj.AddComponent<CollectibleBase>();
-        typeof(CollectibleBase).GetField("clctblType", BindingFlags.NonPublic | BindingFlags.Instance)!.SetValue(c, type);
+        TestObjects.SetField(c, "clctblType", type);
         if (weapon) obj.AddComponent<WeaponBullet>();
         else obj.AddComponent<TurretPart>();
         World.Current.Attach(obj);
@@ -77,14 +71,5 @@ public sealed class RunnerWorld : IDisposable
         foreach (var c in World.Audio.History!)
             if (c.Kind == AudioCommandKind.Play && c.Clip?.Name == sound) n++;
         return n;
-    }
-
-    private static Sound MakeSound(string name) =>
-        new() { Name = name, Clip = new AudioClip(name, new float[4410], 44100) };
-
-    public void Dispose()
-    {
-        World.Dispose();
-        GameStatics.ResetAll();
     }
 }

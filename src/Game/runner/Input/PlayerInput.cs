@@ -174,6 +174,23 @@ public class PlayerInput : IInputActionCollection
 
     public int FindBinding(InputBinding bindingMask, out InputAction? action) => asset.FindBinding(bindingMask, out action);
 
+    /// <summary>Moves all three phases of an action from one handler to another (either may be null).</summary>
+    private static void Rebind(InputAction action, Action<InputActionContext>? old, Action<InputActionContext>? now)
+    {
+        if (old != null)
+        {
+            action.Started -= old;
+            action.Performed -= old;
+            action.Canceled -= old;
+        }
+        if (now != null)
+        {
+            action.Started += now;
+            action.Performed += now;
+            action.Canceled += now;
+        }
+    }
+
     public CharacterControlsActions CharacterControls => new(this);
 
     public TurretControlsActions TurretControls => new(this);
@@ -200,19 +217,8 @@ public class PlayerInput : IInputActionCollection
         public void SetCallbacks(ICharacterControlsActions? instance)
         {
             var old = m_Wrapper.m_CharacterControlsActionsCallbackInterface;
-            if (old != null)
-            {
-                Run.Started -= old.OnRun;
-                Run.Performed -= old.OnRun;
-                Run.Canceled -= old.OnRun;
-            }
             m_Wrapper.m_CharacterControlsActionsCallbackInterface = instance;
-            if (instance != null)
-            {
-                Run.Started += instance.OnRun;
-                Run.Performed += instance.OnRun;
-                Run.Canceled += instance.OnRun;
-            }
+            Rebind(Run, old == null ? null : old.OnRun, instance == null ? null : instance.OnRun);
         }
     }
 
@@ -240,25 +246,9 @@ public class PlayerInput : IInputActionCollection
         public void SetCallbacks(ITurretControlsActions? instance)
         {
             var old = m_Wrapper.m_TurretControlsActionsCallbackInterface;
-            if (old != null)
-            {
-                Drag.Started -= old.OnDrag;
-                Drag.Performed -= old.OnDrag;
-                Drag.Canceled -= old.OnDrag;
-                Swipe.Started -= old.OnSwipe;
-                Swipe.Performed -= old.OnSwipe;
-                Swipe.Canceled -= old.OnSwipe;
-            }
             m_Wrapper.m_TurretControlsActionsCallbackInterface = instance;
-            if (instance != null)
-            {
-                Drag.Started += instance.OnDrag;
-                Drag.Performed += instance.OnDrag;
-                Drag.Canceled += instance.OnDrag;
-                Swipe.Started += instance.OnSwipe;
-                Swipe.Performed += instance.OnSwipe;
-                Swipe.Canceled += instance.OnSwipe;
-            }
+            Rebind(Drag, old == null ? null : old.OnDrag, instance == null ? null : instance.OnDrag);
+            Rebind(Swipe, old == null ? null : old.OnSwipe, instance == null ? null : instance.OnSwipe);
         }
     }
 }
