@@ -39,12 +39,21 @@ public sealed class WindowPresenter : IPresenter
 
     public bool FocusLost { get; private set; }
 
-    public bool Open(World world) => OpenWindow(world, world.Log, GameSettings.Instance);
+    public bool Open(World world) => DisplayUsable(world.Log) && OpenWindow(world, world.Log, GameSettings.Instance);
+
+    // Checked before anything else starts: the window library would end the process instead of failing.
+    private static bool DisplayUsable(GameLog log)
+    {
+        if (X11Events.DisplayProblem() is not { } problem) return true;
+        log.Write(LogLevel.Error, problem);
+        return false;
+    }
 
     /// <summary>The window opens on this thread while <paramref name="alongside"/> runs on another: most of opening is the system's own wait.</summary>
     public bool Open(World world, Action alongside)
     {
         // What the window needs of the world is read before the alongside may change it.
+        if (!DisplayUsable(world.Log)) return false;
         var settings = GameSettings.Instance;
         var task = Task.Run(alongside);
         // The opening's lines wait here while the alongside writes to the world's log.
