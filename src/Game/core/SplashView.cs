@@ -68,6 +68,8 @@ public class SplashView : Component
         ResetFillAmount();
         InitializeSDKs();
         PreloadScripts();
+        // The main scene's objects are built while the splash shows; its arrival only makes them live.
+        SceneFile.Prepare(World, MainSceneBuildIndex);
     }
 
     public void Progress(float statusPercentage)
