@@ -1,4 +1,5 @@
 using Analytics;
+using Game.Managers;
 using Lanewright.Engine;
 using Utils;
 using Timer = Utils.Timer;
@@ -70,6 +71,7 @@ public class SplashView : Component
         PreloadScripts();
         // The main scene's objects are built while the splash shows; its arrival only makes them live.
         SceneFile.Prepare(World, MainSceneBuildIndex);
+        World.Assets.Load<SoundTable>(SoundTable.DEFAULT_NAME)?.Prepare();
     }
 
     public void Progress(float statusPercentage)
