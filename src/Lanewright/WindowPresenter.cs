@@ -39,6 +39,8 @@ public sealed class WindowPresenter : IPresenter
 
     public bool FocusLost { get; private set; }
 
+    private int _presented;
+
     public bool Open(World world) => DisplayUsable(world.Log) && OpenWindow(world, world.Log, GameSettings.Instance);
 
     // Checked before anything else starts: the window library would end the process instead of failing.
@@ -215,6 +217,8 @@ public sealed class WindowPresenter : IPresenter
         }
         _audio!.Process(world.Audio);
         var box = Box;
+        // After the first frame is shown, so the start-up does not wait for it; long before the scene needs it.
+        if (_presented < 2 && ++_presented == 2) _renderer!.Warm(box.Width, box.Height);
         Raylib.BeginDrawing();
         WindowFrame.Begin(box);
         _renderer!.Draw(world, box.Width, box.Height);
