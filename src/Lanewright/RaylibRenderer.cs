@@ -111,6 +111,42 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _ui = new UiPainter(_text, Font, BoldFont);
     }
 
+    /// <summary>
+    /// Draws each shader in each state the 3D scene uses once into the back buffer, then clears it:
+    /// a software driver builds its code for a shader and state at the first draw, which would
+    /// otherwise land in the frame the game's scene first shows (the splash draws no 3D).
+    /// </summary>
+    public void Warm(int width, int height)
+    {
+        _width = width;
+        _height = height;
+        _view = WorldToRaylib.View(new Vector3(0f, 0f, -5f), Quaternion.Identity);
+        _projection = WorldToRaylib.Projection(60f, width / (float)Math.Max(1, height), 0.3f, 100f);
+        var grey = new Vector3(0.5f, 0.5f, 0.5f);
+        _single.SetScene(LightDirection, grey, grey, grey, 0.01f);
+        _instanced.SetScene(LightDirection, grey, grey, grey, 0.01f);
+        LoadSceneView();
+        var copies = _opaque[0];
+        copies.Clear();
+        for (int i = 0; i < MinInstances; i++) copies.Add(WorldToRaylib.Model(Matrix4x4.CreateTranslation(i - 1.5f, 0f, 0f)), Vector4.One);
+        var model = WorldToRaylib.Model(Matrix4x4.Identity);
+        Rlgl.DisableColorBlend();
+        for (int unlit = 0; unlit < 2; unlit++)
+        {
+            DrawCopies(_meshes[0], copies, unlit == 1);
+            SetLook(Engine.Color.White, unlit == 1);
+            DrawMesh(_meshes[0], model);
+        }
+        Rlgl.EnableColorBlend();
+        SetLook(new Engine.Color(1f, 1f, 1f, 0.5f), false);
+        DrawMesh(_meshes[0], model);
+        copies.Clear();
+        DrawSkyOnFarPlane(new RenderSettings(), null);
+        EndScene();
+        Raylib.ClearBackground(RColor.Black);
+        Rlgl.DrawRenderBatchActive();
+    }
+
     /// <summary>Starts rasterizing the fonts on other threads, before the window is open (they are taken when the renderer is made).</summary>
     public static void BakeFonts() => FontBake.Start(FontFiles, FontLoadSize, Codepoints());
 
@@ -246,6 +282,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _single.SetScene(light, lightColor, ambient, fog, density);
         _instanced.SetScene(light, lightColor, ambient, fog, density);
 
+        LoadSceneView();
+    }
+
+    private void LoadSceneView()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -532,7 +573,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
     // The gradient on the far plane, into the pixels the opaque scene left, in the 2D view of the frame.
     private void DrawFarSky(RenderSettings render, Camera camera)
     {
-        if (camera.ClearMode == CameraClearMode.SolidColor) return;
+        if (camera.ClearMode != CameraClearMode.SolidColor) DrawSkyOnFarPlane(render, camera);
+    }
+
+    private void DrawSkyOnFarPlane(RenderSettings render, Camera? camera)
+    {
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();

@@ -39,12 +39,23 @@ public sealed class WindowPresenter : IPresenter
 
     public bool FocusLost { get; private set; }
 
-    public bool Open(World world) => OpenWindow(world, world.Log, GameSettings.Instance);
+    private int _presented;
+
+    public bool Open(World world) => DisplayUsable(world.Log) && OpenWindow(world, world.Log, GameSettings.Instance);
+
+    // Checked before anything else starts: the window library would end the process instead of failing.
+    private static bool DisplayUsable(GameLog log)
+    {
+        if (X11Events.DisplayProblem() is not { } problem) return true;
+        log.Write(LogLevel.Error, problem);
+        return false;
+    }
 
     /// <summary>The window opens on this thread while <paramref name="alongside"/> runs on another: most of opening is the system's own wait.</summary>
     public bool Open(World world, Action alongside)
     {
         // What the window needs of the world is read before the alongside may change it.
+        if (!DisplayUsable(world.Log)) return false;
         var settings = GameSettings.Instance;
         var task = Task.Run(alongside);
         // The opening's lines wait here while the alongside writes to the world's log.
@@ -206,6 +217,8 @@ public sealed class WindowPresenter : IPresenter
         }
         _audio!.Process(world.Audio);
         var box = Box;
+        // After the first frame is shown, so the start-up does not wait for it; long before the scene needs it.
+        if (_presented < 2 && ++_presented == 2) _renderer!.Warm(box.Width, box.Height);
         Raylib.BeginDrawing();
         WindowFrame.Begin(box);
         _renderer!.Draw(world, box.Width, box.Height);

@@ -74,6 +74,33 @@ internal sealed unsafe class X11Events : IDisposable
         }
     }
 
+    /// <summary>
+    /// Why no window can open here, or null when one may: on Linux a display must be named and, on
+    /// X11, answer. The window library crashes the process instead of failing when it is not.
+    /// </summary>
+    public static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        string? x = Environment.GetEnvironmentVariable("DISPLAY");
+        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (string.IsNullOrEmpty(x))
+            return wayland ? null : "Could not open a window: neither DISPLAY nor WAYLAND_DISPLAY is set (try --headless or xvfb-run)";
+        try
+        {
+            nint display = XOpenDisplay(0);
+            if (display != 0)
+            {
+                XCloseDisplay(display);
+                return null;
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return wayland ? null : $"Could not open a window: {LibX11} is not available to open DISPLAY '{x}' ({e.Message})";
+        }
+        return wayland ? null : $"Could not open a window: the X display '{x}' named by DISPLAY cannot be opened (try --headless or xvfb-run)";
+    }
+
     /// <summary>Reads what arrived since the last call; left-button changes in order.</summary>
     public ReadOnlySpan<bool> Poll()
     {

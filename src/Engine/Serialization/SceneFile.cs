@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Lanewright.Engine;
@@ -47,15 +48,55 @@ public static class SceneFile
             world.Log.Write(LogLevel.Error, $"Scene file '{source}' could not be read: {ex.Message}; skipped.");
             return false;
         }
-        world.Scenes.Register(index, name, (w, scene) => Build(w, scene, json, source));
+        var entry = new FileScene(json, source);
+        Files.GetOrCreateValue(world)[index] = entry;
+        world.Scenes.Register(index, name, entry.Build);
         return true;
+    }
+
+    // The scenes each world registered from files, so one can be built ahead of its load.
+    private static readonly ConditionalWeakTable<World, Dictionary<int, FileScene>> Files = new();
+
+    /// <summary>
+    /// Builds the objects of a scene registered from a file now, detached, so its next load only makes
+    /// them live; false when the index was not registered from a file. A start-up screen calls it.
+    /// </summary>
+    public static bool Prepare(World world, int buildIndex)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (!Files.TryGetValue(world, out var files) || !files.TryGetValue(buildIndex, out var entry)) return false;
+        entry.Prepare(world);
+        return true;
+    }
+
+    private sealed class FileScene(string json, string source)
+    {
+        private List<SceneObject>? _prepared;
+
+        public void Prepare(World world) => _prepared ??= BuildDetached(world, json, source);
+
+        public void Build(World world, Scene scene)
+        {
+            // Prepared objects serve one load; a later load of the same scene builds afresh.
+            var roots = _prepared ?? BuildDetached(world, json, source);
+            _prepared = null;
+            Attach(world, scene, roots);
+        }
     }
 
     /// <summary>
     /// Creates the scene's roots detached, resolves references across all of them, then makes the
     /// roots live in order: each root's hierarchy takes its awake and enable call-ins before the next.
     /// </summary>
-    public static void Build(World world, Scene scene, string json, string? sourceName)
+    public static void Build(World world, Scene scene, string json, string? sourceName) => Attach(world, scene, BuildDetached(world, json, sourceName));
+
+    private static void Attach(World world, Scene scene, List<SceneObject> roots)
+    {
+        foreach (var r in roots) world.Attach(r, null, scene);
+    }
+
+    /// <summary>The scene's roots, detached, their references resolved across all of them.</summary>
+    private static List<SceneObject> BuildDetached(World world, string json, string? sourceName)
     {
         using var doc = DataSerializer.Parse(json);
         var builder = new TemplateBuilder(world, sourceName);
@@ -68,7 +109,7 @@ public static class SceneFile
             else builder.Warn($"\"objects\" should be an array, got {DataReader.Describe(objects)}; the scene is empty.");
         }
         builder.Resolve(path => Find(roots, path));
-        foreach (var r in roots) world.Attach(r, null, scene);
+        return roots;
     }
 
     private static SceneObject? Find(List<SceneObject> roots, string path)

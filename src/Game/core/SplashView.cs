@@ -1,4 +1,5 @@
 using Analytics;
+using Game.Managers;
 using Lanewright.Engine;
 using Utils;
 using Timer = Utils.Timer;
@@ -68,6 +69,9 @@ public class SplashView : Component
         ResetFillAmount();
         InitializeSDKs();
         PreloadScripts();
+        // The main scene's objects are built while the splash shows; its arrival only makes them live.
+        SceneFile.Prepare(World, MainSceneBuildIndex);
+        World.Assets.Load<SoundTable>(SoundTable.DEFAULT_NAME)?.Prepare();
     }
 
     public void Progress(float statusPercentage)

@@ -59,6 +59,37 @@ public sealed class SceneFileTests : IDisposable
     }
 
     [Fact]
+    public void APreparedSceneWakesOnlyAtItsLoadAndServesOneLoad()
+    {
+        SceneProbe.Calls.Clear();
+        File.WriteAllText(Path.Combine(_dir, "Main.json"), """
+            { "name": "Main", "buildIndex": 1, "objects": [
+              { "name": "Game", "components": [ { "type": "SceneProbe", "fields": { "Id": "game" } } ] },
+              { "name": "Start", "components": [ { "type": "SceneButton", "fields": {
+                "OnClick": [ { "Target": { "ref": "Game", "component": "SceneProbe" }, "Method": "OnStartBtnClicked" } ] } } ] }
+            ] }
+            """);
+        SceneFile.RegisterAll(_world, _dir);
+        Assert.False(SceneFile.Prepare(_world, 2));
+
+        Assert.True(SceneFile.Prepare(_world, 1));
+        Assert.Empty(SceneProbe.Calls);
+        Assert.Null(_world.FindObject("Game"));
+
+        _world.Scenes.LoadSceneNow(1);
+        var first = _world.FindObject("Game")!;
+        Assert.Equal(new[] { "game.awake", "game.enable" }, SceneProbe.Calls);
+        _world.FindObjectOfType<SceneButton>()!.OnClick[0].Invoke();
+        Assert.Equal(1, first.GetComponent<SceneProbe>()!.Clicks);
+
+        _world.Scenes.LoadSceneNow(1);
+        var second = _world.FindObject("Game")!;
+        Assert.NotSame(first, second);
+        Assert.Equal(0, second.GetComponent<SceneProbe>()!.Clicks);
+        Assert.Equal(4, SceneProbe.Calls.Count);
+    }
+
+    [Fact]
     public void ASceneObjectCanBeACopyOfATemplateWithItsOwnPlaceAndName()
     {
         SceneProbe.Calls.Clear();

@@ -127,4 +127,18 @@ public sealed class AudioManagerTests : IDisposable
         manager.PlayRandomFromGroup("zombie-attack", false, 0f);
         Assert.Contains(manager.SoundsGroupedByTags["zombie-attack"], s => s.Source!.IsPlaying);
     }
+
+    [Fact]
+    public void ClipsRenderedAheadMatchThoseRenderedAtFirstUseInOrder()
+    {
+        var table = _game.World.Assets.Load<SoundTable>(SoundTable.DEFAULT_NAME)!;
+        table.Prepare();
+        var sounds = table.ToSounds();
+        Assert.Equal(table.sounds.Count, sounds.Length);
+        for (int i = 0; i < sounds.Length; i++)
+        {
+            Assert.Equal(table.sounds[i].Name, sounds[i].Name);
+            Assert.Equal(SoundSynth.Render(table.sounds[i].Recipe).Samples, sounds[i].Clip!.Samples);
+        }
+    }
 }

@@ -15,8 +15,22 @@ public sealed class SoundTable
         return SoundSynth.Render(e.Recipe);
     }
 
+    private Task<AudioClip[]>? _clips;
+    private int _clipCount;
+
+    /// <summary>Starts rendering every clip on another thread, so the sounds' first use only waits for what is left; the splash calls it.</summary>
+    public void Prepare()
+    {
+        if (_clips != null && _clipCount == sounds.Count) return;
+        var entries = sounds.ToArray();
+        _clipCount = entries.Length;
+        _clips = Task.Run(() => Array.ConvertAll(entries, Render));
+    }
+
     public Sound[] ToSounds()
     {
+        Prepare();
+        var clips = _clips!.GetAwaiter().GetResult();
         var result = new Sound[sounds.Count];
         for (int i = 0; i < sounds.Count; i++)
         {
@@ -24,7 +38,7 @@ public sealed class SoundTable
             result[i] = new Sound
             {
                 Name = e.Name,
-                Clip = Render(e),
+                Clip = clips[i],
                 Volume = e.Volume,
                 Pitch = e.Pitch,
                 Loop = e.Loop,
