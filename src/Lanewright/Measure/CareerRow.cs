@@ -18,6 +18,10 @@ public sealed record CareerRow(
     /// <summary>Retries a level took on average, among the careers that reached it.</summary>
     public double Retries => Math.Max(0, Tries - 1);
 
+    /// <summary>Each career's tries of <paramref name="level"/> in the order played, for the careers that reached it.</summary>
+    public static List<List<LevelTally>> TriesAt(List<MeasureResult> careers, int level) =>
+        careers.Select(c => c.Levels.Where(l => l.Level == level).ToList()).Where(t => t.Count > 0).ToList();
+
     /// <summary>Each career's levels in the order played (<see cref="MeasureResult.Levels"/>), gathered by level.</summary>
     public static List<CareerRow> From(IEnumerable<MeasureResult> careers, int first, int last)
     {
@@ -25,7 +29,7 @@ public sealed record CareerRow(
         var rows = new List<CareerRow>();
         for (int level = first; level <= last; level++)
         {
-            var tries = all.Select(c => c.Levels.Where(l => l.Level == level).ToList()).Where(t => t.Count > 0).ToList();
+            var tries = TriesAt(all, level);
             var firsts = tries.Select(t => t[0]).ToList();
             var decided = firsts.Where(l => l.Decided).ToList();
             double Mean(Func<LevelTally, double> of, List<LevelTally> over) => over.Count == 0 ? 0 : over.Average(of);

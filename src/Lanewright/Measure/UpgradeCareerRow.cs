@@ -26,7 +26,7 @@ public sealed record UpgradeCareerRow(
         var rows = new List<UpgradeCareerRow>();
         for (int level = first; level <= last; level++)
         {
-            var tries = all.Select(c => c.Levels.Where(l => l.Level == level).ToList()).Where(t => t.Count > 0).ToList();
+            var tries = CareerRow.TriesAt(all, level);
             var firsts = tries.Select(t => t[0]).ToList();
             double Mean(Func<LevelTally, double> of) => firsts.Count == 0 ? 0 : firsts.Average(of);
             rows.Add(new UpgradeCareerRow(level, tries.Count, firsts.Count(l => l.Won), tries.Count == 0 ? 0 : tries.Average(t => t.Count),
