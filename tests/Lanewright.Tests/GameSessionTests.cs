@@ -29,7 +29,6 @@ public sealed class GameSessionTests : IDisposable
     public void TheStallLimitLeavesTimeToRunTheWholeTrack(int platforms)
     {
         using var world = World.Create();
-        Utils.GameStatics.ResetAll();
         var config = Config.GameConfig.Instance!;
         float run = (platforms + 2) * config.platformScales[0].Z / config.characterForwardSpeedLowered;
 
