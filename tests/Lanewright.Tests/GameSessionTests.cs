@@ -2,6 +2,7 @@ using Lanewright.Engine;
 
 namespace Lanewright.Tests;
 
+[Collection(ConsoleCollection.Name)]
 public sealed class GameSessionTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("lanewright-session-").FullName;

@@ -4,6 +4,7 @@ using Utils;
 namespace Lanewright.Tests;
 
 /// <summary>Recording a run and playing it back: same states, same frames, same profile; damaged files refused.</summary>
+[Collection(ConsoleCollection.Name)]
 public sealed class ReplayTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("lanewright-replay-test-").FullName;
