@@ -2,7 +2,7 @@ using Analytics;
 using Data;
 using Lanewright.Engine;
 
-namespace Lanewright.Game.Tests.core;
+namespace Lanewright.Game.Tests.Core;
 
 public sealed class PlayerDataTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using Data;
 using Lanewright.Engine;
 
-namespace Lanewright.Game.Tests.core;
+namespace Lanewright.Game.Tests.Core;
 
 /// <summary>A stored record with anything the profile cannot take as written is kept aside before the first save.</summary>
 public sealed class RejectedProfileTests : IDisposable

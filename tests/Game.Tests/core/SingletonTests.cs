@@ -2,7 +2,7 @@ using Config;
 using Lanewright.Engine;
 using Utils;
 
-namespace Lanewright.Game.Tests.core;
+namespace Lanewright.Game.Tests.Core;
 
 public sealed class SingletonTests : IDisposable
 {

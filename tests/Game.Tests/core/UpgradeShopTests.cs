@@ -4,7 +4,7 @@ using Config;
 using Data;
 using Lanewright.Engine;
 
-namespace Lanewright.Game.Tests.core;
+namespace Lanewright.Game.Tests.Core;
 
 /// <summary>Buying upgrades with the profile's money, and the bought levels kept in the profile.</summary>
 public sealed class UpgradeShopTests : IDisposable

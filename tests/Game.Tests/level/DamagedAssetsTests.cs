@@ -4,7 +4,7 @@ using Data;
 using Game.LevelSystem.Base;
 using Lanewright.Engine;
 
-namespace Lanewright.Game.Tests.level;
+namespace Lanewright.Game.Tests.Level;
 
 /// <summary>
 /// Every authored file, one field damaged in each of a few ways: the game starts and plays on,
