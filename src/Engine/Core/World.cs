@@ -2,7 +2,9 @@ namespace Lanewright.Engine;
 
 /// <summary>
 /// All engine state of one running game: clock, scenes, call-ins, routines, tweens, physics,
-/// input, UI, audio, rendering data, log, randomness, storage and assets. A test makes a new one.
+/// input, UI, audio, rendering data, log, randomness, storage, assets and the game's managers
+/// (<see cref="Services"/>). A test makes a new one. One thread steps a world at a time; two
+/// threads may each step a world of their own, each making its own current.
 /// </summary>
 /// <remarks>
 /// One <see cref="Step"/> is one frame, in this order:

@@ -36,8 +36,6 @@ public sealed class WorldServices
     {
         if (Get<T>() is { } found) return found;
         var made = make(_world);
-        // The maker may have registered one of its own on the way.
-        if (Get<T>() is { } registered) return registered;
         Set(made);
         return made;
     }
