@@ -28,14 +28,24 @@ internal static class Program
         using var world = World.Create(1);
         for (int i = 0; i < objects; i++) new SceneObject("o" + i).AddComponent<Mover>();
         new SceneObject("ticker").AddComponent<Ticker>();
-        const int lookups = 20000;
-        for (int i = 0; i < lookups; i++) world.FindObjectOfType<Ticker>();
+        var (ns, bytes) = PerCall(() => world.FindObjectOfType<Ticker>());
+        Console.WriteLine($"FindObjectOfType among {objects} objects: {ns:F0} ns a lookup, {bytes} bytes allocated");
+        world.Services.Set(new Ticker());
+        (ns, bytes) = PerCall(static () => World.Current.Services.Get<Ticker>());
+        Console.WriteLine($"a manager through the current world (World.Current.Services.Get): {ns:F1} ns a lookup, {bytes} bytes allocated");
+    }
+
+    /// <summary>Nanoseconds and bytes allocated per call, after as many calls to warm up.</summary>
+    private static (double Ns, long Bytes) PerCall(Func<object?> call)
+    {
+        const int calls = 20000;
+        for (int i = 0; i < calls; i++) call();
         long before = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
-        for (int i = 0; i < lookups; i++) world.FindObjectOfType<Ticker>();
+        for (int i = 0; i < calls; i++) call();
         watch.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"FindObjectOfType among {objects} objects: {watch.Elapsed.TotalMilliseconds * 1e6 / lookups:F0} ns a lookup, {allocated / lookups} bytes allocated");
+        return (watch.Elapsed.TotalMilliseconds * 1e6 / calls, allocated / calls);
     }
 
     private static void Report(int n, (double MsPerFrame, double BytesPerFrame, int Colliders, double EntersPerFrame) r) =>

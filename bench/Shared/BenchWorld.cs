@@ -10,7 +10,6 @@ internal static class BenchWorld
 {
     public static World Create(int seed)
     {
-        GameStatics.ResetAll();
         GameComponents.RegisterAll();
         var world = World.Create(seed);
         world.Prefs = new InMemoryPreferenceStore();

@@ -79,7 +79,8 @@ public sealed class GameSession
         world.Log.Write(LogLevel.Info, $"{BuildInfo.Title} ({RuntimeInformation.RuntimeIdentifier}), profile folder '{dir}'");
         world.Prefs = new FilePreferenceStore(Path.Combine(dir, "prefs.json"), readOnly: shared);
         world.Cloud = new FileCloudServices(world, Path.Combine(dir, "analytics.jsonl"), options.RemoteConfigFile);
-        GameStatics.ResetAll();
+        // Whatever was made before the profile folder was known read the in-memory stand-ins.
+        world.Services.Clear();
         GameSettings.Open(Path.Combine(dir, GameSettings.FILE_NAME)).ApplyTo(world);
         return session;
     }

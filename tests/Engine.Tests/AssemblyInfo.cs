@@ -1,8 +1,6 @@
 using System.Runtime.CompilerServices;
 using Lanewright.Engine;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Lanewright.Engine.Tests;
 
 internal static class TestAssembly

@@ -1,7 +1,5 @@
 using System.Runtime.CompilerServices;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Lanewright.Game.Tests;
 
 internal static class TestAssembly

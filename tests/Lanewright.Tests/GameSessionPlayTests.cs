@@ -12,7 +12,6 @@ public sealed class GameSessionPlayTests : IDisposable
 
     public void Dispose()
     {
-        GameStatics.ResetAll();
         if (Directory.Exists(_profile)) Directory.Delete(_profile, true);
     }
 
@@ -152,7 +151,6 @@ public sealed class GameSessionPlayTests : IDisposable
     {
         var (_, _, whole, first) = Play(5, 1);
         first.Dispose();
-        GameStatics.ResetAll();
         Directory.Delete(_profile, true);
 
         GameComponents.RegisterAll();

@@ -2,6 +2,7 @@ using Lanewright.Engine;
 
 namespace Lanewright.Tests;
 
+[Collection(ConsoleCollection.Name)]
 public sealed class GameSessionTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("lanewright-session-").FullName;
@@ -29,7 +30,6 @@ public sealed class GameSessionTests : IDisposable
     public void TheStallLimitLeavesTimeToRunTheWholeTrack(int platforms)
     {
         using var world = World.Create();
-        Utils.GameStatics.ResetAll();
         var config = Config.GameConfig.Instance!;
         float run = (platforms + 2) * config.platformScales[0].Z / config.characterForwardSpeedLowered;
 

@@ -4,13 +4,13 @@ using Utils;
 namespace Lanewright.Tests;
 
 /// <summary>Recording a run and playing it back: same states, same frames, same profile; damaged files refused.</summary>
+[Collection(ConsoleCollection.Name)]
 public sealed class ReplayTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("lanewright-replay-test-").FullName;
 
     public void Dispose()
     {
-        GameStatics.ResetAll();
         Directory.Delete(_dir, recursive: true);
     }
 
@@ -211,13 +211,11 @@ public sealed class ReplayTests : IDisposable
         var file = In("pad.replay");
         string[] args = ["--headless", "--seed", "5", "--frames", "900", "--profile", profile, "--record", file];
         string build;
-        GameStatics.ResetAll();
         using (var world = World.Create(5))
         {
             build = Replay.BuildId(world.Assets.Root);
             Assert.Equal(0, ReplayCommand.Record(world, ProgramOptions.Parse(args), args, 5, new PadPlayer()));
         }
-        GameStatics.ResetAll();
         // Only the pad's south button could have started the run.
         var states = Replay.Read(file, build).States.Select(s => s.State).ToList();
         Assert.Contains("RUN_PHASE_START", states);

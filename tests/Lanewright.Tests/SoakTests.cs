@@ -3,10 +3,8 @@ using Utils;
 namespace Lanewright.Tests;
 
 /// <summary>How a soak run ends: by deciding its levels, or by a failure the report names.</summary>
-public sealed class SoakTests : IDisposable
+public sealed class SoakTests
 {
-    public void Dispose() => GameStatics.ResetAll();
-
     [Theory]
     // The chaos alone once paused and then pressed Quit within the level.
     [InlineData(3, 15, "chaos")]

@@ -2,7 +2,9 @@ namespace Lanewright.Engine;
 
 /// <summary>
 /// All engine state of one running game: clock, scenes, call-ins, routines, tweens, physics,
-/// input, UI, audio, rendering data, log, randomness, storage and assets. A test makes a new one.
+/// input, UI, audio, rendering data, log, randomness, storage, assets and the game's managers
+/// (<see cref="Services"/>). A test makes a new one. One thread steps a world at a time; two
+/// threads may each step a world of their own, each making its own current.
 /// </summary>
 /// <remarks>
 /// One <see cref="Step"/> is one frame, in this order:
@@ -23,7 +25,9 @@ namespace Lanewright.Engine;
 /// </remarks>
 public sealed partial class World : IDisposable
 {
-    private static World? _current;
+    // Follows the thread that made the world current and the work it hands on (a task started
+    // from there sees it too), so each thread of a process can step a world of its own.
+    private static readonly AsyncLocal<World?> s_current = new();
 
     public World(int seed = 0)
     {
@@ -44,16 +48,20 @@ public sealed partial class World : IDisposable
         Prefs = new InMemoryPreferenceStore();
         Frames = new FrameQueue();
         Cloud = new InMemoryCloudServices(this);
+        Services = new WorldServices(this);
     }
 
-    /// <summary>The world that game code reaches through the static helpers.</summary>
+    /// <summary>The world that game code on this thread reaches through the static helpers.</summary>
     public static World Current
     {
-        get => _current ?? throw new InvalidOperationException("No world is running.");
-        set => _current = value;
+        get => s_current.Value ?? throw new InvalidOperationException("No world is running.");
+        set => s_current.Value = value;
     }
 
-    public static bool HasCurrent => _current != null;
+    public static bool HasCurrent => s_current.Value != null;
+
+    /// <summary>The current world, or null when this thread has none.</summary>
+    public static World? CurrentOrNull => s_current.Value;
 
     /// <summary>Makes a new world and makes it current.</summary>
     public static World Create(int seed = 0)
@@ -79,6 +87,9 @@ public sealed partial class World : IDisposable
     public IPreferenceStore Prefs { get; set; }
 
     public FrameQueue Frames { get; }
+
+    /// <summary>The game's managers, one of each type, owned by this world.</summary>
+    public WorldServices Services { get; }
 
     /// <summary>The cloud services; an in-memory stand-in unless the program installs another.</summary>
     public ICloudServices Cloud { get; set; }
@@ -367,6 +378,6 @@ public sealed partial class World : IDisposable
     {
         (Cloud as IDisposable)?.Dispose();
         Log.Dispose();
-        if (_current == this) _current = null;
+        if (s_current.Value == this) s_current.Value = null;
     }
 }

@@ -15,10 +15,6 @@ namespace Analytics;
 /// </summary>
 public sealed class FirebaseManager
 {
-    private static FirebaseManager? s_instance;
-
-    static FirebaseManager() => GameStatics.Register(static () => s_instance = null);
-
     private readonly ICloudServices _services;
 
     private FirebaseManager()
@@ -27,8 +23,8 @@ public sealed class FirebaseManager
         _services.CheckAndFixDependencies(OnDependenciesChecked);
     }
 
-    /// <summary>The one bridge, made (and its dependency check started) by the first analytic event logged.</summary>
-    public static FirebaseManager Instance => s_instance ??= new FirebaseManager();
+    /// <summary>The current world's bridge, made (and its dependency check started) by the first analytic event logged.</summary>
+    public static FirebaseManager Instance => World.Current.Services.GetOrAdd(static _ => new FirebaseManager());
 
     /// <summary>True once the dependency check has succeeded; never false again.</summary>
     public bool IsInitialized { get; private set; }

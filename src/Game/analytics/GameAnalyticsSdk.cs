@@ -1,21 +1,23 @@
 using Lanewright.Engine;
-using Utils;
 
 namespace Analytics;
 
 /// <summary>Local stand-in of the game-analytics SDK: ready when a game key is configured.</summary>
 public static class GameAnalyticsSdk
 {
-    private static bool s_initialized;
+    // Each world starts its own copy of the service.
+    private sealed class Started
+    {
+        public bool Initialized;
+    }
 
-    static GameAnalyticsSdk() => GameStatics.Register(static () => s_initialized = false);
-
-    public static bool IsInitialized => s_initialized;
+    public static bool IsInitialized => World.CurrentOrNull?.Services.Get<Started>()?.Initialized == true;
 
     public static void Initialize()
     {
-        if (s_initialized) return;
-        s_initialized = SdkSettings.Read().gameAnalyticsGameKey.Length > 0;
-        if (!s_initialized) Log.Warning("Game analytics: no game key in Resources/Sdk.json or LANEWRIGHT_GAME_ANALYTICS_KEY; running without it");
+        var started = World.Current.Services.GetOrAdd(static _ => new Started());
+        if (started.Initialized) return;
+        started.Initialized = SdkSettings.Read().gameAnalyticsGameKey.Length > 0;
+        if (!started.Initialized) Log.Warning("Game analytics: no game key in Resources/Sdk.json or LANEWRIGHT_GAME_ANALYTICS_KEY; running without it");
     }
 }

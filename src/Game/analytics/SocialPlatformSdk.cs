@@ -1,20 +1,22 @@
-using Utils;
+using Lanewright.Engine;
 
 namespace Analytics;
 
 /// <summary>Local stand-in of the social-platform SDK: initialises when an app id is configured.</summary>
 public static class SocialPlatformSdk
 {
-    private static bool s_initialized;
+    // Each world starts its own copy of the service.
+    private sealed class Started
+    {
+        public bool Initialized;
+    }
 
-    static SocialPlatformSdk() => GameStatics.Register(static () => s_initialized = false);
-
-    public static bool IsInitialized => s_initialized;
+    public static bool IsInitialized => World.CurrentOrNull?.Services.Get<Started>()?.Initialized == true;
 
     /// <summary>Reports completion on a later frame, as the real service would.</summary>
     public static void Init(Action? onInitComplete)
     {
-        s_initialized = SdkSettings.Read().socialAppId.Length > 0;
+        World.Current.Services.GetOrAdd(static _ => new Started()).Initialized = SdkSettings.Read().socialAppId.Length > 0;
         Utils.Timer.Instance.TimerWait(0f, onInitComplete);
     }
 }

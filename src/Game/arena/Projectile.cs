@@ -17,8 +17,6 @@ public abstract class Projectile : Component, ICheckedAsset
 
     private DelayedCall? _takeBack;
     private Rigidbody? _body;
-    // One list for every shot, with room for a crowded blast: a hit never grows it in play.
-    private static readonly List<Collider> _found = new(64);
 
     public abstract float NormalDamage { get; }
 
@@ -65,10 +63,11 @@ public abstract class Projectile : Component, ICheckedAsset
     /// <summary>Every zombie whose collider reaches within <paramref name="radius"/> of the struck collider's position, in the order the query returns them.</summary>
     protected void DamageAround(Collider hitObj, float radius)
     {
-        _found.Clear();
-        World.Physics.OverlapSphere(hitObj.Transform.Position, radius, _found);
-        for (int i = 0; i < _found.Count; i++) _found[i].GetComponent<Enemy>()?.Damage(currentDamage);
-        _found.Clear();
+        var near = OverlapScratch.Of(World).Projectile;
+        near.Clear();
+        World.Physics.OverlapSphere(hitObj.Transform.Position, radius, near);
+        for (int i = 0; i < near.Count; i++) near[i].GetComponent<Enemy>()?.Damage(currentDamage);
+        near.Clear();
     }
 
     protected override void Awake()

@@ -31,12 +31,11 @@ public class Turret : Component
     private static readonly Color BadgeColor = new(0.92f, 0.36f, 0.04f, 1f);
 
     private Action<GameStates>? _stateListener;
-    // One list for every turret (they are made anew each level), with room for a crowded lane.
-    private static readonly List<Collider> _found = new(64);
-    // Shared by every turret of the run: turrets are made anew each level, their boost delays are not.
-    private static readonly List<BoostEnd> s_boostEnds = new();
 
-    static Turret() => GameStatics.Register(static () => s_boostEnds.Clear());
+    // Shared by every turret of the world: turrets are made anew each level, their boost delays are not.
+    private sealed class BoostEnds : List<BoostEnd>
+    {
+    }
 
     private float _maxHealth;
     private HealthBar? _bar;
@@ -184,12 +183,13 @@ public class Turret : Component
         }
         else
         {
-            _found.Clear();
-            World.Physics.OverlapSphere(here, searchingRadius, _found);
+            var near = OverlapScratch.Of(World).Turret;
+            near.Clear();
+            World.Physics.OverlapSphere(here, searchingRadius, near);
             float best = float.PositiveInfinity;
-            for (int i = 0; i < _found.Count; i++)
+            for (int i = 0; i < near.Count; i++)
             {
-                var e = _found[i].GetComponent<Enemy>();
+                var e = near[i].GetComponent<Enemy>();
                 if (e == null) continue;
                 float d = Vector3.Distance(here, e.Transform.Position);
                 if (found == null || d < best)
@@ -198,7 +198,7 @@ public class Turret : Component
                     best = d;
                 }
             }
-            _found.Clear();
+            near.Clear();
         }
         currentTarget = found;
         if (found == null || weaponPart == null) return;
@@ -246,12 +246,13 @@ public class Turret : Component
     }
 
     /// <summary>A boost delay not running now; kept so taps allocate nothing once there are enough for the busiest moment.</summary>
-    private static BoostEnd FreeBoostEnd()
+    private BoostEnd FreeBoostEnd()
     {
-        for (int i = 0; i < s_boostEnds.Count; i++)
-            if (s_boostEnds[i].Routine == null || s_boostEnds[i].Routine!.IsDone) return s_boostEnds[i];
+        var ends = World.Services.GetOrAdd(static _ => new BoostEnds());
+        for (int i = 0; i < ends.Count; i++)
+            if (ends[i].Routine == null || ends[i].Routine!.IsDone) return ends[i];
         var end = new BoostEnd();
-        s_boostEnds.Add(end);
+        ends.Add(end);
         return end;
     }
 

@@ -30,14 +30,11 @@ public sealed class GameSettings
     public int windowWidth;
     public int windowHeight;
 
-    private static GameSettings? s_instance;
     private string? _path;
     private bool _keepOff;
 
-    static GameSettings() => GameStatics.Register(() => s_instance = null);
-
-    /// <summary>The settings of this run: those opened from a file, or defaults kept in memory.</summary>
-    public static GameSettings Instance => s_instance ??= new GameSettings();
+    /// <summary>The current world's settings: those opened from a file, or defaults kept in memory.</summary>
+    public static GameSettings Instance => World.Current.Services.GetOrAdd(static _ => new GameSettings());
 
     /// <summary>Raised after any change made through <see cref="Change"/>.</summary>
     public event Action<GameSettings>? Changed;
@@ -74,7 +71,7 @@ public sealed class GameSettings
                 if (theirs) s._keepOff = true;
             }
         }
-        s_instance = s;
+        World.Current.Services.Set(s);
         return s;
     }
 

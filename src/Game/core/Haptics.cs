@@ -1,3 +1,5 @@
+using Lanewright.Engine;
+
 namespace Game.Managers;
 
 /// <summary>
@@ -6,10 +8,17 @@ namespace Game.Managers;
 /// </summary>
 public static class Haptics
 {
-    /// <summary>The device's vibration in milliseconds, when it has one.</summary>
-    public static Action<int>? Motor { get; set; }
+    private sealed class Device
+    {
+        public Action<int>? Motor;
+    }
 
-    static Haptics() => Utils.GameStatics.Register(() => Motor = null);
+    /// <summary>The current world's device vibration in milliseconds, when it has one.</summary>
+    public static Action<int>? Motor
+    {
+        get => World.CurrentOrNull?.Services.Get<Device>()?.Motor;
+        set => World.Current.Services.GetOrAdd(static _ => new Device()).Motor = value;
+    }
 
     /// <summary>Vibrates for <paramref name="milliseconds"/> when allowed; false when the settings or the configuration forbid it.</summary>
     public static bool Vibrate(int milliseconds)

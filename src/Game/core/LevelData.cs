@@ -5,13 +5,9 @@ namespace Data;
 /// <summary>What belongs to the level being played and is not stored.</summary>
 public sealed class LevelData
 {
-    private static LevelData? s_instance;
-
-    static LevelData() => GameStatics.Register(static () => s_instance = null);
-
     private int _currentBalance;
 
-    public static LevelData Instance => s_instance ??= new LevelData();
+    public static LevelData Instance => Lanewright.Engine.World.Current.Services.GetOrAdd(static _ => new LevelData());
 
     public int CurrentLevelIndex { get; set; }
 

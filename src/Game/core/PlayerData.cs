@@ -18,10 +18,6 @@ public sealed class PlayerData
     /// <summary>Backups kept; when all are taken the oldest makes room.</summary>
     public const int KEPT_BACKUPS = 5;
 
-    private static PlayerData? s_instance;
-
-    static PlayerData() => GameStatics.Register(static () => s_instance = null);
-
     public bool isFirstLogin = true;
 
     // Nothing reads the dates after the run that set them, so they are not stored.
@@ -51,8 +47,8 @@ public sealed class PlayerData
     public int toughnessLevel;
     public int incomeLevel;
 
-    /// <summary>The shared profile, loaded from the preference store on first access.</summary>
-    public static PlayerData Instance => s_instance ?? Load();
+    /// <summary>The current world's profile, loaded from its preference store on first access.</summary>
+    public static PlayerData Instance => World.Current.Services.Get<PlayerData>() ?? Load();
 
     private static PlayerData Load()
     {
@@ -79,7 +75,7 @@ public sealed class PlayerData
                 data = new PlayerData();
             }
         }
-        s_instance = data;
+        World.Current.Services.Set(data);
         data.CheckForFirstLogIn();
         if (data.levelMilestoneReachDates == null)
         {

@@ -4,23 +4,17 @@ using Lanewright.Engine;
 namespace Utils;
 
 /// <summary>
-/// Base of a configuration asset with one shared instance, loaded from the asset store on first
-/// access by the file name its <see cref="ScriptablePathAttribute"/> declares.
+/// Base of a configuration asset with one instance in each world, loaded from that world's asset
+/// store on first access by the file name its <see cref="ScriptablePathAttribute"/> declares.
 /// </summary>
 public abstract class ScriptableSingleton<T> where T : ScriptableSingleton<T>
 {
-    private static T? s_instance;
-
-    static ScriptableSingleton() => GameStatics.Register(static () => s_instance = null);
-
     protected ScriptableSingleton()
     {
-        if (s_instance != null)
-        {
+        var services = World.CurrentOrNull?.Services;
+        if (services == null) return;
+        if (!services.TryAdd((T)this))
             Log.Error("ScriptableSingleton already exists. Did you query the singleton in a constructor?");
-            return;
-        }
-        s_instance = (T)this;
     }
 
     /// <summary>The loaded instance; null (and retried next time) when no asset carries the declared name.</summary>
@@ -28,13 +22,16 @@ public abstract class ScriptableSingleton<T> where T : ScriptableSingleton<T>
     {
         get
         {
-            if (s_instance == null)
+            var world = World.Current;
+            var found = world.Services.Get<T>();
+            if (found == null)
             {
                 var path = typeof(T).GetCustomAttribute<ScriptablePathAttribute>(inherit: true)
                     ?? throw new NotImplementedException("ScriptablePathAttribute not implemented for T");
-                s_instance = World.Current.Assets.Load<T>(path.fileName);
+                found = world.Assets.Load<T>(path.fileName);
+                world.Services.Set(found);
             }
-            return s_instance;
+            return found;
         }
     }
 }

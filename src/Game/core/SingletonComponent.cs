@@ -3,17 +3,13 @@ using Lanewright.Engine;
 namespace Utils;
 
 /// <summary>
-/// Base of a scene manager with one shared instance: the first one created registers and
-/// survives scene loads; a later duplicate is removed at the end of its frame.
+/// Base of a scene manager with one instance in each world: the first one created registers as
+/// its world's service and survives scene loads; a later duplicate is removed at the end of its frame.
 /// </summary>
 public abstract class SingletonComponent<T> : Component where T : SingletonComponent<T>
 {
-    private static T? s_instance;
-
-    static SingletonComponent() => GameStatics.Register(static () => s_instance = null);
-
-    /// <summary>The registered instance, or null; never creates one.</summary>
-    public static T? Instance => s_instance;
+    /// <summary>The current world's registered instance, or null; never creates one.</summary>
+    public static T? Instance => World.CurrentOrNull?.Services.Get<T>();
 
     /// <summary>Called once on the instance that registers.</summary>
     protected virtual void OnInit()
@@ -22,19 +18,21 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
 
     protected override void Awake()
     {
-        if (s_instance != null && !ReferenceEquals(s_instance, this))
+        var services = World.Services;
+        var registered = services.Get<T>();
+        if (registered != null && !ReferenceEquals(registered, this))
         {
-            if (s_instance.SceneObject == SceneObject) World.Destroy(this);
+            if (registered.SceneObject == SceneObject) World.Destroy(this);
             else World.Destroy(SceneObject);
             return;
         }
-        s_instance = (T)this;
+        services.Set((T)this);
         OnInit();
         World.DontDestroyOnLoad(SceneObject);
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(s_instance, this)) s_instance = null;
+        World.Services.Remove((T)this);
     }
 }

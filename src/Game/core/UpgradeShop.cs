@@ -24,12 +24,14 @@ public static class UpgradeShop
     /// <summary>Used when no configuration asset is loaded.</summary>
     private static readonly UpgradeSettings s_fallback = new();
 
-    private static string? s_lastBought;
+    // The shop is a set of rules; what it remembers belongs to the world it sold in.
+    private sealed class Purchases
+    {
+        public string? Last;
+    }
 
-    static UpgradeShop() => GameStatics.Register(static () => s_lastBought = null);
-
-    /// <summary>The last purchase as the analytics event reports it, e.g. "firepower_3"; null before one.</summary>
-    public static string? LastBought => s_lastBought;
+    /// <summary>The current world's last purchase as the analytics event reports it, e.g. "firepower_3"; null before one.</summary>
+    public static string? LastBought => World.CurrentOrNull?.Services.Get<Purchases>()?.Last;
 
     public static UpgradeTuning Tuning(UpgradeType type) => (GameConfig.Instance?.upgrades ?? s_fallback).Of(type);
 
@@ -84,8 +86,9 @@ public static class UpgradeShop
         profile.SubtractMoney(price);
         profile.SetUpgradeLevel(type, level);
         profile.Save();
-        s_lastBought = UpgradeSettings.NameOf(type) + "_" + level.ToString(CultureInfo.InvariantCulture);
-        Log.Info("Upgrade bought: " + s_lastBought + " for " + price.ToString(CultureInfo.InvariantCulture));
+        var bought = UpgradeSettings.NameOf(type) + "_" + level.ToString(CultureInfo.InvariantCulture);
+        World.Current.Services.GetOrAdd(static _ => new Purchases()).Last = bought;
+        Log.Info("Upgrade bought: " + bought + " for " + price.ToString(CultureInfo.InvariantCulture));
         AnalyticEventManager.Instance.EventSystem.InvokeEvent(AnalyticEventType.ON_UPGRADE_BOUGHT);
         return true;
     }

@@ -4,8 +4,8 @@ using System.Text.Json;
 namespace Lanewright;
 
 /// <summary>
-/// Hands jobs to worker processes, one per core (the game's singletons are per process), each a
-/// copy of this program with the "worker" command, and gathers their result lines.
+/// Hands jobs to worker processes, one per core (so a run that fails badly takes only its own
+/// worker with it), each a copy of this program with the "worker" command, and gathers their result lines.
 /// </summary>
 public static class WorkerPool
 {

@@ -1,6 +1,6 @@
 using Lanewright.Engine;
 
-namespace Lanewright.Engine.Tests.Cloud;
+namespace Lanewright.Engine.Tests;
 
 /// <summary>The local cloud services: completions on the frame loop, the rotated event file, the project file.</summary>
 public sealed class CloudServicesTests : IDisposable

@@ -33,7 +33,7 @@ public sealed class PadAndNavigationTests : IDisposable
     [InlineData(Source.StickRight, NavMove.Right, InputDevice.Gamepad)]
     [InlineData(Source.StickUp, NavMove.Up, InputDevice.Gamepad)]
     [InlineData(Source.StickBarelyPushed, NavMove.None, InputDevice.Pointer)]
-    public void A_press_or_a_push_is_one_step_then_repeats_while_held(Source source, NavMove expected, InputDevice device)
+    public void APressOrAPushIsOneStepThenRepeatsWhileHeld(Source source, NavMove expected, InputDevice device)
     {
         Input.SetPad(true, Vector2.Zero);
         Hold(source, true);
@@ -70,7 +70,7 @@ public sealed class PadAndNavigationTests : IDisposable
     }
 
     [Fact]
-    public void Presses_shorter_than_a_frame_still_confirm_back_and_pause()
+    public void PressesShorterThanAFrameStillConfirmBackAndPause()
     {
         Input.SetPad(true, Vector2.Zero);
         Input.PressPadButton(PadButton.South);
@@ -92,7 +92,7 @@ public sealed class PadAndNavigationTests : IDisposable
     }
 
     [Fact]
-    public void A_pad_pulled_out_lets_go_of_everything_and_its_hints_go_with_it()
+    public void APadPulledOutLetsGoOfEverythingAndItsHintsGoWithIt()
     {
         Input.SetPad(true, new Vector2(1f, 0f));
         Input.SetPadButton(PadButton.South, true);
@@ -115,7 +115,7 @@ public sealed class PadAndNavigationTests : IDisposable
     }
 
     [Fact]
-    public void A_mouse_nudge_keeps_the_hints_a_real_move_or_a_touch_takes_them()
+    public void AMouseNudgeKeepsTheHintsARealMoveOrATouchTakesThem()
     {
         Input.PressKey(Key.Down);
         Step();
@@ -130,7 +130,7 @@ public sealed class PadAndNavigationTests : IDisposable
     }
 
     [Fact]
-    public void The_feed_written_for_a_replay_gives_back_the_same_frames()
+    public void TheFeedWrittenForAReplayGivesBackTheSameFrames()
     {
         using var copy = World.Create();
         var frames = new List<byte[]>();

@@ -59,7 +59,7 @@ public sealed class FocusTests : IDisposable
     }
 
     [Fact]
-    public void The_focus_starts_on_the_obvious_button_steps_by_place_and_presses_what_it_is_on()
+    public void TheFocusStartsOnTheObviousButtonStepsByPlaceAndPressesWhatItIsOn()
     {
         var canvas = MakeCanvas();
         var menu = Panel(canvas, "Menu");
@@ -87,7 +87,7 @@ public sealed class FocusTests : IDisposable
     }
 
     [Fact]
-    public void A_covering_panel_on_top_takes_the_focus_the_back_and_every_click_until_it_closes()
+    public void ACoveringPanelOnTopTakesTheFocusTheBackAndEveryClickUntilItCloses()
     {
         var canvas = MakeCanvas();
         var menu = Panel(canvas, "Menu");
@@ -138,7 +138,7 @@ public sealed class FocusTests : IDisposable
     }
 
     [Fact]
-    public void A_backdrop_is_drawn_under_the_panel_and_the_focus_frame_shows_only_after_keys_or_a_pad()
+    public void ABackdropIsDrawnUnderThePanelAndTheFocusFrameShowsOnlyAfterKeysOrAPad()
     {
         var canvas = MakeCanvas();
         // As a scene file sets it up: the panel's fields are in place before it wakes.
@@ -172,7 +172,7 @@ public sealed class FocusTests : IDisposable
     }
 
     [Fact]
-    public void Stepping_and_pressing_through_panels_with_the_pad_allocates_nothing()
+    public void SteppingAndPressingThroughPanelsWithThePadAllocatesNothing()
     {
         var canvas = MakeCanvas();
         var menu = Panel(canvas, "Menu");
@@ -213,7 +213,7 @@ public sealed class FocusTests : IDisposable
     [InlineData(3, NavMove.Down, 0)]
     [InlineData(0, NavMove.Down, -1)]
     [InlineData(0, NavMove.None, -1)]
-    public void A_step_goes_to_the_nearest_neighbour_that_way_in_line_first(int from, NavMove move, int expected)
+    public void AStepGoesToTheNearestNeighbourThatWayInLineFirst(int from, NavMove move, int expected)
     {
         Vector2[] grid = [new(0, 0), new(1, 0), new(2, 0), new(0, 1.2f), new(1, 1.2f), new(2, 1.2f)];
         Assert.Equal(expected, Navigation.Step(grid, from, move));

@@ -2,7 +2,7 @@ using System.Text.Json;
 using Lanewright.Engine;
 using Lanewright.Game.Tests.Arena;
 
-namespace Lanewright.Game.Tests.analytics;
+namespace Lanewright.Game.Tests.Analytics;
 
 /// <summary>analytics.jsonl as two played levels leave it, read back line by line.</summary>
 public sealed class AnalyticsFileTests : IDisposable

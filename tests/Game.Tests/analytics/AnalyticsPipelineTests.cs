@@ -3,7 +3,7 @@ using Data;
 using Lanewright.Engine;
 using Lanewright.Game.Tests.Arena;
 
-namespace Lanewright.Game.Tests.analytics;
+namespace Lanewright.Game.Tests.Analytics;
 
 /// <summary>What the analytics service receives: names, counts, order, and what waits for the cloud services.</summary>
 public sealed class AnalyticsPipelineTests : IDisposable

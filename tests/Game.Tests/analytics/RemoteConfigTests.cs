@@ -3,7 +3,7 @@ using Config;
 using Data;
 using Lanewright.Engine;
 
-namespace Lanewright.Game.Tests.analytics;
+namespace Lanewright.Game.Tests.Analytics;
 
 /// <summary>Remote values reaching the configuration for the run, and every way a fetch can end.</summary>
 public sealed class RemoteConfigTests : IDisposable

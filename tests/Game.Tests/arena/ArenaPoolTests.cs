@@ -10,7 +10,7 @@ public sealed class ArenaPoolTests : IDisposable
     public void Dispose() => _a.Dispose();
 
     [Fact]
-    public void A_projectile_is_made_only_when_all_of_its_kind_are_in_flight_and_a_landed_one_is_reused()
+    public void AProjectileIsMadeOnlyWhenAllOfItsKindAreInFlightAndALandedOneIsReused()
     {
         var first = _a.Pool.GetAvailableProjectile(ProjectileType.BULLET)!;
         var second = _a.Pool.GetAvailableProjectile(ProjectileType.BULLET)!;
@@ -26,7 +26,7 @@ public sealed class ArenaPoolTests : IDisposable
     }
 
     [Fact]
-    public void A_freed_zombie_is_handed_out_again_where_asked_and_a_busy_kind_gets_a_new_one()
+    public void AFreedZombieIsHandedOutAgainWhereAskedAndABusyKindGetsANewOne()
     {
         var a = _a.Pool.GetAvailableEnemy(EnemyType.ZOMBIE_1, new Vector3(1f, -4.5f, 2f))!;
         var b = _a.Pool.GetAvailableEnemy(EnemyType.ZOMBIE_2, new Vector3(2f, -4.5f, 2f))!;
@@ -40,7 +40,7 @@ public sealed class ArenaPoolTests : IDisposable
     }
 
     [Fact]
-    public void A_steady_fight_allocates_nothing_per_frame()
+    public void ASteadyFightAllocatesNothingPerFrame()
     {
         var turrets = new[]
         {

@@ -11,7 +11,7 @@ public sealed class EnemyTests : IDisposable
     public void Dispose() => _a.Dispose();
 
     [Fact]
-    public void A_zombie_breaks_a_100_health_turret_on_its_fourth_attack_and_walks_on_a_second_later()
+    public void AZombieBreaksA100HealthTurretOnItsFourthAttackAndWalksOnASecondLater()
     {
         var turret = _a.Turret(new Vector3(0f, 0f, 0f), CollectibleType.GUN_LASER);
         _a.Cell(new Vector3(0f, 0.5f, 0f), turret);
@@ -38,7 +38,7 @@ public sealed class EnemyTests : IDisposable
     [Theory]
     [InlineData(0)]
     [InlineData(2)]
-    public void Walking_through_empty_cells_keeps_the_walking_speed(int emptyCells)
+    public void WalkingThroughEmptyCellsKeepsTheWalkingSpeed(int emptyCells)
     {
         var zombie = _a.Zombie(new Vector3(10f, 0.5f, 10f));
         for (int i = 0; i < emptyCells; i++) _a.Cell(new Vector3(10f, 0.5f, 8.5f - 2.5f * i), null);
@@ -49,7 +49,7 @@ public sealed class EnemyTests : IDisposable
     }
 
     [Fact]
-    public void A_kill_pays_20_tells_its_spawner_once_and_frees_the_zombie_at_full_health()
+    public void AKillPays20TellsItsSpawnerOnceAndFreesTheZombieAtFullHealth()
     {
         var zombie = _a.Zombie(new Vector3(0f, 0.5f, 10f));
         _a.Manager.generatedMoneyOnLevel = 7;
@@ -67,7 +67,7 @@ public sealed class EnemyTests : IDisposable
     }
 
     [Fact]
-    public void A_zombie_reaching_the_end_loses_the_level_and_the_others_disappear()
+    public void AZombieReachingTheEndLosesTheLevelAndTheOthersDisappear()
     {
         var end = SceneObject.CreateDetached("End");
         end.Transform.Position = new Vector3(0f, 0.5f, -3f);
@@ -88,7 +88,7 @@ public sealed class EnemyTests : IDisposable
     }
 
     [Fact]
-    public void The_zombie_templates_have_every_motion_and_tell_their_kinds_apart()
+    public void TheZombieTemplatesHaveEveryMotionAndTellTheirKindsApart()
     {
         var small = _a.Zombie(new Vector3(0f, 0.5f, 10f));
         var brute = _a.Zombie(new Vector3(3f, 0.5f, 10f), type: EnemyType.ZOMBIE_2);

@@ -195,7 +195,7 @@ public sealed class GridSelectionTests : IDisposable
     }
 
     [Fact]
-    public void After_a_tap_the_first_key_only_brings_the_cursor_back_and_the_next_ones_move_and_choose()
+    public void AfterATapTheFirstKeyOnlyBringsTheCursorBackAndTheNextOnesMoveAndChoose()
     {
         _arena = new GridArena();
         _arena.RunToSelection(2);

@@ -26,7 +26,7 @@ public sealed class ProjectileTests : IDisposable
     [InlineData(CollectibleType.GUN_ROCKET, false, 42f)]
     [InlineData(CollectibleType.GUN_ROCKET, true, 54f)]
     [InlineData(CollectibleType.GUN_LASER, true, 6f)]
-    public void A_shot_of_a_high_gun_deals_its_damage_times_1_2_and_more_when_boosted(CollectibleType gun, bool boosted, float damage)
+    public void AShotOfAHighGunDealsItsDamageTimes12AndMoreWhenBoosted(CollectibleType gun, bool boosted, float damage)
     {
         var zombie = _a.Zombie(new Vector3(0f, 0.5f, 8f));
         FireAt(zombie, gun, CollectibleQuality.HIGH, boosted, new Vector3(0f, 0f, 0f));
@@ -36,7 +36,7 @@ public sealed class ProjectileTests : IDisposable
     }
 
     [Fact]
-    public void A_missile_is_pushed_once_to_a_steady_sixteen_units_a_second()
+    public void AMissileIsPushedOnceToASteadySixteenUnitsASecond()
     {
         var zombie = _a.Zombie(new Vector3(0f, 0.5f, 30f));
         var turret = _a.Turret(Vector3.Zero, CollectibleType.GUN_ROCKET);
@@ -50,7 +50,7 @@ public sealed class ProjectileTests : IDisposable
     }
 
     [Fact]
-    public void A_grenade_on_a_zombie_hurts_every_zombie_within_five_units_of_it_and_one_on_the_ground_hurts_nobody()
+    public void AGrenadeOnAZombieHurtsEveryZombieWithinFiveUnitsOfItAndOneOnTheGroundHurtsNobody()
     {
         var struck = _a.Zombie(new Vector3(0f, 0.5f, 10f));
         var near = _a.Zombie(new Vector3(4.5f, 0.5f, 10f));
@@ -72,7 +72,7 @@ public sealed class ProjectileTests : IDisposable
     }
 
     [Fact]
-    public void Shots_fly_through_each_other_and_through_turret_parts()
+    public void ShotsFlyThroughEachOtherAndThroughTurretParts()
     {
         var a = _a.Pool.GetAvailableProjectile(ProjectileType.BULLET)!;
         var b = _a.Pool.GetAvailableProjectile(ProjectileType.BULLET)!;
@@ -91,7 +91,7 @@ public sealed class ProjectileTests : IDisposable
     }
 
     [Fact]
-    public void A_shot_that_hits_nothing_is_taken_back_after_five_seconds_and_a_landed_one_is_not_taken_back_again()
+    public void AShotThatHitsNothingIsTakenBackAfterFiveSecondsAndALandedOneIsNotTakenBackAgain()
     {
         var stray = _a.Pool.GetAvailableProjectile(ProjectileType.LASER)!;
         stray.Transform.Position = new Vector3(0f, 30f, 0f);
@@ -113,7 +113,7 @@ public sealed class ProjectileTests : IDisposable
     }
 
     [Fact]
-    public void Flash_and_hit_effects_show_where_the_shot_left_and_landed_and_their_copies_are_reused()
+    public void FlashAndHitEffectsShowWhereTheShotLeftAndLandedAndTheirCopiesAreReused()
     {
         var zombie = _a.Zombie(new Vector3(0f, 0.5f, 6f));
         var turret = _a.Turret(Vector3.Zero);

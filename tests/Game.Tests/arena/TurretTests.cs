@@ -18,7 +18,7 @@ public sealed class TurretTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Ties))]
-    public void On_a_lane_with_a_wave_the_farthest_zombie_is_aimed_at_and_the_first_of_equals_wins(float[] distances, int expected)
+    public void OnALaneWithAWaveTheFarthestZombieIsAimedAtAndTheFirstOfEqualsWins(float[] distances, int expected)
     {
         var turret = _a.Turret(Vector3.Zero);
         // Each zombie on its own bearing, so equal distances are not equal places.
@@ -34,7 +34,7 @@ public sealed class TurretTests : IDisposable
     [Theory]
     [InlineData(-0.07f, true)]  // the collider's near side is 3.43 away
     [InlineData(0.075f, false)] // wholly beyond 3.5
-    public void On_a_lane_without_a_wave_a_zombie_is_picked_up_within_the_search_radius_only(float nearSideBeyondRadius, bool picked)
+    public void OnALaneWithoutAWaveAZombieIsPickedUpWithinTheSearchRadiusOnly(float nearSideBeyondRadius, bool picked)
     {
         var turret = _a.Turret(new Vector3(0f, 0.5f, 0f), lane: 1);
         var zombie = _a.Zombie(new Vector3(0f, 0.5f, 20f));
@@ -47,7 +47,7 @@ public sealed class TurretTests : IDisposable
     }
 
     [Fact]
-    public void A_target_without_a_wave_that_moves_out_of_range_is_dropped_and_firing_stops()
+    public void ATargetWithoutAWaveThatMovesOutOfRangeIsDroppedAndFiringStops()
     {
         var turret = _a.Turret(new Vector3(0f, 0.5f, 0f), lane: 1);
         var zombie = _a.Zombie(new Vector3(3f, 0.5f, 0f));
@@ -68,7 +68,7 @@ public sealed class TurretTests : IDisposable
     }
 
     [Fact]
-    public void A_killed_target_stays_the_target_and_the_body_keeps_pointing_where_it_fell()
+    public void AKilledTargetStaysTheTargetAndTheBodyKeepsPointingWhereItFell()
     {
         var turret = _a.Turret(Vector3.Zero);
         var zombie = _a.Zombie(new Vector3(4f, 0.5f, 6f), waveLane: 0);
@@ -85,7 +85,7 @@ public sealed class TurretTests : IDisposable
     }
 
     [Fact]
-    public void Two_taps_a_second_apart_boost_for_three_seconds_from_the_first_and_show_the_mark_meanwhile()
+    public void TwoTapsASecondApartBoostForThreeSecondsFromTheFirstAndShowTheMarkMeanwhile()
     {
         var turret = _a.Turret(Vector3.Zero);
         // Only a turret standing on its cell takes taps.
@@ -118,7 +118,7 @@ public sealed class TurretTests : IDisposable
     }
 
     [Fact]
-    public void A_base_worth_one_and_a_half_gives_150_health_and_the_sixth_hit_of_25_takes_it_apart()
+    public void ABaseWorthOneAndAHalfGives150HealthAndTheSixthHitOf25TakesItApart()
     {
         var turret = _a.Turret(Vector3.Zero, baseQuality: CollectibleQuality.MEDIUM);
         Assert.Equal(150f, turret.Health);
@@ -144,7 +144,7 @@ public sealed class TurretTests : IDisposable
     [Theory]
     [InlineData(false)] // the fight ends
     [InlineData(true)]  // zombies take it apart
-    public void A_joined_turret_stands_larger_and_its_parts_leave_it_at_their_runner_size(bool destroyedByZombies)
+    public void AJoinedTurretStandsLargerAndItsPartsLeaveItAtTheirRunnerSize(bool destroyedByZombies)
     {
         var runnerScale = _a.Part(CollectibleType.TURRET_BASE, CollectibleQuality.LOW).Transform.LossyScale;
         var turret = _a.Turret(Vector3.Zero);
@@ -174,7 +174,7 @@ public sealed class TurretTests : IDisposable
     }
 
     [Fact]
-    public void The_end_of_the_fight_takes_every_turret_apart()
+    public void TheEndOfTheFightTakesEveryTurretApart()
     {
         var turret = _a.Turret(Vector3.Zero);
         _a.Raise(GameStates.PLACE_TURRET_FINISH);

@@ -15,7 +15,7 @@ public sealed class WeaponTests : IDisposable
     // body quality HIGH has a frequency multiplier of 1.5
     [InlineData(CollectibleType.GUN_MACHINE, "bullet-turret", 0.3f, 0.15f)]
     [InlineData(CollectibleType.GUN_LASER, "laser-turret", 0.3f, 1.2f)]
-    public void The_wait_between_shots_is_the_rate_times_the_body_multiplier_and_a_boost_switches_it_for_its_three_seconds(
+    public void TheWaitBetweenShotsIsTheRateTimesTheBodyMultiplierAndABoostSwitchesItForItsThreeSeconds(
         CollectibleType gun, string sound, float normal, float boosted)
     {
         var turret = _a.Turret(Vector3.Zero, gun, bodyQuality: CollectibleQuality.HIGH);
@@ -33,7 +33,7 @@ public sealed class WeaponTests : IDisposable
     }
 
     [Fact]
-    public void A_three_barrel_gun_fires_from_its_barrels_in_turn()
+    public void AThreeBarrelGunFiresFromItsBarrelsInTurn()
     {
         var turret = _a.Turret(Vector3.Zero, CollectibleType.GUN_MINI);
         var zombie = _a.Zombie(new Vector3(0f, 0.5f, 10f));
@@ -60,7 +60,7 @@ public sealed class WeaponTests : IDisposable
     [InlineData(CollectibleType.GUN_LASER, "laser-turret")]
     [InlineData(CollectibleType.GUN_GRENADE, "granade-turret")]
     [InlineData(CollectibleType.GUN_ROCKET, "missile-turret")]
-    public void Every_gun_aims_its_shot_at_the_zombie_and_plays_its_own_sound(CollectibleType gun, string sound)
+    public void EveryGunAimsItsShotAtTheZombieAndPlaysItsOwnSound(CollectibleType gun, string sound)
     {
         var turret = _a.Turret(Vector3.Zero, gun);
         var zombie = _a.Zombie(new Vector3(3f, 0.5f, 12f));

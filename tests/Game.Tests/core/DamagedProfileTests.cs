@@ -1,7 +1,7 @@
 using Data;
 using Lanewright.Engine;
 
-namespace Lanewright.Game.Tests.core;
+namespace Lanewright.Game.Tests.Core;
 
 public sealed class DamagedProfileTests : IDisposable
 {

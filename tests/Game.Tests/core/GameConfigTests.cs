@@ -1,6 +1,6 @@
 using Config;
 
-namespace Lanewright.Game.Tests.core;
+namespace Lanewright.Game.Tests.Core;
 
 public sealed class GameConfigTests : IDisposable
 {

@@ -2,7 +2,7 @@ using Data;
 using Game.Managers;
 using Lanewright.Engine;
 
-namespace Lanewright.Game.Tests.core;
+namespace Lanewright.Game.Tests.Core;
 
 public sealed class GameManagerTests : IDisposable
 {

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Game.Managers;
 using Lanewright.Engine;
 
-namespace Lanewright.Game.Tests.core;
+namespace Lanewright.Game.Tests.Core;
 
 /// <summary>What may stand where the settings file belongs, and values the settings keep in range.</summary>
 public sealed class HostileSettingsTests : IDisposable

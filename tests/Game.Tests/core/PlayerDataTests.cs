@@ -2,7 +2,7 @@ using Analytics;
 using Data;
 using Lanewright.Engine;
 
-namespace Lanewright.Game.Tests.core;
+namespace Lanewright.Game.Tests.Core;
 
 public sealed class PlayerDataTests : IDisposable
 {
@@ -37,7 +37,7 @@ public sealed class PlayerDataTests : IDisposable
         PlayerData.Instance.levelIndex = 7;
         PlayerData.Instance.Save();
         string stored = _game.Prefs.GetString(PlayerData.PLAYER_PREFS_KEY)!;
-        Utils.GameStatics.ResetAll();
+        World.Current.Services.Clear();
         _raised.Clear();
         foreach (var t in Enum.GetValues<AnalyticEventType>())
             AnalyticEventManager.Instance.EventSystem.SubscribeEvent(t, () => _raised.Add(t));

@@ -1,7 +1,7 @@
 using Data;
 using Lanewright.Engine;
 
-namespace Lanewright.Game.Tests.core;
+namespace Lanewright.Game.Tests.Core;
 
 /// <summary>A stored record with anything the profile cannot take as written is kept aside before the first save.</summary>
 public sealed class RejectedProfileTests : IDisposable
@@ -41,12 +41,12 @@ public sealed class RejectedProfileTests : IDisposable
         foreach (var text in stored)
         {
             _game.Prefs.SetString(PlayerData.PLAYER_PREFS_KEY, text);
-            Utils.GameStatics.ResetAll();
+            World.Current.Services.Clear();
             PlayerData.Instance.Save();
         }
         // The same record rejected again is not kept twice.
         _game.Prefs.SetString(PlayerData.PLAYER_PREFS_KEY, stored[^1]);
-        Utils.GameStatics.ResetAll();
+        World.Current.Services.Clear();
         _ = PlayerData.Instance;
 
         var kept = Enumerable.Range(1, PlayerData.KEPT_BACKUPS).Select(n => _game.Prefs.GetString(PlayerData.BackupKey(n))).ToList();

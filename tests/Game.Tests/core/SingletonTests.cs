@@ -2,7 +2,7 @@ using Config;
 using Lanewright.Engine;
 using Utils;
 
-namespace Lanewright.Game.Tests.core;
+namespace Lanewright.Game.Tests.Core;
 
 public sealed class SingletonTests : IDisposable
 {
@@ -86,6 +86,30 @@ public sealed class SingletonTests : IDisposable
         _ = new GameConfig();
         Assert.Same(loaded, GameConfig.Instance);
         Assert.Equal(1, _game.Log.Count(LogLevel.Error, "ScriptableSingleton already exists. Did you query the singleton in a constructor?"));
+    }
+
+    [Fact]
+    public void EachWorldHasItsOwnManagersAndInstanceAnswersForTheCurrentOne()
+    {
+        var first = GameHarness.Spawn<Manager>("first");
+        var level = Data.LevelData.Instance;
+        var config = GameConfig.Instance;
+        using (var other = World.Create(2))
+        {
+            Assert.Null(Manager.Instance);
+            Assert.NotSame(level, Data.LevelData.Instance);
+            Assert.NotSame(config, GameConfig.Instance);
+            var second = GameHarness.Spawn<Manager>("second");
+            Assert.Same(second, Manager.Instance);
+            Assert.Equal(1, second.Inits);
+
+            World.Current = _game.World;
+            Assert.Same(first, Manager.Instance);
+            Assert.Same(level, Data.LevelData.Instance);
+            Assert.Same(config, GameConfig.Instance);
+            Assert.Equal(0, _game.Log.Count(LogLevel.Error, "ScriptableSingleton already exists"));
+        }
+        Assert.Same(first, Manager.Instance);
     }
 
     private sealed class Transformless : Component

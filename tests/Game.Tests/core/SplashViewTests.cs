@@ -16,7 +16,6 @@ public sealed class SplashViewTests : IDisposable
 
     public SplashViewTests()
     {
-        GameStatics.ResetAll();
         _world = World.Create(5);
         _world.Scenes.Register(1, "Main", (w, s) => _mainLoads++);
         AnalyticEventManager.Instance.EventSystem.SubscribeEvent(AnalyticEventType.ON_APP_LOADED, () => _appLoaded++);
@@ -25,7 +24,6 @@ public sealed class SplashViewTests : IDisposable
     public void Dispose()
     {
         _world.Dispose();
-        GameStatics.ResetAll();
     }
 
     /// <summary>Records, at its own preload, the last percentage the splash had reported.</summary>

@@ -2,7 +2,7 @@ using Data;
 using Game.Managers;
 using Lanewright.Engine;
 
-namespace Lanewright.Game.Tests.core;
+namespace Lanewright.Game.Tests.Core;
 
 /// <summary>A fight that can no longer end by itself is ended, lost, and the end screen opens.</summary>
 public sealed class StalledLevelGuardTests : IDisposable

@@ -1,7 +1,7 @@
 using Analytics;
 using Utils.StatusEventSystem;
 
-namespace Lanewright.Game.Tests.core;
+namespace Lanewright.Game.Tests.Core;
 
 public sealed class StatusEventSystemTests : IDisposable
 {

@@ -4,7 +4,7 @@ using Config;
 using Data;
 using Lanewright.Engine;
 
-namespace Lanewright.Game.Tests.core;
+namespace Lanewright.Game.Tests.Core;
 
 /// <summary>Buying upgrades with the profile's money, and the bought levels kept in the profile.</summary>
 public sealed class UpgradeShopTests : IDisposable
@@ -146,7 +146,7 @@ public sealed class UpgradeShopTests : IDisposable
         Assert.True(UpgradeShop.Buy(UpgradeType.INCOME));
         int money = PlayerData.Instance.money;
 
-        Utils.GameStatics.ResetAll();
+        World.Current.Services.Clear();
 
         var again = PlayerData.Instance;
         Assert.Equal((money, 2, 0, 1), (again.money, again.firepowerLevel, again.toughnessLevel, again.incomeLevel));

@@ -1,6 +1,6 @@
 using Lanewright.Engine;
 
-namespace Lanewright.Game.Tests.core;
+namespace Lanewright.Game.Tests.Core;
 
 public sealed class UtilitiesTests : IDisposable
 {

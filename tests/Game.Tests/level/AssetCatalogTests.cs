@@ -1,7 +1,7 @@
 using Larkfen.AssetManagement;
 using Lanewright.Engine;
 
-namespace Lanewright.Game.Tests.level;
+namespace Lanewright.Game.Tests.Level;
 
 public sealed class AssetCatalogTests : IDisposable
 {

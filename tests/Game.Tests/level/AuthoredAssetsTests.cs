@@ -4,7 +4,7 @@ using Game.Managers;
 using Larkfen.AssetManagement;
 using Lanewright.Engine;
 
-namespace Lanewright.Game.Tests.level;
+namespace Lanewright.Game.Tests.Level;
 
 /// <summary>Checks every authored file under assets/ that the game reads by kind.</summary>
 public sealed class AuthoredAssetsTests : IDisposable

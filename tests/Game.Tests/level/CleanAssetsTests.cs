@@ -3,7 +3,7 @@ using Config;
 using Game.Managers;
 using Lanewright.Engine;
 
-namespace Lanewright.Game.Tests.level;
+namespace Lanewright.Game.Tests.Level;
 
 /// <summary>Every authored file under assets/ reads without a single warning or error.</summary>
 public sealed class CleanAssetsTests : IDisposable

@@ -4,18 +4,14 @@ using Data;
 using Game.LevelSystem.Base;
 using Lanewright.Engine;
 
-namespace Lanewright.Game.Tests.level;
+namespace Lanewright.Game.Tests.Level;
 
-/// <summary>
-/// Every authored file, one field damaged in each of a few ways: the game starts and plays on,
-/// whatever the file. Configuration and level descriptions are checked when loaded, so with them
-/// the level is still built and no component faults.
-/// </summary>
-public sealed class DamagedAssetsTests : IDisposable
+/// <summary>A copy of the assets to damage and a harness to play them with.</summary>
+public abstract class DamagedAssetsFixture : IDisposable
 {
-    private const string FaultMark = "; the component is disabled.";
-    private readonly GameHarness _game = new();
-    private readonly string _root = Directory.CreateTempSubdirectory("lanewright-damaged-").FullName;
+    protected const string FaultMark = "; the component is disabled.";
+    protected readonly GameHarness _game = new();
+    protected readonly string _root = Directory.CreateTempSubdirectory("lanewright-damaged-").FullName;
 
     public void Dispose()
     {
@@ -23,26 +19,35 @@ public sealed class DamagedAssetsTests : IDisposable
         Directory.Delete(_root, recursive: true);
     }
 
-    private static readonly string[] Damages = ["\"x\"", "null", "1e9", "-1"];
+    protected void CopyAssets() => GameHarness.CopyAssets(_root);
+}
 
-    public static TheoryData<string, string> EveryFileAndDamage()
+/// <summary>
+/// Every authored file, one field damaged in one way: the game starts and plays on, whatever the
+/// file. Configuration and level descriptions are checked when loaded, so with them the level is
+/// still built and no component faults. One way of damage a class, so the ways are played side by side.
+/// </summary>
+public abstract class DamagedFieldTests : DamagedAssetsFixture
+{
+    protected abstract string Damage { get; }
+
+    public static TheoryData<string> EveryFile()
     {
-        var data = new TheoryData<string, string>();
+        var data = new TheoryData<string>();
         foreach (var file in Directory.GetFiles(GameHarness.AssetsRoot, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
-            foreach (var damage in Damages)
-                data.Add(Path.GetRelativePath(GameHarness.AssetsRoot, file).Replace('\\', '/'), damage);
+            data.Add(Path.GetRelativePath(GameHarness.AssetsRoot, file).Replace('\\', '/'));
         return data;
     }
 
     [Theory]
-    [MemberData(nameof(EveryFileAndDamage))]
-    public void OneDamagedFieldNeverStopsTheGame(string file, string damage)
+    [MemberData(nameof(EveryFile), MemberType = typeof(DamagedFieldTests))]
+    public void OneDamagedFieldNeverStopsTheGame(string file)
     {
         CopyAssets();
         var path = Path.Combine(_root, file);
         var doc = JsonNode.Parse(File.ReadAllText(path), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
         var (parent, key) = PickField(doc);
-        Replace(parent, key, JsonNode.Parse(damage));
+        Replace(parent, key, JsonNode.Parse(Damage));
         File.WriteAllText(path, doc.ToJsonString());
         _game.World.Assets.Root = _root;
         SceneFile.RegisterAll(_game.World, "Scenes");
@@ -62,6 +67,63 @@ public sealed class DamagedAssetsTests : IDisposable
         Assert.DoesNotContain(_game.Log.Lines, l => l.Text.Contains(FaultMark, StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// The field to damage: the middle one of the file's values (numbers, texts and arrays), searched
+    /// depth-first; inside templates and scenes only components' fields count, so the damage lands in game data.
+    /// </summary>
+    private static (JsonNode Parent, string Key) PickField(JsonNode doc)
+    {
+        var all = new List<(JsonNode, string, bool)>();
+        Collect(doc, inFields: false, all);
+        var inFields = all.Where(c => c.Item3).ToList();
+        var pool = inFields.Count > 0 ? inFields : all;
+        var (parent, key, _) = pool[pool.Count / 2];
+        return (parent, key);
+    }
+
+    private static void Collect(JsonNode node, bool inFields, List<(JsonNode, string, bool)> into)
+    {
+        if (node is JsonObject obj)
+        {
+            foreach (var (k, v) in obj.ToList())
+            {
+                if (v is JsonValue or JsonArray) into.Add((obj, k, inFields));
+                if (v != null) Collect(v, inFields || k == "fields", into);
+            }
+        }
+        else if (node is JsonArray arr)
+        {
+            for (int i = 0; i < arr.Count; i++)
+                if (arr[i] is { } item) Collect(item, inFields, into);
+        }
+    }
+
+    private static void Replace(JsonNode parent, string key, JsonNode? value) => ((JsonObject)parent)[key] = value;
+}
+
+public sealed class AFieldMadeText : DamagedFieldTests
+{
+    protected override string Damage => "\"x\"";
+}
+
+public sealed class AFieldMadeNull : DamagedFieldTests
+{
+    protected override string Damage => "null";
+}
+
+public sealed class AFieldMadeHuge : DamagedFieldTests
+{
+    protected override string Damage => "1e9";
+}
+
+public sealed class AFieldMadeNegative : DamagedFieldTests
+{
+    protected override string Damage => "-1";
+}
+
+/// <summary>Damaged configuration and level descriptions are named, mended and played.</summary>
+public sealed class DamagedAssetsTests : DamagedAssetsFixture
+{
     public static TheoryData<string, string> DamagedConfigs => new()
     {
         { "[]", "platformScales" },
@@ -112,39 +174,4 @@ public sealed class DamagedAssetsTests : IDisposable
         Assert.Equal(LevelGenerationData.MaxPlatformCount, LevelData.Instance.CurrentLevelGenerationData!.platformCount);
         Assert.Contains(_game.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("Level_00.json': field 'platformCount' is 20000", StringComparison.Ordinal));
     }
-
-    private void CopyAssets() => GameHarness.CopyAssets(_root);
-
-    /// <summary>
-    /// The field to damage: the middle one of the file's values (numbers, texts and arrays), searched
-    /// depth-first; inside templates and scenes only components' fields count, so the damage lands in game data.
-    /// </summary>
-    private static (JsonNode Parent, string Key) PickField(JsonNode doc)
-    {
-        var all = new List<(JsonNode, string, bool)>();
-        Collect(doc, inFields: false, all);
-        var inFields = all.Where(c => c.Item3).ToList();
-        var pool = inFields.Count > 0 ? inFields : all;
-        var (parent, key, _) = pool[pool.Count / 2];
-        return (parent, key);
-    }
-
-    private static void Collect(JsonNode node, bool inFields, List<(JsonNode, string, bool)> into)
-    {
-        if (node is JsonObject obj)
-        {
-            foreach (var (k, v) in obj.ToList())
-            {
-                if (v is JsonValue or JsonArray) into.Add((obj, k, inFields));
-                if (v != null) Collect(v, inFields || k == "fields", into);
-            }
-        }
-        else if (node is JsonArray arr)
-        {
-            for (int i = 0; i < arr.Count; i++)
-                if (arr[i] is { } item) Collect(item, inFields, into);
-        }
-    }
-
-    private static void Replace(JsonNode parent, string key, JsonNode? value) => ((JsonObject)parent)[key] = value;
 }

@@ -1,7 +1,7 @@
 using Common.Editor;
 using Lanewright.Engine;
 
-namespace Lanewright.Game.Tests.level;
+namespace Lanewright.Game.Tests.Level;
 
 public sealed class LevelAuthoringToolTests : IDisposable
 {

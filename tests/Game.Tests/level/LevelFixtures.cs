@@ -1,4 +1,4 @@
-namespace Lanewright.Game.Tests.level;
+namespace Lanewright.Game.Tests.Level;
 
 /// <summary>Small level descriptions built in code.</summary>
 internal static class LevelFixtures

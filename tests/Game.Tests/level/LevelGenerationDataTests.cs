@@ -1,6 +1,6 @@
 using Lanewright.Engine;
 
-namespace Lanewright.Game.Tests.level;
+namespace Lanewright.Game.Tests.Level;
 
 public sealed class LevelGenerationDataTests : IDisposable
 {

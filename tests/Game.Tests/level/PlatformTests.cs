@@ -16,7 +16,6 @@ public sealed class PlatformTests : IDisposable
 
     public PlatformTests()
     {
-        GameStatics.ResetAll();
         _world = World.Create(11);
         new SceneObject("GameManager").AddComponent<GameManager>();
         GameManager.Instance!.OnGameStateUpdated!.AddListener(_states.Add);
@@ -30,7 +29,6 @@ public sealed class PlatformTests : IDisposable
     public void Dispose()
     {
         _world.Dispose();
-        GameStatics.ResetAll();
     }
 
     private SceneObject Visitor<T>() where T : Component, new()

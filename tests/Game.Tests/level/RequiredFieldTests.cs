@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Lanewright.Engine;
 
-namespace Lanewright.Game.Tests.level;
+namespace Lanewright.Game.Tests.Level;
 
 /// <summary>A field every authored file of its kind carries, left out or null: named once, and the level still builds.</summary>
 public sealed class RequiredFieldTests : IDisposable

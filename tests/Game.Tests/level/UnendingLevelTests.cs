@@ -3,7 +3,7 @@ using Config;
 using Data;
 using Lanewright.Engine;
 
-namespace Lanewright.Game.Tests.level;
+namespace Lanewright.Game.Tests.Level;
 
 /// <summary>
 /// Authored data that once left a level running for ever: the built-in player plays level 1 and

@@ -1,7 +1,7 @@
 using Game.Managers;
 using Lanewright.Engine;
 
-namespace Lanewright.Game.Tests.presentation;
+namespace Lanewright.Game.Tests.Presentation;
 
 public sealed class AudioManagerTests : IDisposable
 {

@@ -4,7 +4,7 @@ using Game.Managers;
 using GameCamera;
 using Lanewright.Engine;
 
-namespace Lanewright.Game.Tests.presentation;
+namespace Lanewright.Game.Tests.Presentation;
 
 /// <summary>The camera behind the runner, in the real main scene.</summary>
 public sealed class CameraTests : IDisposable

@@ -5,7 +5,7 @@ using Game.StackSystem.Controllers;
 using Game.View.Menus.Base;
 using Lanewright.Engine;
 
-namespace Lanewright.Game.Tests.presentation;
+namespace Lanewright.Game.Tests.Presentation;
 
 /// <summary>The end screen's line on why a level ended, its sound and the burst of a win, over the real scenes.</summary>
 public sealed class EndReasonTests : IDisposable

@@ -4,7 +4,7 @@ using Game.Managers;
 using Game.View.Menus.Base;
 using Lanewright.Engine;
 
-namespace Lanewright.Game.Tests.presentation;
+namespace Lanewright.Game.Tests.Presentation;
 
 /// <summary>The end screen in the real main scene: income paid and kept, the way on, the money icons.</summary>
 public sealed class EndScreenTests : IDisposable

@@ -4,7 +4,7 @@ using Game.View.Menus.Base;
 using Lanewright.Engine;
 using Lanewright.Game.Tests.Arena;
 
-namespace Lanewright.Game.Tests.presentation;
+namespace Lanewright.Game.Tests.Presentation;
 
 /// <summary>The header's turret panel over the real scenes: the slots and the cue of the run, the turrets and the wave of the arena.</summary>
 public sealed class HeaderTests : IDisposable

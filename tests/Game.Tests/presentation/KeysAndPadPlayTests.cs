@@ -5,7 +5,7 @@ using Game.LevelSystem.Controllers;
 using Game.View.Menus.Base;
 using Lanewright.Engine;
 
-namespace Lanewright.Game.Tests.presentation;
+namespace Lanewright.Game.Tests.Presentation;
 
 /// <summary>
 /// A whole first level played with the keyboard alone and with a gamepad alone, through the engine's
@@ -187,7 +187,7 @@ public sealed class KeysAndPadPlayTests : IDisposable
     [Theory]
     [InlineData(Device.Keys, "Enter", "Arrows, Enter")]
     [InlineData(Device.Pad, "A", "D-pad, A")]
-    public void A_first_level_is_played_start_to_next_build_without_the_pointer(Device device, string startHint, string gridHint)
+    public void AFirstLevelIsPlayedStartToNextBuildWithoutThePointer(Device device, string startHint, string gridHint)
     {
         var played = Play(device);
         var states = played.States.Select(s => s.State).Where(s => s is not (GameStates.ENEMY_SPAWN_START or GameStates.ENEMY_SPAWN_FINISH)).ToList();
@@ -210,7 +210,7 @@ public sealed class KeysAndPadPlayTests : IDisposable
     }
 
     [Fact]
-    public void Gamepad_play_kept_from_the_input_feed_plays_back_to_the_same_states_in_the_same_frames()
+    public void GamepadPlayKeptFromTheInputFeedPlaysBackToTheSameStatesInTheSameFrames()
     {
         var played = Play(Device.Pad);
         _game!.Dispose();

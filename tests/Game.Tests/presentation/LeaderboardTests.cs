@@ -5,7 +5,7 @@ using Game.Managers;
 using Lanewright.Engine;
 using Leaderboard;
 
-namespace Lanewright.Game.Tests.presentation;
+namespace Lanewright.Game.Tests.Presentation;
 
 /// <summary>The leaderboard on the real end screen: order, texts, the player's row and the scroll to it.</summary>
 public sealed class LeaderboardTests : IDisposable

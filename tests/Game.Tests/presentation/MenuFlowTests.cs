@@ -4,7 +4,7 @@ using Game.Managers;
 using Game.View.Menus.Base;
 using Lanewright.Engine;
 
-namespace Lanewright.Game.Tests.presentation;
+namespace Lanewright.Game.Tests.Presentation;
 
 /// <summary>The start menu, the header and the alert, in the real main scene.</summary>
 public sealed class MenuFlowTests : IDisposable
@@ -145,7 +145,7 @@ public sealed class MenuFlowTests : IDisposable
     }
 
     [Fact]
-    public void The_runner_stays_in_view_while_the_menu_camera_swings_in()
+    public void TheRunnerStaysInViewWhileTheMenuCameraSwingsIn()
     {
         _game.BootScenes();
         var world = _game.World;

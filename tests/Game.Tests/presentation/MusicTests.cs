@@ -2,7 +2,7 @@ using Game.Autoplay;
 using Game.Managers;
 using Lanewright.Engine;
 
-namespace Lanewright.Game.Tests.presentation;
+namespace Lanewright.Game.Tests.Presentation;
 
 /// <summary>The music loop in the real scenes: started once, it sounds through levels, end screens and a pause.</summary>
 public sealed class MusicTests : IDisposable

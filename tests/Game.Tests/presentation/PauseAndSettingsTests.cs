@@ -4,7 +4,7 @@ using Game.Managers;
 using Game.View.Menus.Base;
 using Lanewright.Engine;
 
-namespace Lanewright.Game.Tests.presentation;
+namespace Lanewright.Game.Tests.Presentation;
 
 /// <summary>Pause, the one obvious button on the keyboard, clicks shorter than a frame, and the settings file.</summary>
 public sealed class PauseAndSettingsTests : IDisposable
@@ -27,7 +27,7 @@ public sealed class PauseAndSettingsTests : IDisposable
     }
 
     [Fact]
-    public void A_press_and_release_inside_one_frame_start_the_run()
+    public void APressAndReleaseInsideOneFrameStartTheRun()
     {
         _game.BootScenes();
         _game.RunSeconds(0.6f);
@@ -44,7 +44,7 @@ public sealed class PauseAndSettingsTests : IDisposable
     [Theory]
     [InlineData(Key.Enter)]
     [InlineData(Key.Space)]
-    public void Enter_or_space_presses_start(Key key)
+    public void EnterOrSpacePressesStart(Key key)
     {
         _game.BootScenes();
         _game.RunSeconds(0.6f);
@@ -59,7 +59,7 @@ public sealed class PauseAndSettingsTests : IDisposable
     }
 
     [Fact]
-    public void Pause_stops_game_time_and_the_runner_and_resumes_exactly()
+    public void PauseStopsGameTimeAndTheRunnerAndResumesExactly()
     {
         _game.BootScenes();
         _game.RunSeconds(0.6f);
@@ -96,7 +96,7 @@ public sealed class PauseAndSettingsTests : IDisposable
     }
 
     [Fact]
-    public void A_tap_on_the_pause_button_pauses_and_resume_plays_on_and_the_button_shows_only_while_a_level_plays()
+    public void ATapOnThePauseButtonPausesAndResumePlaysOnAndTheButtonShowsOnlyWhileALevelPlays()
     {
         _game.BootScenes();
         _game.RunSeconds(0.6f);
@@ -131,7 +131,7 @@ public sealed class PauseAndSettingsTests : IDisposable
     }
 
     [Fact]
-    public void The_pause_panel_opens_settings_and_quit_saves_and_asks_to_leave()
+    public void ThePausePanelOpensSettingsAndQuitSavesAndAsksToLeave()
     {
         _game.BootScenes();
         var pause = PauseMenuView.Instance!;
@@ -154,7 +154,7 @@ public sealed class PauseAndSettingsTests : IDisposable
     }
 
     [Fact]
-    public void Settings_survive_a_restart()
+    public void SettingsSurviveARestart()
     {
         var path = Path.Combine(_dir, GameSettings.FILE_NAME);
         var s = GameSettings.Open(path);
@@ -183,7 +183,7 @@ public sealed class PauseAndSettingsTests : IDisposable
     [Theory]
     [InlineData("{ not json")]
     [InlineData("{\"effectsVolume\": \"loud\"}")]
-    public void A_damaged_settings_file_is_named_once_and_the_defaults_are_used(string text)
+    public void ADamagedSettingsFileIsNamedOnceAndTheDefaultsAreUsed(string text)
     {
         Directory.CreateDirectory(_dir);
         var path = Path.Combine(_dir, GameSettings.FILE_NAME);
@@ -199,7 +199,7 @@ public sealed class PauseAndSettingsTests : IDisposable
     }
 
     [Fact]
-    public void Over_the_start_menu_the_pause_and_settings_panels_cover_it_and_keys_and_the_pad_work_them()
+    public void OverTheStartMenuThePauseAndSettingsPanelsCoverItAndKeysAndThePadWorkThem()
     {
         _game.BootScenes();
         _game.RunSeconds(0.6f);

@@ -5,7 +5,7 @@ using Game.View.Menus.Base;
 using GameCamera;
 using Lanewright.Engine;
 
-namespace Lanewright.Game.Tests.presentation;
+namespace Lanewright.Game.Tests.Presentation;
 
 /// <summary>The settings' reduced motion, switched in the settings panel, over a whole level played by the built-in player.</summary>
 public sealed class ReducedMotionTests : IDisposable
@@ -18,7 +18,7 @@ public sealed class ReducedMotionTests : IDisposable
     [Theory]
     [InlineData(false, 14, true, 20, false)]
     [InlineData(true, 3, false, 5, true)]
-    public void Shakes_particles_and_the_screen_wide_cover_follow_the_switch(bool reduced, int mostParticles, bool shakes, int coins, bool coverWholeAtOnce)
+    public void ShakesParticlesAndTheScreenWideCoverFollowTheSwitch(bool reduced, int mostParticles, bool shakes, int coins, bool coverWholeAtOnce)
     {
         _game = new GameHarness(8);
         var world = _game.World;

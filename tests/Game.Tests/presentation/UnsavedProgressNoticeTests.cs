@@ -1,7 +1,7 @@
 using Game.View.Menus.Base;
 using Lanewright.Engine;
 
-namespace Lanewright.Game.Tests.presentation;
+namespace Lanewright.Game.Tests.Presentation;
 
 /// <summary>The start menu's line telling the player that this run keeps nothing.</summary>
 public sealed class UnsavedProgressNoticeTests : IDisposable

@@ -4,7 +4,7 @@ using Game.Managers;
 using Game.View.Menus.Base;
 using Lanewright.Engine;
 
-namespace Lanewright.Game.Tests.presentation;
+namespace Lanewright.Game.Tests.Presentation;
 
 /// <summary>The upgrade panel in the real main scene, opened and used as a player would.</summary>
 public sealed class UpgradePanelTests : IDisposable

@@ -11,7 +11,7 @@ public sealed class CharacterMovementTests : IDisposable
     public void Dispose() => _w.Dispose();
 
     [Fact]
-    public void Each_horizontal_reading_is_bounded_and_the_steering_target_stops_at_the_bound()
+    public void EachHorizontalReadingIsBoundedAndTheSteeringTargetStopsAtTheBound()
     {
         var parent = new SceneObject("Runner");
         var obj = SceneObject.CreateDetached("RunnerCollider");

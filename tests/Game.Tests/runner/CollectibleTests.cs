@@ -16,7 +16,7 @@ public sealed class CollectibleTests : IDisposable
     [InlineData(GameStates.LEVEL_GENERATED, false)]
     [InlineData(GameStates.RUN_PHASE_FINISH, false)]
     [InlineData(GameStates.FIGHTING_PHASE_FINISH, false)]
-    public void The_collider_is_a_trigger_only_while_parts_may_be_picked_up(GameStates state, bool trigger)
+    public void TheColliderIsATriggerOnlyWhilePartsMayBePickedUp(GameStates state, bool trigger)
     {
         var c = RunnerWorld.MakePart(CollectibleType.TURRET_BASE);
         c.ObjCollider.IsTrigger = !trigger;
@@ -27,7 +27,7 @@ public sealed class CollectibleTests : IDisposable
     }
 
     [Fact]
-    public void A_knocked_off_part_becomes_collectible_again_only_after_its_disconnect_completes()
+    public void AKnockedOffPartBecomesCollectibleAgainOnlyAfterItsDisconnectCompletes()
     {
         var c = RunnerWorld.MakePart(CollectibleType.GUN_ROCKET, weapon: true);
         c.Collect();
@@ -44,7 +44,7 @@ public sealed class CollectibleTests : IDisposable
     }
 
     [Fact]
-    public void The_pool_reset_puts_the_part_back_at_rest()
+    public void ThePoolResetPutsThePartBackAtRest()
     {
         var c = RunnerWorld.MakePart(CollectibleType.TURRET_BODY, new Vector3(1f, 3f, 7f));
         c.Collect();

@@ -36,7 +36,7 @@ public sealed class ObstacleTests : IDisposable
     [Theory]
     [InlineData(0, 0f, 0f, 1f)]
     [InlineData(1, 0f, 1f, 0f)]
-    public void A_sawmill_spins_about_its_own_axis_of_the_theme(int theme, float ax, float ay, float az)
+    public void ASawmillSpinsAboutItsOwnAxisOfTheTheme(int theme, float ax, float ay, float az)
     {
         PlayerData.Instance.selectedTheme = theme;
         Transform[] parts = Array.Empty<Transform>();
@@ -54,7 +54,7 @@ public sealed class ObstacleTests : IDisposable
     }
 
     [Fact]
-    public void A_sawmill_activated_twice_runs_one_slide()
+    public void ASawmillActivatedTwiceRunsOneSlide()
     {
         PlayerData.Instance.selectedTheme = 0;
         var saw = Make<Sawmill>((o, _, m) => TestObjects.SetField(o, "movingParts", m));
@@ -77,7 +77,7 @@ public sealed class ObstacleTests : IDisposable
     [InlineData(3.1f, false, -1f)]
     [InlineData(4.9f, false, -1f)]
     [InlineData(5.1f, true, float.NaN)]
-    public void A_thorn_trap_harms_only_while_its_spikes_are_up(float t, bool harmful, float y)
+    public void AThornTrapHarmsOnlyWhileItsSpikesAreUp(float t, bool harmful, float y)
     {
         PlayerData.Instance.selectedTheme = 0;
         var hit = SceneObject.CreateDetached("Hit");

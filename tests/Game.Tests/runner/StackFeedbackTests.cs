@@ -16,7 +16,7 @@ public sealed class StackFeedbackTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     [Fact]
-    public void A_pick_up_pops_and_bursts_a_hit_shakes_and_flashes_and_the_header_counts_turrets()
+    public void APickUpPopsAndBurstsAHitShakesAndFlashesAndTheHeaderCountsTurrets()
     {
         AutoPlayer.Create(_game.World);
         _game.ProfileAt(6);

@@ -32,7 +32,7 @@ public sealed class StackTests : IDisposable
     }
 
     [Fact]
-    public void Pick_ups_are_placed_behind_then_take_their_column_places_ahead_of_the_anchor()
+    public void PickUpsArePlacedBehindThenTakeTheirColumnPlacesAheadOfTheAnchor()
     {
         var a = _stack.StackParentTrans;
         a.LocalPosition = new Vector3(1f, 0f, 0f);
@@ -55,7 +55,7 @@ public sealed class StackTests : IDisposable
     }
 
     [Fact]
-    public void A_part_that_may_not_move_keeps_its_place_while_the_next_one_eases_towards_it()
+    public void APartThatMayNotMoveKeepsItsPlaceWhileTheNextOneEasesTowardsIt()
     {
         var parts = Carry(2);
         parts[0].isMovable = false;
@@ -66,7 +66,7 @@ public sealed class StackTests : IDisposable
     }
 
     [Fact]
-    public void A_wave_pulses_from_the_newest_part_towards_the_second_three_hundredths_apart()
+    public void AWavePulsesFromTheNewestPartTowardsTheSecondThreeHundredthsApart()
     {
         var parts = Carry(3);
         var fourth = RunnerWorld.MakePart(CollectibleType.GUN_LASER, new Vector3(0f, 0f, 30f), weapon: true);
@@ -90,7 +90,7 @@ public sealed class StackTests : IDisposable
     }
 
     [Fact]
-    public void A_hit_breaks_the_column_there_and_only_the_last_part_can_fall_within_the_interval()
+    public void AHitBreaksTheColumnThereAndOnlyTheLastPartCanFallWithinTheInterval()
     {
         var parts = Carry(6);
         int disconnects = _w.Plays("disconnect");
@@ -112,7 +112,7 @@ public sealed class StackTests : IDisposable
     [Theory]
     [InlineData(0.25f, 3)]
     [InlineData(0.26f, 1)]
-    public void A_hit_exactly_at_the_interval_still_counts_as_within_it(float elapsed, int left)
+    public void AHitExactlyAtTheIntervalStillCountsAsWithinIt(float elapsed, int left)
     {
         var parts = Carry(3);
         _stack.ElapsedInterval = elapsed;
@@ -121,7 +121,7 @@ public sealed class StackTests : IDisposable
     }
 
     [Fact]
-    public void Fallen_parts_land_six_to_ten_ahead_near_the_centre_line()
+    public void FallenPartsLandSixToTenAheadNearTheCentreLine()
     {
         var parts = Carry(6);
         // Far off-centre: the landing x is a place on the track, not an offset.
@@ -142,7 +142,7 @@ public sealed class StackTests : IDisposable
     [InlineData(3, 2, 5, 2)]
     [InlineData(3, 0, 5, 0)]
     [InlineData(1, 4, 1, 1)]
-    public void Turret_count_is_the_scarcest_of_bodies_bases_and_guns(int bodies, int bases, int guns, int expected)
+    public void TurretCountIsTheScarcestOfBodiesBasesAndGuns(int bodies, int bases, int guns, int expected)
     {
         var gunKinds = new[] { CollectibleType.GUN_LASER, CollectibleType.GUN_MACHINE, CollectibleType.GUN_ROCKET, CollectibleType.GUN_MINI, CollectibleType.GUN_GRENADE };
         for (int i = 0; i < bodies; i++) _stack.StackObject(RunnerWorld.MakePart(CollectibleType.TURRET_BODY));
@@ -152,7 +152,7 @@ public sealed class StackTests : IDisposable
     }
 
     [Fact]
-    public void Taking_parts_for_a_turret_removes_the_first_of_a_kind_and_a_gun()
+    public void TakingPartsForATurretRemovesTheFirstOfAKindAndAGun()
     {
         var body0 = RunnerWorld.MakePart(CollectibleType.TURRET_BODY);
         var gun = RunnerWorld.MakePart(CollectibleType.GUN_MINI, weapon: true);
@@ -168,7 +168,7 @@ public sealed class StackTests : IDisposable
     }
 
     [Fact]
-    public void After_the_run_finishes_pick_ups_do_nothing_and_play_nothing()
+    public void AfterTheRunFinishesPickUpsDoNothingAndPlayNothing()
     {
         _w.Raise(GameStates.RUN_PHASE_FINISH);
         int collects = _w.Plays("collect");
@@ -180,7 +180,7 @@ public sealed class StackTests : IDisposable
     }
 
     [Fact]
-    public void The_runner_touching_a_track_part_stacks_it_and_the_part_then_stacks_the_next_one()
+    public void TheRunnerTouchingATrackPartStacksItAndThePartThenStacksTheNextOne()
     {
         _w.Raise(GameStates.RUN_PHASE_START);
         var runner = SceneObject.CreateDetached("RunnerCollider");

@@ -48,7 +48,7 @@ public sealed class SteeringTests : IDisposable
     [InlineData(27f, 540f)]
     [InlineData(-54f, 540f)]
     [InlineData(100f, 1080f)]
-    public void One_swipe_step_moves_the_child_by_its_share_of_half_the_screen(float d, float w)
+    public void OneSwipeStepMovesTheChildByItsShareOfHalfTheScreen(float d, float w)
     {
         _w.World.Input.ScreenWidth = w;
         StartRun();
@@ -59,7 +59,7 @@ public sealed class SteeringTests : IDisposable
     }
 
     [Fact]
-    public void The_child_stops_at_the_lane_edge_and_comes_back_at_once()
+    public void TheChildStopsAtTheLaneEdgeAndComesBackAtOnce()
     {
         StartRun();
         _child.LocalPosition = new Vector3(3.0f, 0f, 0f);
@@ -71,7 +71,7 @@ public sealed class SteeringTests : IDisposable
     }
 
     [Fact]
-    public void A_finger_held_still_moves_nothing_sideways_but_the_runner_keeps_running()
+    public void AFingerHeldStillMovesNothingSidewaysButTheRunnerKeepsRunning()
     {
         StartRun();
         _w.World.Input.Press(new Vector2(300f, 480f));
@@ -82,7 +82,7 @@ public sealed class SteeringTests : IDisposable
     }
 
     [Fact]
-    public void Input_stays_off_for_half_a_second_after_the_run_starts_and_after_it_finishes()
+    public void InputStaysOffForHalfASecondAfterTheRunStartsAndAfterItFinishes()
     {
         _w.Raise(GameStates.RUN_PHASE_START);
         Swipe(30f, 20);
@@ -102,7 +102,7 @@ public sealed class SteeringTests : IDisposable
     [InlineData(30)]
     [InlineData(60)]
     [InlineData(144)]
-    public void The_same_drag_steers_the_same_distance_at_any_frame_rate(int fps)
+    public void TheSameDragSteersTheSameDistanceAtAnyFrameRate(int fps)
     {
         // 180 px over half a second, at the frame rate given: 180 / 270 × 40 / 60 units.
         StartRun();
@@ -127,7 +127,7 @@ public sealed class SteeringTests : IDisposable
     [InlineData(Key.D, 1f)]
     [InlineData(Key.Left, -1f)]
     [InlineData(Key.A, -1f)]
-    public void Steering_keys_move_the_runner_at_a_steady_drag_pace(Key key, float sign)
+    public void SteeringKeysMoveTheRunnerAtASteadyDragPace(Key key, float sign)
     {
         StartRun();
         var input = _w.World.Input;
@@ -140,7 +140,7 @@ public sealed class SteeringTests : IDisposable
     }
 
     [Fact]
-    public void A_steering_key_tapped_and_released_within_a_frame_still_nudges_the_runner()
+    public void ASteeringKeyTappedAndReleasedWithinAFrameStillNudgesTheRunner()
     {
         StartRun();
         _w.World.Input.PressKey(Key.Right);

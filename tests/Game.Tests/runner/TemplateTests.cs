@@ -31,7 +31,7 @@ public sealed class TemplateTests : IDisposable
         Assert.DoesNotContain(_w.World.Log.Lines, l => l.Level == LogLevel.Error);
 
     [Fact]
-    public void Every_kind_and_quality_of_part_has_one_template_ready_for_the_stack_and_the_arena()
+    public void EveryKindAndQualityOfPartHasOneTemplateReadyForTheStackAndTheArena()
     {
         var all = _w.World.Assets.LoadAll<CollectibleBase>("Collectibles/");
         AssertNoErrors();
@@ -57,7 +57,7 @@ public sealed class TemplateTests : IDisposable
     [InlineData("ThornTrap", ObstacleType.THORN_TRAP)]
     [InlineData("WreckingBall", ObstacleType.WRECKING_BALL)]
     [InlineData("Arena", ObstacleType.ARENA)]
-    public void Each_obstacle_shows_either_theme_and_carries_a_harmful_trigger(string file, ObstacleType type)
+    public void EachObstacleShowsEitherThemeAndCarriesAHarmfulTrigger(string file, ObstacleType type)
     {
         var template = _w.World.Assets.Load<ObstacleBase>(file)!;
         AssertNoErrors();
@@ -86,7 +86,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void The_player_template_steers_its_main_child_and_carries_the_runner_marker_on_its_collider()
+    public void ThePlayerTemplateSteersItsMainChildAndCarriesTheRunnerMarkerOnItsCollider()
     {
         var template = _w.World.Assets.Load<PlayerCharacter>("Player")!;
         var live = _w.World.Instantiate(template.SceneObject).GetComponent<PlayerCharacter>()!;

@@ -10,9 +10,6 @@ namespace Leaderboard;
 /// </summary>
 public sealed class HighscoreTable : Component
 {
-    private static HighscoreTable? s_instance;
-
-    static HighscoreTable() => GameStatics.Register(static () => s_instance = null);
 
     private Transform? _mainHolder;
     private Transform? _entryContainer;
@@ -28,7 +25,7 @@ public sealed class HighscoreTable : Component
     private float _containerHeight;
 
     /// <summary>The first table created.</summary>
-    public static HighscoreTable? Instance => s_instance;
+    public static HighscoreTable? Instance => World.CurrentOrNull?.Services.Get<HighscoreTable>();
 
     public IReadOnlyList<HighscoreEntry> Entries => _highscoreEntries;
 
@@ -40,7 +37,7 @@ public sealed class HighscoreTable : Component
 
     protected override void Awake()
     {
-        s_instance ??= this;
+        World.Services.TryAdd(this);
         _mainHolder = Transform.Find("MainHolder");
         _entryContainer = _mainHolder?.Find("HighScoreEntryContainer");
         _contentContainer = _entryContainer?.Find("Content");
@@ -63,7 +60,7 @@ public sealed class HighscoreTable : Component
 
     protected override void OnDestroy()
     {
-        if (s_instance == this) s_instance = null;
+        World.Services.Remove(this);
     }
 
     public void Prepare()

@@ -5,9 +5,6 @@ namespace Game.View.Menus.Base;
 /// <summary>A short message that slides in and fades out; any part may call it.</summary>
 public sealed class AlertMenuView : Component
 {
-    private static AlertMenuView? s_instance;
-
-    static AlertMenuView() => Utils.GameStatics.Register(static () => s_instance = null);
 
     [SerializeField] private Text? alertText;
     [SerializeField] private RectTransform? alertRect;
@@ -15,9 +12,9 @@ public sealed class AlertMenuView : Component
     [SerializeField] private float endYPos = 300f;
     [SerializeField] private float totalDuration = 2f;
 
-    public static AlertMenuView? Instance => s_instance;
+    public static AlertMenuView? Instance => World.CurrentOrNull?.Services.Get<AlertMenuView>();
 
-    protected override void Awake() => s_instance ??= this;
+    protected override void Awake() => World.Services.TryAdd(this);
 
     public void AlertPlayer(string text)
     {

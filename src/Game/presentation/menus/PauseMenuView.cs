@@ -28,12 +28,9 @@ public sealed class PauseMenuView : Component
     public StartMenuView? startMenu;
     public EndMenuView? endMenu;
 
-    private static PauseMenuView? s_instance;
     private Action? _pausedFrame;
 
-    static PauseMenuView() => Utils.GameStatics.Register(() => s_instance = null);
-
-    public static PauseMenuView? Instance => s_instance;
+    public static PauseMenuView? Instance => World.CurrentOrNull?.Services.Get<PauseMenuView>();
 
     public bool IsPaused => World.Paused;
 
@@ -41,7 +38,7 @@ public sealed class PauseMenuView : Component
 
     protected override void Awake()
     {
-        s_instance ??= this;
+        World.Services.TryAdd(this);
         GameSettings.Instance.ApplyTo(World);
     }
 
@@ -58,7 +55,7 @@ public sealed class PauseMenuView : Component
 
     protected override void OnDestroy()
     {
-        if (s_instance == this) s_instance = null;
+        World.Services.Remove(this);
     }
 
     protected override void Update()

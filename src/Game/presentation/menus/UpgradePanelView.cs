@@ -21,16 +21,12 @@ public sealed class UpgradePanelView : Component
     /// <summary>The end screen's way in, shown while the end screen is up and a card can be bought.</summary>
     [SerializeField] private SceneObject? endScreenOffer;
 
-    private static UpgradePanelView? s_instance;
-
-    static UpgradePanelView() => Utils.GameStatics.Register(() => s_instance = null);
-
     private Action<GameStates>? _stateListener;
     private int _focus;
     // The focus goes to the first card that can be bought once the panel is the keys' scope.
     private bool _placeFocus;
 
-    public static UpgradePanelView? Instance => s_instance;
+    public static UpgradePanelView? Instance => World.CurrentOrNull?.Services.Get<UpgradePanelView>();
 
     public bool IsOpen => panel != null && panel.ActiveSelf;
 
@@ -46,7 +42,7 @@ public sealed class UpgradePanelView : Component
 
     protected override void Awake()
     {
-        s_instance ??= this;
+        World.Services.TryAdd(this);
         panel?.SetActive(false);
         endScreenOffer?.SetActive(false);
     }
@@ -71,7 +67,7 @@ public sealed class UpgradePanelView : Component
 
     protected override void OnDestroy()
     {
-        if (s_instance == this) s_instance = null;
+        World.Services.Remove(this);
     }
 
     public void Open()
