@@ -6,6 +6,9 @@ using Utils;
 
 namespace Lanewright.Desktop;
 
+/// <summary>An unattended run that could not go on: no new state for too long, <paramref name="Played"/> of <paramref name="Asked"/> levels decided.</summary>
+public readonly record struct RunStalled(int Played, int Asked);
+
 /// <summary>
 /// The game as the program runs it: profile and log in the user's data folder, the scenes from
 /// assets/, and the options that watch or drive play (--trace, --levels, --autoplay).
@@ -152,6 +155,7 @@ public sealed class GameSession
         if (_world.Clock.GameTime - _lastStateAt < _stallLimit) return;
         _stalled = true;
         _world.Log.Write(LogLevel.Warning, $"No game state for {_stallLimit:0} s after {_levelsPlayed} of {n} levels; stopping.");
+        _world.Events.Publish(new RunStalled(_levelsPlayed, n));
     }
 
     /// <summary>Two minutes, plus twice the time the level's track takes at the runner's slower speed: a long level is not a stall.</summary>

@@ -44,6 +44,7 @@ public sealed partial class World : IDisposable
         Prefs = new InMemoryPreferenceStore();
         Frames = new FrameQueue();
         Cloud = new InMemoryCloudServices(this);
+        Events = new EventStream();
     }
 
     /// <summary>The world that game code reaches through the static helpers.</summary>
@@ -79,6 +80,9 @@ public sealed partial class World : IDisposable
     public IPreferenceStore Prefs { get; set; }
 
     public FrameQueue Frames { get; }
+
+    /// <summary>What the game publishes for its watchers (tools, tests): states, levels, parts, deaths.</summary>
+    public EventStream Events { get; }
 
     /// <summary>The cloud services; an in-memory stand-in unless the program installs another.</summary>
     public ICloudServices Cloud { get; set; }

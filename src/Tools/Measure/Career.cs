@@ -1,3 +1,4 @@
+using Game.Managers;
 using Lanewright.Engine;
 
 namespace Lanewright.Tools;
@@ -34,7 +35,8 @@ public sealed class Career : IFrameHook
         Last = last;
         MaxTries = maxTries;
         BeforeStart = beforeStart;
-        _ = new StateWatch(world, OnState);
+        world.Events.Subscribe<LevelStarted>(OnLevelStarted);
+        world.Events.Subscribe<LevelEnded>(OnLevelEnded);
     }
 
     public int First { get; }
@@ -81,19 +83,17 @@ public sealed class Career : IFrameHook
         Data.PlayerData.Instance.levelIndex = _level;
     }
 
-    private void OnState(GameStates state)
+    private void OnLevelStarted(LevelStarted e)
     {
-        if (state == GameStates.LEVEL_GENERATED)
-        {
-            int level = Data.LevelData.Instance.CurrentLevelIndex + 1;
-            _attempt = level == _level ? _attempt + 1 : 1;
-            _level = level;
-            _built = true;
-        }
-        else if (state == GameStates.FIGHTING_PHASE_FINISH && !_decided)
-        {
-            _decided = true;
-            _won = Data.LevelData.Instance.IsLevelCompleted;
-        }
+        _attempt = e.Level == _level ? _attempt + 1 : 1;
+        _level = e.Level;
+        _built = true;
+    }
+
+    private void OnLevelEnded(LevelEnded e)
+    {
+        if (_decided) return;
+        _decided = true;
+        _won = e.Won;
     }
 }

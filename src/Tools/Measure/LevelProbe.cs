@@ -3,7 +3,6 @@ using Game.CollectableSystem.Base;
 using Game.LevelSystem.Base;
 using Game.Managers;
 using Game.ObstacleSystem.Base;
-using Game.StackSystem.Controllers;
 using Lanewright.Engine;
 
 namespace Lanewright.Tools;
@@ -41,19 +40,30 @@ public sealed partial class LevelProbe : IFrameHook
     private readonly World _world;
     private LevelTally? _level;
     private bool _running;
-    private bool _fighting;
+    private int _carried;
     private int _lastStack;
     private float _runStart;
     private float _fightStart;
-    private int _arenaChildren = -1;
-    private readonly HashSet<Enemy> _heardEnemies = new();
-    private readonly OnEnemyDeath _onDeath;
 
     public LevelProbe(World world)
     {
         _world = world;
-        _onDeath = _ => { if (_level != null) _level.Kills++; };
-        _ = new StateWatch(world, OnState);
+        var events = world.Events;
+        events.Subscribe<LevelStarted>(e =>
+        {
+            _level = new LevelTally { Level = e.Level };
+            Levels.Add(_level);
+            _running = false;
+        });
+        events.Subscribe<RunStarted>(e =>
+        {
+            if (_level != null) (_level.Money, _level.Firepower, _level.Toughness, _level.IncomeLevel) = (e.Money, e.Firepower, e.Toughness, e.IncomeLevel);
+        });
+        events.Subscribe<TurretsAssembled>(e => { if (_level != null) _level.Turrets = Math.Max(_level.Turrets, e.Count); });
+        events.Subscribe<LevelEnded>(OnLevelEnded);
+        events.Subscribe<PartsCarried>(e => _carried = e.Count);
+        events.Subscribe<EnemyDied>(_ => { if (_level != null) _level.Kills++; });
+        events.Subscribe<GameStateChanged>(e => OnState(e.State));
         world.Log.LineWritten += OnLine;
     }
 
@@ -69,9 +79,9 @@ public sealed partial class LevelProbe : IFrameHook
     public bool BeforeStep(World world, ref float dt, ref bool focusLost)
     {
         Frames++;
-        if (_running && StackController.Instance is { } stack)
+        if (_running)
         {
-            int n = stack.stackObjects.Count;
+            int n = _carried;
             if (_level != null)
             {
                 if (n > _lastStack) _level.PartsCollected += n - _lastStack;
@@ -79,7 +89,6 @@ public sealed partial class LevelProbe : IFrameHook
             }
             _lastStack = n;
         }
-        if (_fighting) HearNewEnemies();
         CheckFinite();
         return true;
     }
@@ -92,64 +101,29 @@ public sealed partial class LevelProbe : IFrameHook
         float now = _world.Clock.GameTime;
         switch (state)
         {
-            case GameStates.LEVEL_GENERATED:
-                _level = new LevelTally { Level = (Data.LevelData.Instance.CurrentLevelIndex) + 1 };
-                Levels.Add(_level);
-                _running = _fighting = false;
-                break;
             case GameStates.RUN_PHASE_START:
                 _running = true;
-                _lastStack = StackController.Instance?.stackObjects.Count ?? 0;
+                _lastStack = _carried;
                 _runStart = now;
-                if (_level != null)
-                {
-                    var profile = Data.PlayerData.Instance;
-                    (_level.Money, _level.Firepower, _level.Toughness, _level.IncomeLevel) = (profile.money, profile.firepowerLevel, profile.toughnessLevel, profile.incomeLevel);
-                }
                 break;
             case GameStates.RUN_PHASE_FINISH:
                 _running = false;
                 if (_level != null) _level.RunSeconds = now - _runStart;
                 break;
-            case GameStates.ENEMY_SPAWN_START:
-            case GameStates.ENEMY_SPAWN_FINISH:
-                _fighting = true;
-                HearNewEnemies();
-                break;
-            case GameStates.ASSEMBLY_FINISH:
-            case GameStates.PLACE_TURRET_START:
-                if (_level != null) _level.Turrets = Math.Max(_level.Turrets, AssemblyManager.Instance?.GetCreatedTurretCount() ?? 0);
-                break;
             case GameStates.PLACE_TURRET_FINISH:
                 _fightStart = now;
-                break;
-            case GameStates.FIGHTING_PHASE_FINISH:
-                if (_level != null && !_level.Decided)
-                {
-                    _level.Decided = true;
-                    _level.Won = Data.LevelData.Instance.IsLevelCompleted;
-                    _level.Income = GameManager.Instance?.generatedMoneyOnLevel ?? 0;
-                    _level.FightSeconds = _fightStart > _runStart ? now - _fightStart : 0f;
-                }
-                _fighting = false;
                 break;
         }
         CountPools();
     }
 
-    /// <summary>Zombies are pooled under the arena pool: each new copy is listened to once.</summary>
-    private void HearNewEnemies()
+    private void OnLevelEnded(LevelEnded e)
     {
-        var pool = ArenaPoolManager.Instance;
-        if (pool == null) return;
-        var children = pool.Transform.Children;
-        if (children.Count == _arenaChildren) return;
-        _arenaChildren = children.Count;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var enemy = children[i].SceneObject.GetComponent<Enemy>();
-            if (enemy != null && _heardEnemies.Add(enemy)) enemy.OnEnemyDead += _onDeath;
-        }
+        if (_level == null || _level.Decided) return;
+        _level.Decided = true;
+        _level.Won = e.Won;
+        _level.Income = e.Income;
+        _level.FightSeconds = _fightStart > _runStart ? _world.Clock.GameTime - _fightStart : 0f;
     }
 
     private void OnLine(LogLine line)

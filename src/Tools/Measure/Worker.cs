@@ -159,6 +159,8 @@ public static class Worker
             var tape = FrameTape.Record(world, ReplayCommand.Header(world, options, launcher.ForReplay(args), job.Seed, profile));
             var chaos = job.Mode == "player" ? null : new ChaosInput(job.Seed, alone: job.Mode == "chaos");
             var probe = new LevelProbe(world);
+            bool stalled = false;
+            world.Events.Subscribe<RunStalled>(_ => stalled = true);
             if (job.BuysUpgrades) beforeStart += BuyBeforeStart;
             var career = job.IsCareer ? new Career(world, job.Level, job.LastLevel, job.MaxTries, beforeStart, goesOn: job.BuysUpgrades) : null;
             try
@@ -171,7 +173,7 @@ public static class Worker
                 result.ExitCode = 1;
             }
             probe.Finish();
-            result.Stalled = world.Log.Lines.Any(l => l.Text.StartsWith("No game state for", StringComparison.Ordinal));
+            result.Stalled = stalled;
             result.Levels = probe.Levels;
             result.GaveUp = career?.GaveUp ?? false;
             result.Walls = career?.Walls ?? new List<int>();

@@ -3,24 +3,10 @@ using Lanewright.Engine;
 
 namespace Lanewright.Tools;
 
-/// <summary>Hears every game state from the splash scene on, whichever game manager raises it.</summary>
+/// <summary>Hears every game state the world's game raises, from the splash scene on.</summary>
 public sealed class StateWatch
 {
-    private readonly Action<GameStates> _heard;
-    private GameStateUpdate? _listenedTo;
-
-    public StateWatch(World world, Action<GameStates> heard)
-    {
-        _heard = heard;
-        world.Scenes.ActiveSceneChanged += (_, _) => Listen();
-    }
-
-    private void Listen()
-    {
-        if (GameManager.Instance?.OnGameStateUpdated is not { } states || ReferenceEquals(states, _listenedTo)) return;
-        states.AddListener(_heard);
-        _listenedTo = states;
-    }
+    public StateWatch(World world, Action<GameStates> heard) => world.Events.Subscribe<GameStateChanged>(e => heard(e.State));
 
     /// <summary>FNV-1a over every local position, rotation and active flag in the scenes: two runs that differ anywhere differ here.</summary>
     public static ulong SceneDigest(World world)
