@@ -29,7 +29,6 @@ public sealed class GameSession
     private FileStream? _profileLock;
 
     private readonly TextWriter _trace;
-    private GameStateUpdate? _listenedTo;
 
     private GameSession(World world, PlayOptions options, TextWriter trace)
     {
@@ -92,10 +91,9 @@ public sealed class GameSession
     {
         var world = _world;
         var options = _options;
-        // The game manager is made with the splash scene, where nothing listens yet: listening from
-        // there puts this first, before the level generator, so a retry's nested build prints after
-        // the state that caused it, and the first build's states are seen too.
-        world.Scenes.ActiveSceneChanged += OnSceneChanged;
+        // The world's stream tells a state before the game's own listeners hear it, so a retry's
+        // nested build prints after the state that caused it, and the first build's states are seen too.
+        world.Events.Subscribe<GameStateChanged>(e => OnState(e.State));
         if (SceneFile.RegisterAll(world, "Scenes") == 0 || !world.Scenes.IsRegistered(0) || !world.Scenes.IsRegistered(1))
         {
             world.Log.Write(LogLevel.Error, $"The splash and main scenes (build indexes 0 and 1) were not found in '{Path.Combine(world.Assets.Root, "Scenes")}'.");
@@ -139,13 +137,6 @@ public sealed class GameSession
     public void Close()
     {
         if (GameManager.Instance != null) Data.PlayerData.Instance.Save();
-    }
-
-    private void OnSceneChanged(Scene previous, Scene next)
-    {
-        if (GameManager.Instance?.OnGameStateUpdated is not { } states || ReferenceEquals(states, _listenedTo)) return;
-        states.AddListener(OnState);
-        _listenedTo = states;
     }
 
     /// <summary>Called after every frame: an unattended run that has seen no new state for two minutes of game time cannot go on; say so once.</summary>

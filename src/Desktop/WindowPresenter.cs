@@ -20,6 +20,7 @@ public sealed class WindowPresenter : IPresenter
 
     private readonly DesktopInput _input = new();
     private readonly bool _unattended;
+    private readonly GameSettings _settings;
     private RaylibRenderer? _renderer;
     private RaylibAudio? _audio;
     private X11Events? _x11;
@@ -32,8 +33,9 @@ public sealed class WindowPresenter : IPresenter
     private bool _capped;
     private (int X, int Y, int W, int H) _windowed;
 
+    /// <param name="settings">The run's settings: the window opens as they say, follows their changes and keeps its place in them.</param>
     /// <param name="unattended">Nobody watches (a set number of frames, a screenshot, the built-in player): no pause on focus loss, no frame cap.</param>
-    public WindowPresenter(bool unattended = false) => _unattended = unattended;
+    public WindowPresenter(GameSettings settings, bool unattended = false) => (_settings, _unattended) = (settings, unattended);
 
     public bool StopRequested => Raylib.WindowShouldClose() || _x11?.WindowDestroyed == true;
 
@@ -41,7 +43,7 @@ public sealed class WindowPresenter : IPresenter
 
     private int _presented;
 
-    public bool Open(World world) => DisplayUsable(world.Log) && OpenWindow(world, world.Log, GameSettings.Instance);
+    public bool Open(World world) => DisplayUsable(world.Log) && OpenWindow(world, world.Log, _settings);
 
     // Checked before anything else starts: the window library would end the process instead of failing.
     private static bool DisplayUsable(GameLog log)
@@ -56,7 +58,7 @@ public sealed class WindowPresenter : IPresenter
     {
         // What the window needs of the world is read before the alongside may change it.
         if (!DisplayUsable(world.Log)) return false;
-        var settings = GameSettings.Instance;
+        var settings = _settings;
         var task = Task.Run(alongside);
         // The opening's lines wait here while the alongside writes to the world's log.
         var log = new GameLog();
@@ -178,7 +180,7 @@ public sealed class WindowPresenter : IPresenter
         bool focused = Raylib.IsWindowFocused();
         FocusLost = _wasFocused && !focused;
         _wasFocused = focused;
-        if (_input.FullscreenPresses % 2 == 1) GameSettings.Instance.Change(s => s.fullscreen = !IsFullscreen);
+        if (_input.FullscreenPresses % 2 == 1) _settings.Change(s => s.fullscreen = !IsFullscreen);
         if (!IsFullscreen) RememberWindowed();
     }
 
@@ -244,7 +246,7 @@ public sealed class WindowPresenter : IPresenter
     /// <summary>Keeps the window's size and place (as a window, not fullscreen) for the next run.</summary>
     private void SaveWindow()
     {
-        var s = GameSettings.Instance;
+        var s = _settings;
         s.Changed -= OnSettingsChanged;
         var (x, y, w, h) = _windowed;
         if (w <= 0 || h <= 0) return;

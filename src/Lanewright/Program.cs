@@ -64,7 +64,7 @@ public static class Program
             session = GameSession.Open(world, options);
             if (session == null) return 1;
         }
-        using IPresenter presenter = options.Headless ? new NoPresenter() : new WindowPresenter(options.Unattended);
+        using IPresenter presenter = options.Headless ? new NoPresenter() : new WindowPresenter(global::Game.Managers.GameSettings.Instance, options.Unattended);
         // The scenes load while the window opens.
         int code = Host.Run(world, options, presenter, session, hook, session == null ? null : session.LoadScenes);
         return code == 0 && session?.HasStalled == true ? 1 : code;
