@@ -44,7 +44,6 @@ public sealed partial class World : IDisposable
         Prefs = new InMemoryPreferenceStore();
         Frames = new FrameQueue();
         Cloud = new InMemoryCloudServices(this);
-        Events = new EventStream();
     }
 
     /// <summary>The world that game code reaches through the static helpers.</summary>
@@ -81,13 +80,13 @@ public sealed partial class World : IDisposable
 
     public FrameQueue Frames { get; }
 
-    /// <summary>What the game publishes for its watchers (tools, tests): states, levels, parts, deaths.</summary>
-    public EventStream Events { get; }
-
     /// <summary>The cloud services; an in-memory stand-in unless the program installs another.</summary>
     public ICloudServices Cloud { get; set; }
 
     internal Lifecycle Lifecycle { get; }
+
+    /// <summary>What the game publishes for its watchers (tools, tests): states, levels, parts, deaths.</summary>
+    public EventStream Events { get; } = new();
 
     /// <summary>
     /// While paused a frame reads input, lets the widgets take clicks and calls <see cref="PausedFrame"/>;

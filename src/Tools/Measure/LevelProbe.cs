@@ -29,8 +29,8 @@ public sealed class LevelTally
 }
 
 /// <summary>
-/// Watches a run from the outside, the way a tester at a second screen would: the states, the
-/// stack's size, the zombies that die, the log, positions that stop being numbers, and how big
+/// Watches a run from the outside, the way a tester at a second screen would: the game's events
+/// (states, levels, parts carried, zombies that die), the log, positions that stop being numbers, and how big
 /// every pool has grown. It changes nothing in the game.
 /// </summary>
 public sealed partial class LevelProbe : IFrameHook
