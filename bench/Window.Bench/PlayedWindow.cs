@@ -46,7 +46,7 @@ internal sealed class PlayedWindow : IFrameHook
             var session = GameSession.Start(world, options, watch._states);
             if (session == null) return 1;
             // Capped as a player's window is; uncapped as the built-in player's own runs go.
-            using (var presenter = new WindowPresenter(unattended: !capped)) Host.Run(world, options, presenter, session, watch);
+            using (var presenter = new WindowPresenter(global::Game.Managers.GameSettings.Instance, unattended: !capped)) Host.Run(world, options, presenter, session, watch);
             Console.WriteLine($"run {watch.Run.Cpu:0.000} {watch.Run.Wall:0.000} fight {watch.Fight.Cpu:0.000} {watch.Fight.Wall:0.000} " +
                 $"longest {watch._longest * 1000f:0.0} {watch._longestAt} {watch._longestAfter} over {watch._overBudget}");
             return double.IsNaN(watch.Fight.Cpu) ? 1 : 0;

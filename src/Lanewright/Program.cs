@@ -1,5 +1,5 @@
 using System.Globalization;
-using Lanewright.Authoring;
+using Lanewright.Tools.Authoring;
 using Lanewright.Engine;
 using Lanewright.Game;
 
@@ -7,6 +7,9 @@ namespace Lanewright;
 
 public static class Program
 {
+    /// <summary>The command line and the loop, as the tools start the game.</summary>
+    public static Launcher Launcher { get; } = new(ProgramOptions.Parse, ProgramOptions.ForReplay, ProgramOptions.Usage, Play, typeof(Program).Assembly.Location);
+
     public static int Main(string[] args)
     {
         ProgramOptions options;
@@ -14,7 +17,7 @@ public static class Program
         {
             options = ProgramOptions.Parse(args);
         }
-        catch (ProgramOptionsException e)
+        catch (OptionsException e)
         {
             Console.Error.WriteLine("error: " + e.Message);
             Console.Error.WriteLine(ProgramOptions.Usage);
@@ -31,24 +34,24 @@ public static class Program
             return 0;
         }
 
-        if (options.Command is "soak" or "balance" or "worker") return Measure.Run(options.Command, options.CommandArgs);
-        if (options.ReplayFile != null) return ReplayCommand.Run(options);
+        if (options.Command is "soak" or "balance" or "worker") return Measure.Run(options.Command, options.CommandArgs, Launcher);
+        if (options.ReplayFile != null) return ReplayCommand.Run(options.ReplayFile, options, Launcher);
 
         int seed = options.Seed ?? (Environment.TickCount & int.MaxValue);
         using var world = World.Create(seed);
         world.Log.WriteToConsole = true;
-        if (options.Command == "check-screenshot") return ScreenshotCheck.Run(options.CommandArgs, world.Log);
+        if (options.Command == "check-screenshot") return ScreenshotCheck.Run(options.CommandArgs, world.Log, ProgramOptions.Usage);
         if (options.Command == "author")
         {
             GameComponents.RegisterAll();
             return RunAuthoring(options.CommandArgs, world);
         }
-        if (options.RecordFile != null && !options.Demo) return ReplayCommand.Record(world, options, args, seed);
+        if (options.RecordFile != null && !options.Demo) return ReplayCommand.Record(world, options, options.RecordFile, args, seed, Launcher);
         return Play(world, options);
     }
 
     /// <summary>The game (or the demo) in the loop until it ends; <paramref name="hook"/> is called once a frame.</summary>
-    public static int Play(World world, ProgramOptions options, IFrameHook? hook = null)
+    public static int Play(World world, PlayOptions options, IFrameHook? hook = null)
     {
         // Trace lines are the output; the log keeps its info lines to the file.
         if (options.Trace) world.Log.ConsoleLevel = LogLevel.Warning;
@@ -61,7 +64,7 @@ public static class Program
             session = GameSession.Open(world, options);
             if (session == null) return 1;
         }
-        using IPresenter presenter = options.Headless ? new NoPresenter() : new WindowPresenter(options.Unattended);
+        using IPresenter presenter = options.Headless ? new NoPresenter() : new WindowPresenter(global::Game.Managers.GameSettings.Instance, options.Unattended);
         // The scenes load while the window opens.
         int code = Host.Run(world, options, presenter, session, hook, session == null ? null : session.LoadScenes);
         return code == 0 && session?.HasStalled == true ? 1 : code;

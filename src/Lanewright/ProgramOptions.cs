@@ -7,7 +7,7 @@ namespace Lanewright;
 /// The command line. Every option and subcommand is one entry of the tables below: a name, the
 /// value it takes (or none), a help text and what it sets.
 /// </summary>
-public sealed class ProgramOptions
+public sealed class ProgramOptions : PlayOptions
 {
     private const int MaxTheme = 1;
 
@@ -43,45 +43,12 @@ public sealed class ProgramOptions
         new("worker", "JOBS", "play the levels a soak or balance run hands this process (one JSON line of results per job)"),
     ];
 
-    /// <summary>Frames to run before stopping; null runs until the window closes.</summary>
-    public int? Frames { get; private set; }
-
-    public string? ScreenshotPath { get; private set; }
-
-    public bool Headless { get; private set; }
-
     public bool ShowHelp { get; private set; }
 
     public bool ShowVersion { get; private set; }
 
     /// <summary>Seed of the game's random numbers; null picks one from the clock.</summary>
     public int? Seed { get; private set; }
-
-    public bool Autoplay { get; private set; }
-
-    /// <summary>The built-in player plays as a first-time player would (--newcomer).</summary>
-    public bool Newcomer { get; private set; }
-
-    /// <summary>Nobody plays: the built-in player, a set number of frames, a screenshot, or no window.</summary>
-    public bool Unattended => Autoplay || Frames != null || ScreenshotPath != null || Headless;
-
-    public bool Trace { get; private set; }
-
-    /// <summary>Levels to play before stopping; null plays on.</summary>
-    public int? Levels { get; private set; }
-
-    public string? ProfileDirectory { get; private set; }
-
-    /// <summary>Visual theme to store in the profile at start; null keeps the profile's choice.</summary>
-    public int? Theme { get; private set; }
-
-    /// <summary>The stand-in remote project; null: the dependency check and the fetch succeed with no values.</summary>
-    public string? RemoteConfigFile { get; private set; }
-
-    public bool Demo { get; private set; }
-
-    /// <summary>Level to start at, 1 for the first; null keeps the profile's.</summary>
-    public int? Level { get; private set; }
 
     public string? RecordFile { get; private set; }
 
@@ -125,7 +92,7 @@ public sealed class ProgramOptions
         sb.Append(help).Append('\n');
     }
 
-    /// <summary>Parses the arguments; throws <see cref="ProgramOptionsException"/> with a message fit to show.</summary>
+    /// <summary>Parses the arguments; throws <see cref="OptionsException"/> with a message fit to show.</summary>
     public static ProgramOptions Parse(IReadOnlyList<string> args)
     {
         var o = new ProgramOptions();
@@ -133,7 +100,7 @@ public sealed class ProgramOptions
         if (args.Count > 0 && !args[0].StartsWith('-'))
         {
             var sub = Array.Find(Subcommands, c => c.Name == args[0])
-                ?? throw new ProgramOptionsException($"unknown command '{args[0]}'");
+                ?? throw new OptionsException($"unknown command '{args[0]}'");
             o.Command = sub.Name;
             o.CommandArgs = args.Skip(1).ToArray();
             return o;
@@ -150,22 +117,22 @@ public sealed class ProgramOptions
                 inline = word[(eq + 1)..];
             }
             var opt = Array.Find(Options, x => x.Name == name)
-                ?? throw new ProgramOptionsException(word.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{word}'");
+                ?? throw new OptionsException(word.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{word}'");
             string value = "";
             if (opt.Value != null)
             {
                 if (inline != null) value = inline;
                 else if (i < args.Count && !args[i].StartsWith("--", StringComparison.Ordinal)) value = args[i++];
-                else throw new ProgramOptionsException($"{opt.Name} needs a value ({opt.Value})");
-                if (value.Length == 0) throw new ProgramOptionsException($"{opt.Name} needs a value ({opt.Value})");
+                else throw new OptionsException($"{opt.Name} needs a value ({opt.Value})");
+                if (value.Length == 0) throw new OptionsException($"{opt.Name} needs a value ({opt.Value})");
             }
-            else if (inline != null) throw new ProgramOptionsException($"{opt.Name} takes no value");
+            else if (inline != null) throw new OptionsException($"{opt.Name} takes no value");
             opt.Apply(o, value);
         }
         if (o.RecordFile != null && o.ReplayFile != null)
-            throw new ProgramOptionsException("--record and --replay cannot be used together");
+            throw new OptionsException("--record and --replay cannot be used together");
         if (o.Headless && o.ScreenshotPath != null)
-            throw new ProgramOptionsException("--screenshot needs a window; it cannot be used with --headless");
+            throw new OptionsException("--screenshot needs a window; it cannot be used with --headless");
         return o;
     }
 
@@ -195,27 +162,27 @@ public sealed class ProgramOptions
     private static int PositiveInt(string name, string text)
     {
         if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
-            throw new ProgramOptionsException($"{name} needs a whole number above 0, got '{text}'");
+            throw new OptionsException($"{name} needs a whole number above 0, got '{text}'");
         return n;
     }
 
     private static int NonNegativeInt(string name, string text)
     {
         if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
-            throw new ProgramOptionsException($"{name} needs a whole number of 0 or more, got '{text}'");
+            throw new OptionsException($"{name} needs a whole number of 0 or more, got '{text}'");
         return n;
     }
 
     private static string ProfileFolder(string path)
     {
-        if (File.Exists(path)) throw new ProgramOptionsException($"--profile needs a folder, but '{path}' is a file");
+        if (File.Exists(path)) throw new OptionsException($"--profile needs a folder, but '{path}' is a file");
         return path;
     }
 
     private static int ThemeNumber(string text)
     {
         if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n > MaxTheme)
-            throw new ProgramOptionsException($"--theme needs 0 or {MaxTheme}, got '{text}'");
+            throw new OptionsException($"--theme needs 0 or {MaxTheme}, got '{text}'");
         return n;
     }
 

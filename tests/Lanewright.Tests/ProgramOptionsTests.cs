@@ -34,7 +34,7 @@ public sealed class ProgramOptionsTests
     [InlineData("--screenshot needs a window; it cannot be used with --headless", "--headless", "--screenshot", "a.png")]
     public void RejectsBadCommandLines(string message, params string[] args)
     {
-        var e = Assert.Throws<ProgramOptionsException>(() => ProgramOptions.Parse(args));
+        var e = Assert.Throws<OptionsException>(() => ProgramOptions.Parse(args));
         Assert.Equal(message, e.Message);
     }
 

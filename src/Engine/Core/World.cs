@@ -96,6 +96,9 @@ public sealed partial class World : IDisposable
 
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>What the game publishes for its watchers (tools, tests): states, levels, parts, deaths.</summary>
+    public EventStream Events { get; } = new();
+
     /// <summary>
     /// While paused a frame reads input, lets the widgets take clicks and calls <see cref="PausedFrame"/>;
     /// game time, physics, call-ins, routines, tweens and sound effects stand still (the music plays on), and the picture stays.

@@ -226,6 +226,7 @@ public class Enemy : Component, ICheckedAsset
     {
         var manager = GameManager.Instance;
         if (manager != null) manager.generatedMoneyOnLevel += UpgradeShop.RaisedPrize(deathPrize);
+        World.Events.Publish(new EnemyDied(enemyType));
         OnEnemyDead?.Invoke(this);
         ResetEnemy();
     }

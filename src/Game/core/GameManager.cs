@@ -37,6 +37,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
             PlayerData.Instance.Save();
         }
         currentGameState = newGameState;
+        GameEvents.PublishState(World, newGameState, generatedMoneyOnLevel);
         OnGameStateUpdated?.Invoke(newGameState);
     }
 

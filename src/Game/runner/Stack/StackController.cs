@@ -54,6 +54,7 @@ public class StackController : SingletonComponent<StackController>
     protected override void OnEnable()
     {
         _stateListener ??= OnGameStateChanged;
+        World.Events.Publish(new PartsCarried(stackObjects.Count));
         GameManager.Instance?.OnGameStateUpdated?.AddListener(_stateListener);
     }
 
@@ -79,6 +80,7 @@ public class StackController : SingletonComponent<StackController>
         if (stackObjects.Contains(clctbl)) return;
         clctbl.Collect();
         stackObjects.Add(clctbl);
+        World.Events.Publish(new PartsCarried(stackObjects.Count));
         clctbl.Transform.SetParent(stackParentTrans.Parent, true);
         int n = stackObjects.Count;
         clctbl.Transform.LocalPosition = n == 1
@@ -146,6 +148,7 @@ public class StackController : SingletonComponent<StackController>
             _discarded.Add(part);
             AudioManager.Instance?.Play("disconnect", false, 0.1f);
         }
+        World.Events.Publish(new PartsCarried(stackObjects.Count));
         ReplaceOnPlatform(_discarded);
         PartsBroken?.Invoke(_discarded);
     }
@@ -220,6 +223,7 @@ public class StackController : SingletonComponent<StackController>
         if (!stackObjects.Contains(part)) return;
         part.Transform.SetParent(GetOriginalParent(), true);
         stackObjects.Remove(part);
+        World.Events.Publish(new PartsCarried(stackObjects.Count));
     }
 
     public void DismissAllItems()
@@ -243,6 +247,7 @@ public class StackController : SingletonComponent<StackController>
             p.Transform.SetParent(parent, true);
         }
         stackObjects.Clear();
+        World.Events.Publish(new PartsCarried(0));
         restarting = false;
     }
 

@@ -1,0 +1,53 @@
+using Lanewright.Engine;
+
+namespace Lanewright.Desktop;
+
+/// <summary>
+/// The frame loop of the program, windowed or headless: input, one world step, then the
+/// presenter shows the frame. With --frames every frame advances exactly 1/60 s.
+/// </summary>
+public static class Host
+{
+    private const float FixedFrame = 1f / 60f;
+    private const float LongestFrame = 0.1f;
+
+    /// <param name="prepare">Readies the world (false when it cannot be); run while the presenter opens, the world its own until then.</param>
+    public static int Run(World world, PlayOptions options, IPresenter presenter, GameSession? session = null, IFrameHook? hook = null, Func<bool>? prepare = null)
+    {
+        ArgumentNullException.ThrowIfNull(presenter);
+        bool ready = true;
+        bool open = prepare == null ? presenter.Open(world) : presenter.Open(world, () => ready = prepare());
+        if (!open || !ready) return 1;
+        // Nobody watches a headless run of a set number of levels: play them at a fixed step.
+        bool fixedStep = options.Frames != null || (options.Headless && session?.LevelsToPlay != null);
+        bool feedPointer = session?.DrivesPointer != true;
+        bool shotTaken = false;
+        for (int frame = 0; options.Frames == null || frame < options.Frames; frame++)
+        {
+            if (presenter.StopRequested || session?.Finished == true || world.QuitRequested) break;
+            presenter.ReadInput(world, feedPointer);
+            float dt = fixedStep ? FixedFrame : MathF.Min(presenter.WaitForFrame(), LongestFrame);
+            bool focusLost = presenter.FocusLost;
+            if (hook != null && !hook.BeforeStep(world, ref dt, ref focusLost)) break;
+            // A player who switches away finds the game paused; an unattended run never pauses.
+            if (focusLost && !options.Unattended) global::Game.View.Menus.Base.PauseMenuView.Instance?.Pause();
+            world.Step(dt);
+            session?.AfterFrame();
+            bool last = options.Frames != null && frame == options.Frames - 1;
+            presenter.Present(world, last ? options.ScreenshotPath : null);
+            if (frame == 0) LogFirstFrame(world.Log);
+            shotTaken |= last && options.ScreenshotPath != null;
+        }
+        // Stopped early: the last frame is drawn once more for the picture (not into a window that is gone).
+        if (options.ScreenshotPath != null && !shotTaken && !presenter.StopRequested) presenter.Present(world, options.ScreenshotPath);
+        session?.Close();
+        return 0;
+    }
+
+    // How long a start takes as a player sees it: from the process's start to its first frame shown.
+    private static void LogFirstFrame(GameLog log)
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        log.Write(LogLevel.Info, $"First frame shown {(DateTime.Now - self.StartTime).TotalMilliseconds:0} ms after the process started");
+    }
+}

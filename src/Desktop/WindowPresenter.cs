@@ -1,0 +1,278 @@
+using Game.Managers;
+using Lanewright.Engine;
+using Raylib_cs;
+
+namespace Lanewright.Desktop;
+
+/// <summary>The Raylib window: input, sound, then the picture drawn letterboxed into the window.</summary>
+public sealed class WindowPresenter : IPresenter
+{
+    public const int CanvasWidth = 540;
+    public const int CanvasHeight = 960;
+    private static readonly string Title = BuildInfo.Title;
+
+    // Vertical sync counts as working when frames take at least this share of the display's period.
+    private const float VsyncWorksShare = 0.7f;
+    private const int VsyncProbeFrames = 60;
+    // Of a remembered window, at least this much of the title bar must lie on some monitor.
+    private const int MinVisibleWidth = 120;
+    private const int MinVisibleHeight = 40;
+
+    private readonly DesktopInput _input = new();
+    private readonly bool _unattended;
+    private readonly GameSettings _settings;
+    private RaylibRenderer? _renderer;
+    private RaylibAudio? _audio;
+    private X11Events? _x11;
+    private GameLog? _log;
+    private bool _open;
+    private bool _wasFocused = true;
+    private bool _vsyncOn;
+    private int _probeFrames;
+    private float _probeSeconds;
+    private bool _capped;
+    private (int X, int Y, int W, int H) _windowed;
+
+    /// <param name="settings">The run's settings: the window opens as they say, follows their changes and keeps its place in them.</param>
+    /// <param name="unattended">Nobody watches (a set number of frames, a screenshot, the built-in player): no pause on focus loss, no frame cap.</param>
+    public WindowPresenter(GameSettings settings, bool unattended = false) => (_settings, _unattended) = (settings, unattended);
+
+    public bool StopRequested => Raylib.WindowShouldClose() || _x11?.WindowDestroyed == true;
+
+    public bool FocusLost { get; private set; }
+
+    private int _presented;
+
+    public bool Open(World world) => DisplayUsable(world.Log) && OpenWindow(world, world.Log, _settings);
+
+    // Checked before anything else starts: the window library would end the process instead of failing.
+    private static bool DisplayUsable(GameLog log)
+    {
+        if (X11Events.DisplayProblem() is not { } problem) return true;
+        log.Write(LogLevel.Error, problem);
+        return false;
+    }
+
+    /// <summary>The window opens on this thread while <paramref name="alongside"/> runs on another: most of opening is the system's own wait.</summary>
+    public bool Open(World world, Action alongside)
+    {
+        // What the window needs of the world is read before the alongside may change it.
+        if (!DisplayUsable(world.Log)) return false;
+        var settings = _settings;
+        var task = Task.Run(alongside);
+        // The opening's lines wait here while the alongside writes to the world's log.
+        var log = new GameLog();
+        try
+        {
+            return OpenWindow(world, log, settings);
+        }
+        finally
+        {
+            task.GetAwaiter().GetResult();
+            _log = world.Log;
+            foreach (var line in log.Lines) world.Log.Write(line.Level, line.Text);
+        }
+    }
+
+    private bool OpenWindow(World world, GameLog log, GameSettings settings)
+    {
+        RaylibLog.Install();
+        _log = log;
+        RaylibRenderer.BakeFonts();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.vsync ? ConfigFlags.VSyncHint : 0));
+        Raylib.InitWindow(CanvasWidth, CanvasHeight, Title);
+        _open = true;
+        RaylibLog.Drain(log);
+        if (!Raylib.IsWindowReady())
+        {
+            log.Write(LogLevel.Error, "Could not open a window (is a display available? try --headless or xvfb-run)");
+            return false;
+        }
+        Raylib.SetWindowMinSize(CanvasWidth / 4, CanvasHeight / 4);
+        // The game decides what Escape does; the window closes from its close button.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        RestoreWindow(settings);
+        _vsyncOn = settings.vsync;
+        if (settings.fullscreen) SetFullscreen(true);
+        ApplyFrameCap();
+        _x11 = X11Events.TryOpen(Title);
+        if (_x11 == null) log.Write(LogLevel.Info, "Mouse buttons read from the window library (no X11 raw input)");
+        settings.Changed += OnSettingsChanged;
+        _renderer = new RaylibRenderer(log);
+        // The sound thread keeps the log it is given: the world's, which it writes to only from the frame loop.
+        _audio = new RaylibAudio(world.Log);
+        return true;
+    }
+
+
+    // A window that would open off every monitor (after a monitor change) opens where the system puts it.
+    private void RestoreWindow(GameSettings s)
+    {
+        RememberWindowed();
+        if (s.windowWidth <= 0 || s.windowHeight <= 0) return;
+        if (!OnSomeMonitor(s.windowX, s.windowY, s.windowWidth))
+        {
+            _log?.Write(LogLevel.Info, $"Remembered window position {s.windowX},{s.windowY} is off every monitor; opening at the default place");
+            Raylib.SetWindowSize(s.windowWidth, s.windowHeight);
+            return;
+        }
+        Raylib.SetWindowSize(s.windowWidth, s.windowHeight);
+        Raylib.SetWindowPosition(s.windowX, s.windowY);
+        _windowed = (s.windowX, s.windowY, s.windowWidth, s.windowHeight);
+    }
+
+    private static bool OnSomeMonitor(int x, int y, int width)
+    {
+        int count = Raylib.GetMonitorCount();
+        for (int m = 0; m < count; m++)
+        {
+            var pos = Raylib.GetMonitorPosition(m);
+            int mx = (int)pos.X, my = (int)pos.Y, mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+            int overlapW = Math.Min(x + width, mx + mw) - Math.Max(x, mx);
+            int overlapH = Math.Min(y + MinVisibleHeight, my + mh) - Math.Max(y, my);
+            if (overlapW >= Math.Min(MinVisibleWidth, width) && overlapH >= MinVisibleHeight) return true;
+        }
+        return false;
+    }
+
+    private void OnSettingsChanged(GameSettings s)
+    {
+        if (s.fullscreen != IsFullscreen) SetFullscreen(s.fullscreen);
+        if (s.vsync != _vsyncOn)
+        {
+            _vsyncOn = s.vsync;
+            if (s.vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            ApplyFrameCap();
+        }
+    }
+
+    private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    private void SetFullscreen(bool on)
+    {
+        if (on == IsFullscreen) return;
+        if (on) RememberWindowed();
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    // Capped at the display's rate unless vertical sync is on and seen to work; an unattended run goes flat out.
+    private void ApplyFrameCap()
+    {
+        _probeFrames = 0;
+        _probeSeconds = 0f;
+        _capped = !_unattended && !_vsyncOn;
+        Raylib.SetTargetFPS(_capped ? RefreshRate() : 0);
+    }
+
+    private static int RefreshRate()
+    {
+        int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return hz >= 24 ? hz : 60;
+    }
+
+    private static Letterbox Box => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), CanvasWidth, CanvasHeight);
+
+    public void ReadInput(World world, bool feedPointer)
+    {
+        var raw = _x11 != null ? _x11.Poll() : ReadOnlySpan<bool>.Empty;
+        _input.Feed(world.Input, Box, feedPointer, raw, _x11 != null, world.Log);
+        bool focused = Raylib.IsWindowFocused();
+        FocusLost = _wasFocused && !focused;
+        _wasFocused = focused;
+        if (_input.FullscreenPresses % 2 == 1) _settings.Change(s => s.fullscreen = !IsFullscreen);
+        if (!IsFullscreen) RememberWindowed();
+    }
+
+    private void RememberWindowed()
+    {
+        if (_x11?.WindowDestroyed == true || Raylib.IsWindowMinimized()) return;
+        var p = Raylib.GetWindowPosition();
+        _windowed = ((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    public float WaitForFrame()
+    {
+        float dt = Raylib.GetFrameTime();
+        if (!_capped && !_unattended && _probeFrames < VsyncProbeFrames)
+        {
+            // Vertical sync asked for but frames come faster than the display: it does nothing here.
+            _probeFrames++;
+            _probeSeconds += dt;
+            if (_probeFrames == VsyncProbeFrames && _probeSeconds / VsyncProbeFrames < VsyncWorksShare / RefreshRate())
+            {
+                _capped = true;
+                Raylib.SetTargetFPS(RefreshRate());
+                _log?.Write(LogLevel.Info, $"Vertical sync has no effect; frames capped at {RefreshRate()} a second");
+            }
+        }
+        return dt;
+    }
+
+    public void Present(World world, string? screenshot)
+    {
+        // Nothing may draw into a window destroyed from outside.
+        if (_x11?.CheckDestroyed() == true)
+        {
+            world.Audio.ClearCommands();
+            return;
+        }
+        _audio!.Process(world.Audio);
+        var box = Box;
+        // After the first frame is shown, so the start-up does not wait for it; long before the scene needs it.
+        if (_presented < 2 && ++_presented == 2) _renderer!.Warm(box.Width, box.Height);
+        Raylib.BeginDrawing();
+        WindowFrame.Begin(box);
+        _renderer!.Draw(world, box.Width, box.Height);
+        if (screenshot != null) SaveScreenshot(world.Log, screenshot);
+        WindowFrame.End();
+        Raylib.EndDrawing();
+        RaylibLog.Drain(world.Log);
+    }
+
+    private static void SaveScreenshot(GameLog log, string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok) log.Write(LogLevel.Info, $"Screenshot saved to {full}");
+        else log.Write(LogLevel.Error, $"Screenshot could not be written to {full}");
+    }
+
+    /// <summary>Keeps the window's size and place (as a window, not fullscreen) for the next run.</summary>
+    private void SaveWindow()
+    {
+        var s = _settings;
+        s.Changed -= OnSettingsChanged;
+        var (x, y, w, h) = _windowed;
+        if (w <= 0 || h <= 0) return;
+        s.windowX = x;
+        s.windowY = y;
+        s.windowWidth = w;
+        s.windowHeight = h;
+        s.Save();
+    }
+
+    public void Dispose()
+    {
+        if (_open && _renderer != null) SaveWindow();
+        bool destroyed = _x11?.WindowDestroyed == true;
+        if (destroyed) _log?.Write(LogLevel.Info, "The window was closed from outside; shutting down");
+        _audio?.Dispose();
+        _audio = null;
+        // With the window gone its drawing context is too: leave the GPU objects and the window to the process's end.
+        if (!destroyed)
+        {
+            _renderer?.Dispose();
+            if (_open) Raylib.CloseWindow();
+        }
+        _renderer = null;
+        _open = false;
+        _x11?.Dispose();
+        _x11 = null;
+    }
+}

@@ -1,0 +1,51 @@
+using Data;
+using Lanewright.Engine;
+
+namespace Game.Managers;
+
+/// <summary>A game state raised, heard before any of the game's own listeners.</summary>
+public readonly record struct GameStateChanged(GameStates State);
+
+/// <summary>A level built and about to be played; 1 is the first.</summary>
+public readonly record struct LevelStarted(int Level);
+
+/// <summary>The run started, with the profile's money and bought upgrade levels as they stand.</summary>
+public readonly record struct RunStarted(int Money, int Firepower, int Toughness, int IncomeLevel);
+
+/// <summary>Turrets assembled from the carried parts so far this level.</summary>
+public readonly record struct TurretsAssembled(int Count);
+
+/// <summary>The fight decided: won, or lost to the zombies that got through; and the money the level made.</summary>
+public readonly record struct LevelEnded(int Level, bool Won, int Income);
+
+/// <summary>The column of parts behind the runner has a new length: a part picked up, parts knocked off or cleared.</summary>
+public readonly record struct PartsCarried(int Count);
+
+/// <summary>A zombie died.</summary>
+public readonly record struct EnemyDied(EnemyType Type);
+
+/// <summary>What a state tells the world's watchers, published as it is raised.</summary>
+public static class GameEvents
+{
+    public static void PublishState(World world, GameStates state, int moneyOnLevel)
+    {
+        var events = world.Events;
+        var level = LevelData.Instance;
+        switch (state)
+        {
+            case GameStates.LEVEL_GENERATED when level != null:
+                events.Publish(new LevelStarted(level.CurrentLevelIndex + 1));
+                break;
+            case GameStates.RUN_PHASE_START when PlayerData.Instance is { } p:
+                events.Publish(new RunStarted(p.money, p.firepowerLevel, p.toughnessLevel, p.incomeLevel));
+                break;
+            case GameStates.ASSEMBLY_FINISH or GameStates.PLACE_TURRET_START:
+                events.Publish(new TurretsAssembled(AssemblyManager.Instance?.GetCreatedTurretCount() ?? 0));
+                break;
+            case GameStates.FIGHTING_PHASE_FINISH when level != null:
+                events.Publish(new LevelEnded(level.CurrentLevelIndex + 1, level.IsLevelCompleted, moneyOnLevel));
+                break;
+        }
+        events.Publish(new GameStateChanged(state));
+    }
+}

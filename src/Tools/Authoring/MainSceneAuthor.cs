@@ -1,0 +1,519 @@
+using Game.CharacterSystem.Controllers;
+using Game.LevelSystem.Controllers;
+using Game.Managers;
+using Game.StackSystem.Controllers;
+using Game.View.Menus.Base;
+using Game.View.Menus.Managers;
+using GameCamera;
+using Lanewright.Engine;
+using Utils;
+
+namespace Lanewright.Tools.Authoring;
+
+/// <summary>
+/// Writes Scenes/Main.json, the main scene (build index 1): the level pool, the sound manager, the
+/// player (a copy of its template), the camera and the menus under the canvas. A large part of the
+/// scene belongs in a template of its own, placed here with <see cref="TemplateNode"/>.
+/// </summary>
+public static class MainSceneAuthor
+{
+    public const string File = "Scenes/Main.json";
+
+    private static readonly object[] White = [1, 1, 1, 1];
+    // Panels read on both skies: darker than the day sky, lighter than the night one.
+    private static readonly object[] Dark = [0.14, 0.18, 0.34, 0.85];
+    private static readonly object[] Night = [0.07, 0.045, 0.15, 1];
+
+    private const string StartPath = "Canvas/StartMenu";
+    private const string EndPath = "Canvas/EndMenu";
+
+    public static int Run(string assetRoot, TextWriter output)
+    {
+        bool changed = AuthoredJson.WriteFile(Path.Combine(assetRoot, File), SceneText());
+        output.WriteLine($"{File}: {(changed ? "written" : "unchanged")}");
+        return 0;
+    }
+
+    /// <summary>The file text of the main scene.</summary>
+    public static string SceneText() => AuthoredJson.Write(Scene(), 1);
+
+    private static JsonObj Scene() => new()
+    {
+        { "name", "Main" },
+        { "buildIndex", 1 },
+        {
+            "objects", new object?[]
+            {
+                Node("LevelPool", Component(nameof(LevelPoolManager), new JsonObj { { nameof(LevelPoolManager.parentTrans), Ref("LevelPool") } })),
+                Node("AudioManager", Component(nameof(AudioManager), new JsonObj { { "soundTable", SoundTable.DEFAULT_NAME } }), Component(nameof(MusicPlayer), null)),
+                TemplateNode("Templates/Player", "Player", position: [0, 0, 0]),
+                Camera(),
+                Canvas(),
+                // Turrets wait 2 apart in rows of three, 1.8 between rows, in the sky over the arena.
+                Node("AssemblyManager", Component(nameof(AssemblyManager), new JsonObj
+                {
+                    { "turretBodyDiff", V(0, 0.4, 0) },
+                    { "maxTempPointsPerRow", 3 },
+                    { "turretWidthHeight", V(2, 1.8) },
+                })),
+                Node("ArenaPool", Component(nameof(ArenaPoolManager), null), Component(nameof(TargetingSystem), null)),
+                Node("ArenaCursor", Component(nameof(ArenaCursor), null)),
+                Feedback(),
+            }
+        },
+    };
+
+    /// <summary>
+    /// A copy of a template (a path under assets/, without ".json"), renamed, optionally moved, with
+    /// components and children added on top; works at the top of the scene and as any object's child.
+    /// </summary>
+    public static JsonObj TemplateNode(string template, string name, object[]? position = null, object?[]? components = null, object?[]? children = null)
+    {
+        var n = new JsonObj { { "template", template }, { "name", name } };
+        if (position != null) n.Add("position", position);
+        if (components is { Length: > 0 }) n.Add("components", components);
+        if (children is { Length: > 0 }) n.Add("children", children);
+        return n;
+    }
+
+    private static JsonObj Component(string type, JsonObj? fields) =>
+        fields == null ? new() { { "type", type } } : new() { { "type", type }, { "fields", fields } };
+
+    private static JsonObj Ref(string path) => new() { { "ref", path } };
+
+    private static JsonObj Ref(string path, string component) => new() { { "ref", path }, { "component", component } };
+
+    private static JsonObj Node(string name, params object?[] components) => Node(name, components, null);
+
+    private static JsonObj Node(string name, object?[] components, object?[]? children, bool active = true)
+    {
+        var n = new JsonObj { { "name", name }, { "components", components } };
+        if (children is { Length: > 0 }) n.Add("children", children);
+        if (!active) n.Add("active", false);
+        return n;
+    }
+
+    private static object[] V(params object[] values) => values;
+
+    private static JsonObj Rt(object[]? anchor = null, object[]? pivot = null, object[]? pos = null, object[]? size = null, object[]? anchorMax = null)
+    {
+        anchor ??= V(0.5, 0.5);
+        return Component(nameof(RectTransform), new JsonObj
+        {
+            { nameof(RectTransform.AnchorMin), anchor },
+            { nameof(RectTransform.AnchorMax), anchorMax ?? anchor },
+            { nameof(RectTransform.Pivot), pivot ?? V(0.5, 0.5) },
+            { nameof(RectTransform.AnchoredPosition), pos ?? V(0, 0) },
+            { nameof(RectTransform.SizeDelta), size ?? V(100, 100) },
+        });
+    }
+
+    private static JsonObj Stretch() => Rt(anchor: V(0, 0), anchorMax: V(1, 1), size: V(0, 0));
+
+    private static JsonObj Img(object[] color, string sprite = "rounded", bool raycast = false) => Component(nameof(Image), new JsonObj
+    {
+        { nameof(Image.Color), color },
+        { nameof(Image.SpriteName), sprite },
+        { nameof(Image.RaycastTarget), raycast },
+    });
+
+    private static JsonObj Txt(string value, int size = 48, object[]? color = null, bool bold = false, string align = nameof(TextAlignment.MiddleCenter)) =>
+        Component(nameof(Text), new JsonObj
+        {
+            { nameof(Text.Value), value },
+            { nameof(Text.FontSize), size },
+            { nameof(Text.Color), color ?? White },
+            { nameof(Text.Bold), bold },
+            { nameof(Text.Alignment), align },
+        });
+
+    private static JsonObj Label(string name, string value, int size = 48, object[]? color = null, bool bold = false, object[]? box = null,
+        object[]? pos = null, object[]? anchor = null, string align = nameof(TextAlignment.MiddleCenter)) =>
+        Node(name, Rt(anchor: anchor, pos: pos, size: box ?? V(600, 90)), Txt(value, size, color ?? White, bold, align));
+
+    private static JsonObj Binding(string path, string component, string method) => new()
+    {
+        { nameof(ActionBinding.Target), Ref(path, component) },
+        { nameof(ActionBinding.Method), method },
+    };
+
+    private static JsonObj Button(string name, string caption, object[] colour, object[] pos, object[] size, object?[] onClick, int captionSize = 72, bool enterKey = false, object?[]? children = null)
+    {
+        var components = new List<object?> { Rt(pos: pos, size: size), Img(colour, raycast: true), Component(nameof(Engine.Button), new JsonObj { { nameof(Engine.Button.OnClick), onClick } }) };
+        // Enter and Space press the one obvious button of a screen.
+        if (enterKey) components.Add(Component(nameof(KeyboardDefaultButton), null));
+        return Node(name, components.ToArray(), [Label("Label", caption, captionSize, White, true, box: size), .. children ?? []]);
+    }
+
+    private const string UpgradePanelPath = "Canvas/UpgradePanel";
+
+    // A child of START, so it comes and goes with it; it sits in the room kept above START and opens
+    // the upgrade panel over the menu.
+    private static JsonObj UpgradesButton() =>
+        Button("UpgradesButton", "UPGRADES", V(0.55, 0.3, 0.85, 1), V(0, 180), V(440, 100),
+            [Binding(UpgradePanelPath, nameof(UpgradePanelView), nameof(UpgradePanelView.Open))], 48);
+
+    private static JsonObj Header() => Node("Header",
+        [
+            Rt(anchor: V(0, 1), anchorMax: V(1, 1), pivot: V(0.5, 1), pos: V(0, -40), size: V(0, 150)),
+            Component(nameof(ConstantMenuView), new JsonObj
+            {
+                { "levelText", Ref("Canvas/Header/LevelPanel/LevelText", nameof(Text)) },
+                { "moneyText", Ref("Canvas/Header/MoneyPanel/MoneyText", nameof(Text)) },
+            }),
+        ],
+        [
+            Node("LevelPanel", [Rt(size: V(340, 120)), Img(Dark)], [Label("LevelText", "Level 1", 64, White, true, box: V(340, 120))]),
+            // Turrets the column can make now, with a slot for each kind of part under it that fills as
+            // parts are carried; in the arena, the turrets on the field.
+            Node("TurretPanel",
+                [
+                    Rt(anchor: V(0, 0.5), pivot: V(0, 0.5), pos: V(40, 0), size: V(320, 130)), Img(Dark),
+                    Component(nameof(TurretCountView), new JsonObj
+                    {
+                        { "countText", Ref(TurretPanelPath + "/TurretCount", nameof(Text)) },
+                        { "captionText", Ref(TurretPanelPath + "/Caption", nameof(Text)) },
+                        { "slotImages", new object?[] { Ref(TurretPanelPath + "/BaseSlot", nameof(Image)), Ref(TurretPanelPath + "/BodySlot", nameof(Image)), Ref(TurretPanelPath + "/GunSlot", nameof(Image)) } },
+                        { "slotTexts", new object?[] { Ref(TurretPanelPath + "/BaseSlot/Label", nameof(Text)), Ref(TurretPanelPath + "/BodySlot/Label", nameof(Text)), Ref(TurretPanelPath + "/GunSlot/Label", nameof(Text)) } },
+                        { "slotColors", new object?[] { Carried, Carried, Carried } },
+                        { "emptySlotColor", V(1, 1, 1, 0.12) },
+                        { "fieldText", Ref(TurretPanelPath + "/OnField", nameof(Text)) },
+                        { "cueText", Ref("Canvas/Header/Cue/Label", nameof(Text)) },
+                        { "cueHolder", Ref("Canvas/Header/Cue") },
+                        { "waveText", Ref("Canvas/Header/Wave/Label", nameof(Text)) },
+                        { "waveHolder", Ref("Canvas/Header/Wave") },
+                        { "finishCueDistance", 45 },
+                    }),
+                ],
+                [
+                    Node("Icon", Rt(anchor: V(0, 0.5), pos: V(40, 26), size: V(48, 48)), Img(V(0.55, 0.85, 1, 1), "turret")),
+                    Label("TurretCount", "0", 52, White, true, box: V(80, 64), pos: V(-58, 26)),
+                    Label("Caption", "turrets", 32, V(0.85, 0.9, 1, 1), false, box: V(150, 64), pos: V(50, 26)),
+                    Slot("BaseSlot", "base", -102),
+                    Slot("BodySlot", "body", 0),
+                    Slot("GunSlot", "gun", 102),
+                    Node("OnField", [Rt(pos: V(0, -30), size: V(300, 44)), Txt("to place", 28, V(1, 0.92, 0.6, 1))], null, active: false),
+                ]),
+            Node("MoneyPanel", [Rt(anchor: V(1, 0.5), pivot: V(1, 0.5), pos: V(-40, 0), size: V(260, 100)), Img(Dark)],
+            [
+                Node("Coin", Rt(anchor: V(0, 0.5), pos: V(50, 0), size: V(64, 64)), Img(V(1, 0.82, 0.2, 1), "coin")),
+                Label("MoneyText", "0", 56, White, true, box: V(170, 100), pos: V(30, 0), align: nameof(TextAlignment.MiddleRight)),
+            ]),
+            // Under the header, over the sky: what the column lacks near the finish, and in the
+            // arena the wave's zombies down.
+            Node("Cue", [Rt(anchor: V(0.5, 0), pos: V(0, -80), size: V(820, 110)), Img(Dark)],
+                [Label("Label", "", 60, V(1, 0.85, 0.25, 1), true, box: V(820, 110))], active: false),
+            Node("Wave", [Rt(anchor: V(0.5, 0), pos: V(0, -210), size: V(640, 140)), Img(Dark)],
+                [Label("Label", "", 80, White, true, box: V(640, 140))], active: false),
+        ]);
+
+    // The runner climbs the middle of the picture while the menu camera swings in, and stands a
+    // little below the middle: the start button sits above it, every hint keeps to the sides, and
+    // the room just above the start button is kept for one more button (410 to 530 above the middle, 460 wide).
+    private static readonly object[] OrangeLook = [1, 0.42, 0.08, 1];
+    private static readonly object[] TealLook = [0.1, 0.75, 0.65, 1];
+
+    private const string TurretPanelPath = "Canvas/Header/TurretPanel";
+
+    // A carried kind turns its slot green; the parts' own colours tell their quality, not their kind.
+    private static readonly object[] Carried = [0.2, 0.68, 0.32, 1];
+
+    private static JsonObj Slot(string name, string caption, double x) =>
+        Node(name, [Rt(pos: V(x, -30), size: V(94, 44)), Img(V(1, 1, 1, 0.12))], [Label("Label", caption + " 0", 24, White, true, box: V(94, 44))]);
+
+    private static JsonObj StartMenu() => Node("StartMenu",
+        [
+            Stretch(),
+            Component(nameof(StartMenuView), new JsonObj
+            {
+                { "startButton", Ref(StartPath + "/StartButton", nameof(Image)) },
+                { "startButtonTransform", Ref(StartPath + "/StartButton", nameof(RectTransform)) },
+                { "slideGuideTransform", Ref(StartPath + "/SlideGuide", nameof(RectTransform)) },
+                { "characterToggleButton", Ref(StartPath + "/ButtonGroupRight/CharacterToggle", nameof(Toggle)) },
+                { "newStartGuide", Ref(StartPath + "/NewStartGuide", nameof(RectTransform)) },
+                { "buttonGroupRight", Ref(StartPath + "/ButtonGroupRight", nameof(RectTransform)) },
+                { "buttonGroupLeft", Ref(StartPath + "/ButtonGroupLeft", nameof(RectTransform)) },
+                { "buttonGroupBottom", Ref(StartPath + "/ButtonGroupBottom", nameof(RectTransform)) },
+                { "lookLabel", Ref(StartPath + "/ButtonGroupRight/CharacterToggle/Label", nameof(Text)) },
+                { "lookSwatch", Ref(StartPath + "/ButtonGroupRight/CharacterToggle/Swatch", nameof(Image)) },
+                { "lookNames", new object?[] { "Runner\nORANGE", "Runner\nTEAL" } },
+                { "lookColors", new object?[] { OrangeLook, TealLook } },
+            }),
+            Component(nameof(UiPanel), null),
+        ],
+        [
+            Node("StartButton",
+                [
+                    Rt(pos: V(0, 290), size: V(560, 170)), Img(V(0.96, 0.45, 0.12, 1), raycast: true),
+                    Component(nameof(Engine.Button), new JsonObj { { nameof(Engine.Button.OnClick), new object?[] { Binding(StartPath, nameof(StartMenuView), nameof(StartMenuView.OnStartBtnClicked)) } } }),
+                    Component(nameof(KeyboardDefaultButton), null),
+                ],
+                [
+                    Label("Label", "START", 72, White, true, box: V(560, 170)),
+                    KeyChip(StartPath + "/StartButton", V(205, 0), "Enter", "A"),
+                    UpgradesButton(),
+                ]),
+            // Bottom left, so the slide out (to 300 below its anchor) still takes it off the screen.
+            Node("SlideGuide", [Rt(anchor: V(0, 0), pivot: V(-0.0625, -0.5), pos: V(0, 0), size: V(320, 200)), Img(Dark)],
+            [
+                Node("Finger", Rt(anchor: V(0, 0.5), pos: V(50, 24), size: V(60, 74)), Img(White, "finger")),
+                Label("Hint", "Drag sideways\nto steer", 36, White, false, box: V(230, 110), pos: V(40, 24)),
+                KeyChip(StartPath + "/SlideGuide", V(0, -58), "Left / Right", "Stick / D-pad", width: 260),
+            ]),
+            Node("NewStartGuide", [Rt(anchor: V(1, 0), pivot: V(1, 0.5), pos: V(-20, 725), size: V(320, 150)), Img(Dark)],
+                [Label("Label", "Collect turret\nparts, dodge\nthe traps", 36, White, true, box: V(300, 150))]),
+            Node("ButtonGroupRight", [Rt(anchor: V(1, 0.5), pivot: V(1, 0.5), pos: V(65, -40), size: V(330, 150)), Img(Dark)],
+            [
+                Node("CharacterToggle",
+                    [
+                        Rt(anchor: V(0, 0.5), pivot: V(0, 0.5), pos: V(20, 0), size: V(230, 120)),
+                        Img(V(0.2, 0.5, 0.9, 1), raycast: true),
+                        Component(nameof(Toggle), new JsonObj
+                        {
+                            {
+                                nameof(Toggle.OnValueChanged), new object?[]
+                                {
+                                    Binding(StartPath, nameof(StartMenuView), nameof(StartMenuView.ToggleCharacter)),
+                                    Binding("Player", nameof(CharacterLookSwitch), nameof(CharacterLookSwitch.ShowAlternative)),
+                                }
+                            },
+                        }),
+                    ],
+                    [
+                        // The colour the runner wears now, beside its name.
+                        Node("Frame", Rt(anchor: V(0, 0.5), pos: V(46, 0), size: V(64, 64)), Img(White, "square")),
+                        Node("Swatch", Rt(anchor: V(0, 0.5), pos: V(46, 0), size: V(52, 52)), Img(OrangeLook, "square")),
+                        Label("Label", "Runner\nORANGE", 32, White, true, box: V(150, 120), pos: V(40, 0)),
+                    ]),
+            ]),
+            Node("ButtonGroupLeft", [Rt(anchor: V(0, 0.5), pivot: V(0, 0.5), pos: V(-65, -40), size: V(330, 150)), Img(Dark)],
+                // The panel runs 65 past the screen edge; the tip is centred on the visible part.
+                [Label("Tip", "A trap breaks\nthe column\nwhere it hits", 32, White, false, box: V(250, 140), pos: V(32, 0))]),
+            Node("ButtonGroupBottom", [Rt(anchor: V(1, 0), pivot: V(1, 0.5), pos: V(-20, 200), size: V(320, 130)), Img(Dark)],
+                [Label("Label", "Bases, bodies\nand guns make\nturrets", 32, V(1, 0.92, 0.6, 1), false, box: V(300, 130))]),
+            UnsavedNotice(),
+        ]);
+
+    // A tag naming the keys, or the pad's buttons, that do what the hint beside it says; shown after those were used.
+    private static JsonObj KeyChip(string parentPath, object[] pos, string keys, string pad, int width = 110) => Node("Keys",
+        [
+            Rt(pos: pos, size: V(width, 56)),
+            Component(nameof(InputHint), new JsonObj
+            {
+                { "chip", Ref(parentPath + "/Keys/Chip") },
+                { "label", Ref(parentPath + "/Keys/Chip/Label", nameof(Text)) },
+                { nameof(InputHint.keys), keys },
+                { nameof(InputHint.pad), pad },
+            }),
+        ],
+        [Node("Chip", [Rt(size: V(width, 56)), Img(V(1, 1, 1, 0.92))], [Label("Label", "", 30, Night, true, box: V(width, 56))], active: false)]);
+
+    // Just under the header (40 from the top, 150 tall), centred; its label shows only on a run that saves nothing.
+    private static JsonObj UnsavedNotice() => Node("UnsavedNotice",
+        [
+            Rt(anchor: V(0.5, 1), pivot: V(0.5, 1), pos: V(0, -200), size: V(680, 56)),
+            Component(nameof(UnsavedProgressNotice), new JsonObj
+            {
+                { "panel", Ref(StartPath + "/UnsavedNotice/Panel", nameof(RectTransform)) },
+                { "label", Ref(StartPath + "/UnsavedNotice/Panel/Label", nameof(Text)) },
+            }),
+        ],
+        [Node("Panel", [Rt(size: V(680, 56)), Img(Dark)], [Label("Label", UnsavedProgressNotice.NoticeText, 32, V(1, 0.85, 0.45, 1), false, box: V(680, 56))])]);
+
+    private static JsonObj Alert() => Node("Alert",
+        [
+            Rt(anchor: V(0.5, 0), size: V(900, 120), pos: V(0, -200)),
+            Component(nameof(AlertMenuView), new JsonObj
+            {
+                { "alertText", Ref("Canvas/Alert/Label", nameof(Text)) },
+                { "alertRect", Ref("Canvas/Alert", nameof(RectTransform)) },
+                { "startYPos", -200 },
+                { "endYPos", 420 },
+                { "totalDuration", 2 },
+            }),
+        ],
+        [Node("Label", [Rt(size: V(900, 120)), Txt("", 56, V(1, 1, 1, 0), true)], null, active: false)]);
+
+    private static JsonObj Canvas() => Node("Canvas",
+        [
+            Component(nameof(Engine.Canvas), new JsonObj
+            {
+                { nameof(Engine.Canvas.ReferenceResolution), V(1080, 1920) },
+                { nameof(Engine.Canvas.MatchWidthOrHeight), 0.5 },
+            }),
+            Stretch(),
+            Component(nameof(MenuManager), new JsonObj
+            {
+                { "startMenuView", Ref(StartPath, nameof(StartMenuView)) },
+                { "constantMenuView", Ref("Canvas/Header", nameof(ConstantMenuView)) },
+                { "endMenuView", Ref(EndPath, nameof(EndMenuView)) },
+            }),
+            Component(nameof(SceneStartCalls), new JsonObj { { "calls", new object?[] { Binding("Canvas", nameof(MenuManager), nameof(MenuManager.Init)) } } }),
+            // The decided fight opens the end screen with its leaderboard.
+            Component(nameof(GameStateCalls), new JsonObj
+            {
+                { "state", nameof(GameStates.FIGHTING_PHASE_FINISH) },
+                { "calls", new object?[] { Binding("Canvas", nameof(MenuManager), nameof(MenuManager.OnFinishScreen)) } },
+            }),
+            // Next: coins to the header and the cover, behind which the next level is built.
+            Component(nameof(ClickCalls), new JsonObj
+            {
+                { "button", Ref(EndPath + "/Panel/NextButton", nameof(Engine.Button)) },
+                {
+                    "calls", new object?[]
+                    {
+                        Binding("Canvas", nameof(MenuManager), nameof(MenuManager.OnFinishGameWithoutAds)),
+                        Binding(EndPath, nameof(EndMenuView), nameof(EndMenuView.GoOnWhenCovered)),
+                    }
+                },
+            }),
+        ],
+        [Header(), StartMenu(), TemplateNode("Templates/GridSelectionPanel", "GridSelection"), TemplateNode("Templates/EndScreen", "EndMenu"), TemplateNode("Templates/UpgradePanel", "UpgradePanel"), Alert(), PauseCorner(), PauseMenu(), Focus()]);
+
+    private const string PausePath = "Canvas/PauseMenu";
+
+    private static JsonObj PauseButton(string name, string caption, double y, string method, bool enterKey = false) =>
+        Button(name, caption, V(0.2, 0.5, 0.9, 1), V(0, y), V(520, 130), [Binding(PausePath, nameof(PauseMenuView), method)], 56, enterKey);
+
+    // One settings row: its name on the left, the value in the middle, and one or two buttons.
+    private static JsonObj SettingRow(string name, string caption, double y, string valueName, params (string Caption, string Method)[] buttons)
+    {
+        var children = new List<object?>
+        {
+            Label("Name", caption, 44, White, false, box: V(330, 110), pos: V(-270, 0), align: nameof(TextAlignment.MiddleLeft)),
+            Label(valueName, "", 48, V(1, 0.92, 0.6, 1), true, box: V(160, 110), pos: V(20, 0)),
+        };
+        double x = buttons.Length == 1 ? 250 : 195;
+        foreach (var (c, m) in buttons)
+        {
+            children.Add(Button(m, c, V(0.2, 0.5, 0.9, 1), V(x, 0), V(buttons.Length == 1 ? 220 : 100, 100),
+                [Binding(PausePath, nameof(PauseMenuView), m)], 44));
+            x += 115;
+        }
+        return Node(name, [Rt(pos: V(0, y), size: V(820, 110))], children.ToArray());
+    }
+
+    // Top right, under the header and clear of the arena's notices; the pause panel shows and hides it.
+    private static JsonObj PauseCorner() => Node("PauseButton",
+        [
+            Rt(anchor: V(1, 1), pivot: V(1, 1), pos: V(-40, -440), size: V(110, 110)), Img(V(0.2, 0.5, 0.9, 1), raycast: true),
+            Component(nameof(Engine.Button), new JsonObj { { nameof(Engine.Button.OnClick), new object?[] { Binding(PausePath, nameof(PauseMenuView), nameof(PauseMenuView.Pause)) } } }),
+        ],
+        [Label("Label", "II", 60, White, true, box: V(110, 110))], active: false);
+
+    // Opaque, over a backdrop dark enough that nothing under a panel reads through it.
+    private static readonly object[] PanelBox = [0.14, 0.18, 0.34, 1];
+
+    // A panel over the game: dims what is under it, takes every click, and Back runs the given method.
+    private static JsonObj CoveringPanel(string backMethod) => Component(nameof(UiPanel), new JsonObj
+    {
+        { nameof(UiPanel.Covers), true },
+        { nameof(UiPanel.Backdrop), V(0, 0, 0, 0.7) },
+        { nameof(UiPanel.OnBack), new object?[] { Binding(PausePath, nameof(PauseMenuView), backMethod) } },
+    });
+
+    private static JsonObj PauseMenu() => Node("PauseMenu",
+        [
+            Stretch(),
+            Component(nameof(PauseMenuView), new JsonObj
+            {
+                { "pausePanel", Ref(PausePath + "/PausePanel") },
+                { "settingsPanel", Ref(PausePath + "/SettingsPanel") },
+                { "effectsValueText", Ref(PausePath + "/SettingsPanel/Box/Effects/EffectsValue", nameof(Text)) },
+                { "musicValueText", Ref(PausePath + "/SettingsPanel/Box/Music/MusicValue", nameof(Text)) },
+                { "muteValueText", Ref(PausePath + "/SettingsPanel/Box/Mute/MuteValue", nameof(Text)) },
+                { "vibrationValueText", Ref(PausePath + "/SettingsPanel/Box/Vibration/VibrationValue", nameof(Text)) },
+                { "fullscreenValueText", Ref(PausePath + "/SettingsPanel/Box/Fullscreen/FullscreenValue", nameof(Text)) },
+                { "vsyncValueText", Ref(PausePath + "/SettingsPanel/Box/Vsync/VsyncValue", nameof(Text)) },
+                { "reducedMotionValueText", Ref(PausePath + "/SettingsPanel/Box/ReducedMotion/ReducedMotionValue", nameof(Text)) },
+                { "pauseButton", Ref("Canvas/PauseButton") },
+                { "startMenu", Ref(StartPath, nameof(StartMenuView)) },
+                { "endMenu", Ref(EndPath, nameof(EndMenuView)) },
+            }),
+        ],
+        [
+            Node("PausePanel", [Stretch(), CoveringPanel(nameof(PauseMenuView.Resume))],
+            [
+                Node("Box", [Rt(size: V(700, 760)), Img(PanelBox)],
+                [
+                    Label("Title", "PAUSED", 80, White, true, box: V(600, 140), pos: V(0, 270)),
+                    PauseButton("ResumeButton", "RESUME", 90, nameof(PauseMenuView.Resume), enterKey: true),
+                    PauseButton("SettingsButton", "SETTINGS", -70, nameof(PauseMenuView.OpenSettings)),
+                    PauseButton("QuitButton", "QUIT", -230, nameof(PauseMenuView.Quit)),
+                ]),
+            ], active: false),
+            Node("SettingsPanel", [Stretch(), CoveringPanel(nameof(PauseMenuView.CloseSettings))],
+            [
+                Node("Box", [Rt(size: V(900, 1340)), Img(PanelBox)],
+                [
+                    Label("Title", "SETTINGS", 72, White, true, box: V(800, 130), pos: V(0, 580)),
+                    SettingRow("Effects", "Sound", 430, "EffectsValue", ("-", nameof(PauseMenuView.EffectsDown)), ("+", nameof(PauseMenuView.EffectsUp))),
+                    SettingRow("Music", "Music", 300, "MusicValue", ("-", nameof(PauseMenuView.MusicDown)), ("+", nameof(PauseMenuView.MusicUp))),
+                    SettingRow("Mute", "Mute", 170, "MuteValue", ("CHANGE", nameof(PauseMenuView.ToggleMute))),
+                    SettingRow("Vibration", "Vibration", 40, "VibrationValue", ("CHANGE", nameof(PauseMenuView.ToggleVibration))),
+                    SettingRow("Fullscreen", "Fullscreen", -90, "FullscreenValue", ("CHANGE", nameof(PauseMenuView.ToggleFullscreen))),
+                    SettingRow("Vsync", "Vsync", -220, "VsyncValue", ("CHANGE", nameof(PauseMenuView.ToggleVsync))),
+                    // No camera shake, a quarter of the particles, no flash or burst across the screen.
+                    SettingRow("ReducedMotion", "Reduced\nmotion", -350, "ReducedMotionValue", ("CHANGE", nameof(PauseMenuView.ToggleReducedMotion))),
+                    Button("BackButton", "BACK", V(0.96, 0.45, 0.12, 1), V(0, -540), V(420, 120), [Binding(PausePath, nameof(PauseMenuView), nameof(PauseMenuView.CloseSettings))], 52, enterKey: true),
+                ]),
+            ], active: false),
+        ]);
+
+    // Round the button or toggle that keys and the pad act on; last under the canvas, so over everything.
+    private static JsonObj Focus() => Node("FocusFrame", Rt(anchor: V(0, 0), pivot: V(0, 0)), Component(nameof(FocusFrame), null));
+
+    private static JsonObj Burst(int i) => Node("Burst" + i, Component(nameof(ParticleEffect), new JsonObj
+    {
+        { nameof(ParticleEffect.Duration), 0.5 },
+        { nameof(ParticleEffect.BurstCount), 14 },
+        { nameof(ParticleEffect.StartSpeed), 3.2 },
+        { nameof(ParticleEffect.StartSize), 0.12 },
+        { nameof(ParticleEffect.Lifetime), 0.45 },
+        { nameof(ParticleEffect.GravityFactor), 0.8 },
+    }));
+
+    // A pick-up pops its part and throws a burst from a pool of four; a hit shakes and flashes.
+    private static JsonObj Feedback() => Node("StackFeedback",
+        [
+            Component(nameof(StackFeedback), new JsonObj
+            {
+                { "popScale", 0.45 },
+                { "popDuration", 0.22 },
+                { "bursts", new object?[] { Ref("StackFeedback/Burst0", nameof(ParticleEffect)), Ref("StackFeedback/Burst1", nameof(ParticleEffect)), Ref("StackFeedback/Burst2", nameof(ParticleEffect)), Ref("StackFeedback/Burst3", nameof(ParticleEffect)) } },
+                { "shakeAmplitude", 0.22 },
+                { "shakeDuration", 0.3 },
+                { "flashColor", V(1, 0.25, 0.2, 1) },
+                { "flashDuration", 0.35 },
+            }),
+        ],
+        [Burst(0), Burst(1), Burst(2), Burst(3)]);
+
+    private static JsonObj Camera() => new()
+    {
+        { "name", "Main Camera" },
+        { "tag", "MainCamera" },
+        { "position", V(0, 7.2, -8.47) },
+        { "rotation", V(26.66, 0, 0) },
+        {
+            "components", new object?[]
+            {
+                Component(nameof(Engine.Camera), new JsonObj
+                {
+                    { nameof(Engine.Camera.FieldOfView), 60 },
+                    { nameof(Engine.Camera.NearClip), 0.3 },
+                    { nameof(Engine.Camera.FarClip), 400 },
+                    { nameof(Engine.Camera.BackgroundColor), Night },
+                }),
+                Component(nameof(CameraFollow), new JsonObj { { "additionalOffset", V(0, 1.2, -2.5) }, { "sharpness", 6 } }),
+                Component(nameof(CameraConfigurer), new JsonObj
+                {
+                    { "backgroundColor", Night },
+                    { "skyboxFogColor", V(0.74, 0.84, 0.95, 1) },
+                    // The same as the night sky, so the far track fades into it instead of into a band.
+                    { "solidFogColor", Night },
+                }),
+            }
+        },
+    };
+}

@@ -1,0 +1,282 @@
+using System.Globalization;
+using System.Text;
+using Lanewright.Engine;
+
+namespace Lanewright.Tools;
+
+/// <summary>The measuring commands: soak, balance and the worker processes they start.</summary>
+public static class Measure
+{
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    public static int Run(string command, IReadOnlyList<string> args, Launcher launcher)
+    {
+        try
+        {
+            return command switch
+            {
+                "worker" => Worker.Run(args, launcher),
+                "soak" => Soak(Flags.Parse(args, ["--levels", "--seed", "--out", "--workers", "--batch"]), launcher.ProgramAssembly),
+                _ => Balance(Flags.Parse(args, ["--levels", "--seeds", "--out", "--workers", "--player", "--tries", "--career"]), launcher.ProgramAssembly),
+            };
+        }
+        catch (OptionsException e)
+        {
+            Console.Error.WriteLine($"error: {command}: {e.Message}");
+            Console.Error.WriteLine(launcher.Usage);
+            return 2;
+        }
+    }
+
+    /// <summary>The level descriptions authored under assets/ (past them the catalog falls back).</summary>
+    public static int AuthoredLevels()
+    {
+        using var probe = new World();
+        var dir = Path.Combine(probe.Assets.Root, "Data", "LevelGenerationData");
+        return Directory.Exists(dir) ? Math.Max(1, Directory.GetFiles(dir, "*.json").Length) : 1;
+    }
+
+    private static int Soak(Flags f, string program)
+    {
+        int n = f.Int("--levels") ?? throw new OptionsException("soak needs --levels N");
+        int seed = f.Int("--seed") ?? 1;
+        int batch = f.Int("--batch") ?? 1;
+        int workers = f.Int("--workers") ?? Environment.ProcessorCount;
+        var outDir = Path.GetFullPath(f.Text("--out") ?? Path.Combine("out", "soak"));
+        var failures = Path.Combine(outDir, "failures");
+        int authored = AuthoredLevels();
+        string[] modes = ["player", "mixed", "chaos"];
+        var jobs = new List<MeasureJob>();
+        for (int played = 0, i = 0; played < n; i++)
+        {
+            int k = Math.Min(batch, n - played);
+            int level = i % authored + 1;
+            int theme = i / authored % 2;
+            string mode = modes[i % modes.Length];
+            int s = unchecked(seed * 100003 + i) & int.MaxValue;
+            jobs.Add(new MeasureJob
+            {
+                Id = i, Level = level, Levels = k, Theme = theme, Seed = s, Mode = mode,
+                FailureReplay = Path.Combine(failures, $"level{level}-theme{theme}-{mode}-seed{s}.replay"),
+            });
+            played += k;
+        }
+        Directory.CreateDirectory(outDir);
+        var scratch = Directory.CreateTempSubdirectory("lanewright-soak-").FullName;
+        long memoryHere = GC.GetTotalMemory(true);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var results = WorkerPool.Run(jobs, workers, scratch, "levels", program);
+        var wall = clock.Elapsed;
+        Directory.Delete(scratch, recursive: true);
+
+        var report = SoakReport(results, n, authored, workers, wall, memoryHere);
+        Console.Out.Write(report);
+        File.WriteAllText(Path.Combine(outDir, "soak.txt"), report);
+        int failed = results.Count(r => r.Failure != null);
+        return failed == 0 ? 0 : 1;
+    }
+
+    private static string SoakReport(List<MeasureResult> results, int n, int authored, int workers, TimeSpan wall, long memoryHere)
+    {
+        var sb = new StringBuilder();
+        var levels = results.SelectMany(r => r.Levels).ToList();
+        sb.Append(Inv, $"soak: {results.Count} runs of {n} levels (start levels 1-{authored}, themes 0 and 1, built-in player, mixed and chaos) on {workers} workers in {wall:h\\:mm\\:ss} ({n / Math.Max(1e-9, wall.TotalSeconds):0.0} levels/s)\n");
+        sb.Append(Inv, $"  levels begun {levels.Count}, decided {levels.Count(l => l.Decided)} (won {levels.Count(l => l.Won)}), frames {results.Sum(r => (long)r.Frames)}\n");
+        sb.Append(Inv, $"  exceptions: {results.Sum(r => r.Exceptions) + results.Count(r => r.Escaped != null)} ({results.Count(r => r.Escaped != null)} escaped the loop)\n");
+        sb.Append(Inv, $"  stalls: {results.Count(r => r.Stalled)}\n");
+        sb.Append("  runs ended by:");
+        foreach (var g in results.GroupBy(r => r.Ended).OrderByDescending(g => g.Count()))
+            sb.Append(Inv, $" {g.Key} {g.Count()},");
+        sb.Length--;
+        sb.Append('\n');
+        sb.Append(Inv, $"  frames with NaN or infinite positions: {results.Sum(r => r.NonFiniteFrames)}\n");
+        Tally(sb, "warnings by kind", results.Select(r => r.Warnings));
+        Tally(sb, "errors by kind", results.Select(r => r.Errors));
+        sb.Append("  largest pools (in any run; the first and last tenth of the runs apart):\n");
+        int tenth = Math.Max(1, results.Count / 10);
+        foreach (var name in results.SelectMany(r => r.Pools.Keys).Distinct().Order(StringComparer.Ordinal))
+        {
+            int Max(IEnumerable<MeasureResult> rs) => rs.Select(r => r.Pools.GetValueOrDefault(name)).DefaultIfEmpty().Max();
+            sb.Append(Inv, $"    {name,-18} {Max(results),6}   first tenth {Max(results.Take(tenth)),6}   last tenth {Max(results.TakeLast(tenth)),6}\n");
+        }
+        // Each worker's jobs are in id order: its first and its last job show whether memory creeps.
+        var byWorker = results.Where(r => r.MemoryAfter > 0).GroupBy(r => r.Job.Id % workers).ToList();
+        if (byWorker.Count > 0)
+        {
+            double start = byWorker.Average(g => g.First().MemoryAfter) / 1048576.0;
+            double end = byWorker.Average(g => g.Last().MemoryAfter) / 1048576.0;
+            double worst = byWorker.Max(g => g.Last().MemoryAfter - g.First().MemoryAfter) / 1048576.0;
+            sb.Append(Inv, $"  memory (managed, after a full collection, per worker): after its first run {start:0.0} MB, after its last {end:0.0} MB, largest growth {worst:0.0} MB; this process {memoryHere / 1048576.0:0.0} MB\n");
+        }
+        var failed = results.Where(r => r.Failure != null).ToList();
+        sb.Append(Inv, $"  failing runs: {failed.Count}\n");
+        foreach (var r in failed.Take(50))
+            sb.Append(Inv, $"    level {r.Job.Level} theme {r.Job.Theme} {r.Job.Mode} seed {r.Job.Seed}: {r.Failure}; replay: {r.SavedReplay ?? "not saved"}\n");
+        return sb.ToString();
+    }
+
+    private static void Tally(StringBuilder sb, string title, IEnumerable<SortedDictionary<string, int>> counts)
+    {
+        var all = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        foreach (var c in counts)
+            foreach (var (k, v) in c) all[k] = all.GetValueOrDefault(k) + v;
+        sb.Append(Inv, $"  {title}: {all.Values.Sum()}\n");
+        foreach (var (k, v) in all.OrderByDescending(p => p.Value).Take(30)) sb.Append(Inv, $"    {v,7}  {k}\n");
+    }
+
+    /// <summary>The players a balance run can watch through careers.</summary>
+    public static readonly string[] CareerPlayers = ["fair", "newcomer"];
+
+    /// <summary>What a newcomer should manage on the first try: nearly always the first three levels, mostly the next two.</summary>
+    public static double? NewcomerGoal(int level) => level <= 3 ? 90 : level <= 5 ? 70 : null;
+
+    private static int Balance(Flags f, string program)
+    {
+        if (f.Int("--career") is int career) return UpgradeCareers(f, career, program);
+        if (f.Text("--player") is string player) return Careers(f, player, program);
+        if (f.Text("--tries") != null) throw new OptionsException("--tries needs --player");
+        var (first, last) = f.Range("--levels") ?? (1, 20);
+        int seeds = f.Int("--seeds") ?? 50;
+        int workers = f.Int("--workers") ?? Environment.ProcessorCount;
+        var outDir = Path.GetFullPath(f.Text("--out") ?? Path.Combine("out", "balance"));
+        var jobs = new List<MeasureJob>();
+        for (int level = first; level <= last; level++)
+        {
+            for (int s = 1; s <= seeds; s++)
+            {
+                int seed = s * 7919 + level;
+                jobs.Add(new MeasureJob
+                {
+                    Id = jobs.Count, Level = level, Seed = seed, Mode = "player",
+                    FailureReplay = Path.Combine(outDir, "failures", $"level{level}-seed{seed}.replay"),
+                });
+            }
+        }
+        var (results, wall) = RunJobs(jobs, workers, outDir, "levels", program);
+
+        var rows = BalanceRow.From(results);
+        return Report(outDir, results, BalanceRow.Table(rows, seeds, wall), BalanceRow.Csv(rows), png => BalanceChart.Save(rows, seeds, png));
+    }
+
+    /// <summary>
+    /// One career per seed: a fresh profile played from the first level of --levels to its last in
+    /// order, each lost level retried up to --tries times; the table gives each level's first-try win rate.
+    /// </summary>
+    private static int Careers(Flags f, string player, string program)
+    {
+        if (Array.IndexOf(CareerPlayers, player) < 0)
+            throw new OptionsException($"--player needs one of {string.Join(", ", CareerPlayers)}, got '{player}'");
+        var (first, last) = f.Range("--levels") ?? (1, 5);
+        int seeds = f.Int("--seeds") ?? 50;
+        int tries = f.Int("--tries") ?? 10;
+        int workers = f.Int("--workers") ?? Environment.ProcessorCount;
+        var outDir = Path.GetFullPath(f.Text("--out") ?? Path.Combine("out", "balance-" + player));
+        var jobs = CareerJobs(first, last, seeds, tries, outDir);
+        foreach (var job in jobs) job.Player = player;
+        var (results, wall) = RunJobs(jobs, workers, outDir, "careers", program);
+        var rows = CareerRow.From(results, first, last);
+        Func<int, double?> goal = player == "newcomer" ? NewcomerGoal : _ => null;
+        string who = player == "newcomer" ? "the newcomer" : "the built-in player";
+        return Report(outDir, results, CareerRow.Table(rows, who, seeds, tries, wall, goal), CareerRow.Csv(rows, goal),
+            png => BalanceChart.Save(rows.Select(r => (r.Level, r.FirstWinRate)).ToList(), l => goal(l) is double g ? (g, 100) : null,
+                "first tries won", $"First tries won by {who} ({seeds} careers of levels {first}-{last})", png));
+    }
+
+    /// <summary>
+    /// One career per seed through levels 1 to <paramref name="levels"/>: the built-in player buys the
+    /// cheapest upgrade it can before each start, a lost level is retried, and after --tries (10)
+    /// losses the level is a wall and the career goes on.
+    /// </summary>
+    private static int UpgradeCareers(Flags f, int levels, string program)
+    {
+        if (f.Text("--player") != null || f.Text("--levels") != null) throw new OptionsException("--career plays the built-in player from level 1: no --player or --levels with it");
+        int seeds = f.Int("--seeds") ?? 50;
+        int tries = f.Int("--tries") ?? 10;
+        int workers = f.Int("--workers") ?? Environment.ProcessorCount;
+        var outDir = Path.GetFullPath(f.Text("--out") ?? Path.Combine("out", "balance-career"));
+        var jobs = CareerJobs(1, levels, seeds, tries, outDir);
+        foreach (var job in jobs) job.BuysUpgrades = true;
+        var (results, wall) = RunJobs(jobs, workers, outDir, "careers", program);
+        var rows = UpgradeCareerRow.From(results, 1, levels);
+        return Report(outDir, results, UpgradeCareerRow.Table(rows, seeds, tries, wall), UpgradeCareerRow.Csv(rows), png => UpgradeCareerRow.Chart(rows, seeds, png));
+    }
+
+    /// <summary>The table on the console and in balance.txt, with balance.csv and balance.png beside it; 1 when a run threw.</summary>
+    private static int Report(string outDir, List<MeasureResult> results, string table, string csv, Action<string> chart)
+    {
+        Console.Out.Write(table);
+        File.WriteAllText(Path.Combine(outDir, "balance.txt"), table);
+        File.WriteAllText(Path.Combine(outDir, "balance.csv"), csv);
+        chart(Path.Combine(outDir, "balance.png"));
+        Console.Out.WriteLine($"balance: {Path.Combine(outDir, "balance.csv")} and {Path.Combine(outDir, "balance.png")} written");
+        return results.Any(r => r.Escaped != null || r.Exceptions > 0) ? 1 : 0;
+    }
+
+    /// <summary>One career job a seed, levels <paramref name="first"/> to <paramref name="last"/>; a failing one keeps its replay.</summary>
+    public static List<MeasureJob> CareerJobs(int first, int last, int seeds, int tries, string outDir)
+    {
+        var jobs = new List<MeasureJob>();
+        for (int s = 1; s <= seeds; s++)
+        {
+            int seed = s * 7919 + first;
+            jobs.Add(new MeasureJob
+            {
+                Id = jobs.Count, Level = first, LastLevel = last, MaxTries = tries, Seed = seed, Mode = "player",
+                FailureReplay = Path.Combine(outDir, "failures", $"career{first}-{last}-seed{seed}.replay"),
+            });
+        }
+        return jobs;
+    }
+
+    /// <summary>The jobs on worker processes, with the wall time they took.</summary>
+    private static (List<MeasureResult> Results, TimeSpan Wall) RunJobs(List<MeasureJob> jobs, int workers, string outDir, string what, string program)
+    {
+        Directory.CreateDirectory(outDir);
+        var scratch = Directory.CreateTempSubdirectory("lanewright-balance-").FullName;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var results = WorkerPool.Run(jobs, workers, scratch, what, program);
+        Directory.Delete(scratch, recursive: true);
+        return (results, clock.Elapsed);
+    }
+
+    /// <summary>The measuring commands' own flags: --name VALUE pairs from a fixed list.</summary>
+    private sealed class Flags
+    {
+        private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+
+        public static Flags Parse(IReadOnlyList<string> args, string[] known)
+        {
+            var f = new Flags();
+            for (int i = 0; i < args.Count; i++)
+            {
+                if (Array.IndexOf(known, args[i]) < 0) throw new OptionsException($"unknown option '{args[i]}'");
+                if (i + 1 >= args.Count) throw new OptionsException($"{args[i]} needs a value");
+                f._values[args[i]] = args[++i];
+            }
+            return f;
+        }
+
+        public string? Text(string name) => _values.GetValueOrDefault(name);
+
+        public int? Int(string name)
+        {
+            if (Text(name) is not string v) return null;
+            if (!int.TryParse(v, NumberStyles.None, Inv, out int n) || n <= 0)
+                throw new OptionsException($"{name} needs a whole number above 0, got '{v}'");
+            return n;
+        }
+
+        /// <summary>"A-B" or a single level "A".</summary>
+        public (int, int)? Range(string name)
+        {
+            if (Text(name) is not string v) return null;
+            var parts = v.Split('-');
+            if (parts.Length is < 1 or > 2 || !int.TryParse(parts[0], NumberStyles.None, Inv, out int a) || a <= 0)
+                throw new OptionsException($"{name} needs a level or a range A-B, got '{v}'");
+            int b = a;
+            if (parts.Length == 2 && (!int.TryParse(parts[1], NumberStyles.None, Inv, out b) || b < a))
+                throw new OptionsException($"{name} needs a level or a range A-B with A <= B, got '{v}'");
+            return (a, b);
+        }
+    }
+}

@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Lanewright.Tools;
+
+/// <summary>
+/// Hands jobs to worker processes, one per core (so a run that fails badly takes only its own
+/// worker with it), each a copy of this program with the "worker" command, and gathers their result lines.
+/// </summary>
+public static class WorkerPool
+{
+    public static List<MeasureResult> Run(IReadOnlyList<MeasureJob> jobs, int workers, string scratch, string what, string program)
+    {
+        workers = Math.Clamp(workers, 1, Math.Max(1, jobs.Count));
+        var results = new List<MeasureResult>(jobs.Count);
+        var bar = new ProgressBar(jobs.Count, what);
+        var processes = new List<(Process Process, Task Reader)>();
+        for (int w = 0; w < workers; w++)
+        {
+            // Every workers-th job: each worker gets a share of every level and mode.
+            var share = jobs.Where((_, i) => i % workers == w).ToList();
+            var file = Path.Combine(scratch, $"jobs-{w}.json");
+            File.WriteAllText(file, JsonSerializer.Serialize(share, Worker.Json));
+            var p = Process.Start(StartInfo(file, program)) ?? throw new InvalidOperationException("a worker process could not be started");
+            var reader = Task.Run(() =>
+            {
+                string? line;
+                while ((line = p.StandardOutput.ReadLine()) != null)
+                {
+                    if (!line.StartsWith('{')) continue;
+                    var r = JsonSerializer.Deserialize<MeasureResult>(line, Worker.Json);
+                    if (r == null) continue;
+                    lock (results) results.Add(r);
+                    bar.Step(r.Failure != null);
+                }
+            });
+            processes.Add((p, reader));
+        }
+        foreach (var (p, reader) in processes)
+        {
+            reader.Wait();
+            p.WaitForExit();
+            p.Dispose();
+        }
+        bar.Done();
+        // A worker that died mid-way leaves its jobs unreported: they count as failures.
+        var reported = results.Select(r => r.Job.Id).ToHashSet();
+        foreach (var job in jobs)
+            if (!reported.Contains(job.Id)) results.Add(new MeasureResult { Job = job, Escaped = "the worker process ended before reporting", ExitCode = 1 });
+        results.Sort((a, b) => a.Job.Id.CompareTo(b.Job.Id));
+        return results;
+    }
+
+    /// <summary>
+    /// This program again: its own executable when it runs as one (a player's package has no
+    /// dotnet to run it with), else the dotnet host running the program's assembly.
+    /// </summary>
+    private static ProcessStartInfo StartInfo(string jobFile, string program)
+    {
+        var dll = program;
+        var host = Environment.ProcessPath;
+        var hostName = host == null ? null : Path.GetFileNameWithoutExtension(host);
+        bool own = hostName == Path.GetFileNameWithoutExtension(dll);
+        var info = new ProcessStartInfo(own || hostName == "dotnet" ? host! : "dotnet");
+        if (!own) info.ArgumentList.Add(dll);
+        info.ArgumentList.Add("worker");
+        info.ArgumentList.Add(jobFile);
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = false;
+        info.UseShellExecute = false;
+        return info;
+    }
+}
+
+/// <summary>A one-line bar on standard error: done, failed, rate and time left.</summary>
+public sealed class ProgressBar
+{
+    private const int Width = 30;
+    private readonly int _total;
+    private readonly string _what;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly bool _live = !Console.IsErrorRedirected;
+    private int _done;
+    private int _failed;
+    private int _lastTenth = -1;
+    private readonly Lock _gate = new();
+
+    public ProgressBar(int total, string what)
+    {
+        _total = Math.Max(1, total);
+        _what = what;
+        Draw();
+    }
+
+    public void Step(bool failed)
+    {
+        lock (_gate)
+        {
+            _done++;
+            if (failed) _failed++;
+            Draw();
+        }
+    }
+
+    public void Done()
+    {
+        lock (_gate)
+        {
+            if (_live) Console.Error.WriteLine();
+        }
+    }
+
+    private void Draw()
+    {
+        int filled = _done * Width / _total;
+        double secs = _clock.Elapsed.TotalSeconds;
+        double rate = secs > 0 ? _done / secs : 0;
+        string left = rate > 0 ? TimeSpan.FromSeconds((_total - _done) / rate).ToString(@"m\:ss", System.Globalization.CultureInfo.InvariantCulture) : "-";
+        string text = $"[{new string('#', filled)}{new string('.', Width - filled)}] {_done}/{_total} {_what}, {_failed} failed, {rate:0.0}/s, {left} left";
+        if (_live) Console.Error.Write("\r" + text);
+        else if (_done * 10 / _total != _lastTenth)
+        {
+            _lastTenth = _done * 10 / _total;
+            Console.Error.WriteLine(text);
+        }
+    }
+}
