@@ -2,7 +2,7 @@ using System.Globalization;
 using Lanewright.Engine;
 using Lanewright.Game;
 
-namespace Lanewright.Tests;
+namespace Lanewright.Tests.Desktop;
 
 /// <summary>Two games in one process, each stepped by a thread of its own, play as each does alone.</summary>
 public sealed class TwoWorldsTests
