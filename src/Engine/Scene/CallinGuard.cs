@@ -23,7 +23,7 @@ public static class CallinGuard
             if (c.Faulted) return true;
             c.Faulted = true;
             var path = c.SceneObject?.Transform.GetPath() ?? "?";
-            Write(c.SceneObject?.World, $"{callin} of {c.GetType().Name} on '{path}' failed: {e.GetType().Name}: {e.Message}{where}; the component is disabled.");
+            Write(c.SceneObject?.World, $"{callin} of {c.GetType().Name} on '{path}' failed: {e.GetType().Name}: {e.Message}{where}; the component is disabled.", new CodeFaulted(callin, e.GetType().Name));
             // Disabling runs its own call-in, which may fail too; that is the end of it.
             try
             {
@@ -37,7 +37,7 @@ public static class CallinGuard
         else
         {
             var what = owner == null ? callin : $"{callin} of {owner.GetType().Name}";
-            Write(null, $"{what} failed: {e.GetType().Name}: {e.Message}{where}; skipped.");
+            Write(null, $"{what} failed: {e.GetType().Name}: {e.Message}{where}; skipped.", new CodeFaulted(callin, e.GetType().Name));
         }
         return true;
     }
@@ -66,11 +66,16 @@ public static class CallinGuard
         }
     }
 
-    private static void Write(World? world, string text)
+    private static void Write(World? world, string text, CodeFaulted fault)
     {
-        world ??= World.HasCurrent ? World.Current : null;
-        if (world != null) world.Log.Write(LogLevel.Error, text);
-        else GameLog.WriteWithoutWorld(LogLevel.Error, text);
+        world ??= World.CurrentOrNull;
+        if (world == null)
+        {
+            GameLog.WriteWithoutWorld(LogLevel.Error, text);
+            return;
+        }
+        world.Log.Write(LogLevel.Error, text);
+        world.Events.Publish(fault);
     }
 
     /// <summary>The first line of the trace that has a file and line: where the fault was thrown.</summary>

@@ -64,6 +64,7 @@ public sealed partial class LevelProbe : IFrameHook
         events.Subscribe<PartsCarried>(e => _carried = e.Count);
         events.Subscribe<EnemyDied>(_ => { if (_level != null) _level.Kills++; });
         events.Subscribe<GameStateChanged>(e => OnState(e.State));
+        events.Subscribe<CodeFaulted>(_ => Exceptions++);
         world.Log.LineWritten += OnLine;
     }
 
@@ -129,7 +130,6 @@ public sealed partial class LevelProbe : IFrameHook
     private void OnLine(LogLine line)
     {
         if (line.Level == LogLevel.Info) return;
-        if (line.Text.Contains("Exception", StringComparison.Ordinal)) Exceptions++;
         var kinds = line.Level == LogLevel.Warning ? Warnings : Errors;
         var kind = Kind(line.Text);
         kinds[kind] = kinds.GetValueOrDefault(kind) + 1;
@@ -175,17 +175,20 @@ public sealed partial class LevelProbe : IFrameHook
     }
 
     private readonly Dictionary<string, int> _count = new(StringComparer.Ordinal);
+    private int _arenaPoolChildren;
 
     /// <summary>Every pooled kind and every object in the scenes, counted; the largest counts are kept.</summary>
     private void CountPools()
     {
         _count.Clear();
+        _arenaPoolChildren = -1;
         foreach (var name in PoolNames) _count[name] = 0;
         CountIn(_world.Scenes.Survivors);
         var loaded = _world.Scenes.LoadedScenes;
         for (int i = 0; i < loaded.Count; i++) CountIn(loaded[i]);
-        if (ArenaPoolManager.Instance is { } arena)
-            _count["arena effects"] = arena.Transform.ChildCount - _count["arena projectiles"] - _count["arena zombies"];
+        // The arena's pool holds its projectiles, zombies and effects side by side.
+        if (_arenaPoolChildren >= 0)
+            _count["arena effects"] = _arenaPoolChildren - _count["arena projectiles"] - _count["arena zombies"];
         foreach (var (name, n) in _count) Pools[name] = Math.Max(Pools.GetValueOrDefault(name), n);
     }
 
@@ -209,6 +212,7 @@ public sealed partial class LevelProbe : IFrameHook
         else if (o.GetComponent<Projectile>() != null) _count["arena projectiles"]++;
         else if (o.GetComponent<Enemy>() != null) _count["arena zombies"]++;
         else if (o.GetComponent<Turret>() != null) _count["turrets"]++;
+        else if (o.GetComponent<ArenaPoolManager>() != null) _arenaPoolChildren = t.ChildCount;
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) CountIn(children[i]);
     }

@@ -1,3 +1,4 @@
+using System.Collections;
 using Lanewright.Engine;
 
 namespace Lanewright.Engine.Tests;
@@ -53,6 +54,8 @@ public sealed class CallinFaultTests : IDisposable
     public void AFailingCallinIsNamedOnceAndItsComponentDisabled(string callin)
     {
         Faulty.FailIn = callin;
+        var faults = new List<CodeFaulted>();
+        _world.Events.Subscribe<CodeFaulted>(faults.Add);
         var obj = new SceneObject("Crate");
         obj.AddComponent<BoxCollider>();
         var faulty = obj.AddComponent<Faulty>();
@@ -69,6 +72,31 @@ public sealed class CallinFaultTests : IDisposable
         Assert.False(faulty.Enabled);
         Assert.True(faulty.Updates <= 1);
         Assert.Equal(30, other.Updates);
+        Assert.Equal(new CodeFaulted(callin, nameof(InvalidOperationException)), Assert.Single(faults));
+    }
+
+    [Fact]
+    public void AFailingRoutineOrTweenCallbackIsOneFaultEachOnTheWorldsEvents()
+    {
+        var faults = new List<CodeFaulted>();
+        _world.Events.Subscribe<CodeFaulted>(faults.Add);
+        var host = new SceneObject("Host").AddComponent<Counter>();
+        static IEnumerator Breaks()
+        {
+            yield return null;
+            throw new ArgumentException("bad step");
+        }
+        host.StartRoutine(Breaks());
+        float x = 0;
+        Tween.To(() => x, v => x = v, 1f, 0.1f).OnComplete(() => throw new FormatException("bad end"));
+        // An error line that is not a fault of game code is not counted as one.
+        _world.Log.Write(LogLevel.Error, "Saving failed: IOException: disk full");
+
+        _world.Run(30);
+
+        Assert.Equal(
+            [new CodeFaulted("Routine", nameof(ArgumentException)), new CodeFaulted("Tween callback", nameof(FormatException))],
+            faults.OrderBy(f => f.Callin, StringComparer.Ordinal));
     }
 
     [Fact]
