@@ -1,0 +1,90 @@
+using System.Reflection;
+using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
+
+namespace Lanewright.Engine;
+
+/// <summary>
+/// Compiles ahead, on a thread of its own, the generic code over value types that the game's
+/// assemblies call (lists of the engine's structs, tweens of vectors, enum parsing). Precompiled
+/// images cannot hold that code, so without this the JIT makes it on the main thread in the frame
+/// that first calls it: the frame a level is built in. Compiled code is the same whichever thread
+/// compiles it, so nothing the game does changes, only when the compiling happens.
+/// </summary>
+internal static class GenericWarmup
+{
+    // Callees of callees too: a list's Add is small, the resize it calls is what costs.
+    private const int Depth = 3;
+    private static int s_started;
+
+    private static readonly Dictionary<short, OpCode> TokenCalls = new()
+    {
+        [OpCodes.Call.Value] = OpCodes.Call,
+        [OpCodes.Callvirt.Value] = OpCodes.Callvirt,
+        [OpCodes.Newobj.Value] = OpCodes.Newobj,
+        [OpCodes.Ldftn.Value] = OpCodes.Ldftn,
+    };
+
+    /// <summary>Starts once per process; returns at once.</summary>
+    public static void Start(IEnumerable<Assembly> assemblies)
+    {
+        if (!RuntimeFeature.IsDynamicCodeSupported || Interlocked.Exchange(ref s_started, 1) == 1) return;
+        var list = assemblies.Distinct().ToArray();
+        var thread = new Thread(() => Run(list)) { IsBackground = true, Name = "Generic warm-up", Priority = ThreadPriority.BelowNormal };
+        thread.Start();
+    }
+
+    private static void Run(Assembly[] assemblies)
+    {
+        var seen = new HashSet<MethodBase>();
+        foreach (var assembly in assemblies)
+        {
+            Type[] types;
+            try { types = assembly.GetTypes(); }
+            catch (ReflectionTypeLoadException ex) { types = ex.Types.Where(t => t != null).ToArray()!; }
+            foreach (var type in types)
+            {
+                if (type.ContainsGenericParameters) continue;
+                foreach (var m in type.GetMethods(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+                    if (!m.ContainsGenericParameters) Walk(m, seen, Depth);
+                foreach (var c in type.GetConstructors(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+                    Walk(c, seen, Depth);
+            }
+        }
+    }
+
+    // Compiles every generic instantiation over value types this method calls, and what those call in turn.
+    private static void Walk(MethodBase method, HashSet<MethodBase> seen, int depth)
+    {
+        byte[]? il;
+        try { il = method.GetMethodBody()?.GetILAsByteArray(); }
+        catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or BadImageFormatException) { return; }
+        if (il == null) return;
+        var typeArgs = method.DeclaringType is { IsGenericType: true } d ? d.GetGenericArguments() : null;
+        var methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : null;
+        for (int i = 0; i + 5 <= il.Length; i++)
+        {
+            if (!TokenCalls.TryGetValue(il[i], out _) && !(il[i] == 0xFE && i + 6 <= il.Length && TokenCalls.ContainsKey(unchecked((short)(0xFE00 | il[i + 1])))))
+                continue;
+            int at = il[i] == 0xFE ? i + 2 : i + 1;
+            int token = BitConverter.ToInt32(il, at);
+            // Method tokens only (MethodDef, MemberRef, MethodSpec); anything else was not an opcode here.
+            int table = token >>> 24;
+            if (table is not (0x06 or 0x0A or 0x2B)) continue;
+            MethodBase? callee;
+            try { callee = method.Module.ResolveMethod(token, typeArgs, methodArgs); }
+            catch (Exception ex) when (ex is ArgumentException or BadImageFormatException or MissingMethodException or TypeLoadException or FileNotFoundException) { continue; }
+            if (callee == null || callee.ContainsGenericParameters || !OverValueTypes(callee) || !seen.Add(callee)) continue;
+            var owner = callee.DeclaringType is { IsGenericType: true } g ? g.GetGenericArguments().Select(t => t.TypeHandle).ToArray() : null;
+            try { RuntimeHelpers.PrepareMethod(callee.MethodHandle, owner); }
+            catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or NotSupportedException or TypeLoadException or BadImageFormatException) { continue; }
+            if (depth > 1) Walk(callee, seen, depth - 1);
+        }
+    }
+
+    private static bool OverValueTypes(MethodBase m)
+    {
+        if (m.IsGenericMethod && m.GetGenericArguments().Any(a => a.IsValueType)) return true;
+        return m.DeclaringType is { IsConstructedGenericType: true } t && t.GetGenericArguments().Any(a => a.IsValueType);
+    }
+}
