@@ -75,10 +75,31 @@ internal static class GenericWarmup
             try { callee = method.Module.ResolveMethod(token, typeArgs, methodArgs); }
             catch (Exception ex) when (ex is ArgumentException or BadImageFormatException or MissingMethodException or TypeLoadException or FileNotFoundException) { continue; }
             if (callee == null || callee.ContainsGenericParameters || !OverValueTypes(callee) || !seen.Add(callee)) continue;
-            var owner = callee.DeclaringType is { IsGenericType: true } g ? g.GetGenericArguments().Select(t => t.TypeHandle).ToArray() : null;
-            try { RuntimeHelpers.PrepareMethod(callee.MethodHandle, owner); }
-            catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or NotSupportedException or TypeLoadException or BadImageFormatException) { continue; }
+            if (!Compile(callee)) continue;
             if (depth > 1) Walk(callee, seen, depth - 1);
+        }
+    }
+
+    // Preparing a method compiles one the JIT would not inline; one it might is compiled only when a delegate to it is prepared.
+    private static bool Compile(MethodBase m)
+    {
+        var owner = m.DeclaringType is { IsGenericType: true } g ? g.GetGenericArguments().Select(t => t.TypeHandle).ToArray() : null;
+        try
+        {
+            RuntimeHelpers.PrepareMethod(m.MethodHandle, owner);
+            // A delegate to a method that may be overridden would not name its code.
+            if (m is MethodInfo { IsAbstract: false } method && method.DeclaringType is { } type && (!method.IsVirtual || method.IsFinal || type.IsSealed || type.IsValueType))
+            {
+                var types = method.GetParameters().Select(p => p.ParameterType).ToList();
+                if (!method.IsStatic) types.Insert(0, type.IsValueType ? type.MakeByRefType() : type);
+                types.Add(method.ReturnType);
+                if (types.All(t => !t.IsPointer && !t.IsByRefLike && !t.IsFunctionPointer)) RuntimeHelpers.PrepareDelegate(method.CreateDelegate(System.Linq.Expressions.Expression.GetDelegateType([.. types])));
+            }
+            return true;
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or NotSupportedException or TypeLoadException or BadImageFormatException or MemberAccessException)
+        {
+            return false;
         }
     }
 
