@@ -13,17 +13,11 @@ namespace Lanewright.Engine;
 /// </summary>
 internal static class GenericWarmup
 {
-    // Callees of callees too: a list's Add is small, the resize it calls is what costs.
-    private const int Depth = 3;
+    // Callees of callees too: a list's Add is small, the resize three calls below it is what costs.
+    private const int Depth = 5;
     private static int s_started;
 
-    private static readonly Dictionary<short, OpCode> TokenCalls = new()
-    {
-        [OpCodes.Call.Value] = OpCodes.Call,
-        [OpCodes.Callvirt.Value] = OpCodes.Callvirt,
-        [OpCodes.Newobj.Value] = OpCodes.Newobj,
-        [OpCodes.Ldftn.Value] = OpCodes.Ldftn,
-    };
+    private static readonly HashSet<short> Calls = [OpCodes.Call.Value, OpCodes.Callvirt.Value, OpCodes.Newobj.Value, OpCodes.Ldftn.Value];
 
     /// <summary>Starts once per process; returns at once.</summary>
     public static void Start(IEnumerable<Assembly> assemblies)
@@ -62,12 +56,13 @@ internal static class GenericWarmup
         if (il == null) return;
         var typeArgs = method.DeclaringType is { IsGenericType: true } d ? d.GetGenericArguments() : null;
         var methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : null;
+        // Read byte by byte, not decoded: a match inside an operand at worst compiles a method nobody calls.
         for (int i = 0; i + 5 <= il.Length; i++)
         {
-            if (!TokenCalls.TryGetValue(il[i], out _) && !(il[i] == 0xFE && i + 6 <= il.Length && TokenCalls.ContainsKey(unchecked((short)(0xFE00 | il[i + 1])))))
-                continue;
-            int at = il[i] == 0xFE ? i + 2 : i + 1;
-            int token = BitConverter.ToInt32(il, at);
+            bool twoBytes = il[i] == 0xFE;
+            if (twoBytes && i + 6 > il.Length) break;
+            if (!Calls.Contains(twoBytes ? unchecked((short)(0xFE00 | il[i + 1])) : il[i])) continue;
+            int token = BitConverter.ToInt32(il, twoBytes ? i + 2 : i + 1);
             // Method tokens only (MethodDef, MemberRef, MethodSpec); anything else was not an opcode here.
             int table = token >>> 24;
             if (table is not (0x06 or 0x0A or 0x2B)) continue;
@@ -86,6 +81,8 @@ internal static class GenericWarmup
         var owner = m.DeclaringType is { IsGenericType: true } g ? g.GetGenericArguments().Select(t => t.TypeHandle).ToArray() : null;
         try
         {
+            // The runtime's own generic types make only empty arrays and default comparers in static constructors; the game's run when they would.
+            if (m.DeclaringType is { IsConstructedGenericType: true } c && c.Assembly == typeof(object).Assembly) RuntimeHelpers.RunClassConstructor(c.TypeHandle);
             RuntimeHelpers.PrepareMethod(m.MethodHandle, owner);
             // A delegate to a method that may be overridden would not name its code.
             if (m is MethodInfo { IsAbstract: false } method && method.DeclaringType is { } type && (!method.IsVirtual || method.IsFinal || type.IsSealed || type.IsValueType))
