@@ -26,8 +26,8 @@ internal static class WholeLevel
     public static int RunCold(int seed, int times)
     {
         long t0 = Stopwatch.GetTimestamp();
-        var b = BuildMs(seed, times);
-        Console.WriteLine($"cold build x{times} ({b.Platforms * times} platforms), the first in this process: level generator {b.Ms:0.0} ms, " +
+        var b = BuildMs(seed, times, paced: true);
+        Console.WriteLine($"cold build x{times} ({b.Platforms * times} platforms), the first in this process, the splash shown in real time: level generator {b.Ms:0.0} ms, " +
             $"the frame the main scene arrives in {b.FrameMs:0.0} ms; {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms from the process's first world");
         return b.Ms >= 0 ? 0 : 1;
     }
@@ -184,21 +184,20 @@ internal static class WholeLevel
     }
 
     /// <summary>Wall milliseconds from the main scene's arrival to the level built, with the longest authored level stretched <paramref name="times"/> times.</summary>
-    private static (double Ms, double FrameMs, int Platforms) BuildMs(int seed, int times)
+    /// <param name="paced">The splash's frames take 1/60 s of wall time each, as in the window, so what it readies on other threads has the time a player gives it.</param>
+    private static (double Ms, double FrameMs, int Platforms) BuildMs(int seed, int times, bool paced = false)
     {
         var states = new List<GameStates>();
         long start = 0;
         double ms = -1;
         int platforms = 0;
-        using var world = Boot(seed, states, () =>
-        {
-            platforms = Stretched(times);
-            start = Stopwatch.GetTimestamp();
-        }, s =>
+        using var world = Boot(seed, states, () => start = Stopwatch.GetTimestamp(), s =>
         {
             if (s == GameStates.LEVEL_GENERATED && ms < 0) ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         });
         world.Scenes.LoadSceneNow(0);
+        // The splash has loaded the levels; the bench's own stretching is done here, not in the frame it times.
+        platforms = Stretched(times);
         // The worlds made before are garbage; they are not this build's to collect.
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -213,6 +212,7 @@ internal static class WholeLevel
             long f0 = Stopwatch.GetTimestamp();
             world.Step(FrameTime);
             frame = Stopwatch.GetElapsedTime(f0).TotalMilliseconds;
+            if (paced && start == 0 && frame < FrameTime * 1000) Thread.Sleep(TimeSpan.FromMilliseconds(FrameTime * 1000 - frame));
         }
         types?.End();
         types?.Print(Console.Out);

@@ -112,12 +112,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
     }
 
     /// <summary>
-    /// Draws each shader in each state the 3D scene uses once into the back buffer, then clears it:
-    /// a software driver builds its code for a shader and state at the first draw, which would
-    /// otherwise land in the frame the game's scene first shows (the splash draws no 3D).
+    /// One step of readying the driver, drawn into the back buffer and cleared: a software driver
+    /// builds its code for a shader, state and vertex layout at their first draw, which would otherwise
+    /// land in the frame the game's scene first shows (the splash draws no 3D). Step 0 draws both lit
+    /// shaders lit and unlit with blending off, step 1 with blending on and the sky; each later step one
+    /// shape's meshes at every detail: one step a frame, so no frame of the splash takes them all.
+    /// False once every step is done.
     /// </summary>
-    public void Warm(int width, int height)
+    public bool Warm(int step, int width, int height)
     {
+        if (step > ShapeCount + 1) return false;
         _width = width;
         _height = height;
         _view = WorldToRaylib.View(new Vector3(0f, 0f, -5f), Quaternion.Identity);
@@ -130,21 +134,33 @@ public sealed unsafe class RaylibRenderer : IDisposable
         copies.Clear();
         for (int i = 0; i < MinInstances; i++) copies.Add(WorldToRaylib.Model(Matrix4x4.CreateTranslation(i - 1.5f, 0f, 0f)), Vector4.One);
         var model = WorldToRaylib.Model(Matrix4x4.Identity);
-        Rlgl.DisableColorBlend();
-        for (int unlit = 0; unlit < 2; unlit++)
-        {
-            DrawCopies(_meshes[0], copies, unlit == 1);
-            SetLook(Engine.Color.White, unlit == 1);
-            DrawMesh(_meshes[0], model);
-        }
+        if (step == 0) WarmMesh(_meshes[0], copies, model);
+        else if (step > 1)
+            for (int d = 0; d < Details; d++) WarmMesh(_meshes[Slot((PrimitiveShape)(step - 2), d)], copies, model);
         Rlgl.EnableColorBlend();
-        SetLook(new Engine.Color(1f, 1f, 1f, 0.5f), false);
-        DrawMesh(_meshes[0], model);
+        if (step == 1)
+        {
+            SetLook(new Engine.Color(1f, 1f, 1f, 0.5f), false);
+            DrawMesh(_meshes[0], model);
+            DrawSkyOnFarPlane(new RenderSettings(), null);
+        }
         copies.Clear();
-        DrawSkyOnFarPlane(new RenderSettings(), null);
         EndScene();
         Raylib.ClearBackground(RColor.Black);
         Rlgl.DrawRenderBatchActive();
+        return step <= ShapeCount;
+    }
+
+    // A mesh as opaque copies and alone, lit and unlit, blending off; the caller turns blending back on.
+    private void WarmMesh(Mesh mesh, InstanceList copies, in Matrix4x4 model)
+    {
+        Rlgl.DisableColorBlend();
+        for (int unlit = 0; unlit < 2; unlit++)
+        {
+            DrawCopies(mesh, copies, unlit == 1);
+            SetLook(Engine.Color.White, unlit == 1);
+            DrawMesh(mesh, model);
+        }
     }
 
     /// <summary>Starts rasterizing the fonts on other threads, before the window is open (they are taken when the renderer is made).</summary>

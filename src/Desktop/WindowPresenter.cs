@@ -42,6 +42,7 @@ public sealed class WindowPresenter : IPresenter
     public bool FocusLost { get; private set; }
 
     private int _presented;
+    private bool _warming = true;
 
     public bool Open(World world) => DisplayUsable(world.Log) && OpenWindow(world, world.Log, _settings);
 
@@ -219,8 +220,8 @@ public sealed class WindowPresenter : IPresenter
         }
         _audio!.Process(world.Audio);
         var box = Box;
-        // After the first frame is shown, so the start-up does not wait for it; long before the scene needs it.
-        if (_presented < 2 && ++_presented == 2) _renderer!.Warm(box.Width, box.Height);
+        // From the second frame on, so the start-up does not wait for it; long before the scene needs it.
+        if (_warming && ++_presented >= 2) _warming = _renderer!.Warm(_presented - 2, box.Width, box.Height);
         Raylib.BeginDrawing();
         WindowFrame.Begin(box);
         _renderer!.Draw(world, box.Width, box.Height);

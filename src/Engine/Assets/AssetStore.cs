@@ -99,6 +99,13 @@ public sealed class AssetStore
         return LoadTemplateFile(full);
     }
 
+    /// <summary>Every template built so far.</summary>
+    internal IEnumerable<SceneObject> LoadedTemplates()
+    {
+        foreach (var t in _templates.Values)
+            if (t != null) yield return t;
+    }
+
     private SceneObject? LoadTemplateFile(string full)
     {
         full = Path.GetFullPath(full);

@@ -28,6 +28,12 @@ public static class ComponentTypes
         }
     }
 
+    /// <summary>The assemblies registered whole.</summary>
+    internal static Assembly[] RegisteredAssemblies()
+    {
+        lock (Gate) return Assemblies.ToArray();
+    }
+
     /// <summary>Registers one component type.</summary>
     public static void Register(Type type)
     {

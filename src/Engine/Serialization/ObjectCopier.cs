@@ -83,7 +83,32 @@ internal sealed class ObjectCopier
         return copy;
     }
 
-    private void CopyFields(object from, object to) => Copiers.GetOrAdd(from.GetType(), static t => new TypeCopier(t)).Copy(from, to, this);
+    private void CopyFields(object from, object to) => For(from.GetType()).Copy(from, to, this);
+
+    private static TypeCopier For(Type type) => Copiers.GetOrAdd(type, static t => new TypeCopier(t));
+
+    /// <summary>
+    /// Makes the copy methods of every component type in these hierarchies now, compiled, so their
+    /// first copies (a level's platforms, on the frame a level is built) run no reflection and no compiler.
+    /// A loading screen calls it with the templates it loaded; the copies made are the same either way.
+    /// </summary>
+    public static void Prepare(IEnumerable<SceneObject> roots)
+    {
+        if (!RuntimeFeature.IsDynamicCodeSupported) return;
+        var types = new HashSet<Type>();
+        foreach (var root in roots) Gather(root.Transform, types);
+        var scratch = new ObjectCopier(1, 1);
+        foreach (var type in types) For(type).Prepare(scratch);
+    }
+
+    private static void Gather(Transform t, HashSet<Type> types)
+    {
+        var comps = t.SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is not Transform) types.Add(comps[i].GetType());
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Gather(children[i], types);
+    }
 
     /// <summary>Copies every copied field of one type: value fields as they are, references through <see cref="CopyValue"/>.</summary>
     private delegate void FieldCopier(object from, object to, ObjectCopier copier);
@@ -111,6 +136,17 @@ internal sealed class ObjectCopier
             }
             foreach (var f in _fields) f.SetValue(to, copier.CopyValue(f.GetValue(from)));
             if (++_copies == CopiesBeforeMethod && RuntimeFeature.IsDynamicCodeSupported) _method = Make(type, _fields);
+        }
+
+        /// <summary>Makes the method now and runs it once between two new instances, so it is compiled before its first real copy.</summary>
+        public void Prepare(ObjectCopier scratch)
+        {
+            if (_method != null || type.IsAbstract) return;
+            var method = Make(type, _fields);
+            var from = Activator.CreateInstance(type, nonPublic: true);
+            var to = Activator.CreateInstance(type, nonPublic: true);
+            if (from != null && to != null) method(from, to, scratch);
+            _method = method;
         }
 
         private static FieldCopier Make(Type type, FieldInfo[] fields)

@@ -59,13 +59,18 @@ public static class SceneFile
 
     /// <summary>
     /// Builds the objects of a scene registered from a file now, detached, so its next load only makes
-    /// them live; false when the index was not registered from a file. A start-up screen calls it.
+    /// them live, readies the copying of every template loaded so far and starts compiling the generic
+    /// code the game calls on a thread of its own; false when the index was not
+    /// registered from a file. A start-up screen calls it.
     /// </summary>
     public static bool Prepare(World world, int buildIndex)
     {
         ArgumentNullException.ThrowIfNull(world);
         if (!Files.TryGetValue(world, out var files) || !files.TryGetValue(buildIndex, out var entry)) return false;
         entry.Prepare(world);
+        // The templates that scene and the preloads before it loaded are what its first frames copy.
+        ObjectCopier.Prepare(world.Assets.LoadedTemplates());
+        GenericWarmup.Start(ComponentTypes.RegisteredAssemblies());
         return true;
     }
 

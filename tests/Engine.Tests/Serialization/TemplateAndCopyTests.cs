@@ -135,6 +135,35 @@ public sealed class TemplateAndCopyTests : IDisposable
     }
 
     [Fact]
+    public void ACopyThroughAMethodMadeAheadPointsIntoItselfAndCopiesItsData()
+    {
+        var root = new SceneObject("Root");
+        var child = new SceneObject("Child");
+        child.Transform.SetParent(root.Transform);
+        var barrel = child.AddComponent<TplBarrel>();
+        var outside = new SceneObject("Outside");
+        var src = root.AddComponent<TplPrepared>();
+        (src.Child, src.Offset, src.Outside, src.Barrels) = (child.Transform, new Vector3(1, 2, 3), outside, [barrel]);
+        src.Numbers.AddRange([4, 5]);
+        src.Look.Color = Color.Red;
+        src.Bump();
+
+        ObjectCopier.Prepare([root]);
+        var copy = _world.Instantiate(root).GetComponent<TplPrepared>()!;
+
+        var copiedChild = copy.SceneObject.Transform.Find("Child")!;
+        Assert.Same(copiedChild, copy.Child);
+        Assert.Equal(new[] { copiedChild.SceneObject.GetComponent<TplBarrel>() }, copy.Barrels);
+        Assert.Equal(new[] { 4, 5 }, copy.Numbers);
+        Assert.NotSame(src.Numbers, copy.Numbers);
+        Assert.Equal(new Vector3(1, 2, 3), copy.Offset);
+        Assert.NotSame(src.Look, copy.Look);
+        Assert.Equal(Color.Red, copy.Look.Color);
+        Assert.Same(outside, copy.Outside);
+        Assert.Equal(1, copy.Count);
+    }
+
+    [Fact]
     public void ACopyOfALiveObjectKeepsItsStateButIsAFreshComponent()
     {
         var live = new SceneObject("Gun");

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Lanewright.Engine.Tests;
 
 // Short names are looked up among every registered component type, so these stay distinctive.
@@ -47,4 +49,20 @@ public sealed class TplAim
 public sealed class TplSharedInfo
 {
     public string Text = "";
+}
+
+/// <summary>Copied only after its copy method was made ahead, so its copies go through that method from the first.</summary>
+public sealed class TplPrepared : Component
+{
+    public Transform? Child;
+    public List<int> Numbers = new();
+    public TplBarrel[] Barrels = [];
+    public Vector3 Offset;
+    public Material Look = new();
+    public SceneObject? Outside;
+    private int _count;
+
+    public int Count => _count;
+
+    public void Bump() => _count++;
 }
