@@ -4,33 +4,31 @@ namespace Lanewright.Desktop;
 
 /// <summary>
 /// The frame loop of the program, windowed or headless: input, one world step, then the
-/// presenter shows the frame. With --frames every frame advances exactly 1/60 s.
+/// presenter shows the frame. The frames are timed by a <see cref="HostClock"/>: with --frames every
+/// frame advances exactly 1/60 s.
 /// </summary>
 public static class Host
 {
-    private const float FixedFrame = 1f / 60f;
-    private const float LongestFrame = 0.1f;
-
     /// <param name="prepare">Readies the world (false when it cannot be); run while the presenter opens, the world its own until then.</param>
-    public static int Run(World world, PlayOptions options, IPresenter presenter, GameSession? session = null, IFrameHook? hook = null, Func<bool>? prepare = null)
+    /// <param name="clock">Times the frames; by default the one <see cref="HostClock.For"/> picks for the run.</param>
+    public static int Run(World world, PlayOptions options, IPresenter presenter, GameSession? session = null, IFrameHook? hook = null, Func<bool>? prepare = null, HostClock? clock = null)
     {
         ArgumentNullException.ThrowIfNull(presenter);
         bool ready = true;
         bool open = prepare == null ? presenter.Open(world) : presenter.Open(world, () => ready = prepare());
         if (!open || !ready) return 1;
-        // Nobody watches a headless run of a set number of levels: play them at a fixed step.
-        bool fixedStep = options.Frames != null || (options.Headless && session?.LevelsToPlay != null);
+        clock ??= HostClock.For(options, session, presenter);
         bool feedPointer = session?.DrivesPointer != true;
         bool shotTaken = false;
         for (int frame = 0; options.Frames == null || frame < options.Frames; frame++)
         {
             if (presenter.StopRequested || session?.Finished == true || world.QuitRequested) break;
             presenter.ReadInput(world, feedPointer);
-            float dt = fixedStep ? FixedFrame : MathF.Min(presenter.WaitForFrame(), LongestFrame);
+            float dt = clock.NextFrame();
             bool focusLost = presenter.FocusLost;
             if (hook != null && !hook.BeforeStep(world, ref dt, ref focusLost)) break;
-            // A player who switches away finds the game paused; an unattended run never pauses.
-            if (focusLost && !options.Unattended) global::Game.View.Menus.Base.PauseMenuView.Instance?.Pause();
+            // The game hears of it (and pauses); an unattended run has nobody to come back, so it plays on.
+            if (focusLost && !options.Unattended) world.ReportFocusLost();
             world.Step(dt);
             session?.AfterFrame();
             bool last = options.Frames != null && frame == options.Frames - 1;

@@ -119,6 +119,15 @@ public sealed partial class World : IDisposable
     /// <summary>Called once in every paused frame, after the widgets.</summary>
     public event Action? PausedFrame;
 
+    /// <summary>The player switched to another window; the game decides what that means (it pauses).</summary>
+    public event Action? FocusLost;
+
+    /// <summary>The host says the player switched away; the listeners hear it before the next step.</summary>
+    public void ReportFocusLost()
+    {
+        if (FocusLost is { } lost) CallinGuard.Run(lost, "FocusLost");
+    }
+
     /// <summary>The player asked to leave the game; the program's loop ends after this frame.</summary>
     public bool QuitRequested { get; private set; }
 

@@ -58,8 +58,11 @@ public sealed class PauseAndSettingsTests : IDisposable
         Assert.Single(_game.States, s => s == GameStates.RUN_PHASE_START);
     }
 
-    [Fact]
-    public void PauseStopsGameTimeAndTheRunnerAndResumesExactly()
+    // Escape, or the window losing the focus to another.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void PauseStopsGameTimeAndTheRunnerAndResumesExactly(bool switchedAway)
     {
         _game.BootScenes();
         _game.RunSeconds(0.6f);
@@ -69,7 +72,8 @@ public sealed class PauseAndSettingsTests : IDisposable
         var runner = world.FindObjectOfType<PlayerCharacter>()!.Transform;
         var pause = PauseMenuView.Instance!;
 
-        world.Input.PressKey(Key.Escape);
+        if (switchedAway) world.ReportFocusLost();
+        else world.Input.PressKey(Key.Escape);
         _game.Step();
         Assert.True(world.Paused);
         Assert.True(world.Audio.Paused);

@@ -29,6 +29,7 @@ public sealed class PauseMenuView : Component
     public EndMenuView? endMenu;
 
     private Action? _pausedFrame;
+    private Action? _focusLost;
 
     public static PauseMenuView? Instance => World.CurrentOrNull?.Services.Get<PauseMenuView>();
 
@@ -38,7 +39,8 @@ public sealed class PauseMenuView : Component
 
     protected override void Awake()
     {
-        World.Services.TryAdd(this);
+        // A player who switches away finds the game paused.
+        if (World.Services.TryAdd(this)) World.FocusLost += _focusLost = Pause;
         GameSettings.Instance.ApplyTo(World);
     }
 
@@ -55,6 +57,7 @@ public sealed class PauseMenuView : Component
 
     protected override void OnDestroy()
     {
+        if (_focusLost != null) World.FocusLost -= _focusLost;
         World.Services.Remove(this);
     }
 
