@@ -43,10 +43,32 @@ public sealed class StillIndex
         public float Radius;
     }
 
+    // Entry slots in no order, each entry keeping its own place: a removal moves the last slot into the hole.
+    private struct Places(int capacity)
+    {
+        public int[] Items = new int[capacity];
+        public int Count;
+
+        public int Add(int slot)
+        {
+            if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
+            Items[Count] = slot;
+            return Count++;
+        }
+
+        /// <summary>Empties <paramref name="place"/>; the slot moved into it (to be told its new place), or the removed one if it was last.</summary>
+        public int RemoveAt(int place)
+        {
+            int last = Items[--Count];
+            Items[place] = last;
+            return last;
+        }
+    }
+
     private sealed class Slab
     {
-        public int[] Items = new int[16];
-        public int Count;
+        public Places Members = new(16);
+        public int Count => Members.Count;
         public Vector3 Min = new(float.MaxValue);
         public Vector3 Max = new(float.MinValue);
     }
@@ -55,8 +77,7 @@ public sealed class StillIndex
     private int _entryCount;
     private int[] _free = new int[256];
     private int _freeCount;
-    private int[] _loose = new int[256];
-    private int _looseCount;
+    private Places _loose = new(256);
     private int[] _looseSnapshot = new int[256];
     private readonly List<Slab> _slabs = new();
     private readonly Dictionary<int, int> _slabByKey = new();
@@ -97,7 +118,7 @@ public sealed class StillIndex
             // Backwards: unbinning moves the slab's last entry into the hole.
             for (int i = slab.Count - 1; i >= 0; i--)
             {
-                int slot = slab.Items[i];
+                int slot = slab.Members.Items[i];
                 if (Changed(in _entries[slot])) Unbin(slot);
             }
         }
@@ -154,9 +175,9 @@ public sealed class StillIndex
     {
         get
         {
-            if (_looseSnapshot.Length < _looseCount) _looseSnapshot = new int[_loose.Length];
-            Array.Copy(_loose, _looseSnapshot, _looseCount);
-            return _looseSnapshot.AsSpan(0, _looseCount);
+            if (_looseSnapshot.Length < _loose.Count) _looseSnapshot = new int[_loose.Items.Length];
+            Array.Copy(_loose.Items, _looseSnapshot, _loose.Count);
+            return _looseSnapshot.AsSpan(0, _loose.Count);
         }
     }
 
@@ -199,10 +220,8 @@ public sealed class StillIndex
             _slabByKey.Add(key, s);
         }
         var slab = _slabs[s];
-        if (slab.Count == slab.Items.Length) Array.Resize(ref slab.Items, slab.Count * 2);
         e.Slab = s;
-        e.PlaceInSlab = slab.Count;
-        slab.Items[slab.Count++] = slot;
+        e.PlaceInSlab = slab.Members.Add(slot);
         slab.Min = Vector3.Min(slab.Min, center - reach);
         slab.Max = Vector3.Max(slab.Max, center + reach);
     }
@@ -217,7 +236,7 @@ public sealed class StillIndex
             if (slab.Count == 0 || !InView(slab, in frustum)) continue;
             for (int i = 0; i < slab.Count; i++)
             {
-                ref var e = ref _entries[slab.Items[i]];
+                ref var e = ref _entries[slab.Members.Items[i]];
                 if (e.OfferedFrame != _frame && list.Contains(e.Renderer!)) draw.Visit(ref e);
             }
         }
@@ -252,7 +271,7 @@ public sealed class StillIndex
         Array.Clear(_entries, 0, _entryCount);
         _entryCount = 0;
         _freeCount = 0;
-        _looseCount = 0;
+        _loose.Count = 0;
         _slabs.Clear();
         _slabByKey.Clear();
         _render = render;
@@ -274,7 +293,7 @@ public sealed class StillIndex
                 Array.Resize(ref _entries, _entries.Length * 2);
                 // Room to hand every slot back, and for every one to be loose, without growing in a frame.
                 Array.Resize(ref _free, _entries.Length);
-                Array.Resize(ref _loose, _entries.Length);
+                Array.Resize(ref _loose.Items, _entries.Length);
             }
             slot = _entryCount++;
         }
@@ -288,8 +307,7 @@ public sealed class StillIndex
     {
         ref var e = ref _entries[slot];
         if (e.PlaceInLoose >= 0) return;
-        e.PlaceInLoose = _looseCount;
-        _loose[_looseCount++] = slot;
+        e.PlaceInLoose = _loose.Add(slot);
     }
 
     private void DropLoose(int slot)
@@ -297,9 +315,7 @@ public sealed class StillIndex
         ref var e = ref _entries[slot];
         int place = e.PlaceInLoose;
         if (place < 0) return;
-        int last = _loose[--_looseCount];
-        _loose[place] = last;
-        _entries[last].PlaceInLoose = place;
+        _entries[_loose.RemoveAt(place)].PlaceInLoose = place;
         e.PlaceInLoose = -1;
     }
 
@@ -329,9 +345,7 @@ public sealed class StillIndex
         ref var e = ref _entries[slot];
         if (!e.Still) return;
         var slab = _slabs[e.Slab];
-        int last = slab.Items[--slab.Count];
-        slab.Items[e.PlaceInSlab] = last;
-        _entries[last].PlaceInSlab = e.PlaceInSlab;
+        _entries[slab.Members.RemoveAt(e.PlaceInSlab)].PlaceInSlab = e.PlaceInSlab;
         e.Still = false;
         e.Slab = -1;
         // An emptied slab starts its box afresh.
