@@ -78,6 +78,8 @@ public sealed class WindowPresenter : IPresenter
     private bool OpenWindow(World world, GameLog log, GameSettings settings)
     {
         RaylibLog.Install();
+        // Its stubs are made while the window opens, before the first frame calls them.
+        NativeCallWarmup.Start();
         _log = log;
         RaylibRenderer.BakeFonts();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.vsync ? ConfigFlags.VSyncHint : 0));
