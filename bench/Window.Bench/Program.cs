@@ -9,7 +9,8 @@ using Lanewright.Bench;
 // - start-up: from starting the process to the end of its first frame shown, the program itself
 //   (src/Lanewright) against the bare program;
 // - the longest frame of the capped play, from the splash to the fight's end (the first level's build included).
-// Run under xvfb-run -a. Options: --rounds N (3), --frames N (300 per stretch), --level N (12), --seed N (2).
+// Run under xvfb-run -a. Options: --rounds N (3), --frames N (300 per stretch), --level N (12), --seed N (2);
+// --start-up N: only the start-up, N rounds (its spread is wide on a shared machine); --program PATH: another build's program.
 // CPU time counts every thread of the process, the driver's rasterizer threads included, so it is
 // fair on a shared machine where wall times are not.
 int rounds = Arg("--rounds", 3);
@@ -20,10 +21,33 @@ if (args.Length > 0 && args[0] == "--play") return PlayedWindow.Play(args[1] == 
 
 string repo = FindRepo();
 string bare = Path.Combine(repo, "bench/Bare.Window/bin/Release/net10.0/Bare.Window");
-string program = Path.Combine(repo, "src/Lanewright/bin/Release/net10.0/Lanewright");
+string program = ArgText("--program") ?? Path.Combine(repo, "src/Lanewright/bin/Release/net10.0/Lanewright");
 string self = Environment.ProcessPath!;
 foreach (var exe in new[] { bare, program })
     if (!File.Exists(exe)) throw new FileNotFoundException("build it first (dotnet build -c Release)", exe);
+
+int startRounds = Arg("--start-up", 0);
+if (startRounds > 0)
+{
+    Console.WriteLine($"start-up to the end of the first frame: {program} against the bare program; {startRounds} rounds, interleaved");
+    var ratios = new List<double>();
+    var bares = new List<double>();
+    var programs = new List<double>();
+    for (int r = 0; r < startRounds; r++)
+    {
+        var (bs, ps) = StartUp(bare, program);
+        bares.Add(bs);
+        programs.Add(ps);
+        ratios.Add(ps / bs);
+        Console.WriteLine($"  round {r + 1}: bare {bs:0} ms, program {ps:0} ms ({ps / bs:0.00}x)");
+    }
+    double rb = Median(bares), rp = Median(programs);
+    Console.WriteLine($"  median: bare {rb:0} ms ({bares.Min():0}-{bares.Max():0}), program {rp:0} ms ({programs.Min():0}-{programs.Max():0}), " +
+        $"{rp / rb:0.00}x; per round {Median(ratios):0.00}x median ({ratios.Min():0.00}x-{ratios.Max():0.00}x)");
+    bool met = rp / rb <= 1.2;
+    Console.WriteLine($"  {(met ? "ok" : "MISSED")}: start-up at most 1.2 times the bare program's");
+    return met ? 0 : 1;
+}
 
 Console.WriteLine($"whole window: program against a bare Raylib-cs program (540x960, 300 cubes, one DrawMesh each, one light, one line of text); level {level}, seed {seed}; {frames} frames a stretch; {rounds} rounds, medians");
 var bareCapped = new List<double>();
@@ -50,10 +74,7 @@ for (int r = 0; r < rounds; r++)
     bareFree.Add(bf);
     runFree.Add(Num(gf[2]));
     fightFree.Add(Num(gf[5]));
-    Start(bare, "--warmup 0 --frames 1", "first-frame", out double bs);
-    var profile = Directory.CreateTempSubdirectory("window-bench-start-");
-    Start(program, $"--frames 2 --profile {profile.FullName}", "First frame shown", out double ps);
-    profile.Delete(true);
+    var (bs, ps) = StartUp(bare, program);
     bareStart.Add(bs);
     programStart.Add(ps);
     Console.WriteLine($"  round {r + 1}: CPU ms/frame at 60 Hz: bare {b:0.00}, run {g[1]}, fight {g[4]}; uncapped wall ms/frame: bare {bf:0.00}, run {gf[2]}, fight {gf[5]}; " +
@@ -71,6 +92,16 @@ Console.WriteLine($"  {(cpu ? "ok" : "MISSED")}: CPU per frame of the run and of
 Console.WriteLine($"  {(start ? "ok" : "MISSED")}: start-up at most 1.2 times the bare program's");
 Console.WriteLine($"  {(smooth ? "ok" : "MISSED")}: no frame longer than 33 ms (two at 60 Hz)");
 return cpu && start && smooth ? 0 : 1;
+
+// One start of each, the bare program first: the ms from starting the process to its first frame's line.
+static (double Bare, double Program) StartUp(string bare, string program)
+{
+    Start(bare, "--warmup 0 --frames 1", "first-frame", out double bs);
+    var profile = Directory.CreateTempSubdirectory("window-bench-start-");
+    Start(program, $"--frames 2 --profile {profile.FullName}", "First frame shown", out double ps);
+    profile.Delete(true);
+    return (bs, ps);
+}
 
 // Starts a process, waits for the line starting with (or containing) a key, then for the process's end; the ms from start to that line.
 static string Start(string exe, string arguments, string key, out double ms)
@@ -109,6 +140,12 @@ int Arg(string name, int fallback)
 {
     int at = Array.IndexOf(args, name);
     return at >= 0 && at + 1 < args.Length ? int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture) : fallback;
+}
+
+string? ArgText(string name)
+{
+    int at = Array.IndexOf(args, name);
+    return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
 }
 
 static string FindRepo()

@@ -61,14 +61,26 @@ public sealed class GameSession
     /// <summary>The profile folder, its lock, log, profile and settings: what a window needs before it opens. <see cref="LoadScenes"/> comes next.</summary>
     public static GameSession? Open(World world, PlayOptions options, TextWriter? trace = null)
     {
+        var session = Create(world, options, trace);
+        session.OpenProfile();
+        return session;
+    }
+
+    /// <summary>A session whose profile is not open yet: <see cref="OpenProfile"/>, then <see cref="LoadScenes"/>, may run while a window opens.</summary>
+    public static GameSession Create(World world, PlayOptions options, TextWriter? trace = null) => new(world, options, trace ?? Console.Out);
+
+    /// <summary>The profile folder, its lock, log, profile and settings.</summary>
+    public void OpenProfile()
+    {
+        var world = _world;
+        var options = _options;
         var dir = Path.GetFullPath(options.ProfileDirectory ?? FilePreferenceStore.DefaultDirectory());
-        var session = new GameSession(world, options, trace ?? Console.Out);
         bool shared = false;
         try
         {
             Directory.CreateDirectory(dir);
-            session._profileLock = TakeLock(dir);
-            shared = session._profileLock == null;
+            _profileLock = TakeLock(dir);
+            shared = _profileLock == null;
             if (shared)
                 world.Log.Write(LogLevel.Warning, $"Profile folder '{dir}' is in use by another copy of the game; this copy reads the profile but keeps its changes to this run.");
             // The other copy's log is its own: this one writes to the console only.
@@ -84,7 +96,6 @@ public sealed class GameSession
         // Whatever was made before the profile folder was known read the in-memory stand-ins.
         world.Services.Clear();
         GameSettings.Open(Path.Combine(dir, GameSettings.FILE_NAME)).ApplyTo(world);
-        return session;
     }
 
     /// <summary>Registers the scenes and loads the splash (which prepares the game); false (after logging why) when the scenes cannot be found.</summary>

@@ -71,20 +71,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     public RaylibRenderer(GameLog log)
     {
-        var cube = Raylib.GenMeshCube(1f, 1f, 1f);
-        var plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
-        int[] slices = [24, 14, 8];
-        for (int d = 0; d < Details; d++)
-        {
-            int n = slices[d];
-            _meshes[Slot(PrimitiveShape.Cube, d)] = cube;
-            _meshes[Slot(PrimitiveShape.Plane, d)] = plane;
-            _meshes[Slot(PrimitiveShape.Sphere, d)] = Upload(ShapeMeshData.Sphere(n * 2 / 3 & ~1, n));
-            _meshes[Slot(PrimitiveShape.Cylinder, d)] = Upload(ShapeMeshData.Cylinder(n));
-            _meshes[Slot(PrimitiveShape.Capsule, d)] = Upload(ShapeMeshData.Capsule(n * 2 / 3 & ~1, n));
-            _meshes[Slot(PrimitiveShape.Cone, d)] = Upload(ShapeMeshData.Cone(n));
-            _meshes[Slot(PrimitiveShape.Torus, d)] = Upload(ShapeMeshData.Torus(n, n / 2));
-        }
+        BuildShape(PrimitiveShape.Cube);
         for (int i = 0; i < ShapeCount; i++) _halfExtents[i] = ShapeMeshData.HalfExtents((PrimitiveShape)i);
         for (int i = 0; i < _opaque.Length; i++) _opaque[i] = new InstanceList();
         _circle = Raylib.GenMeshPoly(32, 0.5f);
@@ -136,7 +123,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var model = WorldToRaylib.Model(Matrix4x4.Identity);
         if (step == 0) WarmMesh(_meshes[0], copies, model);
         else if (step > 1)
+        {
+            BuildShape((PrimitiveShape)(step - 2));
             for (int d = 0; d < Details; d++) WarmMesh(_meshes[Slot((PrimitiveShape)(step - 2), d)], copies, model);
+        }
         Rlgl.EnableColorBlend();
         if (step == 1)
         {
@@ -212,7 +202,52 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public RMaterial InstancedMaterial => _instancedMaterial;
 
     /// <summary>The indexed mesh of a unit shape, at full detail.</summary>
-    public Mesh MeshOf(PrimitiveShape shape) => _meshes[Slot(shape, 0)];
+    public Mesh MeshOf(PrimitiveShape shape)
+    {
+        BuildShape(shape);
+        return _meshes[Slot(shape, 0)];
+    }
+
+    // Slices around a shape's axis at each detail level.
+    private static readonly int[] Slices = [24, 14, 8];
+
+    // A shape's meshes are made at its first use, or in the warm-up step that draws it, whichever comes
+    // first: the splash draws none, so the first frame does not wait for them.
+    private readonly bool[] _shapeBuilt = new bool[ShapeCount];
+    private int _shapesBuilt;
+
+    private void BuildShape(PrimitiveShape shape)
+    {
+        if (_shapeBuilt[(int)shape]) return;
+        _shapeBuilt[(int)shape] = true;
+        _shapesBuilt++;
+        // Cubes and planes are one mesh at every detail.
+        var same = shape switch
+        {
+            PrimitiveShape.Cube => Raylib.GenMeshCube(1f, 1f, 1f),
+            PrimitiveShape.Plane => Raylib.GenMeshPlane(1f, 1f, 1, 1),
+            _ => default,
+        };
+        for (int d = 0; d < Details; d++)
+        {
+            int n = Slices[d];
+            _meshes[Slot(shape, d)] = shape switch
+            {
+                PrimitiveShape.Cube or PrimitiveShape.Plane => same,
+                PrimitiveShape.Sphere => Upload(ShapeMeshData.Sphere(n * 2 / 3 & ~1, n)),
+                PrimitiveShape.Cylinder => Upload(ShapeMeshData.Cylinder(n)),
+                PrimitiveShape.Capsule => Upload(ShapeMeshData.Capsule(n * 2 / 3 & ~1, n)),
+                PrimitiveShape.Cone => Upload(ShapeMeshData.Cone(n)),
+                _ => Upload(ShapeMeshData.Torus(n, n / 2)),
+            };
+        }
+    }
+
+    private void BuildAllShapes()
+    {
+        if (_shapesBuilt == ShapeCount) return;
+        for (int i = 0; i < ShapeCount; i++) BuildShape((PrimitiveShape)i);
+    }
 
     private static int Slot(PrimitiveShape shape, int detail) => (int)shape * Details + detail;
 
@@ -336,6 +371,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     // With a camera, its sky is drawn between the opaque and the see-through renderers.
     private void DrawRenderers(RenderSettings render, Camera? sky)
     {
+        BuildAllShapes();
         for (int i = 0; i < _opaque.Length; i++) _opaque[i].Clear();
         _transparentCount = 0;
         _still.BeginFrame(render, _frustum);
@@ -646,9 +682,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
-        // Cubes and planes share one mesh across detail levels.
+        // Cubes and planes share one mesh across detail levels; a shape never used was never made.
         for (int i = 0; i < _meshes.Length; i++)
-            if (i % Details == 0 || _meshes[i].VaoId != _meshes[i - 1].VaoId) Raylib.UnloadMesh(_meshes[i]);
+            if (_meshes[i].VaoId != 0 && (i % Details == 0 || _meshes[i].VaoId != _meshes[i - 1].VaoId)) Raylib.UnloadMesh(_meshes[i]);
         Raylib.UnloadMesh(_circle);
         Raylib.UnloadMesh(_triangle);
         Raylib.UnloadShader(_single.Shader);

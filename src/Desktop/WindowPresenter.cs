@@ -20,7 +20,8 @@ public sealed class WindowPresenter : IPresenter
 
     private readonly DesktopInput _input = new();
     private readonly bool _unattended;
-    private readonly GameSettings _settings;
+    private readonly Func<GameSettings> _settingsOf;
+    private GameSettings? _settings;
     private RaylibRenderer? _renderer;
     private RaylibAudio? _audio;
     private X11Events? _x11;
@@ -35,7 +36,13 @@ public sealed class WindowPresenter : IPresenter
 
     /// <param name="settings">The run's settings: the window opens as they say, follows their changes and keeps its place in them.</param>
     /// <param name="unattended">Nobody watches (a set number of frames, a screenshot, the built-in player): no pause on focus loss, no frame cap.</param>
-    public WindowPresenter(GameSettings settings, bool unattended = false) => (_settings, _unattended) = (settings, unattended);
+    public WindowPresenter(GameSettings settings, bool unattended = false) : this(() => settings, unattended)
+    {
+    }
+
+    /// <param name="settings">Gives the run's settings, asked once the world is ready (the profile they come from may open while the window does).</param>
+    /// <param name="unattended">As above.</param>
+    public WindowPresenter(Func<GameSettings> settings, bool unattended = false) => (_settingsOf, _unattended) = (settings, unattended);
 
     public bool StopRequested => Raylib.WindowShouldClose() || _x11?.WindowDestroyed == true;
 
@@ -44,7 +51,12 @@ public sealed class WindowPresenter : IPresenter
     private int _presented;
     private bool _warming = true;
 
-    public bool Open(World world) => DisplayUsable(world.Log) && OpenWindow(world, world.Log, _settings);
+    public bool Open(World world)
+    {
+        if (!DisplayUsable(world.Log) || !OpenWindow(world, world.Log)) return false;
+        ApplySettings(_settingsOf());
+        return true;
+    }
 
     // Checked before anything else starts: the window library would end the process instead of failing.
     private static bool DisplayUsable(GameLog log)
@@ -57,30 +69,36 @@ public sealed class WindowPresenter : IPresenter
     /// <summary>The window opens on this thread while <paramref name="alongside"/> runs on another: most of opening is the system's own wait.</summary>
     public bool Open(World world, Action alongside)
     {
-        // What the window needs of the world is read before the alongside may change it.
         if (!DisplayUsable(world.Log)) return false;
-        var settings = _settings;
         var task = Task.Run(alongside);
         // The opening's lines wait here while the alongside writes to the world's log.
         var log = new GameLog();
+        bool open = false;
         try
         {
-            return OpenWindow(world, log, settings);
+            open = OpenWindow(world, log);
         }
         finally
         {
             task.GetAwaiter().GetResult();
+            // The settings come from the profile the alongside opened.
+            if (open) ApplySettings(_settingsOf());
             _log = world.Log;
             foreach (var line in log.Lines) world.Log.Write(line.Level, line.Text);
         }
+        return open;
     }
 
-    private bool OpenWindow(World world, GameLog log, GameSettings settings)
+    // Opened without the run's settings, which are applied once known: only the window's place and
+    // vertical sync come from them, and both may change after the window opens anyway.
+    private bool OpenWindow(World world, GameLog log)
     {
         RaylibLog.Install();
+        // Its stubs are made while the window opens, before the first frame calls them.
+        NativeCallWarmup.Start();
         _log = log;
         RaylibRenderer.BakeFonts();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.vsync ? ConfigFlags.VSyncHint : 0));
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(CanvasWidth, CanvasHeight, Title);
         _open = true;
         RaylibLog.Drain(log);
@@ -92,17 +110,23 @@ public sealed class WindowPresenter : IPresenter
         Raylib.SetWindowMinSize(CanvasWidth / 4, CanvasHeight / 4);
         // The game decides what Escape does; the window closes from its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
-        RestoreWindow(settings);
-        _vsyncOn = settings.vsync;
-        if (settings.fullscreen) SetFullscreen(true);
-        ApplyFrameCap();
         _x11 = X11Events.TryOpen(Title);
         if (_x11 == null) log.Write(LogLevel.Info, "Mouse buttons read from the window library (no X11 raw input)");
-        settings.Changed += OnSettingsChanged;
         _renderer = new RaylibRenderer(log);
         // The sound thread keeps the log it is given: the world's, which it writes to only from the frame loop.
         _audio = new RaylibAudio(world.Log);
         return true;
+    }
+
+    private void ApplySettings(GameSettings settings)
+    {
+        _settings = settings;
+        RestoreWindow(settings);
+        _vsyncOn = settings.vsync;
+        if (settings.vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        if (settings.fullscreen) SetFullscreen(true);
+        ApplyFrameCap();
+        settings.Changed += OnSettingsChanged;
     }
 
 
@@ -181,7 +205,7 @@ public sealed class WindowPresenter : IPresenter
         bool focused = Raylib.IsWindowFocused();
         FocusLost = _wasFocused && !focused;
         _wasFocused = focused;
-        if (_input.FullscreenPresses % 2 == 1) _settings.Change(s => s.fullscreen = !IsFullscreen);
+        if (_input.FullscreenPresses % 2 == 1) _settings?.Change(s => s.fullscreen = !IsFullscreen);
         if (!IsFullscreen) RememberWindowed();
     }
 
@@ -247,7 +271,7 @@ public sealed class WindowPresenter : IPresenter
     /// <summary>Keeps the window's size and place (as a window, not fullscreen) for the next run.</summary>
     private void SaveWindow()
     {
-        var s = _settings;
+        if (_settings is not { } s) return;
         s.Changed -= OnSettingsChanged;
         var (x, y, w, h) = _windowed;
         if (w <= 0 || h <= 0) return;

@@ -56,17 +56,22 @@ public static class Program
         // Trace lines are the output; the log keeps its info lines to the file.
         if (options.Trace) world.Log.ConsoleLevel = LogLevel.Warning;
 
-        GameComponents.RegisterAll();
         GameSession? session = null;
-        if (options.Demo) DemoScene.Build(world);
-        else
+        if (options.Demo)
         {
-            session = GameSession.Open(world, options);
-            if (session == null) return 1;
+            GameComponents.RegisterAll();
+            DemoScene.Build(world);
         }
-        using IPresenter presenter = options.Headless ? new NoPresenter() : new WindowPresenter(global::Game.Managers.GameSettings.Instance, options.Unattended);
-        // The scenes load while the window opens.
-        int code = Host.Run(world, options, presenter, session, hook, session == null ? null : session.LoadScenes);
+        else session = GameSession.Create(world, options);
+        // The settings are the profile's, read once it is open.
+        using IPresenter presenter = options.Headless ? new NoPresenter() : new WindowPresenter(() => global::Game.Managers.GameSettings.Instance, options.Unattended);
+        // The profile opens and the scenes load while the window opens.
+        int code = Host.Run(world, options, presenter, session, hook, session == null ? null : () =>
+        {
+            GameComponents.RegisterAll();
+            session.OpenProfile();
+            return session.LoadScenes();
+        });
         return code == 0 && session?.HasStalled == true ? 1 : code;
     }
 

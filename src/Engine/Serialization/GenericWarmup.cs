@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 
 namespace Lanewright.Engine;
@@ -16,8 +15,6 @@ internal static class GenericWarmup
     // Callees of callees too: a list's Add is small, the resize three calls below it is what costs.
     private const int Depth = 5;
     private static int s_started;
-
-    private static readonly HashSet<short> Calls = [OpCodes.Call.Value, OpCodes.Callvirt.Value, OpCodes.Newobj.Value, OpCodes.Ldftn.Value];
 
     /// <summary>Starts once per process; returns at once.</summary>
     public static void Start(IEnumerable<Assembly> assemblies)
@@ -50,26 +47,9 @@ internal static class GenericWarmup
     // Compiles every generic instantiation over value types this method calls, and what those call in turn.
     private static void Walk(MethodBase method, HashSet<MethodBase> seen, int depth)
     {
-        byte[]? il;
-        try { il = method.GetMethodBody()?.GetILAsByteArray(); }
-        catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or BadImageFormatException) { return; }
-        if (il == null) return;
-        var typeArgs = method.DeclaringType is { IsGenericType: true } d ? d.GetGenericArguments() : null;
-        var methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : null;
-        // Read byte by byte, not decoded: a match inside an operand at worst compiles a method nobody calls.
-        for (int i = 0; i + 5 <= il.Length; i++)
+        foreach (var callee in MethodCalls.Of(method))
         {
-            bool twoBytes = il[i] == 0xFE;
-            if (twoBytes && i + 6 > il.Length) break;
-            if (!Calls.Contains(twoBytes ? unchecked((short)(0xFE00 | il[i + 1])) : il[i])) continue;
-            int token = BitConverter.ToInt32(il, twoBytes ? i + 2 : i + 1);
-            // Method tokens only (MethodDef, MemberRef, MethodSpec); anything else was not an opcode here.
-            int table = token >>> 24;
-            if (table is not (0x06 or 0x0A or 0x2B)) continue;
-            MethodBase? callee;
-            try { callee = method.Module.ResolveMethod(token, typeArgs, methodArgs); }
-            catch (Exception ex) when (ex is ArgumentException or BadImageFormatException or MissingMethodException or TypeLoadException or FileNotFoundException) { continue; }
-            if (callee == null || callee.ContainsGenericParameters || !OverValueTypes(callee) || !seen.Add(callee)) continue;
+            if (callee.ContainsGenericParameters || !OverValueTypes(callee) || !seen.Add(callee)) continue;
             if (!Compile(callee)) continue;
             if (depth > 1) Walk(callee, seen, depth - 1);
         }

@@ -57,34 +57,64 @@ public static class SceneFile
     // The scenes each world registered from files, so one can be built ahead of its load.
     private static readonly ConditionalWeakTable<World, Dictionary<int, FileScene>> Files = new();
 
-    /// <summary>
-    /// Builds the objects of a scene registered from a file now, detached, so its next load only makes
-    /// them live, readies the copying of every template loaded so far and starts compiling the generic
-    /// code the game calls on a thread of its own; false when the index was not
-    /// registered from a file. A start-up screen calls it.
-    /// </summary>
+    /// <summary>Readies a scene registered from a file for its next load, every step at once; false when the index was not registered from a file.</summary>
     public static bool Prepare(World world, int buildIndex)
     {
-        ArgumentNullException.ThrowIfNull(world);
-        if (!Files.TryGetValue(world, out var files) || !files.TryGetValue(buildIndex, out var entry)) return false;
-        entry.Prepare(world);
-        // The templates that scene and the preloads before it loaded are what its first frames copy.
-        ObjectCopier.Prepare(world.Assets.LoadedTemplates());
-        GenericWarmup.Start(ComponentTypes.RegisteredAssemblies());
+        if (!IsFileScene(world, buildIndex)) return false;
+        while (PrepareStep(world, buildIndex)) { }
         return true;
+    }
+
+    /// <summary>
+    /// One step of readying a scene registered from a file for its next load, so a start-up screen can
+    /// spread them over its frames: its objects built detached, one root a step, so its load only makes
+    /// them live; then the copying of every template loaded so far readied; then the generic code the
+    /// game calls compiled on a thread of its own. False once every step is done (or the index was not
+    /// registered from a file); the next load starts them over.
+    /// </summary>
+    public static bool PrepareStep(World world, int buildIndex)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return Files.TryGetValue(world, out var files) && files.TryGetValue(buildIndex, out var entry) && entry.PrepareStep(world);
+    }
+
+    private static bool IsFileScene(World world, int buildIndex)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return Files.TryGetValue(world, out var files) && files.ContainsKey(buildIndex);
     }
 
     private sealed class FileScene(string json, string source)
     {
+        private const int StepsAfterObjects = 2;
+        private DetachedBuild? _building;
         private List<SceneObject>? _prepared;
+        private int _stepsAfter;
 
-        public void Prepare(World world) => _prepared ??= BuildDetached(world, json, source);
+        public bool PrepareStep(World world)
+        {
+            if (_prepared == null)
+            {
+                _building ??= new DetachedBuild(world, json, source);
+                if (_building.Step()) return true;
+                _prepared = _building.Finish();
+                _building = null;
+                _stepsAfter = 0;
+                return true;
+            }
+            if (_stepsAfter >= StepsAfterObjects) return false;
+            // The templates that scene and the preloads before it loaded are what its first frames copy.
+            if (_stepsAfter++ == 0) ObjectCopier.Prepare(world.Assets.LoadedTemplates());
+            else GenericWarmup.Start(ComponentTypes.RegisteredAssemblies());
+            return true;
+        }
 
         public void Build(World world, Scene scene)
         {
-            // Prepared objects serve one load; a later load of the same scene builds afresh.
-            var roots = _prepared ?? BuildDetached(world, json, source);
+            // Prepared objects serve one load (a build begun is finished); a later load of the same scene builds afresh.
+            var roots = _prepared ?? (_building ?? new DetachedBuild(world, json, source)).Complete();
             _prepared = null;
+            _building = null;
             Attach(world, scene, roots);
         }
     }
@@ -93,28 +123,53 @@ public static class SceneFile
     /// Creates the scene's roots detached, resolves references across all of them, then makes the
     /// roots live in order: each root's hierarchy takes its awake and enable call-ins before the next.
     /// </summary>
-    public static void Build(World world, Scene scene, string json, string? sourceName) => Attach(world, scene, BuildDetached(world, json, sourceName));
+    public static void Build(World world, Scene scene, string json, string? sourceName) => Attach(world, scene, new DetachedBuild(world, json, sourceName).Complete());
 
     private static void Attach(World world, Scene scene, List<SceneObject> roots)
     {
         foreach (var r in roots) world.Attach(r, null, scene);
     }
 
-    /// <summary>The scene's roots, detached, their references resolved across all of them.</summary>
-    private static List<SceneObject> BuildDetached(World world, string json, string? sourceName)
+    /// <summary>A scene's roots built detached, one a <see cref="Step"/>, their references resolved across all of them at the end.</summary>
+    private sealed class DetachedBuild
     {
-        using var doc = DataSerializer.Parse(json);
-        var builder = new TemplateBuilder(world, sourceName);
-        var roots = new List<SceneObject>();
-        if (doc.RootElement.ValueKind == JsonValueKind.Object) builder.CheckNames(doc.RootElement, "", "a scene", "name", "buildIndex", "objects");
-        if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("objects", out var objects))
+        private readonly JsonDocument _doc;
+        private readonly TemplateBuilder _builder;
+        private readonly List<JsonElement> _objects = new();
+        private readonly List<SceneObject> _roots = new();
+
+        public DetachedBuild(World world, string json, string? sourceName)
         {
-            if (objects.ValueKind == JsonValueKind.Array)
-                foreach (var o in objects.EnumerateArray()) roots.Add(builder.Build(o, null));
-            else builder.Warn($"\"objects\" should be an array, got {DataReader.Describe(objects)}; the scene is empty.");
+            _doc = DataSerializer.Parse(json);
+            _builder = new TemplateBuilder(world, sourceName);
+            var root = _doc.RootElement;
+            if (root.ValueKind == JsonValueKind.Object) _builder.CheckNames(root, "", "a scene", "name", "buildIndex", "objects");
+            if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("objects", out var objects))
+            {
+                if (objects.ValueKind == JsonValueKind.Array) _objects.AddRange(objects.EnumerateArray());
+                else _builder.Warn($"\"objects\" should be an array, got {DataReader.Describe(objects)}; the scene is empty.");
+            }
         }
-        builder.Resolve(path => Find(roots, path));
-        return roots;
+
+        /// <summary>Builds the next root (if one is left); false when none is left after it.</summary>
+        public bool Step()
+        {
+            if (_roots.Count < _objects.Count) _roots.Add(_builder.Build(_objects[_roots.Count], null));
+            return _roots.Count < _objects.Count;
+        }
+
+        public List<SceneObject> Finish()
+        {
+            _builder.Resolve(path => Find(_roots, path));
+            _doc.Dispose();
+            return _roots;
+        }
+
+        public List<SceneObject> Complete()
+        {
+            while (Step()) { }
+            return Finish();
+        }
     }
 
     private static SceneObject? Find(List<SceneObject> roots, string path)

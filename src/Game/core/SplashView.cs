@@ -69,9 +69,22 @@ public class SplashView : Component
         ResetFillAmount();
         InitializeSDKs();
         PreloadScripts();
-        // The main scene's objects are built while the splash shows; its arrival only makes them live.
-        SceneFile.Prepare(World, MainSceneBuildIndex);
         World.Assets.Load<SoundTable>(SoundTable.DEFAULT_NAME)?.Prepare();
+    }
+
+    // The main scene is readied one step a frame from this frame on, so the first frame (what a
+    // starting player waits for) shows the splash without waiting for it, and the frames that ready
+    // the renderer come before.
+    private const int PrepareFromFrame = 12;
+
+    private int framesShown;
+
+    private bool mainScenePrepared;
+
+    protected override void Update()
+    {
+        // The main scene's objects are built while the splash shows; its arrival only makes them live.
+        if (!mainScenePrepared && ++framesShown >= PrepareFromFrame) mainScenePrepared = !SceneFile.PrepareStep(World, MainSceneBuildIndex);
     }
 
     public void Progress(float statusPercentage)
@@ -123,5 +136,11 @@ public class SplashView : Component
         }
     }
 
-    private void MoveToNextScene() => World.Current.Scenes.LoadScene(MainSceneBuildIndex);
+    private void MoveToNextScene()
+    {
+        // A splash too short for every step: the rest now, so the scene arrives the same.
+        if (!mainScenePrepared) SceneFile.Prepare(World, MainSceneBuildIndex);
+        mainScenePrepared = true;
+        World.Current.Scenes.LoadScene(MainSceneBuildIndex);
+    }
 }

@@ -89,6 +89,40 @@ public sealed class SceneFileTests : IDisposable
         Assert.Equal(4, SceneProbe.Calls.Count);
     }
 
+    // A splash readies the scene a step a frame and may load it before the last step: the load is the same.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(99)]
+    public void ASceneReadiedInStepsArrivesWholeWhateverStepItsLoadComesAt(int stepsBeforeLoad)
+    {
+        SceneProbe.Calls.Clear();
+        File.WriteAllText(Path.Combine(_dir, "Main.json"), """
+            { "name": "Main", "buildIndex": 1, "objects": [
+              { "name": "Start", "components": [ { "type": "SceneButton", "fields": {
+                "OnClick": [ { "Target": { "ref": "Game", "component": "SceneProbe" }, "Method": "OnStartBtnClicked" } ] } } ] },
+              { "name": "Middle" },
+              { "name": "Game", "components": [ { "type": "SceneProbe", "fields": { "Id": "game" } } ] }
+            ] }
+            """);
+        SceneFile.RegisterAll(_world, _dir);
+        Assert.False(SceneFile.PrepareStep(_world, 2));
+        int taken = 0;
+        while (taken < stepsBeforeLoad && SceneFile.PrepareStep(_world, 1)) taken++;
+        // Three roots, then the copying and the warm-up: five steps in all.
+        Assert.Equal(Math.Min(stepsBeforeLoad, 5), taken);
+        Assert.Empty(SceneProbe.Calls);
+        Assert.Null(_world.FindObject("Game"));
+
+        _world.Scenes.LoadSceneNow(1);
+        Assert.Equal(new[] { "Start", "Middle", "Game" }, _world.Scenes.ActiveScene.RootObjects.Select(r => r.Name));
+        Assert.Equal(new[] { "game.awake", "game.enable" }, SceneProbe.Calls);
+        _world.FindObjectOfType<SceneButton>()!.OnClick[0].Invoke();
+        Assert.Equal(1, _world.FindObject("Game")!.GetComponent<SceneProbe>()!.Clicks);
+    }
+
     [Fact]
     public void ASceneObjectCanBeACopyOfATemplateWithItsOwnPlaceAndName()
     {
