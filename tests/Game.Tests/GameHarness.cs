@@ -108,10 +108,16 @@ public sealed class GameHarness : FreshWorld
 
     public static T Spawn<T>(string name) where T : Component, new() => new SceneObject(name).AddComponent<T>();
 
+    private string? _folder;
+
+    /// <summary>A folder of the test's own, made at first use and deleted with the harness.</summary>
+    public string Folder => _folder ??= Directory.CreateTempSubdirectory("lanewright-test-").FullName;
+
     public override void Dispose()
     {
         base.Dispose();
         if (_sharedProfileDir != null) Directory.Delete(_sharedProfileDir, true);
+        if (_folder != null && Directory.Exists(_folder)) Directory.Delete(_folder, true);
     }
 
     private static string FindAssets()

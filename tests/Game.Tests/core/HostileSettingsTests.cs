@@ -8,16 +8,12 @@ namespace Lanewright.Game.Tests.Core;
 public sealed class HostileSettingsTests : IDisposable
 {
     private readonly GameHarness _game = new();
-    private readonly string _dir = Directory.CreateTempSubdirectory("lanewright-settings-").FullName;
+    private string Dir => _game.Folder;
     private readonly string _path;
 
-    public HostileSettingsTests() => _path = Path.Combine(_dir, GameSettings.FILE_NAME);
+    public HostileSettingsTests() => _path = Path.Combine(Dir, GameSettings.FILE_NAME);
 
-    public void Dispose()
-    {
-        _game.Dispose();
-        Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => _game.Dispose();
 
     [Theory]
     [InlineData("fifo")]

@@ -11,15 +11,11 @@ public abstract class DamagedAssetsFixture : IDisposable
 {
     protected const string FaultMark = "; the component is disabled.";
     protected readonly GameHarness _game = new();
-    protected readonly string _root = Directory.CreateTempSubdirectory("lanewright-damaged-").FullName;
+    protected string Root => _game.Folder;
 
-    public void Dispose()
-    {
-        _game.Dispose();
-        Directory.Delete(_root, recursive: true);
-    }
+    public void Dispose() => _game.Dispose();
 
-    protected void CopyAssets() => GameHarness.CopyAssets(_root);
+    protected void CopyAssets() => GameHarness.CopyAssets(Root);
 }
 
 /// <summary>
@@ -44,12 +40,12 @@ public abstract class DamagedFieldTests : DamagedAssetsFixture
     public void OneDamagedFieldNeverStopsTheGame(string file)
     {
         CopyAssets();
-        var path = Path.Combine(_root, file);
+        var path = Path.Combine(Root, file);
         var doc = JsonNode.Parse(File.ReadAllText(path), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
         var (parent, key) = PickField(doc);
         Replace(parent, key, JsonNode.Parse(Damage));
         File.WriteAllText(path, doc.ToJsonString());
-        _game.World.Assets.Root = _root;
+        _game.World.Assets.Root = Root;
         SceneFile.RegisterAll(_game.World, "Scenes");
         global::Game.Autoplay.AutoPlayer.Create(_game.World);
         _game.World.Scenes.ActiveSceneChanged += (_, next) =>
@@ -140,8 +136,8 @@ public sealed class DamagedAssetsTests : DamagedAssetsFixture
     public void ADamagedConfigurationIsNamedAndTheLevelStillBuilds(string text, string named)
     {
         CopyAssets();
-        File.WriteAllText(Path.Combine(_root, "Resources", "Config.json"), text);
-        _game.World.Assets.Root = _root;
+        File.WriteAllText(Path.Combine(Root, "Resources", "Config.json"), text);
+        _game.World.Assets.Root = Root;
 
         _game.BootScenes();
         _game.RunSeconds(2f);
@@ -163,11 +159,11 @@ public sealed class DamagedAssetsTests : DamagedAssetsFixture
     public void ALevelAskingForTwentyThousandPlatformsIsCutAndNamed()
     {
         CopyAssets();
-        var level = Path.Combine(_root, "Data", "LevelGenerationData", "Level_00.json");
+        var level = Path.Combine(Root, "Data", "LevelGenerationData", "Level_00.json");
         var doc = JsonNode.Parse(File.ReadAllText(level))!;
         doc["platformCount"] = 20000;
         File.WriteAllText(level, doc.ToJsonString());
-        _game.World.Assets.Root = _root;
+        _game.World.Assets.Root = Root;
 
         _game.BootScenes();
 

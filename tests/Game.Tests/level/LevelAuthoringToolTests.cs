@@ -6,17 +6,13 @@ namespace Lanewright.Game.Tests.Level;
 public sealed class LevelAuthoringToolTests : IDisposable
 {
     private readonly GameHarness _game = new(seed: 8);
-    private readonly string _dir = Directory.CreateTempSubdirectory("lanewright-authoring").FullName;
+    private string Dir => _game.Folder;
 
-    public void Dispose()
-    {
-        _game.Dispose();
-        Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => _game.Dispose();
 
     private string Write(string name, string text)
     {
-        var path = Path.Combine(_dir, name);
+        var path = Path.Combine(Dir, name);
         File.WriteAllText(path, text);
         return path;
     }
@@ -36,7 +32,7 @@ public sealed class LevelAuthoringToolTests : IDisposable
         Assert.Equal(10, back.levelObjectInfos.collectibleCount);
         Assert.Contains("a.json", output.ToString(), StringComparison.Ordinal);
         Assert.Contains("2 turrets", output.ToString(), StringComparison.Ordinal);
-        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+        Assert.Empty(Directory.GetFiles(Dir, "*.tmp"));
     }
 
     [Fact]

@@ -7,13 +7,9 @@ namespace Lanewright.Game.Tests.Level;
 public sealed class RequiredFieldTests : IDisposable
 {
     private readonly GameHarness _game = new();
-    private readonly string _root = Directory.CreateTempSubdirectory("lanewright-required-").FullName;
+    private string Root => _game.Folder;
 
-    public void Dispose()
-    {
-        _game.Dispose();
-        Directory.Delete(_root, recursive: true);
-    }
+    public void Dispose() => _game.Dispose();
 
     [Theory]
     [InlineData("Data/LevelGenerationData/Level_00.json", "enemyWaveData", "null")]
@@ -25,8 +21,8 @@ public sealed class RequiredFieldTests : IDisposable
     [InlineData("Resources/Config.json", "turretHealthMultipliers", "null")]
     public void AMissingOrNullFieldIsNamedOnce(string file, string field, string how)
     {
-        GameHarness.CopyAssets(_root);
-        var path = Path.Combine(_root, file);
+        GameHarness.CopyAssets(Root);
+        var path = Path.Combine(Root, file);
         var doc = JsonNode.Parse(File.ReadAllText(path))!;
         var parent = doc;
         var names = field.Split('.');
@@ -34,7 +30,7 @@ public sealed class RequiredFieldTests : IDisposable
         if (how == "null") parent[names[^1]] = null;
         else parent.AsObject().Remove(names[^1]);
         File.WriteAllText(path, doc.ToJsonString());
-        _game.World.Assets.Root = _root;
+        _game.World.Assets.Root = Root;
 
         _game.BootScenes();
 

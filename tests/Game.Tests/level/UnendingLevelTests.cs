@@ -12,13 +12,9 @@ namespace Lanewright.Game.Tests.Level;
 public sealed class UnendingLevelTests : IDisposable
 {
     private readonly GameHarness _game = new();
-    private readonly string _root = Directory.CreateTempSubdirectory("lanewright-unending-").FullName;
+    private string Root => _game.Folder;
 
-    public void Dispose()
-    {
-        _game.Dispose();
-        Directory.Delete(_root, recursive: true);
-    }
+    public void Dispose() => _game.Dispose();
 
     public static TheoryData<string, string, string> Cases => new()
     {
@@ -37,8 +33,8 @@ public sealed class UnendingLevelTests : IDisposable
     public void TheLevelIsDecidedAndTheReasonNamed(string file, string damage, string named)
     {
         CopyAssets();
-        Damage(Path.Combine(_root, file), damage);
-        _game.World.Assets.Root = _root;
+        Damage(Path.Combine(Root, file), damage);
+        _game.World.Assets.Root = Root;
         global::Game.Autoplay.AutoPlayer.Create(_game.World);
 
         _game.BootScenes();
@@ -53,8 +49,8 @@ public sealed class UnendingLevelTests : IDisposable
     public void AWaveWithNoEnemyThatCanBeMadeIsWonOnceTheTurretsArePlaced()
     {
         CopyAssets();
-        File.WriteAllText(Path.Combine(_root, "Enemies", "Zombie1.json"), "{}");
-        _game.World.Assets.Root = _root;
+        File.WriteAllText(Path.Combine(Root, "Enemies", "Zombie1.json"), "{}");
+        _game.World.Assets.Root = Root;
         global::Game.Autoplay.AutoPlayer.Create(_game.World);
 
         _game.BootScenes();
@@ -72,12 +68,12 @@ public sealed class UnendingLevelTests : IDisposable
     public void AThousandObstaclesOnOneSpotAreOneAndTheLevelPlays()
     {
         CopyAssets();
-        var path = Path.Combine(_root, "Data", "LevelGenerationData", "Level_00.json");
+        var path = Path.Combine(Root, "Data", "LevelGenerationData", "Level_00.json");
         var doc = JsonNode.Parse(File.ReadAllText(path))!;
         var one = new JsonObject { ["type"] = "SAWMILL", ["lane"] = "CENTER", ["lengthPercentage"] = 40 };
         doc["placeableData"]!["obstaclePlaceables"] = new JsonArray(Enumerable.Range(0, 1000).Select(_ => (JsonNode)one.DeepClone()).ToArray());
         File.WriteAllText(path, doc.ToJsonString());
-        _game.World.Assets.Root = _root;
+        _game.World.Assets.Root = Root;
         global::Game.Autoplay.AutoPlayer.Create(_game.World);
 
         _game.BootScenes();
@@ -126,5 +122,5 @@ public sealed class UnendingLevelTests : IDisposable
         _ => node?.DeepClone(),
     };
 
-    private void CopyAssets() => GameHarness.CopyAssets(_root);
+    private void CopyAssets() => GameHarness.CopyAssets(Root);
 }

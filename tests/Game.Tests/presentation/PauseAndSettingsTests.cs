@@ -10,13 +10,9 @@ namespace Lanewright.Game.Tests.Presentation;
 public sealed class PauseAndSettingsTests : IDisposable
 {
     private readonly GameHarness _game = new();
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "lanewright-settings-" + Guid.NewGuid().ToString("N"));
+    private string Dir => _game.Folder;
 
-    public void Dispose()
-    {
-        _game.Dispose();
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
-    }
+    public void Dispose() => _game.Dispose();
 
     private StartMenuView Menu => _game.World.FindObjectOfType<StartMenuView>()!;
 
@@ -160,7 +156,9 @@ public sealed class PauseAndSettingsTests : IDisposable
     [Fact]
     public void SettingsSurviveARestart()
     {
-        var path = Path.Combine(_dir, GameSettings.FILE_NAME);
+        // A folder that is not there yet: the first save makes it.
+        var folder = Path.Combine(Dir, "settings");
+        var path = Path.Combine(folder, GameSettings.FILE_NAME);
         var s = GameSettings.Open(path);
         s.Change(x =>
         {
@@ -178,7 +176,7 @@ public sealed class PauseAndSettingsTests : IDisposable
         Assert.NotSame(s, again);
         Assert.Equal((30, 100, true, false, true, false, true, 12, 600),
             (again.effectsVolume, again.musicVolume, again.muted, again.vibration, again.fullscreen, again.vsync, again.reducedMotion, again.windowX, again.windowWidth));
-        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
         Assert.Equal(0f, again.EffectsLevel);
         Assert.False(again.VibrationAllowed);
         Assert.False(Haptics.Vibrate(20));
@@ -189,8 +187,7 @@ public sealed class PauseAndSettingsTests : IDisposable
     [InlineData("{\"effectsVolume\": \"loud\"}")]
     public void ADamagedSettingsFileIsNamedOnceAndTheDefaultsAreUsed(string text)
     {
-        Directory.CreateDirectory(_dir);
-        var path = Path.Combine(_dir, GameSettings.FILE_NAME);
+        var path = Path.Combine(Dir, GameSettings.FILE_NAME);
         File.WriteAllText(path, text);
         var s = GameSettings.Open(path);
         Assert.Equal((80, 40, false, true), (s.effectsVolume, s.musicVolume, s.muted, s.vibration));

@@ -7,13 +7,9 @@ namespace Lanewright.Game.Tests.Presentation;
 public sealed class UnsavedProgressNoticeTests : IDisposable
 {
     private readonly GameHarness _game = new();
-    private readonly string _dir = Directory.CreateTempSubdirectory("lanewright-notice-").FullName;
+    private string Dir => _game.Folder;
 
-    public void Dispose()
-    {
-        _game.Dispose();
-        Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => _game.Dispose();
 
     private SceneObject Panel => _game.World.FindObject("Canvas")!.Transform.Find("StartMenu/UnsavedNotice/Panel")!.SceneObject;
 
@@ -23,7 +19,7 @@ public sealed class UnsavedProgressNoticeTests : IDisposable
     public void TheNoticeShowsWithTheStartMenuOnlyWhenNothingIsSaved(bool saved)
     {
         // Read-only is how a second copy on the same profile folder runs.
-        _game.World.Prefs = new FilePreferenceStore(Path.Combine(_dir, "prefs.json"), readOnly: !saved);
+        _game.World.Prefs = new FilePreferenceStore(Path.Combine(Dir, "prefs.json"), readOnly: !saved);
         _game.BootScenes();
         _game.Step();
 
