@@ -150,17 +150,27 @@ public sealed class FirebaseManager
         LogDatas(_services);
     }
 
-    /// <summary>Every key this game reads, by the configuration field it sets.</summary>
+    /// <summary>Every remote key this game reads.</summary>
     private static readonly string[] KnownKeys =
     [
         CHARACTER_FORWARD_SPEED, CHARACTER_SWIPE_SPEED, USE_VIBRATION, VIBRATION_SHORT, VIBRATION_MIDDLE, VIBRATION_LONG,
         VIBRATION_MAXI, VIBRATION_ULTRA, THEME, LOW_DAMAGE_MULTIPLIER, MEDIUM_DAMAGE_MULTIPLIER, HIGH_DAMAGE_MULTIPLIER,
         LOW_HEALTH_MULTIPLIER, MEDIUM_HEALTH_MULTIPLIER, HIGH_HEALTH_MULTIPLIER, LOW_FREQUENCY_MULTIPLIER,
         MEDIUM_FREQUENCY_MULTIPLIER, HIGH_FREQUENCY_MULTIPLIER,
-        FIREPOWER_MAX_LEVEL, FIREPOWER_BASE_PRICE, FIREPOWER_PRICE_GROWTH, FIREPOWER_EFFECT_PER_LEVEL,
-        TOUGHNESS_MAX_LEVEL, TOUGHNESS_BASE_PRICE, TOUGHNESS_PRICE_GROWTH, TOUGHNESS_EFFECT_PER_LEVEL,
-        INCOME_MAX_LEVEL, INCOME_BASE_PRICE, INCOME_PRICE_GROWTH, INCOME_EFFECT_PER_LEVEL,
+        .. AllUpgradeKeys(),
     ];
+
+    private static IEnumerable<string> AllUpgradeKeys()
+    {
+        for (var type = UpgradeType.FIREPOWER; type <= UpgradeType.INCOME; type++)
+        {
+            var (maxLevel, basePrice, priceGrowth, effectPerLevel) = UpgradeKeys(type);
+            yield return maxLevel;
+            yield return basePrice;
+            yield return priceGrowth;
+            yield return effectPerLevel;
+        }
+    }
 
     private void NameUnknownKeys()
     {

@@ -19,6 +19,7 @@ public class GridManager : SingletonComponent<GridManager>
     [NonSerializedData] private readonly List<TurretGridItem> chosenGrids = new();
     [NonSerializedData] private bool isFightDecided;
     [NonSerializedData] private int breachLane = -1;
+    [NonSerializedData] private int waveSize;
 
     public GridManager() => onEnemyDead = OnEnemyDead;
 
@@ -43,19 +44,8 @@ public class GridManager : SingletonComponent<GridManager>
         }
     }
 
-    /// <summary>Zombies the current level's wave raises at this arena's spawners.</summary>
-    public int WaveSize
-    {
-        get
-        {
-            var records = LevelData.Instance.CurrentLevelGenerationData?.enemyWaveData?.enemyDatas;
-            if (records == null) return 0;
-            int n = 0;
-            foreach (var record in records)
-                if (record.spawnPointNumber >= 0 && record.spawnPointNumber < enemySpawnerGridList.Count) n++;
-            return n;
-        }
-    }
+    /// <summary>Zombies the current level's wave raises at this arena's spawners (counted as they are handed out).</summary>
+    public int WaveSize => waveSize;
 
     /// <summary>Remembers the lane of the first zombie that got through, for the end screen.</summary>
     public void NoteBreach(Enemy enemy)
@@ -131,6 +121,7 @@ public class GridManager : SingletonComponent<GridManager>
             enemySpawnerGridList[i].SpawnEnemies(spawnerRecords);
             enemySpawnerGridList[i].OnEnemyWaveCleared += onEnemyDead;
         }
+        waveSize = usable;
         if (usable == 0 && records.Length > 0)
             Log.Error($"Level {LevelData.Instance.CurrentLevelIndex + 1}: none of its {records.Length} enemies has a usable template; the empty wave is won once the turrets are placed");
     }
@@ -164,6 +155,7 @@ public class GridManager : SingletonComponent<GridManager>
         enemiesDeadCount = 0;
         isFightDecided = false;
         breachLane = -1;
+        waveSize = 0;
     }
 
     private static void Raise(AnalyticEventType type) => AnalyticEventManager.Instance.EventSystem.InvokeEvent(type);

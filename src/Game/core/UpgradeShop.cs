@@ -52,10 +52,7 @@ public static class UpgradeShop
     }
 
     /// <summary>True when at least one card can be bought now.</summary>
-    public static bool AnyAffordable() =>
-        Offer(UpgradeType.FIREPOWER) == UpgradeOffer.AFFORDABLE
-        || Offer(UpgradeType.TOUGHNESS) == UpgradeOffer.AFFORDABLE
-        || Offer(UpgradeType.INCOME) == UpgradeOffer.AFFORDABLE;
+    public static bool AnyAffordable() => Cheapest() != null;
 
     /// <summary>The upgrade whose next level is the cheapest of those that can be bought now (the first card of equals); null when none can.</summary>
     public static UpgradeType? Cheapest()

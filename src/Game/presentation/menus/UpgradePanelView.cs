@@ -49,6 +49,8 @@ public sealed class UpgradePanelView : Component
 
     protected override void Start()
     {
+        // Looked up once: the open panel asks every frame which card has the focus.
+        _buttons = Array.ConvertAll(cards, ButtonOf);
         // The end screen covers everything outside its own panel, so its way in lives inside it.
         var endPanel = MenuManager.Instance?.EndMenu?.Transform.Find("Panel");
         if (endScreenOffer != null && endPanel != null) endScreenOffer.Transform.SetParent(endPanel, false);
@@ -94,7 +96,7 @@ public sealed class UpgradePanelView : Component
         int i = Array.IndexOf(cards, card);
         if (i >= 0) _focus = i;
         // A tapped card takes the keys' focus too, so both point at the same card.
-        if (ButtonOf(card) is { } button) World.Ui.Focus.FocusOn(button);
+        if ((i >= 0 ? ButtonAt(i) : ButtonOf(card)) is { } button) World.Ui.Focus.FocusOn(button);
         if (UpgradeShop.Buy(card.Upgrade))
         {
             AudioManager.Instance?.Play("button-click", false, 0f);
@@ -111,19 +113,23 @@ public sealed class UpgradePanelView : Component
             return;
         }
         var focus = World.Ui.Focus;
-        if (_placeFocus && focus.Scope?.SceneObject == panel && _focus < cards.Length && ButtonOf(cards[_focus]) is { } first)
+        if (_placeFocus && focus.Scope?.SceneObject == panel && _focus < cards.Length && ButtonAt(_focus) is { } first)
         {
             focus.FocusOn(first);
             _placeFocus = false;
         }
         for (int i = 0; i < cards.Length; i++)
         {
-            if (i == _focus || focus.Focused == null || focus.Focused != ButtonOf(cards[i])) continue;
+            if (i == _focus || focus.Focused == null || focus.Focused != ButtonAt(i)) continue;
             _focus = i;
             Refresh();
             break;
         }
     }
+
+    private Button?[]? _buttons;
+
+    private Button? ButtonAt(int i) => _buttons != null ? _buttons[i] : ButtonOf(cards[i]);
 
     private static Button? ButtonOf(UpgradeCard card) => card.Rect?.SceneObject.GetComponent<Button>();
 
