@@ -22,9 +22,6 @@ internal sealed class SlotList<T> where T : class
 
     public int Capacity => _items.Length;
 
-    /// <summary>The backing array; the first <see cref="Count"/> entries are the items.</summary>
-    public T[] Items => _items;
-
     public T this[int i] => _items[i];
 
     /// <summary>Adds the item unless it is in already; says whether it was added.</summary>

@@ -137,7 +137,7 @@ public sealed class PhysicsWorld
         EnsureProxyCapacity(n);
         for (int i = 0; i < n; i++)
         {
-            var c = _colliderList.Items[i];
+            var c = _colliderList[i];
             c.CurrentShape(out _shapes[i]);
             // A shape not worked out again since the last step is still that step's.
             if (c.ShapeVersion != c.StepShapeVersion)
@@ -340,8 +340,8 @@ public sealed class PhysicsWorld
 
     private void HandlePair(int i, int j)
     {
-        var a = _colliderList.Items[i];
-        var b = _colliderList.Items[j];
+        var a = _colliderList[i];
+        var b = _colliderList[j];
         if (a.SceneObject == b.SceneObject) return;
         var ba = _proxyBody[i];
         var bb = _proxyBody[j];
@@ -496,7 +496,7 @@ public sealed class PhysicsWorld
         bool found = false;
         for (int i = 0; i < _colliderList.Count; i++)
         {
-            var c = _colliderList.Items[i];
+            var c = _colliderList[i];
             if (!hitTriggers && c.IsTrigger) continue;
             c.CurrentShape(out var s);
             if (!CollisionMath.Raycast(in s, ray.Origin, dir, best, out float t, out var normal)) continue;
@@ -524,7 +524,7 @@ public sealed class PhysicsWorld
         int first = results.Count;
         for (int i = 0; i < _colliderList.Count; i++)
         {
-            var c = _colliderList.Items[i];
+            var c = _colliderList[i];
             c.CurrentShape(out var s);
             if (!sphere.BoundsOverlap(in s, tolerance)) continue;
             if (CollisionMath.Contact(in sphere, in s, out _, out _) > tolerance) continue;
@@ -562,7 +562,7 @@ public sealed class PhysicsWorld
         _moveCandidates.Clear();
         for (int i = 0; i < _colliderList.Count; i++)
         {
-            var c = _colliderList.Items[i];
+            var c = _colliderList[i];
             if (c.IsTrigger || c == cc || IsWithin(c.Transform, t)) continue;
             c.CurrentShape(out var s);
             if (!swept.BoundsOverlap(in s, CollisionMath.TouchTolerance)) continue;

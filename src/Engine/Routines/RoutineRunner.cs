@@ -135,8 +135,7 @@ public sealed class RoutineRunner
             }
             catch (Exception e)
             {
-                _world.Log.Write(LogLevel.Error, $"Routine on {r.Owner} failed: {e}");
-                _world.Events.Publish(new CodeFaulted("Routine", e.GetType().Name));
+                CallinGuard.Write(_world, $"Routine on {r.Owner} failed: {e}", new CodeFaulted("Routine", e.GetType().Name));
                 r.IsDone = true;
                 return;
             }

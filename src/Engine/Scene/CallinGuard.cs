@@ -66,7 +66,8 @@ public static class CallinGuard
         }
     }
 
-    private static void Write(World? world, string text, CodeFaulted fault)
+    /// <summary>The error line of a fault and its <see cref="CodeFaulted"/> on the world's events, for every place that catches game code.</summary>
+    internal static void Write(World? world, string text, CodeFaulted fault)
     {
         world ??= World.CurrentOrNull;
         if (world == null)

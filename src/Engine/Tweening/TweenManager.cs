@@ -103,8 +103,7 @@ public sealed class TweenManager
         }
         catch (Exception e)
         {
-            _world.Log.Write(LogLevel.Error, $"Tween callback failed: {e}");
-            _world.Events.Publish(new CodeFaulted("Tween callback", e.GetType().Name));
+            CallinGuard.Write(_world, $"Tween callback failed: {e}", new CodeFaulted("Tween callback", e.GetType().Name));
         }
     }
 
