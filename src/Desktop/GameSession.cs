@@ -55,11 +55,11 @@ public sealed class GameSession
     public static GameSession? Start(World world, PlayOptions options, TextWriter? trace = null)
     {
         var session = Open(world, options, trace);
-        return session != null && session.LoadScenes() ? session : null;
+        return session.LoadScenes() ? session : null;
     }
 
     /// <summary>The profile folder, its lock, log, profile and settings: what a window needs before it opens. <see cref="LoadScenes"/> comes next.</summary>
-    public static GameSession? Open(World world, PlayOptions options, TextWriter? trace = null)
+    public static GameSession Open(World world, PlayOptions options, TextWriter? trace = null)
     {
         var session = Create(world, options, trace);
         session.OpenProfile();

@@ -10,14 +10,13 @@ namespace Lanewright.Desktop;
 public static class Host
 {
     /// <param name="prepare">Readies the world (false when it cannot be); run while the presenter opens, the world its own until then.</param>
-    /// <param name="clock">Times the frames; by default the one <see cref="HostClock.For"/> picks for the run.</param>
-    public static int Run(World world, PlayOptions options, IPresenter presenter, GameSession? session = null, IFrameHook? hook = null, Func<bool>? prepare = null, HostClock? clock = null)
+    public static int Run(World world, PlayOptions options, IPresenter presenter, GameSession? session = null, IFrameHook? hook = null, Func<bool>? prepare = null)
     {
         ArgumentNullException.ThrowIfNull(presenter);
         bool ready = true;
         bool open = prepare == null ? presenter.Open(world) : presenter.Open(world, () => ready = prepare());
         if (!open || !ready) return 1;
-        clock ??= HostClock.For(options, session, presenter);
+        var clock = HostClock.For(options, session, presenter);
         bool feedPointer = session?.DrivesPointer != true;
         bool shotTaken = false;
         for (int frame = 0; options.Frames == null || frame < options.Frames; frame++)

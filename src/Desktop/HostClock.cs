@@ -12,16 +12,14 @@ public abstract class HostClock
     // A longer frame (a stall, a debugger) counts as this long, so the game does not leap.
     public const float LongestFrame = 0.1f;
 
-    public static HostClock Fixed { get; } = new FixedStep();
+    private static readonly HostClock Fixed = new FixedStep();
 
     /// <summary>Seconds the next frame advances, after waiting for it when the clock is real.</summary>
     public abstract float NextFrame();
 
-    public static HostClock RealTime(IPresenter presenter) => new Real(presenter);
-
     /// <summary>The clock the host plays <paramref name="options"/> with.</summary>
     public static HostClock For(PlayOptions options, GameSession? session, IPresenter presenter) =>
-        options.Frames != null || (options.Headless && session?.LevelsToPlay != null) ? Fixed : RealTime(presenter);
+        options.Frames != null || (options.Headless && session?.LevelsToPlay != null) ? Fixed : new Real(presenter);
 
     private sealed class FixedStep : HostClock
     {

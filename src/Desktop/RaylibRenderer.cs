@@ -211,8 +211,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     // Slices around a shape's axis at each detail level.
     private static readonly int[] Slices = [24, 14, 8];
 
-    // A shape's meshes are made at its first use, or in the warm-up step that draws it, whichever comes
-    // first: the splash draws none, so the first frame does not wait for them.
+    // A shape's meshes are made in the warm-up step that draws it, or with all the others at the first
+    // frame that draws a scene, whichever comes first: the splash draws none, so the first frame does
+    // not wait for them.
     private readonly bool[] _shapeBuilt = new bool[ShapeCount];
     private int _shapesBuilt;
 

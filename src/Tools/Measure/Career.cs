@@ -56,7 +56,7 @@ public sealed class Career : IFrameHook
     /// <summary>True when the career ended on a level lost <see cref="MaxTries"/> times.</summary>
     public bool GaveUp { get; private set; }
 
-    /// <summary>The arguments a program run of a career needs besides its own: start level and enough levels never to stop first.</summary>
+    /// <summary>The most levels a career can play: each of its levels tried up to <paramref name="maxTries"/> times.</summary>
     public static int LevelsToAllow(int first, int last, int maxTries) => (last - first + 1) * maxTries;
 
     public bool BeforeStep(World world, ref float dt, ref bool focusLost)

@@ -61,13 +61,8 @@ public static class Measure
             });
             played += k;
         }
-        Directory.CreateDirectory(outDir);
-        var scratch = Directory.CreateTempSubdirectory("lanewright-soak-").FullName;
         long memoryHere = GC.GetTotalMemory(true);
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        var results = WorkerPool.Run(jobs, workers, scratch, "levels", program);
-        var wall = clock.Elapsed;
-        Directory.Delete(scratch, recursive: true);
+        var (results, wall) = RunJobs(jobs, workers, outDir, "levels", program, "soak");
 
         var report = SoakReport(results, n, authored, workers, wall, memoryHere);
         Console.Out.Write(report);
@@ -229,14 +224,15 @@ public static class Measure
     }
 
     /// <summary>The jobs on worker processes, with the wall time they took.</summary>
-    private static (List<MeasureResult> Results, TimeSpan Wall) RunJobs(List<MeasureJob> jobs, int workers, string outDir, string what, string program)
+    private static (List<MeasureResult> Results, TimeSpan Wall) RunJobs(List<MeasureJob> jobs, int workers, string outDir, string what, string program, string scratchName = "balance")
     {
         Directory.CreateDirectory(outDir);
-        var scratch = Directory.CreateTempSubdirectory("lanewright-balance-").FullName;
+        var scratch = Directory.CreateTempSubdirectory($"lanewright-{scratchName}-").FullName;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var results = WorkerPool.Run(jobs, workers, scratch, what, program);
+        var wall = clock.Elapsed;
         Directory.Delete(scratch, recursive: true);
-        return (results, clock.Elapsed);
+        return (results, wall);
     }
 
     /// <summary>The measuring commands' own flags: --name VALUE pairs from a fixed list.</summary>
