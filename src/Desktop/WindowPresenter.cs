@@ -25,6 +25,8 @@ public sealed class WindowPresenter : IPresenter
     private RaylibRenderer? _renderer;
     private RaylibAudio? _audio;
     private X11Events? _x11;
+    // The display check's connection, kept for the raw input reader.
+    private nint _checkedDisplay;
     private GameLog? _log;
     private bool _open;
     private bool _wasFocused = true;
@@ -59,9 +61,9 @@ public sealed class WindowPresenter : IPresenter
     }
 
     // Checked before anything else starts: the window library would end the process instead of failing.
-    private static bool DisplayUsable(GameLog log)
+    private bool DisplayUsable(GameLog log)
     {
-        if (X11Events.DisplayProblem() is not { } problem) return true;
+        if (X11Events.DisplayProblem(out _checkedDisplay) is not { } problem) return true;
         log.Write(LogLevel.Error, problem);
         return false;
     }
@@ -110,7 +112,8 @@ public sealed class WindowPresenter : IPresenter
         Raylib.SetWindowMinSize(CanvasWidth / 4, CanvasHeight / 4);
         // The game decides what Escape does; the window closes from its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
-        _x11 = X11Events.TryOpen(Title);
+        _x11 = X11Events.TryOpen(Title, _checkedDisplay);
+        _checkedDisplay = 0;
         if (_x11 == null) log.Write(LogLevel.Info, "Mouse buttons read from the window library (no X11 raw input)");
         _renderer = new RaylibRenderer(log);
         // The sound thread keeps the log it is given: the world's, which it writes to only from the frame loop.
@@ -299,5 +302,6 @@ public sealed class WindowPresenter : IPresenter
         _open = false;
         _x11?.Dispose();
         _x11 = null;
+        X11Events.Close(ref _checkedDisplay);
     }
 }

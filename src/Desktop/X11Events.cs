@@ -42,14 +42,22 @@ internal sealed unsafe class X11Events : IDisposable
     /// <summary>X errors the game chose to survive (a window that is gone), since start.</summary>
     public static int ErrorsIgnored => _errorsIgnored;
 
-    /// <summary>Connects when the game runs on X11; null (raw events unavailable) otherwise. The window is found by its title and our process id.</summary>
-    public static X11Events? TryOpen(string title)
+    /// <summary>
+    /// Connects when the game runs on X11; null (raw events unavailable) otherwise. The window is found by
+    /// its title and our process id. <paramref name="connection"/>, the display check's, is used (or
+    /// closed) in place of a new one.
+    /// </summary>
+    public static X11Events? TryOpen(string title, nint connection)
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Close(ref connection);
+            return null;
+        }
         try
         {
             InstallErrorHandler();
-            nint display = XOpenDisplay(0);
+            nint display = connection != 0 ? connection : XOpenDisplay(0);
             if (display == 0) return null;
             int opcode, ev, err;
             int major = 2, minor = 0;
@@ -77,9 +85,13 @@ internal sealed unsafe class X11Events : IDisposable
     /// <summary>
     /// Why no window can open here, or null when one may: on Linux a display must be named and, on
     /// X11, answer. The window library crashes the process instead of failing when it is not.
+    /// The X connection that answered is handed out in <paramref name="connection"/> (0 when none) to be
+    /// kept until the window has its own: an X server left with no client resets itself, and the
+    /// window's connection would wait that out (some 40 ms under Xvfb).
     /// </summary>
-    public static string? DisplayProblem()
+    public static string? DisplayProblem(out nint connection)
     {
+        connection = 0;
         if (!OperatingSystem.IsLinux()) return null;
         string? x = Environment.GetEnvironmentVariable("DISPLAY");
         bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
@@ -87,12 +99,8 @@ internal sealed unsafe class X11Events : IDisposable
             return wayland ? null : "Could not open a window: neither DISPLAY nor WAYLAND_DISPLAY is set (try --headless or xvfb-run)";
         try
         {
-            nint display = XOpenDisplay(0);
-            if (display != 0)
-            {
-                XCloseDisplay(display);
-                return null;
-            }
+            connection = XOpenDisplay(0);
+            if (connection != 0) return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -151,6 +159,13 @@ internal sealed unsafe class X11Events : IDisposable
     public void Dispose()
     {
         if (_display != 0) XCloseDisplay(_display);
+    }
+
+    /// <summary>Closes a connection handed out by <see cref="DisplayProblem"/> and not used.</summary>
+    public static void Close(ref nint connection)
+    {
+        if (connection != 0) XCloseDisplay(connection);
+        connection = 0;
     }
 
     // The window library does not hand out its X window id: look for ours under the root (a window
