@@ -13,9 +13,30 @@ public static class Host
     public static int Run(World world, PlayOptions options, IPresenter presenter, GameSession? session = null, IFrameHook? hook = null, Func<bool>? prepare = null)
     {
         ArgumentNullException.ThrowIfNull(presenter);
-        bool ready = true;
-        bool open = prepare == null ? presenter.Open(world) : presenter.Open(world, () => ready = prepare());
+        if (prepare != null) return Run(options, presenter, () => (world, session, prepare()), hook);
+        return presenter.Open(world) ? Loop(world, options, presenter, session, hook) : 1;
+    }
+
+    /// <param name="prepare">Makes the world (or readies one it has) and its session; false when it cannot be played. Run while the presenter opens.</param>
+    public static int Run(PlayOptions options, IPresenter presenter, Func<(World World, GameSession? Session, bool Ready)> prepare, IFrameHook? hook = null)
+    {
+        ArgumentNullException.ThrowIfNull(presenter);
+        GameSession? session = null;
+        bool ready = false;
+        bool open = presenter.Open(() =>
+        {
+            var made = prepare();
+            (session, ready) = (made.Session, made.Ready);
+            return made.World;
+        }, out var world);
         if (!open || !ready) return 1;
+        // Made on another thread, it is this thread's to step from now on.
+        World.Current = world!;
+        return Loop(world!, options, presenter, session, hook);
+    }
+
+    private static int Loop(World world, PlayOptions options, IPresenter presenter, GameSession? session, IFrameHook? hook)
+    {
         var clock = HostClock.For(options, session, presenter);
         bool feedPointer = session?.DrivesPointer != true;
         bool shotTaken = false;

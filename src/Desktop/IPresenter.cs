@@ -9,12 +9,13 @@ public interface IPresenter : IDisposable
     bool Open(World world);
 
     /// <summary>
-    /// As <see cref="Open(World)"/>, running <paramref name="alongside"/> meanwhile, on another thread if
-    /// that helps: until this returns the world is the alongside's alone, and this returns after it.
+    /// As <see cref="Open(World)"/>, running <paramref name="prepare"/> meanwhile, on another thread if that
+    /// helps: prepare makes the world to show (or readies one it has), which is its alone until this
+    /// returns. <paramref name="world"/> is null only when prepare did not run.
     /// </summary>
-    bool Open(World world, Action alongside)
+    bool Open(Func<World> prepare, out World? world)
     {
-        alongside();
+        world = prepare();
         return Open(world);
     }
 

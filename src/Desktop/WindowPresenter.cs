@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Game.Managers;
 using Lanewright.Engine;
 using Raylib_cs;
@@ -55,8 +56,10 @@ public sealed class WindowPresenter : IPresenter
 
     public bool Open(World world)
     {
-        if (!DisplayUsable(world.Log) || !OpenWindow(world, world.Log)) return false;
-        ApplySettings(_settingsOf());
+        if (!DisplayUsable(world.Log)) return false;
+        StartBeside();
+        if (!OpenWindow(world.Log)) return false;
+        Opened(world);
         return true;
     }
 
@@ -68,38 +71,75 @@ public sealed class WindowPresenter : IPresenter
         return false;
     }
 
-    /// <summary>The window opens on this thread while <paramref name="alongside"/> runs on another: most of opening is the system's own wait.</summary>
-    public bool Open(World world, Action alongside)
+    /// <summary>
+    /// The window opens on this thread while <paramref name="prepare"/> makes the world on another: most
+    /// of opening is the system's own wait, and the main thread does nothing else before it.
+    /// </summary>
+    public bool Open(Func<World> prepare, out World? world)
     {
-        if (!DisplayUsable(world.Log)) return false;
-        var task = Task.Run(alongside);
-        // The opening's lines wait here while the alongside writes to the world's log.
+        world = null;
+        if (X11Events.DisplayProblem(out _checkedDisplay) is { } problem)
+        {
+            GameLog.WriteWithoutWorld(LogLevel.Error, problem);
+            return false;
+        }
+        World? made = null;
+        ExceptionDispatchInfo? fault = null;
+        var loader = new Thread(() =>
+        {
+            try
+            {
+                StartBeside();
+                made = prepare();
+            }
+            catch (Exception e)
+            {
+                fault = ExceptionDispatchInfo.Capture(e);
+            }
+        }) { IsBackground = true, Name = "Loader" };
+        loader.Start();
+        // The opening's lines wait here while the loader writes to the world's log.
         var log = new GameLog();
         bool open = false;
         try
         {
-            open = OpenWindow(world, log);
+            open = OpenWindow(log);
         }
         finally
         {
-            task.GetAwaiter().GetResult();
-            // The settings come from the profile the alongside opened.
-            if (open) ApplySettings(_settingsOf());
+            loader.Join();
+            fault?.Throw();
+            world = made!;
+            // The settings come from the profile the loader opened, read through the world it made.
+            World.Current = world;
+            if (open) Opened(world);
             _log = world.Log;
             foreach (var line in log.Lines) world.Log.Write(line.Level, line.Text);
         }
         return open;
     }
 
+    // Work that only has to be done by the first frame, started to run beside the window's opening:
+    // the native call stubs and the font atlases.
+    private static void StartBeside()
+    {
+        NativeCallWarmup.Start();
+        RaylibRenderer.BakeFonts();
+    }
+
+    // The sound thread keeps the log it is given: the world's, which it writes to only from the frame loop.
+    private void Opened(World world)
+    {
+        _audio = new RaylibAudio(world.Log);
+        ApplySettings(_settingsOf());
+    }
+
     // Opened without the run's settings, which are applied once known: only the window's place and
     // vertical sync come from them, and both may change after the window opens anyway.
-    private bool OpenWindow(World world, GameLog log)
+    private bool OpenWindow(GameLog log)
     {
         RaylibLog.Install();
-        // Its stubs are made while the window opens, before the first frame calls them.
-        NativeCallWarmup.Start();
         _log = log;
-        RaylibRenderer.BakeFonts();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(CanvasWidth, CanvasHeight, Title);
         _open = true;
@@ -116,8 +156,6 @@ public sealed class WindowPresenter : IPresenter
         _checkedDisplay = 0;
         if (_x11 == null) log.Write(LogLevel.Info, "Mouse buttons read from the window library (no X11 raw input)");
         _renderer = new RaylibRenderer(log);
-        // The sound thread keeps the log it is given: the world's, which it writes to only from the frame loop.
-        _audio = new RaylibAudio(world.Log);
         return true;
     }
 

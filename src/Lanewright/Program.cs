@@ -38,40 +38,62 @@ public static class Program
         if (options.ReplayFile != null) return ReplayCommand.Run(options.ReplayFile, options, Launcher);
 
         int seed = options.Seed ?? (Environment.TickCount & int.MaxValue);
-        using var world = World.Create(seed);
-        world.Log.WriteToConsole = true;
+        if (options.Command == null && (options.RecordFile == null || options.Demo)) return Play(seed, options);
+        using var world = NewWorld(seed);
         if (options.Command == "check-screenshot") return ScreenshotCheck.Run(options.CommandArgs, world.Log, ProgramOptions.Usage);
         if (options.Command == "author")
         {
             GameComponents.RegisterAll();
             return RunAuthoring(options.CommandArgs, world);
         }
-        if (options.RecordFile != null && !options.Demo) return ReplayCommand.Record(world, options, options.RecordFile, args, seed, Launcher);
-        return Play(world, options);
+        return ReplayCommand.Record(world, options, options.RecordFile!, args, seed, Launcher);
+    }
+
+    private static World NewWorld(int seed)
+    {
+        var world = World.Create(seed);
+        world.Log.WriteToConsole = true;
+        return world;
+    }
+
+    // A world of its own, made while the window opens.
+    private static int Play(int seed, PlayOptions options)
+    {
+        World? made = null;
+        try
+        {
+            return Play(() => made = NewWorld(seed), options, null);
+        }
+        finally
+        {
+            made?.Dispose();
+        }
     }
 
     /// <summary>The game (or the demo) in the loop until it ends; <paramref name="hook"/> is called once a frame.</summary>
-    public static int Play(World world, PlayOptions options, IFrameHook? hook = null)
-    {
-        // Trace lines are the output; the log keeps its info lines to the file.
-        if (options.Trace) world.Log.ConsoleLevel = LogLevel.Warning;
+    public static int Play(World world, PlayOptions options, IFrameHook? hook = null) => Play(() => world, options, hook);
 
+    private static int Play(Func<World> worldOf, PlayOptions options, IFrameHook? hook)
+    {
         GameSession? session = null;
-        if (options.Demo)
-        {
-            GameComponents.RegisterAll();
-            DemoScene.Build(world);
-        }
-        else session = GameSession.Create(world, options);
         // The settings are the profile's, read once it is open.
         using IPresenter presenter = options.Headless ? new NoPresenter() : new WindowPresenter(() => global::Game.Managers.GameSettings.Instance, options.Unattended);
-        // The profile opens and the scenes load while the window opens.
-        int code = Host.Run(world, options, presenter, session, hook, session == null ? null : () =>
+        // The world is made, the profile opened and the scenes loaded while the window opens.
+        int code = Host.Run(options, presenter, () =>
         {
+            var world = worldOf();
+            // Trace lines are the output; the log keeps its info lines to the file.
+            if (options.Trace) world.Log.ConsoleLevel = LogLevel.Warning;
             GameComponents.RegisterAll();
+            if (options.Demo)
+            {
+                DemoScene.Build(world);
+                return (world, null, true);
+            }
+            session = GameSession.Create(world, options);
             session.OpenProfile();
-            return session.LoadScenes();
-        });
+            return (world, session, session.LoadScenes());
+        }, hook);
         return code == 0 && session?.HasStalled == true ? 1 : code;
     }
 

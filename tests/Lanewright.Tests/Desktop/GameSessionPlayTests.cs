@@ -119,7 +119,7 @@ public sealed class GameSessionPlayTests : IDisposable
         Assert.Equal(shown, completedHere);
     }
 
-    // Opens on this thread while the alongside runs on another and is waited for, as the window does.
+    // The world is readied (or made) on another thread and waited for, as the window does.
     private sealed class ThreadedPresenter : IPresenter
     {
         private readonly NoPresenter _inner = new();
@@ -127,17 +127,18 @@ public sealed class GameSessionPlayTests : IDisposable
         public bool StopRequested => _inner.StopRequested;
         public bool Open(World world) => _inner.Open(world);
 
-        public bool Open(World world, Action alongside)
+        public bool Open(Func<World> prepare, out World? world)
         {
+            World? made = null;
             var thread = new Thread(() =>
             {
                 AlongsideThread = Environment.CurrentManagedThreadId;
-                alongside();
+                made = prepare();
             });
             thread.Start();
-            bool open = _inner.Open(world);
             thread.Join();
-            return open;
+            world = made;
+            return _inner.Open(made!);
         }
 
         public void ReadInput(World world, bool feedPointer) => _inner.ReadInput(world, feedPointer);
@@ -164,6 +165,35 @@ public sealed class GameSessionPlayTests : IDisposable
         Assert.NotEqual(Environment.CurrentManagedThreadId, presenter.AlongsideThread);
         Assert.Equal(whole, trace.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Trim()));
         Assert.True(session.Finished);
+    }
+
+    [Fact]
+    public void AWorldMadeOnAnotherThreadWhileThePresenterOpensIsTheOneThisThreadStepsAndPlaysTheLevelAsAWholeStartDoes()
+    {
+        var (_, _, whole, first) = Play(5, 1);
+        first.Dispose();
+        Directory.Delete(_profile, true);
+
+        var options = ProgramOptions.Parse(["--headless", "--autoplay", "--seed", "5", "--trace", "--levels", "1", "--profile", _profile]);
+        var trace = new StringWriter();
+        World? made = null;
+        GameSession? session = null;
+        using var presenter = new ThreadedPresenter();
+        int code = Host.Run(options, presenter, () =>
+        {
+            made = World.Create(5);
+            GameComponents.RegisterAll();
+            session = GameSession.Open(made, options, trace);
+            return (made, session, session.LoadScenes());
+        });
+        using (made)
+        {
+            Assert.Equal(0, code);
+            Assert.NotEqual(Environment.CurrentManagedThreadId, presenter.AlongsideThread);
+            Assert.Same(made, World.CurrentOrNull);
+            Assert.Equal(whole, trace.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Trim()));
+            Assert.True(session!.Finished);
+        }
     }
 
     [Fact]
