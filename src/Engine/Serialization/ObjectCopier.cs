@@ -94,12 +94,20 @@ internal sealed class ObjectCopier
     /// </summary>
     public static void Prepare(IEnumerable<SceneObject> roots)
     {
-        if (!RuntimeFeature.IsDynamicCodeSupported) return;
-        var types = new HashSet<Type>();
-        foreach (var root in roots) Gather(root.Transform, types);
-        var scratch = new ObjectCopier(1, 1);
-        foreach (var type in types) For(type).Prepare(scratch);
+        foreach (var type in TypesIn(roots)) Prepare(type);
     }
+
+    /// <summary>The component types in these hierarchies, for <see cref="Prepare(Type)"/> a few at a time; none where no code can be made.</summary>
+    public static List<Type> TypesIn(IEnumerable<SceneObject> roots)
+    {
+        var types = new HashSet<Type>();
+        if (RuntimeFeature.IsDynamicCodeSupported)
+            foreach (var root in roots) Gather(root.Transform, types);
+        return [.. types];
+    }
+
+    /// <summary>Makes one component type's copy method now, compiled.</summary>
+    public static void Prepare(Type type) => For(type).Prepare(new ObjectCopier(1, 1));
 
     private static void Gather(Transform t, HashSet<Type> types)
     {

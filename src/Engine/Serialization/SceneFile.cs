@@ -86,10 +86,13 @@ public static class SceneFile
 
     private sealed class FileScene(string json, string source)
     {
-        private const int StepsAfterObjects = 2;
+        // Copy methods made a step: together they take a frame's worth of time on a slow machine.
+        private const int CopyTypesPerStep = 8;
         private DetachedBuild? _building;
         private List<SceneObject>? _prepared;
-        private int _stepsAfter;
+        private List<Type>? _copyTypes;
+        private int _copyTypesDone;
+        private bool _warmupStarted;
 
         public bool PrepareStep(World world)
         {
@@ -99,13 +102,22 @@ public static class SceneFile
                 if (_building.Step()) return true;
                 _prepared = _building.Finish();
                 _building = null;
-                _stepsAfter = 0;
+                _copyTypes = null;
+                _copyTypesDone = 0;
+                _warmupStarted = false;
                 return true;
             }
-            if (_stepsAfter >= StepsAfterObjects) return false;
             // The templates that scene and the preloads before it loaded are what its first frames copy.
-            if (_stepsAfter++ == 0) ObjectCopier.Prepare(world.Assets.LoadedTemplates());
-            else GenericWarmup.Start(ComponentTypes.RegisteredAssemblies());
+            _copyTypes ??= ObjectCopier.TypesIn(world.Assets.LoadedTemplates());
+            if (_copyTypesDone < _copyTypes.Count)
+            {
+                int end = Math.Min(_copyTypesDone + CopyTypesPerStep, _copyTypes.Count);
+                while (_copyTypesDone < end) ObjectCopier.Prepare(_copyTypes[_copyTypesDone++]);
+                return true;
+            }
+            if (_warmupStarted) return false;
+            GenericWarmup.Start(ComponentTypes.RegisteredAssemblies());
+            _warmupStarted = true;
             return true;
         }
 
@@ -130,13 +142,19 @@ public static class SceneFile
         foreach (var r in roots) world.Attach(r, null, scene);
     }
 
-    /// <summary>A scene's roots built detached, one a <see cref="Step"/>, their references resolved across all of them at the end.</summary>
+    /// <summary>A scene's objects built detached, a few a <see cref="Step"/>, their references resolved across all of them at the end.</summary>
     private sealed class DetachedBuild
     {
+        // The interface alone is a hundred objects, too many for one frame of a slow machine. A copy of
+        // a template (a whole hierarchy, often of component types copied for the first time) ends its step.
+        private const int ObjectsPerStep = 24;
         private readonly JsonDocument _doc;
         private readonly TemplateBuilder _builder;
         private readonly List<JsonElement> _objects = new();
         private readonly List<SceneObject> _roots = new();
+        // The children still to build under objects already built, the next on top.
+        private readonly Stack<(JsonElement Desc, Transform? Parent)> _children = new();
+        private int _nextRoot;
 
         public DetachedBuild(World world, string json, string? sourceName)
         {
@@ -151,12 +169,23 @@ public static class SceneFile
             }
         }
 
-        /// <summary>Builds the next root (if one is left); false when none is left after it.</summary>
+        /// <summary>Builds the next objects, in the order a whole build makes them (each object, then its children's hierarchies); false when none is left after them.</summary>
         public bool Step()
         {
-            if (_roots.Count < _objects.Count) _roots.Add(_builder.Build(_objects[_roots.Count], null));
-            return _roots.Count < _objects.Count;
+            bool copied = false;
+            for (int built = 0; built < ObjectsPerStep && !copied && Left; built++)
+            {
+                var (desc, parent) = _children.TryPop(out var next) ? next : (_objects[_nextRoot++], null);
+                var obj = _builder.BuildOne(desc, parent, out var children);
+                if (parent == null) _roots.Add(obj);
+                if (children.ValueKind == JsonValueKind.Array)
+                    for (int i = children.GetArrayLength() - 1; i >= 0; i--) _children.Push((children[i], obj.Transform));
+                copied = TemplateBuilder.IsCopy(desc, out _);
+            }
+            return Left;
         }
+
+        private bool Left => _children.Count > 0 || _nextRoot < _objects.Count;
 
         public List<SceneObject> Finish()
         {

@@ -23,6 +23,28 @@ internal sealed class TemplateBuilder : DataReader
     /// <summary>One object and its children, detached, no call-ins delivered.</summary>
     public SceneObject Build(JsonElement desc, Transform? parent)
     {
+        var obj = BuildOne(desc, parent, out var children);
+        if (children.ValueKind == JsonValueKind.Array)
+            foreach (var c in children.EnumerateArray()) Build(c, obj.Transform);
+        return obj;
+    }
+
+    /// <summary>True when the description is a copy of a template, <c>{"template": "Folder/File", ...}</c>.</summary>
+    public static bool IsCopy(JsonElement desc, out string template)
+    {
+        if (desc.ValueKind == JsonValueKind.Object && desc.TryGetProperty("template", out var t) && t.ValueKind == JsonValueKind.String)
+        {
+            template = t.GetString()!;
+            return true;
+        }
+        template = "";
+        return false;
+    }
+
+    /// <summary>One object without its children, detached; <paramref name="children"/> is the array of their descriptions, if it has any, to build under it next.</summary>
+    public SceneObject BuildOne(JsonElement desc, Transform? parent, out JsonElement children)
+    {
+        children = default;
         if (desc.ValueKind != JsonValueKind.Object)
         {
             Error($"an object should be a JSON object, got {Describe(desc)}; made an empty one.");
@@ -30,8 +52,8 @@ internal sealed class TemplateBuilder : DataReader
             parent?.AddChildDetached(empty.Transform);
             return empty;
         }
-        var obj = desc.TryGetProperty("template", out var templateRef) && templateRef.ValueKind == JsonValueKind.String
-            ? CopyOfTemplate(templateRef.GetString()!, desc)
+        var obj = IsCopy(desc, out var template)
+            ? CopyOfTemplate(template, desc)
             : SceneObject.CreateDetached(ReadHeader(desc, "name", "GameObject", "GameObject"), TheWorld);
         var name = obj.Name;
         parent?.AddChildDetached(obj.Transform);
@@ -49,11 +71,10 @@ internal sealed class TemplateBuilder : DataReader
                 foreach (var c in comps.EnumerateArray()) AddComponent(obj, c);
             else Warn($"'{name}.components' should be an array, got {Describe(comps)}; ignored.");
         }
-        if (desc.TryGetProperty("children", out var children))
+        if (desc.TryGetProperty("children", out children) && children.ValueKind != JsonValueKind.Array)
         {
-            if (children.ValueKind == JsonValueKind.Array)
-                foreach (var c in children.EnumerateArray()) Build(c, t);
-            else Warn($"'{name}.children' should be an array, got {Describe(children)}; ignored.");
+            Warn($"'{name}.children' should be an array, got {Describe(children)}; ignored.");
+            children = default;
         }
         return obj;
     }

@@ -99,11 +99,13 @@ public sealed class SceneFileTests : IDisposable
     public void ASceneReadiedInStepsArrivesWholeWhateverStepItsLoadComesAt(int stepsBeforeLoad)
     {
         SceneProbe.Calls.Clear();
-        File.WriteAllText(Path.Combine(_dir, "Main.json"), """
+        // More objects than a step builds, so a step ends inside the middle root's children.
+        var children = string.Join(",", Enumerable.Range(0, 30).Select(i => $$"""{ "name": "C{{i}}", "children": [ { "name": "G{{i}}" } ] }"""));
+        File.WriteAllText(Path.Combine(_dir, "Main.json"), $$"""
             { "name": "Main", "buildIndex": 1, "objects": [
               { "name": "Start", "components": [ { "type": "SceneButton", "fields": {
                 "OnClick": [ { "Target": { "ref": "Game", "component": "SceneProbe" }, "Method": "OnStartBtnClicked" } ] } } ] },
-              { "name": "Middle" },
+              { "name": "Middle", "children": [ {{children}} ] },
               { "name": "Game", "components": [ { "type": "SceneProbe", "fields": { "Id": "game" } } ] }
             ] }
             """);
@@ -111,13 +113,16 @@ public sealed class SceneFileTests : IDisposable
         Assert.False(SceneFile.PrepareStep(_world, 2));
         int taken = 0;
         while (taken < stepsBeforeLoad && SceneFile.PrepareStep(_world, 1)) taken++;
-        // Three roots, then the copying and the warm-up: five steps in all.
-        Assert.Equal(Math.Min(stepsBeforeLoad, 5), taken);
+        // 63 objects at 24 a step, no templates to make copy methods for, then the warm-up: four steps in all.
+        Assert.Equal(Math.Min(stepsBeforeLoad, 4), taken);
         Assert.Empty(SceneProbe.Calls);
         Assert.Null(_world.FindObject("Game"));
 
         _world.Scenes.LoadSceneNow(1);
         Assert.Equal(new[] { "Start", "Middle", "Game" }, _world.Scenes.ActiveScene.RootObjects.Select(r => r.Name));
+        var middle = _world.FindObject("Middle")!.Transform;
+        Assert.Equal(Enumerable.Range(0, 30).Select(i => $"C{i}"), middle.Children.Select(c => c.SceneObject.Name));
+        Assert.All(Enumerable.Range(0, 30), i => Assert.Equal($"G{i}", Assert.Single(middle.Children[i].Children).SceneObject.Name));
         Assert.Equal(new[] { "game.awake", "game.enable" }, SceneProbe.Calls);
         _world.FindObjectOfType<SceneButton>()!.OnClick[0].Invoke();
         Assert.Equal(1, _world.FindObject("Game")!.GetComponent<SceneProbe>()!.Clicks);
