@@ -96,6 +96,13 @@ public static class SceneFile
 
         public bool PrepareStep(World world)
         {
+            // The generic code's warm-up runs on a thread of its own for a good part of the splash: it goes first.
+            if (!_warmupStarted)
+            {
+                GenericWarmup.Start(ComponentTypes.RegisteredAssemblies());
+                _warmupStarted = true;
+                return true;
+            }
             if (_prepared == null)
             {
                 _building ??= new DetachedBuild(world, json, source);
@@ -104,7 +111,6 @@ public static class SceneFile
                 _building = null;
                 _copyTypes = null;
                 _copyTypesDone = 0;
-                _warmupStarted = false;
                 return true;
             }
             // The templates that scene and the preloads before it loaded are what its first frames copy.
@@ -115,10 +121,7 @@ public static class SceneFile
                 while (_copyTypesDone < end) ObjectCopier.Prepare(_copyTypes[_copyTypesDone++]);
                 return true;
             }
-            if (_warmupStarted) return false;
-            GenericWarmup.Start(ComponentTypes.RegisteredAssemblies());
-            _warmupStarted = true;
-            return true;
+            return false;
         }
 
         public void Build(World world, Scene scene)

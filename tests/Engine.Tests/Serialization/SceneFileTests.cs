@@ -113,7 +113,7 @@ public sealed class SceneFileTests : IDisposable
         Assert.False(SceneFile.PrepareStep(_world, 2));
         int taken = 0;
         while (taken < stepsBeforeLoad && SceneFile.PrepareStep(_world, 1)) taken++;
-        // 63 objects at 24 a step, no templates to make copy methods for, then the warm-up: four steps in all.
+        // The warm-up's start, then 63 objects at 24 a step, and no templates to make copy methods for: four steps in all.
         Assert.Equal(Math.Min(stepsBeforeLoad, 4), taken);
         Assert.Empty(SceneProbe.Calls);
         Assert.Null(_world.FindObject("Game"));
