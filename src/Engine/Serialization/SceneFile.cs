@@ -67,10 +67,11 @@ public static class SceneFile
 
     /// <summary>
     /// One step of readying a scene registered from a file for its next load, so a start-up screen can
-    /// spread them over its frames: its objects built detached, one root a step, so its load only makes
-    /// them live; then the copying of every template loaded so far readied; then the generic code the
-    /// game calls compiled on a thread of its own. False once every step is done (or the index was not
-    /// registered from a file); the next load starts them over.
+    /// spread them over its frames: first the generic code the game calls set compiling on a thread of
+    /// its own (once a process), building nothing; then its objects built detached, a few a step, so its
+    /// load only makes them live; then the copying of every template loaded so far readied, a few types
+    /// a step. False once every step is done (or the index was not registered from a file); the next
+    /// load starts them over.
     /// </summary>
     public static bool PrepareStep(World world, int buildIndex)
     {
@@ -87,7 +88,7 @@ public static class SceneFile
     private sealed class FileScene(string json, string source)
     {
         // Copy methods made a step: together they take a frame's worth of time on a slow machine.
-        private const int CopyTypesPerStep = 8;
+        private const int CopyTypesPerStep = 16;
         private DetachedBuild? _building;
         private List<SceneObject>? _prepared;
         private List<Type>? _copyTypes;
@@ -96,7 +97,8 @@ public static class SceneFile
 
         public bool PrepareStep(World world)
         {
-            // The generic code's warm-up runs on a thread of its own for a good part of the splash: it goes first.
+            // The generic code's warm-up runs on a thread of its own for a good part of the splash, and
+            // slows first-time work on this one meanwhile: it is a step of its own, the first.
             if (!_warmupStarted)
             {
                 GenericWarmup.Start(ComponentTypes.RegisteredAssemblies());
@@ -148,9 +150,10 @@ public static class SceneFile
     /// <summary>A scene's objects built detached, a few a <see cref="Step"/>, their references resolved across all of them at the end.</summary>
     private sealed class DetachedBuild
     {
-        // The interface alone is a hundred objects, too many for one frame of a slow machine. A copy of
-        // a template (a whole hierarchy, often of component types copied for the first time) ends its step.
+        // The interface alone is a hundred objects, too many for one frame of a slow machine. A copy of a
+        // template (a whole hierarchy, often of component types copied for the first time) counts as many.
         private const int ObjectsPerStep = 24;
+        private const int CopyCounts = 12;
         private readonly JsonDocument _doc;
         private readonly TemplateBuilder _builder;
         private readonly List<JsonElement> _objects = new();
@@ -175,15 +178,14 @@ public static class SceneFile
         /// <summary>Builds the next objects, in the order a whole build makes them (each object, then its children's hierarchies); false when none is left after them.</summary>
         public bool Step()
         {
-            bool copied = false;
-            for (int built = 0; built < ObjectsPerStep && !copied && Left; built++)
+            for (int built = 0; built < ObjectsPerStep && Left;)
             {
                 var (desc, parent) = _children.TryPop(out var next) ? next : (_objects[_nextRoot++], null);
                 var obj = _builder.BuildOne(desc, parent, out var children);
                 if (parent == null) _roots.Add(obj);
                 if (children.ValueKind == JsonValueKind.Array)
                     for (int i = children.GetArrayLength() - 1; i >= 0; i--) _children.Push((children[i], obj.Transform));
-                copied = TemplateBuilder.IsCopy(desc, out _);
+                built += TemplateBuilder.IsCopy(desc, out _) ? CopyCounts : 1;
             }
             return Left;
         }
