@@ -67,11 +67,10 @@ public static class SceneFile
 
     /// <summary>
     /// One step of readying a scene registered from a file for its next load, so a start-up screen can
-    /// spread them over its frames: first the generic code the game calls set compiling on a thread of
-    /// its own (once a process), building nothing; then its objects built detached, a few a step, so its
-    /// load only makes them live; then the copying of every template loaded so far readied, a few types
-    /// a step. False once every step is done (or the index was not registered from a file); the next
-    /// load starts them over.
+    /// spread them over its frames: its objects built detached, a few a step, so its load only makes
+    /// them live; then the copying of every template loaded so far readied, a few types a step; then the
+    /// generic code the game calls set compiling on a thread of its own (once a process). False once
+    /// every step is done (or the index was not registered from a file); the next load starts them over.
     /// </summary>
     public static bool PrepareStep(World world, int buildIndex)
     {
@@ -88,7 +87,7 @@ public static class SceneFile
     private sealed class FileScene(string json, string source)
     {
         // Copy methods made a step: together they take a frame's worth of time on a slow machine.
-        private const int CopyTypesPerStep = 16;
+        private const int CopyTypesPerStep = 28;
         private DetachedBuild? _building;
         private List<SceneObject>? _prepared;
         private List<Type>? _copyTypes;
@@ -97,14 +96,6 @@ public static class SceneFile
 
         public bool PrepareStep(World world)
         {
-            // The generic code's warm-up runs on a thread of its own for a good part of the splash, and
-            // slows first-time work on this one meanwhile: it is a step of its own, the first.
-            if (!_warmupStarted)
-            {
-                GenericWarmup.Start(ComponentTypes.RegisteredAssemblies());
-                _warmupStarted = true;
-                return true;
-            }
             if (_prepared == null)
             {
                 _building ??= new DetachedBuild(world, json, source);
@@ -123,7 +114,11 @@ public static class SceneFile
                 while (_copyTypesDone < end) ObjectCopier.Prepare(_copyTypes[_copyTypesDone++]);
                 return true;
             }
-            return false;
+            // Last: compiling on a thread of its own, it would slow the first-time work of the steps before.
+            if (_warmupStarted) return false;
+            GenericWarmup.Start(ComponentTypes.RegisteredAssemblies());
+            _warmupStarted = true;
+            return true;
         }
 
         public void Build(World world, Scene scene)
@@ -151,9 +146,8 @@ public static class SceneFile
     private sealed class DetachedBuild
     {
         // The interface alone is a hundred objects, too many for one frame of a slow machine. A copy of a
-        // template (a whole hierarchy, often of component types copied for the first time) counts as many.
-        private const int ObjectsPerStep = 24;
-        private const int CopyCounts = 12;
+        // template (a whole hierarchy, often of component types copied for the first time) ends its step.
+        private const int ObjectsPerStep = 48;
         private readonly JsonDocument _doc;
         private readonly TemplateBuilder _builder;
         private readonly List<JsonElement> _objects = new();
@@ -185,7 +179,7 @@ public static class SceneFile
                 if (parent == null) _roots.Add(obj);
                 if (children.ValueKind == JsonValueKind.Array)
                     for (int i = children.GetArrayLength() - 1; i >= 0; i--) _children.Push((children[i], obj.Transform));
-                built += TemplateBuilder.IsCopy(desc, out _) ? CopyCounts : 1;
+                built = TemplateBuilder.IsCopy(desc, out _) ? ObjectsPerStep : built + 1;
             }
             return Left;
         }

@@ -74,9 +74,7 @@ public class SplashView : Component
 
     // The main scene is readied one step a frame from this frame on, so the first frame (what a
     // starting player waits for) shows the splash without waiting for it, and the frames that ready
-    // the renderer come before. Its first step (the generic code's warm-up, on a thread of its own)
-    // comes on the second frame, to be done before the steps that build.
-    private const int WarmupFrame = 2;
+    // the renderer come before.
     private const int PrepareFromFrame = 12;
 
     private int framesShown;
@@ -86,7 +84,7 @@ public class SplashView : Component
     protected override void Update()
     {
         // The main scene's objects are built while the splash shows; its arrival only makes them live.
-        if (!mainScenePrepared && (++framesShown == WarmupFrame || framesShown >= PrepareFromFrame)) mainScenePrepared = !SceneFile.PrepareStep(World, MainSceneBuildIndex);
+        if (!mainScenePrepared && ++framesShown >= PrepareFromFrame) mainScenePrepared = !SceneFile.PrepareStep(World, MainSceneBuildIndex);
     }
 
     public void Progress(float statusPercentage)

@@ -113,8 +113,8 @@ public sealed class SceneFileTests : IDisposable
         Assert.False(SceneFile.PrepareStep(_world, 2));
         int taken = 0;
         while (taken < stepsBeforeLoad && SceneFile.PrepareStep(_world, 1)) taken++;
-        // The warm-up's start, then 63 objects at 24 a step, and no templates to make copy methods for: four steps in all.
-        Assert.Equal(Math.Min(stepsBeforeLoad, 4), taken);
+        // 63 objects at 48 a step, no templates to make copy methods for, then the warm-up's start: three steps in all.
+        Assert.Equal(Math.Min(stepsBeforeLoad, 3), taken);
         Assert.Empty(SceneProbe.Calls);
         Assert.Null(_world.FindObject("Game"));
 
