@@ -54,33 +54,23 @@ public sealed class WindowPresenter : IPresenter
     private int _presented;
     private bool _warming = true;
 
-    public bool Open(World world)
-    {
-        if (!DisplayUsable(world.Log)) return false;
-        StartBeside();
-        if (!OpenWindow(world.Log)) return false;
-        Opened(world);
-        return true;
-    }
-
-    // Checked before anything else starts: the window library would end the process instead of failing.
-    private bool DisplayUsable(GameLog log)
-    {
-        if (X11Events.DisplayProblem(out _checkedDisplay) is not { } problem) return true;
-        log.Write(LogLevel.Error, problem);
-        return false;
-    }
+    public bool Open(World world) => Open(() => world, out _, world.Log);
 
     /// <summary>
     /// The window opens on this thread while <paramref name="prepare"/> makes the world on another: most
     /// of opening is the system's own wait, and the main thread does nothing else before it.
     /// </summary>
-    public bool Open(Func<World> prepare, out World? world)
+    public bool Open(Func<World> prepare, out World? world) => Open(prepare, out world, null);
+
+    // The display is checked before anything else starts (the window library would end the process
+    // instead of failing); its problem goes to the world's log when there is a world yet.
+    private bool Open(Func<World> prepare, out World? world, GameLog? log)
     {
         world = null;
         if (X11Events.DisplayProblem(out _checkedDisplay) is { } problem)
         {
-            GameLog.WriteWithoutWorld(LogLevel.Error, problem);
+            if (log != null) log.Write(LogLevel.Error, problem);
+            else GameLog.WriteWithoutWorld(LogLevel.Error, problem);
             return false;
         }
         World? made = null;
@@ -89,7 +79,9 @@ public sealed class WindowPresenter : IPresenter
         {
             try
             {
-                StartBeside();
+                // Needed only by the first frame: the native call stubs and the font atlases.
+                NativeCallWarmup.Start();
+                RaylibRenderer.BakeFonts();
                 made = prepare();
             }
             catch (Exception e)
@@ -99,11 +91,11 @@ public sealed class WindowPresenter : IPresenter
         }) { IsBackground = true, Name = "Loader" };
         loader.Start();
         // The opening's lines wait here while the loader writes to the world's log.
-        var log = new GameLog();
+        var opening = new GameLog();
         bool open = false;
         try
         {
-            open = OpenWindow(log);
+            open = OpenWindow(opening);
         }
         finally
         {
@@ -112,26 +104,16 @@ public sealed class WindowPresenter : IPresenter
             world = made!;
             // The settings come from the profile the loader opened, read through the world it made.
             World.Current = world;
-            if (open) Opened(world);
+            if (open)
+            {
+                // The sound thread keeps the log it is given: the world's, which it writes to only from the frame loop.
+                _audio = new RaylibAudio(world.Log);
+                ApplySettings(_settingsOf());
+            }
             _log = world.Log;
-            foreach (var line in log.Lines) world.Log.Write(line.Level, line.Text);
+            foreach (var line in opening.Lines) world.Log.Write(line.Level, line.Text);
         }
         return open;
-    }
-
-    // Work that only has to be done by the first frame, started to run beside the window's opening:
-    // the native call stubs and the font atlases.
-    private static void StartBeside()
-    {
-        NativeCallWarmup.Start();
-        RaylibRenderer.BakeFonts();
-    }
-
-    // The sound thread keeps the log it is given: the world's, which it writes to only from the frame loop.
-    private void Opened(World world)
-    {
-        _audio = new RaylibAudio(world.Log);
-        ApplySettings(_settingsOf());
     }
 
     // Opened without the run's settings, which are applied once known: only the window's place and

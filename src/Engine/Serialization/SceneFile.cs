@@ -60,8 +60,8 @@ public static class SceneFile
     /// <summary>Readies a scene registered from a file for its next load, every step at once; false when the index was not registered from a file.</summary>
     public static bool Prepare(World world, int buildIndex)
     {
-        if (!IsFileScene(world, buildIndex)) return false;
-        while (PrepareStep(world, buildIndex)) { }
+        if (Entry(world, buildIndex) is not { } entry) return false;
+        while (entry.PrepareStep(world)) { }
         return true;
     }
 
@@ -72,16 +72,12 @@ public static class SceneFile
     /// generic code the game calls set compiling on a thread of its own (once a process). False once
     /// every step is done (or the index was not registered from a file); the next load starts them over.
     /// </summary>
-    public static bool PrepareStep(World world, int buildIndex)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        return Files.TryGetValue(world, out var files) && files.TryGetValue(buildIndex, out var entry) && entry.PrepareStep(world);
-    }
+    public static bool PrepareStep(World world, int buildIndex) => Entry(world, buildIndex)?.PrepareStep(world) == true;
 
-    private static bool IsFileScene(World world, int buildIndex)
+    private static FileScene? Entry(World world, int buildIndex)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return Files.TryGetValue(world, out var files) && files.ContainsKey(buildIndex);
+        return Files.TryGetValue(world, out var files) && files.TryGetValue(buildIndex, out var entry) ? entry : null;
     }
 
     private sealed class FileScene(string json, string source)
