@@ -48,6 +48,9 @@ public sealed class GameSession
 
     public int? LevelsToPlay => _options.Levels ?? (_options.Headless && _options.Autoplay && _options.Frames == null ? 1 : null);
 
+    /// <summary>The first level's rehearsal (<see cref="LevelWarmup"/>) once the splash has started it; never headless.</summary>
+    public Task<int?>? Rehearsal { get; private set; }
+
     /// <summary>True when the run stopped because the game could not go on, not because the levels were played.</summary>
     public bool HasStalled => _stalled;
 
@@ -106,6 +109,8 @@ public sealed class GameSession
         // The world's stream tells a state before the game's own listeners hear it, so a retry's
         // nested build prints after the state that caused it, and the first build's states are seen too.
         world.Events.Subscribe<GameStateChanged>(e => OnState(e.State));
+        // Where frames are shown, the first level is rehearsed while the splash waits, so its build frame is short.
+        if (!options.Headless) world.Events.Subscribe<MainScenePrepared>(_ => Rehearsal ??= LevelWarmup.Start(world));
         if (SceneFile.RegisterAll(world, "Scenes") == 0 || !world.Scenes.IsRegistered(0) || !world.Scenes.IsRegistered(1))
         {
             world.Log.Write(LogLevel.Error, $"The splash and main scenes (build indexes 0 and 1) were not found in '{Path.Combine(world.Assets.Root, "Scenes")}'.");

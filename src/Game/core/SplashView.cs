@@ -84,7 +84,9 @@ public class SplashView : Component
     protected override void Update()
     {
         // The main scene's objects are built while the splash shows; its arrival only makes them live.
-        if (!mainScenePrepared && ++framesShown >= PrepareFromFrame) mainScenePrepared = !SceneFile.PrepareStep(World, MainSceneBuildIndex);
+        if (mainScenePrepared || ++framesShown < PrepareFromFrame) return;
+        mainScenePrepared = !SceneFile.PrepareStep(World, MainSceneBuildIndex);
+        if (mainScenePrepared) World.Events.Publish(new MainScenePrepared());
     }
 
     public void Progress(float statusPercentage)

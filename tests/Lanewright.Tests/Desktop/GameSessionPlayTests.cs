@@ -196,6 +196,58 @@ public sealed class GameSessionPlayTests : IDisposable
         }
     }
 
+    // A seeded stretch from the start, with or without --headless; its trace and session (the profile is in the folder).
+    private (List<string> Trace, GameSession Session) PlayFrames(bool headless, int frames)
+    {
+        if (Directory.Exists(_profile)) Directory.Delete(_profile, true);
+        GameComponents.RegisterAll();
+        var args = new List<string> { "--autoplay", "--seed", "5", "--trace", "--level", "3", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--profile", _profile };
+        if (headless) args.Add("--headless");
+        var options = ProgramOptions.Parse(args);
+        using var world = World.Create(5);
+        var trace = new StringWriter();
+        var session = GameSession.Start(world, options, trace)!;
+        using var presenter = new NoPresenter();
+        Assert.Equal(0, Host.Run(world, options, presenter, session));
+        return (trace.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Trim()).ToList(), session);
+    }
+
+    [Fact]
+    public async Task WhereFramesAreShownTheSplashHasTheLevelRehearsedInAWorldOfItsOwnAndThePlayAndProfileAreAsWithout()
+    {
+        var (alone, headless) = PlayFrames(headless: true, 400);
+        Assert.Null(headless.Rehearsal);
+        Assert.Contains("state RUN_PHASE_START", alone);
+        string aloneProfile = File.ReadAllText(Path.Combine(_profile, "prefs.json"));
+        var aloneFiles = ProfileFiles();
+
+        var (shown, session) = PlayFrames(headless: false, 400);
+        Assert.NotNull(session.Rehearsal);
+        // The profile's level, not a new player's first; whatever it might write is there once it has ended.
+        Assert.Equal(3, await session.Rehearsal!.WaitAsync(TimeSpan.FromSeconds(60)));
+        Assert.Equal(alone, shown);
+        Assert.Equal(aloneProfile, File.ReadAllText(Path.Combine(_profile, "prefs.json")));
+        Assert.Equal(aloneFiles, ProfileFiles());
+    }
+
+    private List<string?> ProfileFiles() => Directory.GetFiles(_profile).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList();
+
+    [Fact]
+    public void ARehearsalWithoutTheScenesBuildsNothingAndLeavesThisThreadsWorldCurrent()
+    {
+        using var world = World.Create(1);
+        var empty = Directory.CreateTempSubdirectory("lanewright-no-scenes-").FullName;
+        try
+        {
+            Assert.Null(LevelWarmup.Rehearse(empty, null));
+            Assert.Same(world, World.CurrentOrNull);
+        }
+        finally
+        {
+            Directory.Delete(empty, true);
+        }
+    }
+
     [Fact]
     public void AWorldThatCannotBeReadiedRunsNoFrame()
     {
