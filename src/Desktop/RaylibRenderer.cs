@@ -102,13 +102,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// One step of readying the driver, drawn into the back buffer and cleared: a software driver
     /// builds its code for a shader, state and vertex layout at their first draw, which would otherwise
     /// land in the frame the game's scene first shows (the splash draws no 3D). Step 0 draws both lit
-    /// shaders lit and unlit with blending off, step 1 with blending on and the sky; each later step one
-    /// shape's meshes at every detail: one step a frame, so no frame of the splash takes them all.
-    /// False once every step is done.
+    /// shaders lit and unlit with blending off; step 1 with blending on, as see-through shapes,
+    /// particles, the hand over a cell and the sky are drawn; step 2 the interface over a scene; each
+    /// later step one shape's meshes at every detail: one step a frame, so no frame of the splash takes
+    /// them all. False once every step is done.
     /// </summary>
     public bool Warm(int step, int width, int height)
     {
-        if (step > ShapeCount + 1) return false;
+        const int FirstShapeStep = 3;
+        if (step >= FirstShapeStep + ShapeCount) return false;
         _width = width;
         _height = height;
         _view = WorldToRaylib.View(new Vector3(0f, 0f, -5f), Quaternion.Identity);
@@ -122,23 +124,27 @@ public sealed unsafe class RaylibRenderer : IDisposable
         for (int i = 0; i < MinInstances; i++) copies.Add(WorldToRaylib.Model(Matrix4x4.CreateTranslation(i - 1.5f, 0f, 0f)), Vector4.One);
         var model = WorldToRaylib.Model(Matrix4x4.Identity);
         if (step == 0) WarmMesh(_meshes[0], copies, model);
-        else if (step > 1)
+        else if (step >= FirstShapeStep)
         {
-            BuildShape((PrimitiveShape)(step - 2));
-            for (int d = 0; d < Details; d++) WarmMesh(_meshes[Slot((PrimitiveShape)(step - 2), d)], copies, model);
+            var shape = (PrimitiveShape)(step - FirstShapeStep);
+            BuildShape(shape);
+            for (int d = 0; d < Details; d++) WarmMesh(_meshes[Slot(shape, d)], copies, model);
         }
         Rlgl.EnableColorBlend();
         if (step == 1)
         {
             SetLook(new Engine.Color(1f, 1f, 1f, 0.5f), false);
             DrawMesh(_meshes[0], model);
+            DrawCopies(_meshes[0], copies, unlit: true);
+            DrawQuad(_ui.Finger, Vector3.Zero, Vector3.UnitX, Vector3.UnitY, RColor.White);
             DrawSkyOnFarPlane(new RenderSettings(), null);
         }
         copies.Clear();
         EndScene();
+        if (step == 2) _ui.Warm();
         Raylib.ClearBackground(RColor.Black);
         Rlgl.DrawRenderBatchActive();
-        return step <= ShapeCount;
+        return step < FirstShapeStep + ShapeCount - 1;
     }
 
     // A mesh as opaque copies and alone, lit and unlit, blending off; the caller turns blending back on.
@@ -543,9 +549,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
         // The camera's right and up axes in Raylib's space are the view matrix's first two columns.
         var right = new Vector3(_view.M11, _view.M21, _view.M31) * halfX;
         var up = new Vector3(_view.M12, _view.M22, _view.M32) * halfY;
-        var c = WorldToRaylib.Point(w.Translation);
-        var tint = ToRaylib(s.Color);
-        Rlgl.SetTexture(_ui.Finger.Id);
+        DrawQuad(_ui.Finger, WorldToRaylib.Point(w.Translation), right, up, ToRaylib(s.Color));
+    }
+
+    // A texture on a quad about a centre, spanning right and up either way (Raylib's space).
+    private static void DrawQuad(Texture2D texture, Vector3 c, Vector3 right, Vector3 up, RColor tint)
+    {
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         // The picture's top (the tip) goes to the bottom, its left to the right: turned half round, not mirrored.

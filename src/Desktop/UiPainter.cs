@@ -96,6 +96,21 @@ internal sealed unsafe class UiPainter : IDisposable
         }
     }
 
+    /// <summary>
+    /// One of everything the interface draws (each shape, a radial fill, the hand, both fonts) in a
+    /// corner, for the renderer's warm-up: a software driver builds code for each texture and state at
+    /// its first draw. The caller clears it.
+    /// </summary>
+    public void Warm()
+    {
+        var r = new UiRect(0f, 0f, 24f, 24f);
+        foreach (var shape in Enum.GetValues<SpriteShape>()) DrawShape(shape, r, RColor.White);
+        Raylib.DrawCircleSector(new Vector2(12f, 12f), 12f, 90f, 270f, 64, RColor.White);
+        DrawSprite(_finger, r, RColor.White);
+        Raylib.DrawTextEx(_regular, "Ag", Vector2.Zero, 20f, 0.4f, RColor.White);
+        Raylib.DrawTextEx(_bold, "Ag", Vector2.Zero, 20f, 0.4f, RColor.White);
+    }
+
     private static void BeginClip(UiRect r) =>
         WindowFrame.BeginClip((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
 
