@@ -101,15 +101,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>
     /// One step of readying the driver, drawn into the back buffer and cleared: a software driver
     /// builds its code for a shader, state and vertex layout at their first draw, which would otherwise
-    /// land in the frame the game's scene first shows (the splash draws no 3D). Step 0 draws both lit
-    /// shaders lit and unlit with blending off; step 1 with blending on, as see-through shapes,
-    /// particles, the hand over a cell and the sky are drawn; step 2 the interface over a scene; each
-    /// later step one shape's meshes at every detail: one step a frame, so no frame of the splash takes
-    /// them all. False once every step is done.
+    /// land in the frame the game's scene first shows (the splash draws no 3D). Step 0 draws the lit
+    /// shader for single meshes lit and unlit with blending off, step 1 the instanced one too; step 2
+    /// with blending on, as see-through shapes, particles, the hand over a cell and the sky are drawn;
+    /// step 3 the interface over a scene; each later step one shape's meshes at every detail: one step
+    /// a frame, so no frame of the splash takes them all. False once every step is done.
     /// </summary>
     public bool Warm(int step, int width, int height)
     {
-        const int FirstShapeStep = 3;
+        const int BlendedStep = 2, InterfaceStep = 3, FirstShapeStep = 4;
         if (step >= FirstShapeStep + ShapeCount) return false;
         _width = width;
         _height = height;
@@ -123,7 +123,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         copies.Clear();
         for (int i = 0; i < MinInstances; i++) copies.Add(WorldToRaylib.Model(Matrix4x4.CreateTranslation(i - 1.5f, 0f, 0f)), Vector4.One);
         var model = WorldToRaylib.Model(Matrix4x4.Identity);
-        if (step == 0) WarmMesh(_meshes[0], copies, model);
+        if (step < BlendedStep) WarmMesh(_meshes[0], step == 0 ? null : copies, model);
         else if (step >= FirstShapeStep)
         {
             var shape = (PrimitiveShape)(step - FirstShapeStep);
@@ -131,7 +131,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             for (int d = 0; d < Details; d++) WarmMesh(_meshes[Slot(shape, d)], copies, model);
         }
         Rlgl.EnableColorBlend();
-        if (step == 1)
+        if (step == BlendedStep)
         {
             SetLook(new Engine.Color(1f, 1f, 1f, 0.5f), false);
             DrawMesh(_meshes[0], model);
@@ -141,19 +141,19 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         copies.Clear();
         EndScene();
-        if (step == 2) _ui.Warm();
+        if (step == InterfaceStep) _ui.Warm();
         Raylib.ClearBackground(RColor.Black);
         Rlgl.DrawRenderBatchActive();
         return step < FirstShapeStep + ShapeCount - 1;
     }
 
-    // A mesh as opaque copies and alone, lit and unlit, blending off; the caller turns blending back on.
-    private void WarmMesh(Mesh mesh, InstanceList copies, in Matrix4x4 model)
+    // A mesh alone and as opaque copies (unless none are given), lit and unlit, blending off; the caller turns blending back on.
+    private void WarmMesh(Mesh mesh, InstanceList? copies, in Matrix4x4 model)
     {
         Rlgl.DisableColorBlend();
         for (int unlit = 0; unlit < 2; unlit++)
         {
-            DrawCopies(mesh, copies, unlit == 1);
+            if (copies != null) DrawCopies(mesh, copies, unlit == 1);
             SetLook(Engine.Color.White, unlit == 1);
             DrawMesh(mesh, model);
         }
