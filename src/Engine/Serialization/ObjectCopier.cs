@@ -127,11 +127,14 @@ internal sealed class ObjectCopier
     /// Field by field through reflection for a type's first copies; a type copied often (a long level's
     /// platforms) gets a method made for it, with no boxing of value fields and no reflection call per
     /// field. Making one costs more than a few reflected copies, so a normal first build does not pay it.
+    /// Worlds on other threads copy the same types (the splash's rehearsal of a level): the method is
+    /// made once, not made twice with one dropped (a collected dynamic method is what Wine cannot release).
     /// </summary>
     private sealed class TypeCopier(Type type)
     {
         private const int CopiesBeforeMethod = 64;
         private readonly FieldInfo[] _fields = SerializedType.Of(type).CopiedFields;
+        private readonly object _making = new();
         private FieldCopier? _method;
         private int _copies;
 
@@ -143,18 +146,23 @@ internal sealed class ObjectCopier
                 return;
             }
             foreach (var f in _fields) f.SetValue(to, copier.CopyValue(f.GetValue(from)));
-            if (++_copies == CopiesBeforeMethod && RuntimeFeature.IsDynamicCodeSupported) _method = Make(type, _fields);
+            if (Interlocked.Increment(ref _copies) == CopiesBeforeMethod && RuntimeFeature.IsDynamicCodeSupported)
+                lock (_making) _method ??= Make(type, _fields);
         }
 
         /// <summary>Makes the method now and runs it once between two new instances, so it is compiled before its first real copy.</summary>
         public void Prepare(ObjectCopier scratch)
         {
-            if (_method != null || type.IsAbstract) return;
-            var method = Make(type, _fields);
-            var from = Activator.CreateInstance(type, nonPublic: true);
-            var to = Activator.CreateInstance(type, nonPublic: true);
-            if (from != null && to != null) method(from, to, scratch);
-            _method = method;
+            if (type.IsAbstract) return;
+            lock (_making)
+            {
+                if (_method != null) return;
+                var method = Make(type, _fields);
+                var from = Activator.CreateInstance(type, nonPublic: true);
+                var to = Activator.CreateInstance(type, nonPublic: true);
+                if (from != null && to != null) method(from, to, scratch);
+                _method = method;
+            }
         }
 
         private static FieldCopier Make(Type type, FieldInfo[] fields)
