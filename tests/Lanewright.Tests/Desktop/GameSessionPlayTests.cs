@@ -23,19 +23,26 @@ public sealed class GameSessionPlayTests : IDisposable
 
     private (int Code, GameSession Session, List<string> Trace, World World) Play(int seed, int? levels, params string[] more)
     {
-        GameComponents.RegisterAll();
-        var args = new List<string> { "--headless", "--autoplay", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--trace", "--profile", _profile };
+        var args = new List<string> { "--headless" };
         if (levels is int n) args.AddRange(["--levels", n.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         args.AddRange(more);
-        var options = ProgramOptions.Parse(args);
+        return PlayWith(seed, args);
+    }
+
+    // The built-in player on a seed with --trace into this test's profile folder, and whatever else is asked.
+    private (int Code, GameSession Session, List<string> Trace, World World) PlayWith(int seed, List<string> more)
+    {
+        GameComponents.RegisterAll();
+        var options = ProgramOptions.Parse(["--autoplay", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--trace", "--profile", _profile, .. more]);
         var world = World.Create(seed);
         var trace = new StringWriter();
         var session = GameSession.Start(world, options, trace)!;
         using var presenter = new NoPresenter();
         int code = Host.Run(world, options, presenter, session);
-        var lines = trace.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Trim()).ToList();
-        return (code, session, lines, world);
+        return (code, session, Lines(trace), world);
     }
+
+    private static List<string> Lines(StringWriter trace) => trace.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Trim()).ToList();
 
     [Fact]
     public void ThreeLevelsPrintTheirStatesInTheOrderRaisedAndStopWhenTheThirdFightIsDecided()
@@ -163,7 +170,7 @@ public sealed class GameSessionPlayTests : IDisposable
         int code = Host.Run(world, options, presenter, session, prepare: session.LoadScenes);
         Assert.Equal(0, code);
         Assert.NotEqual(Environment.CurrentManagedThreadId, presenter.AlongsideThread);
-        Assert.Equal(whole, trace.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Trim()));
+        Assert.Equal(whole, Lines(trace));
         Assert.True(session.Finished);
     }
 
@@ -191,7 +198,7 @@ public sealed class GameSessionPlayTests : IDisposable
             Assert.Equal(0, code);
             Assert.NotEqual(Environment.CurrentManagedThreadId, presenter.AlongsideThread);
             Assert.Same(made, World.CurrentOrNull);
-            Assert.Equal(whole, trace.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Trim()));
+            Assert.Equal(whole, Lines(trace));
             Assert.True(session!.Finished);
         }
     }
@@ -200,16 +207,12 @@ public sealed class GameSessionPlayTests : IDisposable
     private (List<string> Trace, GameSession Session) PlayFrames(bool headless, int frames)
     {
         if (Directory.Exists(_profile)) Directory.Delete(_profile, true);
-        GameComponents.RegisterAll();
-        var args = new List<string> { "--autoplay", "--seed", "5", "--trace", "--level", "3", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--profile", _profile };
-        if (headless) args.Add("--headless");
-        var options = ProgramOptions.Parse(args);
-        using var world = World.Create(5);
-        var trace = new StringWriter();
-        var session = GameSession.Start(world, options, trace)!;
-        using var presenter = new NoPresenter();
-        Assert.Equal(0, Host.Run(world, options, presenter, session));
-        return (trace.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Trim()).ToList(), session);
+        var more = new List<string> { "--level", "3", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        if (headless) more.Add("--headless");
+        var (code, session, trace, world) = PlayWith(5, more);
+        world.Dispose();
+        Assert.Equal(0, code);
+        return (trace, session);
     }
 
     [Fact]
