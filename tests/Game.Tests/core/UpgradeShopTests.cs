@@ -170,7 +170,7 @@ public sealed class UpgradeShopTests : IDisposable
         using var before = JsonDocument.Parse(old);
         using var after = JsonDocument.Parse(_game.Prefs.GetString(PlayerData.PLAYER_PREFS_KEY)!);
         var added = after.RootElement.EnumerateObject().Select(p => p.Name).Except(before.RootElement.EnumerateObject().Select(p => p.Name));
-        Assert.Equal(new[] { "firepowerLevel", "toughnessLevel", "incomeLevel" }, added);
+        Assert.Equal(new[] { "firepowerLevel", "toughnessLevel", "incomeLevel", "boostHintShown" }, added);
         foreach (var p in before.RootElement.EnumerateObject())
             Assert.True(JsonElement.DeepEquals(p.Value, after.RootElement.GetProperty(p.Name)), p.Name);
     }
