@@ -188,14 +188,14 @@ public sealed class UpgradePanelTests : IDisposable
     }
 
     [Fact]
-    public void TheBuiltInPlayerThatBuysUpgradesTakesTheCheapestItCanAffordOnThePanelThenStarts()
+    public void TheBuiltInPlayerThatBuysUpgradesTakesWhateverItCanAffordCheapestFirstOnThePanelThenStarts()
     {
         var player = global::Game.Autoplay.AutoPlayer.Create(_game.World);
         player.BuysUpgrades = true;
         BootWith(75);
         _game.RunUntil(() => Starts == 1, 10f, "the run's start");
-        // Income at 30 was the cheapest; one purchase a start.
-        Assert.Equal((1, 0, 0, 45), (PlayerData.Instance.incomeLevel, PlayerData.Instance.firepowerLevel, PlayerData.Instance.toughnessLevel, PlayerData.Instance.money));
+        // Income at 30 was the cheapest, then firepower at 40; the 5 left buy nothing.
+        Assert.Equal((1, 1, 0, 5), (PlayerData.Instance.incomeLevel, PlayerData.Instance.firepowerLevel, PlayerData.Instance.toughnessLevel, PlayerData.Instance.money));
         Assert.False(Panel.IsOpen);
         Assert.False(_game.World.Paused);
     }
