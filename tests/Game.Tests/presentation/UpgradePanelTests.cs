@@ -25,10 +25,11 @@ public sealed class UpgradePanelTests : IDisposable
 
     private int Starts => _game.States.Count(s => s == GameStates.RUN_PHASE_START);
 
-    /// <summary>Known prices: firepower 40 then 60, toughness 60, income 30; ten levels each.</summary>
+    /// <summary>Known prices: firepower 40 then 60, toughness 60, income 30 (any other upgrade out of reach); ten levels each.</summary>
     private static void Prices()
     {
         var u = GameConfig.Instance!.upgrades;
+        foreach (var kind in UpgradeKinds.All) kind.Tuning(u) = new UpgradeTuning { maxLevel = 10, basePrice = 900000, priceGrowth = 1.5f, effectPerLevel = 0.1f };
         u.firepower = new UpgradeTuning { maxLevel = 10, basePrice = 40, priceGrowth = 1.5f, effectPerLevel = 0.1f };
         u.toughness = new UpgradeTuning { maxLevel = 10, basePrice = 60, priceGrowth = 1.5f, effectPerLevel = 0.1f };
         u.income = new UpgradeTuning { maxLevel = 10, basePrice = 30, priceGrowth = 1.5f, effectPerLevel = 0.1f };
