@@ -19,22 +19,7 @@ public sealed class ReplayTests : IDisposable
 
     private string In(string name) => Path.Combine(_dir, name);
 
-    private static (int Code, string Out, string Err) RunProgram(params string[] args)
-    {
-        var (oldOut, oldErr) = (Console.Out, Console.Error);
-        var (o, e) = (new StringWriter(), new StringWriter());
-        Console.SetOut(o);
-        Console.SetError(e);
-        try
-        {
-            return (Program.Main(args), o.ToString(), e.ToString());
-        }
-        finally
-        {
-            Console.SetOut(oldOut);
-            Console.SetError(oldErr);
-        }
-    }
+    private static (int Code, string Out, string Err) RunProgram(params string[] args) => ProgramRun.Run(args);
 
     private static List<string> States(string output) =>
         output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("state ", StringComparison.Ordinal)).ToList();
