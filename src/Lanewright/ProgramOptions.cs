@@ -134,6 +134,9 @@ public sealed class ProgramOptions : PlayOptions
             throw new OptionsException("--record and --replay cannot be used together");
         if (o.Headless && o.ScreenshotPath != null)
             throw new OptionsException("--screenshot needs a window; it cannot be used with --headless");
+        // The demo only draws: without a window it would show nothing, for ever.
+        if (o.Headless && o.Demo)
+            throw new OptionsException("--demo needs a window; it cannot be used with --headless");
         return o;
     }
 
