@@ -50,6 +50,9 @@ public sealed class PlayerData
     public int toughnessLevel;
     public int incomeLevel;
 
+    /// <summary>The fight's finger has shown the boost once; it never shows again.</summary>
+    public bool boostHintShown;
+
     /// <summary>The current world's profile, loaded from its preference store on first access.</summary>
     public static PlayerData Instance => World.Current.Services.Get<PlayerData>() ?? Load();
 
