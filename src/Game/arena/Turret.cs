@@ -106,9 +106,9 @@ public class Turret : Component
 
     public void SetTurretParts(TurretPart basePart, TurretPart bodyPart, WeaponPart weaponPart)
     {
-        health *= basePart.HealthMultiplier * UpgradeShop.Multiplier(UpgradeType.TOUGHNESS);
+        health *= basePart.HealthMultiplier * UpgradeShop.Multiplier(UpgradeEffect.HEALTH);
         _maxHealth = health;
-        _bar?.SetWidth(BarWidth * Math.Clamp(UpgradeShop.Multiplier(UpgradeType.TOUGHNESS), 1f, MaxBarStretch));
+        _bar?.SetWidth(BarWidth * Math.Clamp(UpgradeShop.Multiplier(UpgradeEffect.HEALTH), 1f, MaxBarStretch));
         ShowUpgradeBadge();
         this.basePart = basePart;
         this.bodyPart = bodyPart;
@@ -319,19 +319,17 @@ public class Turret : Component
         o.SetActive(false);
     }
 
-    /// <summary>"DMG +16%" over "HP +12%", or the line of it that was bought; empty without either upgrade.</summary>
+    /// <summary>"DMG +16%" over "HP +12%": a line for each bought upgrade that shows on a turret; empty without one.</summary>
     private static string BadgeText()
     {
-        string damage = Percent(UpgradeType.FIREPOWER, "DMG");
-        string health = Percent(UpgradeType.TOUGHNESS, "HP");
-        return damage.Length > 0 && health.Length > 0 ? damage + "\n" + health : damage + health;
-    }
-
-    private static string Percent(UpgradeType type, string what)
-    {
-        if (UpgradeShop.Level(type) <= 0) return "";
-        int percent = (int)MathF.Round((UpgradeShop.Multiplier(type) - 1f) * 100f);
-        return what + " +" + percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+        string text = "";
+        foreach (var kind in UpgradeKinds.All)
+        {
+            if (kind.Badge == null || UpgradeShop.Level(kind.Type) <= 0) continue;
+            int percent = (int)MathF.Round((UpgradeShop.Multiplier(kind.Type) - 1f) * 100f);
+            text += (text.Length > 0 ? "\n" : "") + kind.Badge + " +" + percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+        }
+        return text;
     }
 
     private SceneObject BuildBoostMark()

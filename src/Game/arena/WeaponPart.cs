@@ -129,7 +129,7 @@ public abstract class WeaponPart : TurretPart
         if (projectile == null || barrels.Count == 0) return;
         var barrel = barrels[lastLoadedBarrelNum % barrels.Count];
         projectile.Transform.Position = barrel.Position;
-        projectile.DamageMultiplier = Multiplier(GameConfig.Instance?.weaponDamageMultipliers) * UpgradeShop.Multiplier(UpgradeType.FIREPOWER);
+        projectile.DamageMultiplier = Multiplier(GameConfig.Instance?.weaponDamageMultipliers) * UpgradeShop.Multiplier(UpgradeEffect.DAMAGE);
         if (isBoosted) projectile.BoostProjectile();
         projectile.Activate(barrel);
         Flash(lastLoadedBarrelNum % barrels.Count);

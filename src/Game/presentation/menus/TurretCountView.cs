@@ -106,10 +106,12 @@ public sealed class TurretCountView : Component
             var parts = stack.stackObjects;
             for (int i = 0; i < parts.Count; i++)
             {
-                var type = parts[i].ClctblType;
-                if (type == CollectibleType.TURRET_BASE) bases++;
-                else if (type == CollectibleType.TURRET_BODY) bodies++;
-                else guns++;
+                switch (PartKinds.SlotOf(parts[i].ClctblType))
+                {
+                    case PartSlot.BASE: bases++; break;
+                    case PartSlot.BODY: bodies++; break;
+                    case PartSlot.GUN: guns++; break;
+                }
             }
         }
         int whole = Math.Min(bases, Math.Min(bodies, guns));
