@@ -223,11 +223,12 @@ public static class MainSceneAuthor
         [
             Node("Panel", [Rt(anchor: V(0.5, 1), pivot: V(0.5, 1), pos: V(-40, -230), size: V(760, 150)), Img(Dark)],
             [
-                Label("Wave", "", 64, White, true, box: V(460, 150), pos: V(-140, 0)),
-                Node("Coins", [Rt(pos: V(230, 0), size: V(260, 110)), Img(V(0.98, 0.78, 0.18, 0.22))],
+                // Room for the longest wave ("Zombies 24/24") and a fight's coins up to four figures.
+                Label("Wave", "", 60, White, true, box: V(490, 150), pos: V(-125, 0)),
+                Node("Coins", [Rt(pos: V(250, 0), size: V(240, 110)), Img(V(0.98, 0.78, 0.18, 0.22))],
                 [
-                    Node("Coin", Rt(anchor: V(0, 0.5), pos: V(50, 0), size: V(64, 64)), Img(V(1, 0.82, 0.2, 1), "coin")),
-                    Label("Label", "+0", 60, V(1, 0.88, 0.35, 1), true, box: V(190, 110), pos: V(40, 0)),
+                    Node("Coin", Rt(anchor: V(0, 0.5), pos: V(42, 0), size: V(60, 60)), Img(V(1, 0.82, 0.2, 1), "coin")),
+                    Label("Label", "+0", 54, V(1, 0.88, 0.35, 1), true, box: V(170, 110), pos: V(30, 0)),
                 ]),
                 Node("Hint", [Rt(anchor: V(0.5, 0), pivot: V(0.5, 1), pos: V(0, -16), size: V(760, 96)), Img(V(0.96, 0.45, 0.12, 0.95))],
                     [Label("Label", FightPanelView.BoostHintText, 48, White, true, box: V(740, 96))], active: false),
