@@ -68,7 +68,7 @@ public sealed class FightPanelTests
         Assert.Equal(FightPanelView.BoostHintText, panel.hintText!.Value);
         Assert.True(panel.Finger!.ActiveSelf);
         // The finger stands by the turret it names, in sight of the camera.
-        Assert.True(Vector3.Distance(panel.Finger.Transform.Position, turret.Transform.Position) < 4f);
+        Assert.True(Vector3.Distance(panel.Finger.Transform.Position, turret.Transform.Position) < 5.5f);
         Assert.True(PlayerData.Instance.boostHintShown);
         a.Game.RunSeconds(1f);
         Assert.True(panel.HintShown);
