@@ -217,7 +217,7 @@ public static class MainSceneAuthor
                 { "coinsPop", Ref(FightPath + "/Panel/Coins", nameof(RectTransform)) },
                 { "hintHolder", Ref(FightPath + "/Panel/Hint") },
                 { "hintText", Ref(FightPath + "/Panel/Hint/Label", nameof(Text)) },
-                { "boostHintFromLevel", 2 },
+                { "boostHintFromLevel", 1 },
             }),
         ],
         [

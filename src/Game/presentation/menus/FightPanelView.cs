@@ -27,8 +27,8 @@ public sealed class FightPanelView : Component
     public SceneObject? hintHolder;
     public Text? hintText;
 
-    /// <summary>The first level (1 is the first) whose fight may teach the boost; the first level's fight teaches the cells.</summary>
-    public int boostHintFromLevel = 2;
+    /// <summary>The first level (1 is the first) whose fight may teach the boost.</summary>
+    public int boostHintFromLevel = 1;
 
     /// <summary>Where the finger stands from the turret's feet, in the world: over it, pointing down at it.</summary>
     public Vector3 fingerOffset = new(0f, 4.5f, 0.2f);
