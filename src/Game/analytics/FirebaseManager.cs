@@ -146,7 +146,7 @@ public sealed class FirebaseManager
         c.upgrades.firepower = InRange(firepower, UpgradeType.FIREPOWER);
         c.upgrades.toughness = InRange(toughness, UpgradeType.TOUGHNESS);
         c.upgrades.income = InRange(income, UpgradeType.INCOME);
-        if (themeTaken) PlayerData.Instance.ChangeSelectedTheme(c.theme);
+        if (themeTaken) PlayerData.Instance.TakeConfiguredTheme(c.theme);
         LogDatas(_services);
     }
 
