@@ -72,6 +72,9 @@ public class Turret : Component
 
     private TextMesh? _badge;
 
+    /// <summary>The studs and rim the bought ranks add to the turret's look.</summary>
+    internal TurretRankLook? RankLook { get; private set; }
+
     /// <summary>The ring under a boosted turret; shown while the boost lasts.</summary>
     internal SceneObject? BoostMark => _boostMark;
 
@@ -109,6 +112,7 @@ public class Turret : Component
         _maxHealth = health;
         _bar?.SetWidth(BarWidth * Math.Clamp(UpgradeShop.Multiplier(UpgradeEffect.HEALTH), 1f, MaxBarStretch));
         ShowUpgradeBadge();
+        RankLook ??= TurretRankLook.Attach(SceneObject);
         this.basePart = basePart;
         this.bodyPart = bodyPart;
         this.weaponPart = weaponPart;

@@ -46,7 +46,7 @@ public sealed class UpgradeEffectTests : IDisposable
                 // The bar is as much longer as the health the upgrade adds.
                 Assert.Equal(1.4f * (1f + effect * level), turret.Bar!.Width, 4);
                 break;
-            default:
+            case UpgradeType.INCOME:
                 _a.Manager.generatedMoneyOnLevel = 0;
                 var dying = _a.Zombie(new Vector3(0f, 0.5f, 10f));
                 dying.Damage(1000f);
@@ -68,5 +68,45 @@ public sealed class UpgradeEffectTests : IDisposable
         Assert.False(turret.UpgradeBadge?.SceneObject.ActiveInHierarchy ?? false);
         turret.StandOnCell();
         Assert.Equal(badge, turret.UpgradeBadge?.SceneObject.ActiveInHierarchy == true ? turret.UpgradeBadge.Text : null);
+    }
+
+    public static TheoryData<int, int, int, string?, string?> Looks => new()
+    {
+        // Ranks of twelve: a stud for each damage rank, a rim for health, bronze, steel, gold by thirds.
+        { 0, 0, 0, null, null },
+        { 1, 0, 1, "bronze", null },
+        { 8, 8, 8, "steel", "steel" },
+        { 12, 4, 12, "gold", "bronze" },
+        { 0, 9, 0, null, "gold" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Looks))]
+    public void ABoughtRankChangesTheTurretsLookNotOnlyItsBadge(int firepower, int toughness, int studs, string? studTier, string? rimTier)
+    {
+        var tiers = new Dictionary<string, Color> { ["bronze"] = TurretRankLook.Bronze, ["steel"] = TurretRankLook.Steel, ["gold"] = TurretRankLook.Gold };
+        foreach (var kind in UpgradeKinds.All) kind.Tuning(_a.Config.upgrades).maxLevel = 12;
+        Bought(UpgradeType.FIREPOWER, firepower, 0.1f);
+        Bought(UpgradeType.TOUGHNESS, toughness, 0.1f);
+        var turret = _a.Turret(Vector3.Zero);
+        turret.StandOnCell();
+
+        var look = turret.RankLook!;
+        Assert.Equal(studs, look.Studs.Count(s => s.SceneObject.ActiveInHierarchy));
+        Assert.All(look.Studs, s => Assert.Equal(tiers[studTier!], s.Material.Color));
+        Assert.Equal(rimTier == null ? null : tiers[rimTier], look.Rim?.Material.Color);
+        // Studs stand outside the base's foot (0.31 across its middle), where the camera behind the turret sees them.
+        Assert.All(look.Studs, s => Assert.True(new Vector2(s.Transform.LocalPosition.X, s.Transform.LocalPosition.Z).Length() > 0.35f));
+    }
+
+    [Fact]
+    public void AHigherHealthRankMakesAWiderRim()
+    {
+        foreach (var kind in UpgradeKinds.All) kind.Tuning(_a.Config.upgrades).maxLevel = 12;
+        Bought(UpgradeType.TOUGHNESS, 2, 0.1f);
+        float low = _a.Turret(Vector3.Zero).RankLook!.Rim!.Size.X;
+        Bought(UpgradeType.TOUGHNESS, 11, 0.1f);
+        float high = _a.Turret(new Vector3(3f, 0f, 0f)).RankLook!.Rim!.Size.X;
+        Assert.True(high > low + 0.15f, $"rim {low} at rank 2, {high} at rank 11");
     }
 }
