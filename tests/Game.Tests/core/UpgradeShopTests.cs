@@ -170,7 +170,7 @@ public sealed class UpgradeShopTests : IDisposable
         using var before = JsonDocument.Parse(old);
         using var after = JsonDocument.Parse(_game.Prefs.GetString(PlayerData.PLAYER_PREFS_KEY)!);
         var added = after.RootElement.EnumerateObject().Select(p => p.Name).Except(before.RootElement.EnumerateObject().Select(p => p.Name));
-        Assert.Equal(UpgradeKinds.All.Select(k => k.ProfileField), added);
+        Assert.Equal(UpgradeKinds.All.Select(k => k.ProfileField).Append("boostHintShown"), added);
         foreach (var p in before.RootElement.EnumerateObject())
             Assert.True(JsonElement.DeepEquals(p.Value, after.RootElement.GetProperty(p.Name)), p.Name);
     }
