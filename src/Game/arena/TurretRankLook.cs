@@ -3,47 +3,46 @@ using Data;
 using Lanewright.Engine;
 
 /// <summary>
-/// What the bought upgrades make of a turret's look: a ring of studs around its base, one for each
-/// rank that raises its damage, and an armour rim round its foot that grows with each rank that
-/// raises its health. Both take the rank's tier colour (bronze, steel, gold by thirds of the top),
-/// so a turret of rank 8 reads apart from one of rank 2 across the arena. Built once, when the
-/// turret is joined; nothing moves.
+/// What the bought upgrades make of a turret's look: a crown over it with one spike for each rank
+/// that raises its damage, and an armour rim round its foot that widens with each rank that raises
+/// its health. Both glow in the rank's tier colour (lilac, violet, magenta by thirds of the top),
+/// colours no part and no quality trim uses, so a turret of rank 8 reads apart from one of rank 2
+/// across the arena. Built once, when the turret is joined; nothing moves.
 /// </summary>
 public sealed class TurretRankLook : Component
 {
-    // Deep enough to read on the pale floor and on the night theme's dark one.
-    public static readonly Color Bronze = new(0.86f, 0.34f, 0.10f, 1f);
-    public static readonly Color Steel = new(0.45f, 0.62f, 0.90f, 1f);
-    public static readonly Color Gold = new(1.00f, 0.76f, 0.05f, 1f);
+    public static readonly Color Lilac = new(0.82f, 0.72f, 1.00f, 1f);
+    public static readonly Color Violet = new(0.62f, 0.30f, 1.00f, 1f);
+    public static readonly Color Magenta = new(1.00f, 0.18f, 0.78f, 1f);
 
-    // Spikes stand up from the rim, outside the base's foot, so the camera behind the turret sees them.
-    private const float StudRadius = 0.45f;
-    private const float StudHeight = 0.3f;
-    private const float StudSize = 0.085f;
-    // More studs would merge into a band.
-    private const int MostStuds = 16;
-    private const float RimWidth = 0.9f;
+    // The crown floats over the gun, under the badge, where the camera behind the turret sees it.
+    private const float CrownHeight = 1.12f;
+    private const float CrownRadius = 0.3f;
+    private const float SpikeSize = 0.07f;
+    // More spikes would merge into a band.
+    private const int MostSpikes = 16;
+    private const float RimWidth = 1.0f;
 
-    private readonly List<Renderer> _studs = new();
+    private readonly List<Renderer> _spikes = new();
     private Renderer? _rim;
 
-    /// <summary>Damage ranks the studs show.</summary>
+    /// <summary>Damage ranks the crown's spikes show.</summary>
     public int DamageRanks { get; private set; }
 
     /// <summary>Health ranks the rim shows.</summary>
     public int HealthRanks { get; private set; }
 
-    public IReadOnlyList<Renderer> Studs => _studs;
+    public IReadOnlyList<Renderer> Spikes => _spikes;
 
     /// <summary>The armour rim; none without a health rank.</summary>
     public Renderer? Rim => _rim;
 
-    /// <summary>Bronze, steel or gold by the third of <paramref name="top"/> that <paramref name="ranks"/> reaches; null without a rank.</summary>
+    /// <summary>Lilac, violet or magenta by the third of <paramref name="top"/> that <paramref name="ranks"/> reaches; null without a rank.</summary>
     public static Color? TierColor(int ranks, int top)
     {
         if (ranks <= 0) return null;
         int third = (int)MathF.Ceiling(3f * ranks / Math.Max(1, top));
-        return third <= 1 ? Bronze : third == 2 ? Steel : Gold;
+        return third <= 1 ? Lilac : third == 2 ? Violet : Magenta;
     }
 
     /// <summary>The look of what is bought now, added to <paramref name="turret"/>'s object.</summary>
@@ -77,18 +76,20 @@ public sealed class TurretRankLook : Component
             // Wider and thicker with each rank: from a thin band to a heavy collar.
             float share = (float)health / healthTop;
             float width = RimWidth + 0.25f * share;
-            _rim = Part("ArmourRim", PrimitiveShape.Torus, new Vector3(width, 0.12f + 0.12f * share, width), new Vector3(0f, 0.14f, 0f), rimColor);
+            _rim = Part("ArmourRim", PrimitiveShape.Torus, new Vector3(width, 0.12f + 0.12f * share, width), new Vector3(0f, 0.05f, 0f), rimColor);
         }
-        if (TierColor(damage, damageTop) is Color studColor)
+        if (TierColor(damage, damageTop) is Color crownColor)
         {
-            int n = Math.Min(damage, MostStuds);
+            Part("Crown", PrimitiveShape.Torus, new Vector3(2f * CrownRadius + 0.1f, 0.08f, 2f * CrownRadius + 0.1f), new Vector3(0f, CrownHeight, 0f), crownColor);
+            int n = Math.Min(damage, MostSpikes);
+            float tall = SpikeSize * (2.5f + 2.5f * damage / damageTop);
             for (int i = 0; i < n; i++)
             {
                 float a = MathF.Tau * i / n;
-                var at = new Vector3(MathF.Sin(a) * StudRadius, StudHeight, MathF.Cos(a) * StudRadius);
-                var stud = Part("RankStud", PrimitiveShape.Cube, new Vector3(StudSize, StudSize * 4f, StudSize), at, studColor);
-                stud.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a);
-                _studs.Add(stud);
+                var at = new Vector3(MathF.Sin(a) * CrownRadius, CrownHeight + tall * 0.5f, MathF.Cos(a) * CrownRadius);
+                var spike = Part("RankSpike", PrimitiveShape.Cube, new Vector3(SpikeSize, tall, SpikeSize), at, crownColor);
+                spike.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a);
+                _spikes.Add(spike);
             }
         }
     }
@@ -103,6 +104,8 @@ public sealed class TurretRankLook : Component
         r.Size = size;
         r.CastsShadow = false;
         r.Material.Color = color;
+        // Lit by nothing: the tier colour stays the same on either theme and in the turret's shadow.
+        r.Material.Unlit = true;
         return r;
     }
 }

@@ -72,19 +72,19 @@ public sealed class UpgradeEffectTests : IDisposable
 
     public static TheoryData<int, int, int, string?, string?> Looks => new()
     {
-        // Ranks of twelve: a stud for each damage rank, a rim for health, bronze, steel, gold by thirds.
+        // Ranks of twelve: a spike for each damage rank, a rim for health, lilac, violet, magenta by thirds.
         { 0, 0, 0, null, null },
-        { 1, 0, 1, "bronze", null },
-        { 8, 8, 8, "steel", "steel" },
-        { 12, 4, 12, "gold", "bronze" },
-        { 0, 9, 0, null, "gold" },
+        { 1, 0, 1, "lilac", null },
+        { 8, 8, 8, "violet", "violet" },
+        { 12, 4, 12, "magenta", "lilac" },
+        { 0, 9, 0, null, "magenta" },
     };
 
     [Theory]
     [MemberData(nameof(Looks))]
-    public void ABoughtRankChangesTheTurretsLookNotOnlyItsBadge(int firepower, int toughness, int studs, string? studTier, string? rimTier)
+    public void ABoughtRankChangesTheTurretsLookNotOnlyItsBadge(int firepower, int toughness, int spikes, string? spikeTier, string? rimTier)
     {
-        var tiers = new Dictionary<string, Color> { ["bronze"] = TurretRankLook.Bronze, ["steel"] = TurretRankLook.Steel, ["gold"] = TurretRankLook.Gold };
+        var tiers = new Dictionary<string, Color> { ["lilac"] = TurretRankLook.Lilac, ["violet"] = TurretRankLook.Violet, ["magenta"] = TurretRankLook.Magenta };
         foreach (var kind in UpgradeKinds.All) kind.Tuning(_a.Config.upgrades).maxLevel = 12;
         Bought(UpgradeType.FIREPOWER, firepower, 0.1f);
         Bought(UpgradeType.TOUGHNESS, toughness, 0.1f);
@@ -92,11 +92,11 @@ public sealed class UpgradeEffectTests : IDisposable
         turret.StandOnCell();
 
         var look = turret.RankLook!;
-        Assert.Equal(studs, look.Studs.Count(s => s.SceneObject.ActiveInHierarchy));
-        Assert.All(look.Studs, s => Assert.Equal(tiers[studTier!], s.Material.Color));
+        Assert.Equal(spikes, look.Spikes.Count(s => s.SceneObject.ActiveInHierarchy));
+        Assert.All(look.Spikes, s => Assert.Equal(tiers[spikeTier!], s.Material.Color));
         Assert.Equal(rimTier == null ? null : tiers[rimTier], look.Rim?.Material.Color);
-        // Studs stand outside the base's foot (0.31 across its middle), where the camera behind the turret sees them.
-        Assert.All(look.Studs, s => Assert.True(new Vector2(s.Transform.LocalPosition.X, s.Transform.LocalPosition.Z).Length() > 0.35f));
+        // The crown floats over the joined parts (a body's top is under 0.7), where the camera behind the turret sees it.
+        Assert.All(look.Spikes, s => Assert.True(s.Transform.LocalPosition.Y > 1f));
     }
 
     [Fact]
