@@ -233,7 +233,7 @@ public static class Measure
 
     /// <summary>
     /// One career per seed through levels 1 to <paramref name="levels"/>: the built-in player buys the
-    /// cheapest upgrade it can before each start, a lost level is retried, and after --tries (10)
+    /// upgrades it can afford before each start, cheapest first, a lost level is retried, and after --tries (10)
     /// losses the level is a wall and the career goes on.
     /// </summary>
     private static int UpgradeCareers(Flags f, int levels, string program)

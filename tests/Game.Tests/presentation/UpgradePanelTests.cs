@@ -229,6 +229,10 @@ public sealed class UpgradePanelTests : IDisposable
 
         Assert.Equal(expected.NextInt(), _game.World.Random.NextInt());
         Assert.Equal(1, Plays("upgrade-fanfare"));
+        // A fanfare, not a click: over half a second, and loud.
+        var clip = SoundSynth.Render(_game.World.Assets.Load<SoundTable>(SoundTable.DEFAULT_NAME)!.sounds.Single(x => x.Name == "upgrade-fanfare").Recipe);
+        Assert.True(clip.Samples.Length > clip.SampleRate / 2, $"{clip.Samples.Length} samples");
+        Assert.True(clip.Samples.Max(MathF.Abs) > 0.3f, $"peak {clip.Samples.Max(MathF.Abs)}");
         Assert.Equal(("Level 1 / 10", "60", "5"), (card.LevelShown, card.PriceShown, Panel.MoneyShown));
         Assert.Equal(reducedMotion ? 0 : 1, card.Burst!.PlayCount);
         _game.Step();
