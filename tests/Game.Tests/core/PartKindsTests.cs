@@ -12,5 +12,4 @@ public sealed class PartKindsTests
         // A value no kind has is no gun (a damaged level's part is named at load, never counted as one).
         Assert.False(PartKinds.IsGun((CollectibleType)99));
     }
-
 }
