@@ -247,7 +247,7 @@ public static class Measure
         foreach (var job in jobs) job.BuysUpgrades = true;
         var (results, wall) = RunJobs(jobs, workers, outDir, "careers", program);
         var rows = UpgradeCareerRow.From(results, 1, levels);
-        return Report(outDir, results, UpgradeCareerRow.Table(rows, seeds, tries, wall), UpgradeCareerRow.Csv(rows), png => UpgradeCareerRow.Chart(rows, seeds, png));
+        return Report(outDir, results, UpgradeCareerRow.Table(rows, seeds, tries, wall, results), UpgradeCareerRow.Csv(rows), png => UpgradeCareerRow.Chart(rows, seeds, png));
     }
 
     /// <summary>The table on the console and in balance.txt, with balance.csv and balance.png beside it; 1 when a run threw.</summary>

@@ -110,7 +110,20 @@ public sealed record UpgradeCareerRow(
         return misses;
     }
 
-    public static string Table(IReadOnlyList<UpgradeCareerRow> rows, int careers, int maxTries, TimeSpan wall)
+    /// <summary>The most levels in a row (from the second on) that <paramref name="career"/> entered without buying a card.</summary>
+    public static int LongestWithoutCard(MeasureResult career, int first, int last)
+    {
+        int longest = 0, run = 0;
+        for (int level = first + 1; level <= last; level++)
+        {
+            if (!career.Levels.Any(l => l.Level == level)) break;
+            run = CardsBoughtFor(career, level) == 0 ? run + 1 : 0;
+            longest = Math.Max(longest, run);
+        }
+        return longest;
+    }
+
+    public static string Table(IReadOnlyList<UpgradeCareerRow> rows, int careers, int maxTries, TimeSpan wall, IReadOnlyList<MeasureResult>? played = null)
     {
         var sb = new StringBuilder();
         string span = rows.Count == 0 ? "no levels" : $"levels {rows[0].Level}-{rows[^1].Level}";
@@ -126,6 +139,11 @@ public sealed record UpgradeCareerRow(
             sb.Append(Inv, $" {r.Bought,6:0.0}\n");
         }
         sb.Append("money and ranks as each level's first start found them; earned: coins its tries paid; cards: bought on the way into it (before its first start and its retries)\n");
+        if (played is { Count: > 0 } && rows.Count > 0)
+        {
+            var longest = played.Select(c => LongestWithoutCard(c, rows[0].Level, rows[^1].Level)).Order().ToList();
+            sb.Append(Inv, $"levels in a row entered without a card: {longest[longest.Count / 2]} in the middle career, {longest[^1]} at most\n");
+        }
         foreach (var kind in UpgradeKinds.All)
         {
             int? at = ToppedAt(rows, (int)kind.Type);
