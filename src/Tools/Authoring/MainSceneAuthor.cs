@@ -201,8 +201,9 @@ public static class MainSceneAuthor
             ]),
             // Under the header, over the sky: what the column lacks near the finish, and in the
             // arena the wave's zombies down.
-            Node("Cue", [Rt(anchor: V(0.5, 0), pos: V(0, -80), size: V(820, 110)), Img(Dark)],
-                [Label("Label", "", 60, V(1, 0.85, 0.25, 1), true, box: V(820, 110))], active: false),
+            // Wide enough for the longest cue, "Need a base, a body and a gun!".
+            Node("Cue", [Rt(anchor: V(0.5, 0), pos: V(0, -80), size: V(960, 110)), Img(Dark)],
+                [Label("Label", "", 56, V(1, 0.85, 0.25, 1), true, box: V(960, 110))], active: false),
             Node("Wave", [Rt(anchor: V(0.5, 0), pos: V(0, -210), size: V(640, 140)), Img(Dark)],
                 [Label("Label", "", 80, White, true, box: V(640, 140))], active: false),
         ]);
