@@ -208,7 +208,20 @@ public sealed class EndScreenTests : IDisposable
         Assert.False(global::Leaderboard.HighscoreTable.Instance!.IsShown);
         Assert.Equal(20, icons.Children.Count(c => c.SceneObject.ActiveSelf));
         Assert.True(View.IsOpen);
-        _game.RunSeconds(2.6f);
+        // While the cover hides the screen it names the level coming: never a blank screen.
+        int blank = 0, named = 0;
+        for (int f = 0; f < (int)(2.6f * 60f); f++)
+        {
+            _game.Step();
+            var c = cover.GetCanvasRect();
+            bool hides = cover.SceneObject.ActiveSelf && c.X <= screen.X && c.Y <= screen.Y && c.XMax >= screen.XMax && c.YMax >= screen.YMax;
+            if (!hides) continue;
+            var text = cover.Transform.Find("CoverText")!;
+            if (View.IsCoverTextShown && text.SceneObject.GetComponent<Text>()!.Value == "Level 2"
+                && Vector2.Distance(text.SceneObject.GetComponent<RectTransform>()!.GetCanvasRect().Center, screen.Center) < 1f) named++;
+            else blank++;
+        }
+        Assert.True(named > 5 && blank == 0, $"{named} frames named the next level, {blank} were blank");
         // One press counted; the new level was raised while the cover filled the screen.
         Assert.Equal(new[] { GameStates.LEVEL_GENERATED, GameStates.LEVEL_SUCCESS }, _game.States.Skip(before).Order());
         Assert.Equal(1, levelAtSuccess);

@@ -57,6 +57,7 @@ public sealed class LabelFitTests : IDisposable
             ["GuideText"] = [GridSelectionView.GuideLine(1), GridSelectionView.GuideLine(MaxCount), .. tutorial],
             ["CounterText"] = [$"Selected {MaxCount}/{MaxCount}"],
             ["EndMenu/Panel/LevelText"] = level,
+            ["EndMenu/Cover/CoverText"] = level,
             ["EndMenu/Panel/Reason"] = [.. reasons],
             ["EndMenu/Panel/Income/MoneyText"] = coins,
             ["PosText"] = ["50"],
@@ -109,14 +110,15 @@ public sealed class LabelFitTests : IDisposable
         return world;
     }
 
-    // The panel a label is read on: the nearest box drawn behind it, else the screen.
+    // The panel a label is read on: the nearest box drawn behind it (one of no size at rest, as the
+    // cover between levels, draws nothing then), else the screen.
     private static UiRect PanelOf(Text label)
     {
         for (var t = label.Transform; t != null; t = t.Parent)
         {
             var rect = t.SceneObject.GetComponent<RectTransform>();
             if (rect == null) continue;
-            if (t.Parent == null || t.SceneObject.GetComponent<Image>() is { Color.A: > 0f }) return rect.GetCanvasRect();
+            if (t.Parent == null || (t.SceneObject.GetComponent<Image>() is { Color.A: > 0f } && rect.GetCanvasRect().Width > 0f)) return rect.GetCanvasRect();
         }
         return default;
     }

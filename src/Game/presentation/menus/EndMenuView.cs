@@ -25,6 +25,8 @@ public sealed class EndMenuView : Component
     [SerializeField] private SceneObject? mainObj;
     [SerializeField] private List<Text> levelTexts = new();
     [SerializeField] private List<Text> moneyTexts = new();
+    /// <summary>What the cover says while it fills the screen: the level coming next.</summary>
+    [SerializeField] private Text? coverText;
 
     // Icons asked for while none was idle; each one flies as soon as an icon lands.
     private int waitingMoneyIcons;
@@ -105,6 +107,24 @@ public sealed class EndMenuView : Component
     protected override void LateUpdate()
     {
         if (winToKeep) KeepLevel();
+        ShowCoverText();
+    }
+
+    /// <summary>True while the cover's line shows.</summary>
+    public bool IsCoverTextShown => coverText != null && coverText.SceneObject.ActiveSelf;
+
+    // The cover is never a blank screen: once it hides everything it names the level coming, at
+    // the screen's centre wherever the cover has slid, as opaque as the cover.
+    private void ShowCoverText()
+    {
+        if (coverText == null || cover == null) return;
+        var screen = cover.Transform.Parent?.SceneObject.GetComponent<RectTransform>()?.GetCanvasRect();
+        var c = cover.GetCanvasRect();
+        bool shown = cover.SceneObject.ActiveSelf && screen is { } s && c.X <= s.X && c.Y <= s.Y && c.XMax >= s.XMax && c.YMax >= s.YMax;
+        if (coverText.SceneObject.ActiveSelf != shown) coverText.SceneObject.SetActive(shown);
+        if (!shown) return;
+        coverText.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition = -cover.AnchoredPosition;
+        if (cover.SceneObject.GetComponent<Image>() is { } image) coverText.Color = coverText.Color.WithAlpha(image.Color.A);
     }
 
     /// <summary>Raises the profile's level once for the level just played, and saves it.</summary>
@@ -222,6 +242,8 @@ public sealed class EndMenuView : Component
             return;
         }
         cover.SceneObject.SetActive(true);
+        // The level the cover leads to: a won level is already kept, so the profile is on it.
+        if (coverText != null) coverText.Value = "Level " + (PlayerData.Instance.levelIndex + 1).ToString(CultureInfo.InvariantCulture);
         if (!ReducedMotion.AllowsScreenEffects)
         {
             FadeCover(endSize, d);
