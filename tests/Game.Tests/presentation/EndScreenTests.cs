@@ -151,7 +151,7 @@ public sealed class EndScreenTests : IDisposable
         Assert.Equal(waiting, View.WaitingMoneyIconCount);
 
         int landed = 0;
-        var target = _game.World.FindObject("Canvas")!.Transform.Find("EndMenu/MoneyTarget")!.SceneObject.GetComponent<RectTransform>()!.GetCanvasRect().Center;
+        var target = _game.World.FindObject("Canvas")!.Transform.Find("EndMenu/Panel/Wallet/MoneyTarget")!.SceneObject.GetComponent<RectTransform>()!.GetCanvasRect().Center;
         var wasActive = icons.Children.ToDictionary(c => c, c => c.SceneObject.ActiveSelf);
         for (int f = 0; f < 240; f++)
         {
@@ -174,6 +174,34 @@ public sealed class EndScreenTests : IDisposable
         Assert.Equal(30, View.IdleMoneyIconCount);
         Assert.Equal(0, View.WaitingMoneyIconCount);
         Assert.DoesNotContain(icons.Children, c => c.SceneObject.ActiveSelf);
+    }
+
+    // The header keeps its number until the next build; the coins land on the end screen's own counter.
+    [Theory]
+    [InlineData(false, 20)]
+    [InlineData(true, 5)]
+    public void TheCoinsAfterNextLandOnAWalletThatCountsUpToTheSavedMoney(bool reducedMotion, int icons)
+    {
+        Decide(true, 60);
+        GameSettings.Instance.reducedMotion = reducedMotion;
+        var header = _game.World.FindObject("Canvas")!.Transform.Find("Header/MoneyPanel/MoneyText")!.SceneObject.GetComponent<Text>()!;
+        string headerBefore = header.Value;
+        Assert.False(View.IsWalletShown);
+        _game.Tap(Item("NextButton"));
+        Assert.True(View.IsWalletShown);
+        Assert.Equal("100", View.WalletShown);
+        var seen = new List<int> { 100 };
+        for (int f = 0; f < 110; f++)
+        {
+            _game.Step();
+            if (int.Parse(View.WalletShown) != seen[^1]) seen.Add(int.Parse(View.WalletShown));
+            Assert.Equal(headerBefore, header.Value);
+        }
+        Assert.Equal(160, seen[^1]);
+        Assert.Equal(StoredMoney(), seen[^1]);
+        Assert.Equal(seen.Order(), seen);
+        // A step a landed coin.
+        Assert.Equal(icons + 1, seen.Count);
     }
 
     [Fact]

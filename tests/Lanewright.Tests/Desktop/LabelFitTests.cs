@@ -58,6 +58,7 @@ public sealed class LabelFitTests : IDisposable
             ["CounterText"] = [$"Selected {MaxCount}/{MaxCount}"],
             ["EndMenu/Panel/LevelText"] = level,
             ["EndMenu/Cover/CoverText"] = level,
+            ["Wallet/WalletText"] = coins,
             ["EndMenu/Panel/Reason"] = [.. reasons],
             ["EndMenu/Panel/Income/MoneyText"] = coins,
             ["PosText"] = ["50"],
