@@ -58,6 +58,7 @@ public static class MainSceneAuthor
                 })),
                 Node("ArenaPool", Component(nameof(ArenaPoolManager), null), Component(nameof(TargetingSystem), null)),
                 Node("ArenaCursor", Component(nameof(ArenaCursor), null)),
+                Node("KillPops", Component(nameof(KillPops), null)),
                 Feedback(),
             }
         },
