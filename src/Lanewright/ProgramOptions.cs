@@ -5,11 +5,25 @@ namespace Lanewright;
 
 /// <summary>
 /// The command line. Every option and subcommand is one entry of the tables below: a name, the
-/// value it takes (or none), a help text and what it sets.
+/// value it takes (or none), a help text and what it sets. The player's build (a publish) knows
+/// only the game's options; the repository's build adds recording, replay and the tools.
 /// </summary>
 public sealed class ProgramOptions : PlayOptions
 {
     private const int MaxTheme = 1;
+
+    /// <summary>This build carries the tools: recording, replay, soak, balance, authoring, the screenshot check.</summary>
+#if DEVELOPER_TOOLS
+    public const bool DeveloperTools = true;
+#else
+    public const bool DeveloperTools = false;
+#endif
+
+    /// <summary>What a player starts the game with; the other options check a build (unattended runs).</summary>
+    private static readonly string[] PlayerOptions = ["--profile", "--version", "--help"];
+
+    /// <summary>Options that need the tools, left out of the player's build.</summary>
+    private static readonly string[] DeveloperOptions = ["--record", "--replay"];
 
     private static readonly Option[] Options =
     [
@@ -59,30 +73,50 @@ public sealed class ProgramOptions : PlayOptions
 
     public IReadOnlyList<string> CommandArgs { get; private set; } = [];
 
-    public static string Usage
+    public static string Usage => UsageOf(DeveloperTools);
+
+    public static string Help => HelpOf(DeveloperTools);
+
+    /// <summary>The usage line of the repository's build (<paramref name="developer"/>) or of the player's.</summary>
+    internal static string UsageOf(bool developer)
     {
-        get
-        {
-            var sb = new StringBuilder("usage: Lanewright");
-            foreach (var o in Options) sb.Append(" [").Append(o.Name).Append(o.Value == null ? "" : " " + o.Value).Append(']');
-            foreach (var c in Subcommands) sb.Append(" | ").Append(c.Name).Append(' ').Append(c.Arguments);
-            return sb.ToString();
-        }
+        var sb = new StringBuilder("usage: Lanewright");
+        foreach (var o in OptionsOf(developer)) sb.Append(" [").Append(NameAndValue(o)).Append(']');
+        foreach (var c in SubcommandsOf(developer)) sb.Append(" | ").Append(c.Name).Append(' ').Append(c.Arguments);
+        return sb.ToString();
     }
 
-    public static string Help
+    /// <summary>The player's options first; then those for checking a build, and the tools where the build has them.</summary>
+    internal static string HelpOf(bool developer)
     {
-        get
-        {
-            var sb = new StringBuilder(Usage).Append('\n');
-            foreach (var o in Options) HelpLine(sb, o.Name + (o.Value == null ? "" : " " + o.Value), o.Help);
-            foreach (var c in Subcommands) HelpLine(sb, c.Name + " " + c.Arguments, c.Help);
-            HelpLine(sb, "", "soak and balance " + Measure.Limits + "; --out a folder that exists or can be made");
-            return sb.ToString();
-        }
+        var options = OptionsOf(developer);
+        var sb = new StringBuilder("usage: Lanewright");
+        foreach (var o in options.Where(IsPlayers)) sb.Append(" [").Append(NameAndValue(o)).Append(']');
+        sb.Append('\n');
+        foreach (var o in options.Where(IsPlayers)) HelpLine(sb, o);
+        sb.Append(developer ? "For checking and recording a run:\n" : "For checking a build (unattended runs):\n");
+        foreach (var o in options.Where(o => !IsPlayers(o))) HelpLine(sb, o);
+        var subcommands = SubcommandsOf(developer);
+        if (subcommands.Length > 0) sb.Append("Developer commands (the first word; the rest of the line is theirs):\n");
+        foreach (var c in subcommands) HelpLine(sb, c.Name + " " + c.Arguments, c.Help);
+#if DEVELOPER_TOOLS
+        if (developer) HelpLine(sb, "", "soak and balance " + Measure.Limits + "; --out a folder that exists or can be made");
+#endif
+        return sb.ToString();
     }
+
+    private static bool IsPlayers(Option o) => Array.IndexOf(PlayerOptions, o.Name) >= 0;
+
+    private static Option[] OptionsOf(bool developer) =>
+        developer ? Options : Array.FindAll(Options, o => Array.IndexOf(DeveloperOptions, o.Name) < 0);
+
+    private static Subcommand[] SubcommandsOf(bool developer) => developer ? Subcommands : [];
 
     private const int HelpColumn = 24;
+
+    private static string NameAndValue(Option o) => o.Value == null ? o.Name : o.Name + " " + o.Value;
+
+    private static void HelpLine(StringBuilder sb, Option o) => HelpLine(sb, NameAndValue(o), o.Help);
 
     /// <summary>One entry: a name too long for its column gets a line of its own, so it never runs into its text.</summary>
     private static void HelpLine(StringBuilder sb, string name, string help)
@@ -94,13 +128,17 @@ public sealed class ProgramOptions : PlayOptions
     }
 
     /// <summary>Parses the arguments; throws <see cref="OptionsException"/> with a message fit to show.</summary>
-    public static ProgramOptions Parse(IReadOnlyList<string> args)
+    public static ProgramOptions Parse(IReadOnlyList<string> args) => Parse(args, DeveloperTools);
+
+    /// <summary>Parses as the repository's build (<paramref name="developer"/>) or the player's does.</summary>
+    internal static ProgramOptions Parse(IReadOnlyList<string> args, bool developer)
     {
+        var options = OptionsOf(developer);
         var o = new ProgramOptions();
         int i = 0;
         if (args.Count > 0 && !args[0].StartsWith('-'))
         {
-            var sub = Array.Find(Subcommands, c => c.Name == args[0])
+            var sub = Array.Find(SubcommandsOf(developer), c => c.Name == args[0])
                 ?? throw new OptionsException($"unknown command '{args[0]}'");
             o.Command = sub.Name;
             o.CommandArgs = args.Skip(1).ToArray();
@@ -117,7 +155,7 @@ public sealed class ProgramOptions : PlayOptions
                 name = word[..eq];
                 inline = word[(eq + 1)..];
             }
-            var opt = Array.Find(Options, x => x.Name == name)
+            var opt = Array.Find(options, x => x.Name == name)
                 ?? throw new OptionsException(word.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{word}'");
             string value = "";
             if (opt.Value != null)

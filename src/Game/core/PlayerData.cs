@@ -45,10 +45,13 @@ public sealed class PlayerData
     public bool isTutorialCompleted;
     public int selectedTheme;
 
-    /// <summary>Bought levels of each upgrade; a profile from before upgrades has none.</summary>
+    /// <summary>Bought levels of each upgrade (see <see cref="UpgradeKinds"/>); a profile from before upgrades has none.</summary>
     public int firepowerLevel;
     public int toughnessLevel;
     public int incomeLevel;
+
+    /// <summary>The fight's finger has shown the boost once; it never shows again.</summary>
+    public bool boostHintShown;
 
     /// <summary>The current world's profile, loaded from its preference store on first access.</summary>
     public static PlayerData Instance => World.Current.Services.Get<PlayerData>() ?? Load();
@@ -125,9 +128,11 @@ public sealed class PlayerData
         levelRetry = AtLeastZero(where, nameof(levelRetry), levelRetry, ref fixes);
         completedTutorialStepCount = AtLeastZero(where, nameof(completedTutorialStepCount), completedTutorialStepCount, ref fixes);
         generatedLevelCount = AtLeastZero(where, nameof(generatedLevelCount), generatedLevelCount, ref fixes);
-        firepowerLevel = UpgradeLevelInRange(where, nameof(firepowerLevel), firepowerLevel, ref fixes);
-        toughnessLevel = UpgradeLevelInRange(where, nameof(toughnessLevel), toughnessLevel, ref fixes);
-        incomeLevel = UpgradeLevelInRange(where, nameof(incomeLevel), incomeLevel, ref fixes);
+        foreach (var kind in UpgradeKinds.All)
+        {
+            ref int level = ref kind.Level(this);
+            level = UpgradeLevelInRange(where, kind.ProfileField, level, ref fixes);
+        }
         if (selectedTheme < 0 || selectedTheme >= GameConfig.ThemeCount)
         {
             Log.Warning($"Player data in '{where}': field 'selectedTheme' is {selectedTheme}, not a theme (0 to {GameConfig.ThemeCount - 1}); using 0");
@@ -165,21 +170,11 @@ public sealed class PlayerData
     /// </summary>
     public bool SavesChanges => !World.Current.Prefs.ChangesNotSaved;
 
-    public int UpgradeLevel(UpgradeType type) => type switch
-    {
-        UpgradeType.FIREPOWER => firepowerLevel,
-        UpgradeType.TOUGHNESS => toughnessLevel,
-        _ => incomeLevel,
-    };
+    public int UpgradeLevel(UpgradeType type) => UpgradeKinds.Of(type).Level(this);
 
     /// <summary>Sets a bought level, kept to the most an upgrade has; no save (the shop saves at once).</summary>
-    public void SetUpgradeLevel(UpgradeType type, int level)
-    {
-        level = Math.Clamp(level, 0, UpgradeTuning.MaxLevels);
-        if (type == UpgradeType.FIREPOWER) firepowerLevel = level;
-        else if (type == UpgradeType.TOUGHNESS) toughnessLevel = level;
-        else incomeLevel = level;
-    }
+    public void SetUpgradeLevel(UpgradeType type, int level) =>
+        UpgradeKinds.Of(type).Level(this) = Math.Clamp(level, 0, UpgradeTuning.MaxLevels);
 
     private static void Raise(AnalyticEventType type) => AnalyticEventManager.Instance.EventSystem.InvokeEvent(type);
 
