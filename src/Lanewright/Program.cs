@@ -34,6 +34,13 @@ public static partial class Program
             return 0;
         }
 
+        // Headless, nobody presses START: such a run would wait on the start menu for ever.
+        if (options.Headless && options.Command == null && options.ReplayFile == null && !options.Autoplay && options.Frames == null)
+        {
+            Console.Error.WriteLine("error: --headless has nothing to end it: add --autoplay, --newcomer or --frames N (or --replay FILE)");
+            Console.Error.WriteLine(ProgramOptions.Usage);
+            return 2;
+        }
 #if DEVELOPER_TOOLS
         if (IsToolRun(options)) return RunTool(options, args);
 #endif

@@ -51,7 +51,7 @@ public sealed class ProgramOptions : PlayOptions
         new("check-screenshot", "FILE", "exit 0 if the PNG shows more than one colour, 1 if it is blank"),
         new("author", "main-scene | levels [COUNT] | mix-qualities|mix-weapons|mix-obstacles|gather-infos FILE...",
             "write the main scene or the first COUNT (20) levels under assets/, or rewrite level descriptions in place; report the changes"),
-        new("soak", "--levels N [--seed S] [--out DIR]", "play N whole levels headless on every core, built-in player and random pointer mixed; report faults, warnings, pools and memory"),
+        new("soak", "--levels N [--seed S] [--out DIR]", "play N whole levels headless on every core, built-in player and random pointer mixed; report faults, warnings, pools and memory; each run's result is added to DIR/runs.jsonl as it ends"),
         new("balance", "[--levels A-B] [--seeds N] [--out DIR] [--workers W] [--player P [--tries T]] | --career N [--seeds S] [--tries T]",
             "play each level N times with the built-in player; a table, balance.csv and balance.png of the win rate by level. With --player: N careers of player P, each one profile through the levels in order, a lost level retried up to T (10) times; the first tries' win rate by level. With --career N: S careers of levels 1-N buying the cheapest affordable upgrade before each start, a level lost T (10) times passed as a wall; first tries won, retries, walls, money and upgrade levels by level"),
         new("worker", "JOBS", "play the levels a soak or balance run hands this process (one JSON line of results per job)"),
@@ -99,6 +99,9 @@ public sealed class ProgramOptions : PlayOptions
         var subcommands = SubcommandsOf(developer);
         if (subcommands.Length > 0) sb.Append("Developer commands (the first word; the rest of the line is theirs):\n");
         foreach (var c in subcommands) HelpLine(sb, c.Name + " " + c.Arguments, c.Help);
+#if DEVELOPER_TOOLS
+        if (developer) HelpLine(sb, "", "soak and balance " + Measure.Limits + "; --out a folder that exists or can be made");
+#endif
         return sb.ToString();
     }
 
@@ -169,6 +172,9 @@ public sealed class ProgramOptions : PlayOptions
             throw new OptionsException("--record and --replay cannot be used together");
         if (o.Headless && o.ScreenshotPath != null)
             throw new OptionsException("--screenshot needs a window; it cannot be used with --headless");
+        // The demo only draws: without a window it would show nothing, for ever.
+        if (o.Headless && o.Demo)
+            throw new OptionsException("--demo needs a window; it cannot be used with --headless");
         return o;
     }
 

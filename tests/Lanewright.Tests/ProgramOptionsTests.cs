@@ -32,6 +32,7 @@ public sealed class ProgramOptionsTests
     [InlineData("--theme needs 0 or 1, got 'dark'", "--theme", "dark")]
     [InlineData("unknown command 'play'", "play")]
     [InlineData("--screenshot needs a window; it cannot be used with --headless", "--headless", "--screenshot", "a.png")]
+    [InlineData("--demo needs a window; it cannot be used with --headless", "--demo", "--headless")]
     public void RejectsBadCommandLines(string message, params string[] args)
     {
         var e = Assert.Throws<OptionsException>(() => ProgramOptions.Parse(args));

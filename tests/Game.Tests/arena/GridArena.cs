@@ -25,6 +25,9 @@ public sealed class GridArena : IDisposable
         PlayerData.Instance.isTutorialCompleted = tutorialDone;
     }
 
+    /// <summary>Plays on a harness whose scenes are already loaded; the harness stays its owner's to dispose.</summary>
+    public GridArena(GameHarness booted) => Game = booted;
+
     public GameHarness Game { get; }
 
     public World World => Game.World;

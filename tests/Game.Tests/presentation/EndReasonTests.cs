@@ -18,11 +18,38 @@ public sealed class EndReasonTests : IDisposable
     [InlineData(true, 2, -1, 8, 160, "Wave cleared: 8 zombies down, 160 coins")]
     [InlineData(true, 1, -1, 1, 20, "Wave cleared: 1 zombie down, 20 coins")]
     [InlineData(false, 0, -1, 0, 0, EndReasonView.NoTurretReason)]
+    [InlineData(false, 0, -1, 0, 0, "A trap broke your turret: its gun fell off", "gun")]
+    [InlineData(false, 0, -1, 0, 0, "A trap broke your turret: its base, body and gun fell off", "base, body and gun")]
     [InlineData(false, 1, 0, 2, 40, "A zombie got through the left lane")]
     [InlineData(false, 3, 1, 0, 0, "A zombie got through the middle lane")]
     [InlineData(false, 1, 2, 0, 0, "A zombie got through the right lane")]
-    public void EveryEndSaysWhyInOneLine(bool won, int turrets, int lane, int kills, int income, string expected) =>
-        Assert.Equal(expected, EndReasonView.Reason(won, turrets, lane, kills, income));
+    public void EveryEndSaysWhyInOneLine(bool won, int turrets, int lane, int kills, int income, string expected, string? partsLost = null) =>
+        Assert.Equal(expected, EndReasonView.Reason(won, turrets, lane, kills, income, partsLost));
+
+    // Parts carried in order: bases, bodies, guns; a trap at the finish takes the column from a part on.
+    [Theory]
+    [InlineData(1, 1, 0, -1, EndReasonView.NoTurretReason)]
+    [InlineData(1, 1, 1, 2, "A trap broke your turret: its gun fell off")]
+    [InlineData(2, 2, 2, 2, "A trap broke your turret: its body and gun fell off")]
+    [InlineData(2, 1, 1, 0, "A trap broke your turret: its base, body and gun fell off")]
+    public void AWholeTurretBrokenByATrapIsNamedAsSuchAndAColumnThatNeverHadOneGetsTheRule(int bases, int bodies, int guns, int breakAt, string expected)
+    {
+        var arena = new Arena.GridArena(_game);
+        Boot();
+        GameManager.AddStateListener(s =>
+        {
+            var stack = StackController.Instance!;
+            if (s == GameStates.RUN_PHASE_FINISH && breakAt >= 0) stack.BreakFrom(stack.stackObjects[breakAt]);
+        });
+        arena.RunToFinish(bases, bodies, guns);
+        RunToTheEnd();
+        Assert.Equal(expected, Reason.Shown);
+        // The next try starts clean: a column that never holds a set gets the rule again.
+        _game.Tap(arena.Button("RestartButton"));
+        arena.RunToFinish(1, 0, 1);
+        arena.RunUntil(GameStates.FIGHTING_PHASE_FINISH);
+        Assert.Equal(EndReasonView.NoTurretReason, Reason.Shown);
+    }
 
     private EndReasonView Reason => _game.World.FindObjectOfType<EndReasonView>()!;
 
@@ -55,7 +82,8 @@ public sealed class EndReasonTests : IDisposable
         _game.Tap(_game.World.FindObjectOfType<StartMenuView>()!.StartButtonRect!);
         RunToTheEnd();
         Assert.False(LevelData.Instance.IsLevelCompleted);
-        Assert.Equal(EndReasonView.NoTurretReason, Reason.Shown);
+        // The first level lays a whole turret down the runner's lane: the trap broke it.
+        Assert.Equal("A trap broke your turret: its base, body and gun fell off", Reason.Shown);
         Assert.Equal((0, 1), (Plays(EndReasonView.WonSound), Plays(EndReasonView.LostSound)));
         Assert.Equal(0, Burst.PlayCount);
 

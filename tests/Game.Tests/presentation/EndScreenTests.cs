@@ -1,3 +1,4 @@
+using Analytics;
 using System.Numerics;
 using Data;
 using Game.Managers;
@@ -93,6 +94,42 @@ public sealed class EndScreenTests : IDisposable
         Assert.Equal(levelIndex, PlayerData.Instance.levelIndex);
         Assert.Equal(levelIndex, LevelData.Instance.CurrentLevelIndex);
         Assert.False(View.IsOpen);
+    }
+
+    // A player who wins and closes the game on the end screen starts the next level; a milestone
+    // the new level reaches is told once, after the fight's own events.
+    [Fact]
+    public void AWonLevelIsKeptAsItIsPaidAndNextRaisesTheLevelNoFurther()
+    {
+        _game.ProfileAt(5);
+        var raised = new List<AnalyticEventType>();
+        _game.BootScenes();
+        foreach (var t in Enum.GetValues<AnalyticEventType>())
+            AnalyticEventManager.Instance.EventSystem.SubscribeEvent(t, () => raised.Add(t));
+        var arena = new global::Lanewright.Game.Tests.Arena.GridArena(_game);
+        arena.SetWave((1, EnemyType.ZOMBIE_1));
+        arena.WinLevel();
+        _game.Step();
+        Assert.Equal(5, Stored().levelIndex);
+        Assert.Equal(
+            new[] { AnalyticEventType.ON_FIGHT_PHASE_COMPLETED, AnalyticEventType.ON_LEVEL_SUCCESS, AnalyticEventType.ON_LEVEL_COUNT_REACHED_MILESTONE },
+            raised.SkipWhile(t => t != AnalyticEventType.ON_FIGHT_PHASE_COMPLETED));
+        Assert.Equal("Level 5", Panel.Find("LevelText")!.SceneObject.GetComponent<Text>()!.Value);
+
+        arena.PressNext();
+        Assert.Equal(5, PlayerData.Instance.levelIndex);
+        Assert.Equal(5, LevelData.Instance.CurrentLevelIndex);
+        Assert.Equal(5, Stored().levelIndex);
+        Assert.Single(raised, AnalyticEventType.ON_LEVEL_COUNT_REACHED_MILESTONE);
+        Assert.Single(PlayerData.Instance.levelMilestoneReachDates!);
+    }
+
+    [Fact]
+    public void ALostLevelIsNotRaised()
+    {
+        Decide(false, 20);
+        _game.Step();
+        Assert.Equal(0, Stored().levelIndex);
     }
 
     [Theory]

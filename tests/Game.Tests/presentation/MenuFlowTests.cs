@@ -51,6 +51,32 @@ public sealed class MenuFlowTests : IDisposable
         Assert.Equal(starts, _game.States.Count(s => s == GameStates.RUN_PHASE_START));
     }
 
+    // Each won level raises the profile's level by one: at level 6 five are won.
+    [Theory]
+    [InlineData(5, true)]
+    [InlineData(6, false)]
+    [InlineData(25, false)]
+    public void TheFourTutorialCardsStepAsideOnceFiveLevelsAreWonAndTheRestOfTheMenuStays(int level, bool cardsShown)
+    {
+        _game.ProfileAt(level);
+        _game.BootScenes();
+        _game.RunSeconds(0.6f);
+        var screen = _game.World.FindObject("Canvas")!.GetComponent<RectTransform>()!.GetScreenRect();
+        bool OnScreen(string path)
+        {
+            var r = Rect(path).GetScreenRect();
+            return r.XMax > screen.X && r.X < screen.XMax && r.YMax > screen.Y && r.Y < screen.YMax;
+        }
+        foreach (var card in new[] { "StartMenu/SlideGuide", "StartMenu/NewStartGuide", "StartMenu/ButtonGroupLeft", "StartMenu/ButtonGroupBottom" })
+            Assert.True(OnScreen(card) == cardsShown, $"{card} on screen: {!cardsShown} at level {level}");
+        Assert.True(OnScreen("StartMenu/ButtonGroupRight"));
+        Assert.True(OnScreen("StartMenu/StartButton"));
+        // A retry brings the menu in the same way.
+        GameManager.Instance!.UpdateGameState(GameStates.LEVEL_FAIL);
+        _game.RunSeconds(0.6f);
+        Assert.Equal(cardsShown, OnScreen("StartMenu/NewStartGuide"));
+    }
+
     [Fact]
     public void OnlyABuildOrARetryBringsTheMenuBackAndTheGuideReturnsToItsOwnPlace()
     {

@@ -25,10 +25,11 @@ public sealed class UpgradePanelTests : IDisposable
 
     private int Starts => _game.States.Count(s => s == GameStates.RUN_PHASE_START);
 
-    /// <summary>Known prices: firepower 40 then 60, toughness 60, income 30; ten levels each.</summary>
+    /// <summary>Known prices: firepower 40 then 60, toughness 60, income 30 (any other upgrade out of reach); ten levels each.</summary>
     private static void Prices()
     {
         var u = GameConfig.Instance!.upgrades;
+        foreach (var kind in UpgradeKinds.All) kind.Tuning(u) = new UpgradeTuning { maxLevel = 10, basePrice = 900000, priceGrowth = 1.5f, effectPerLevel = 0.1f };
         u.firepower = new UpgradeTuning { maxLevel = 10, basePrice = 40, priceGrowth = 1.5f, effectPerLevel = 0.1f };
         u.toughness = new UpgradeTuning { maxLevel = 10, basePrice = 60, priceGrowth = 1.5f, effectPerLevel = 0.1f };
         u.income = new UpgradeTuning { maxLevel = 10, basePrice = 30, priceGrowth = 1.5f, effectPerLevel = 0.1f };
@@ -188,14 +189,14 @@ public sealed class UpgradePanelTests : IDisposable
     }
 
     [Fact]
-    public void TheBuiltInPlayerThatBuysUpgradesTakesTheCheapestItCanAffordOnThePanelThenStarts()
+    public void TheBuiltInPlayerThatBuysUpgradesTakesWhateverItCanAffordCheapestFirstOnThePanelThenStarts()
     {
         var player = global::Game.Autoplay.AutoPlayer.Create(_game.World);
         player.BuysUpgrades = true;
         BootWith(75);
         _game.RunUntil(() => Starts == 1, 10f, "the run's start");
-        // Income at 30 was the cheapest; one purchase a start.
-        Assert.Equal((1, 0, 0, 45), (PlayerData.Instance.incomeLevel, PlayerData.Instance.firepowerLevel, PlayerData.Instance.toughnessLevel, PlayerData.Instance.money));
+        // Income at 30 was the cheapest, then firepower at 40; the 5 left buy nothing.
+        Assert.Equal((1, 1, 0, 5), (PlayerData.Instance.incomeLevel, PlayerData.Instance.firepowerLevel, PlayerData.Instance.toughnessLevel, PlayerData.Instance.money));
         Assert.False(Panel.IsOpen);
         Assert.False(_game.World.Paused);
     }

@@ -34,6 +34,10 @@ public sealed class EndMenuView : Component
     private bool incomePaid;
     private bool goOnWhenCovered;
 
+    // A won level is kept in the profile once, when it is paid: NEXT only goes on.
+    private bool winToKeep;
+    private bool levelKept;
+
     public bool IsOpen => mainObj != null && mainObj.ActiveSelf;
 
     public int IdleMoneyIconCount => moneyEffectObjects.Count;
@@ -55,7 +59,7 @@ public sealed class EndMenuView : Component
 
     private void OnGameStateUpdated(GameStates newState)
     {
-        if (newState == GameStates.LEVEL_GENERATED) incomePaid = false;
+        if (newState == GameStates.LEVEL_GENERATED) incomePaid = winToKeep = levelKept = false;
         if (newState == GameStates.FIGHTING_PHASE_FINISH) In();
         else Out();
     }
@@ -72,11 +76,12 @@ public sealed class EndMenuView : Component
         {
             var profile = PlayerData.Instance;
             int income = GameManager.Instance!.generatedMoneyOnLevel;
-            profile.money += income;
+            profile.AddMoney(income);
             // The income counts on the leaderboard too, so the player climbs among the others.
             profile.IncreaseScore(income);
             profile.Save();
             incomePaid = true;
+            winToKeep = LevelData.Instance.IsLevelCompleted;
         }
         bool completed = LevelData.Instance.IsLevelCompleted;
         foreach (var item in successItems) item.SceneObject.SetActive(completed);
@@ -95,9 +100,26 @@ public sealed class EndMenuView : Component
         foreach (var t in moneyTexts) t.Value = money;
     }
 
+    // Kept after the frame's events, not inside the end of the fight: a milestone the new level
+    // reaches is reported after the fight's own events.
+    protected override void LateUpdate()
+    {
+        if (winToKeep) KeepLevel();
+    }
+
+    /// <summary>Raises the profile's level once for the level just played, and saves it.</summary>
+    private void KeepLevel()
+    {
+        winToKeep = false;
+        if (levelKept) return;
+        levelKept = true;
+        PlayerData.Instance.IncreaseLevel();
+        PlayerData.Instance.Save();
+    }
+
     public void OnNextButtonPressed()
     {
-        PlayerData.Instance.IncreaseLevel();
+        KeepLevel();
         GameManager.Instance!.UpdateGameState(GameStates.LEVEL_SUCCESS);
     }
 

@@ -10,6 +10,9 @@ public sealed class StartMenuView : Component
 {
     private const float SlideDuration = 0.5f;
 
+    /// <summary>Levels won after which the four tutorial cards no longer come in with the menu.</summary>
+    public const int TutorialCardWins = 5;
+
     [SerializeField] private Image? startButton;
     [SerializeField] private RectTransform? startButtonTransform;
     [SerializeField] private RectTransform? slideGuideTransform;
@@ -66,18 +69,27 @@ public sealed class StartMenuView : Component
         if (newState == GameStates.LEVEL_GENERATED || newState == GameStates.LEVEL_FAIL) In();
     }
 
+    /// <summary>The steering, parts, traps and turrets cards: shown until the player has won <see cref="TutorialCardWins"/> levels.</summary>
+    public static bool ShowsTutorialCards => PlayerData.Instance.levelIndex < TutorialCardWins;
+
     public void In()
     {
         IsIn = true;
         if (_panel != null) _panel.Enabled = true;
         if (startButton != null) startButton.RaycastTarget = true;
         startButtonTransform?.SceneObject.SetActive(true);
+        SlideX(buttonGroupRight, 65f, Ease.OutBack);
+        SlideX(removeAdsButton, 35f, Ease.OutBack);
+        // Every level won raises the profile's level by one: its index counts the wins.
+        if (!ShowsTutorialCards)
+        {
+            CardsOut();
+            return;
+        }
         Slide(slideGuideTransform, _slideGuideTransformOriginalPosition, Ease.OutBack);
         SlideY(newStartGuide, 725f, Ease.OutBack);
-        SlideX(buttonGroupRight, 65f, Ease.OutBack);
         SlideX(buttonGroupLeft, -65f, Ease.OutBack);
         SlideY(buttonGroupBottom, 200f, Ease.OutBack);
-        SlideX(removeAdsButton, 35f, Ease.OutBack);
     }
 
     public void Out()
@@ -86,12 +98,17 @@ public sealed class StartMenuView : Component
         if (_panel != null) _panel.Enabled = false;
         if (startButton != null) startButton.RaycastTarget = false;
         startButtonTransform?.SceneObject.SetActive(false);
+        CardsOut();
+        SlideX(buttonGroupRight, 600f, Ease.InBack);
+        SlideX(removeAdsButton, -300f, Ease.InBack);
+    }
+
+    private void CardsOut()
+    {
         SlideY(slideGuideTransform, -300f, Ease.InBack);
         SlideY(newStartGuide, -300f, Ease.InBack);
-        SlideX(buttonGroupRight, 600f, Ease.InBack);
         SlideX(buttonGroupLeft, -600f, Ease.InBack);
         SlideY(buttonGroupBottom, -600f, Ease.InBack);
-        SlideX(removeAdsButton, -300f, Ease.InBack);
     }
 
     public void OnStartBtnClicked()

@@ -17,6 +17,7 @@ public sealed class UpgradeCard : Component
     [SerializeField] private UpgradePanelView? panel;
     [SerializeField] private Image? back;
     [SerializeField] private SceneObject? focusMark;
+    [SerializeField] private Text? titleText;
     [SerializeField] private Text? effectText;
     [SerializeField] private Text? levelText;
     [SerializeField] private Text? priceText;
@@ -35,6 +36,11 @@ public sealed class UpgradeCard : Component
 
     public string EffectShown => effectText?.Value ?? "";
 
+    public string TitleShown => titleText?.Value ?? "";
+
+    /// <summary>Whether the card names an upgrade the game has.</summary>
+    public bool IsKnown => Enum.IsDefined(upgrade);
+
     public bool Focused => focusMark != null && focusMark.ActiveSelf;
 
     /// <summary>The card's button: buys when it can, does nothing otherwise.</summary>
@@ -47,7 +53,8 @@ public sealed class UpgradeCard : Component
         int level = UpgradeShop.Level(upgrade);
         Offer = UpgradeShop.Offer(upgrade);
         focusMark?.SetActive(focused);
-        if (effectText != null) effectText.Value = Effect(upgrade, tuning.effectPerLevel);
+        if (titleText != null) titleText.Value = UpgradeKinds.Of(upgrade).Title;
+        if (effectText != null) effectText.Value = UpgradeKinds.Of(upgrade).EffectLine(tuning.effectPerLevel);
         if (levelText != null) levelText.Value = string.Create(CultureInfo.InvariantCulture, $"Level {level} / {Math.Max(level, tuning.maxLevel)}");
         if (back != null) back.Color = Offer switch
         {
@@ -68,18 +75,6 @@ public sealed class UpgradeCard : Component
             UpgradeOffer.AFFORDABLE => PriceBuyable,
             UpgradeOffer.TOO_EXPENSIVE => PriceTooHigh,
             _ => Color.White,
-        };
-    }
-
-    /// <summary>What one level adds, in a few words.</summary>
-    public static string Effect(UpgradeType type, float perLevel)
-    {
-        string percent = (perLevel * 100f).ToString("0.#", CultureInfo.InvariantCulture);
-        return type switch
-        {
-            UpgradeType.FIREPOWER => $"+{percent}% turret\ndamage a level",
-            UpgradeType.TOUGHNESS => $"+{percent}% turret\nhealth a level",
-            _ => $"+{percent}% coins\na kill a level",
         };
     }
 }
