@@ -142,7 +142,9 @@ dotnet run --project "$repo/src/Lanewright" -- check-screenshot "$shot" >/dev/nu
 status=0
 "${runner[@]}" soak --levels 1 >"$work/soak.log" 2>&1 || status=$?
 [ "$status" -eq 2 ] && grep -q "unknown command 'soak'" "$work/soak.log" || fail "soak was not refused (exit $status): $(head -3 "$work/soak.log")"
-"${runner[@]}" --help 2>&1 | grep -qE '^  (soak|balance|author|worker|check-screenshot|--record|--replay)\b' && fail "--help offers the developer's commands"
+help="$("${runner[@]}" --help 2>&1 | tr -d '\r')"
+grep -q '^  --profile DIR ' <<<"$help" || fail "--help does not list the player's options: $(head -3 <<<"$help")"
+! grep -qE '^  (soak|balance|author|worker|check-screenshot|--record|--replay)\b' <<<"$help" || fail "--help offers the developer's commands"
 # More whole levels, headless, by the program itself on the same profile: a player carrying on.
 status=0
 "${runner[@]}" "${headless[@]}" >"$work/headless.log" 2>&1 || status=$?
