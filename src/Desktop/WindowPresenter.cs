@@ -138,7 +138,7 @@ public sealed class WindowPresenter : IPresenter
             log.Write(LogLevel.Error, "Could not open a window (is a display available? try --headless or xvfb-run)");
             return false;
         }
-        Raylib.SetWindowMinSize(CanvasWidth / 4, CanvasHeight / 4);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         WindowIcon.Apply(log);
         // The game decides what Escape does; the window closes from its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -168,6 +168,8 @@ public sealed class WindowPresenter : IPresenter
     {
         RememberWindowed();
         if (s.windowWidth <= 0 || s.windowHeight <= 0) return;
+        var (largestWidth, largestHeight) = LargestMonitor();
+        foreach (var line in s.FitWindow(largestWidth, largestHeight, MinWidth, MinHeight)) _log?.Write(LogLevel.Warning, line);
         if (!OnSomeMonitor(s.windowX, s.windowY, s.windowWidth))
         {
             _log?.Write(LogLevel.Info, $"Remembered window position {s.windowX},{s.windowY} is off every monitor; opening at the default place");
@@ -177,6 +179,21 @@ public sealed class WindowPresenter : IPresenter
         Raylib.SetWindowSize(s.windowWidth, s.windowHeight);
         Raylib.SetWindowPosition(s.windowX, s.windowY);
         _windowed = (s.windowX, s.windowY, s.windowWidth, s.windowHeight);
+    }
+
+    private const int MinWidth = CanvasWidth / 4;
+    private const int MinHeight = CanvasHeight / 4;
+
+    /// <summary>The widest and the tallest of the monitors (each its own); with none reported, no narrower than the file allows.</summary>
+    private static (int Width, int Height) LargestMonitor()
+    {
+        int count = Raylib.GetMonitorCount(), w = 0, h = 0;
+        for (int m = 0; m < count; m++)
+        {
+            w = Math.Max(w, Raylib.GetMonitorWidth(m));
+            h = Math.Max(h, Raylib.GetMonitorHeight(m));
+        }
+        return w > 0 && h > 0 ? (w, h) : (GameSettings.MaxWindowSide, GameSettings.MaxWindowSide);
     }
 
     private static bool OnSomeMonitor(int x, int y, int width)

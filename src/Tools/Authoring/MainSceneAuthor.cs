@@ -58,6 +58,7 @@ public static class MainSceneAuthor
                 })),
                 Node("ArenaPool", Component(nameof(ArenaPoolManager), null), Component(nameof(TargetingSystem), null)),
                 Node("ArenaCursor", Component(nameof(ArenaCursor), null)),
+                Node("KillPops", Component(nameof(KillPops), null)),
                 Feedback(),
             }
         },
@@ -198,8 +199,9 @@ public static class MainSceneAuthor
                 Label("MoneyText", "0", 56, White, true, box: V(170, 100), pos: V(30, 0), align: nameof(TextAlignment.MiddleRight)),
             ]),
             // Under the header, over the sky: what the column lacks near the finish.
-            Node("Cue", [Rt(anchor: V(0.5, 0), pos: V(0, -80), size: V(820, 110)), Img(Dark)],
-                [Label("Label", "", 60, V(1, 0.85, 0.25, 1), true, box: V(820, 110))], active: false),
+            // Wide enough for the longest cue, "Need a base, a body and a gun!".
+            Node("Cue", [Rt(anchor: V(0.5, 0), pos: V(0, -80), size: V(960, 110)), Img(Dark)],
+                [Label("Label", "", 56, V(1, 0.85, 0.25, 1), true, box: V(960, 110))], active: false),
         ]);
 
     private const string FightPath = "Canvas/FightPanel";
@@ -227,7 +229,7 @@ public static class MainSceneAuthor
                 Node("Coins", [Rt(pos: V(230, 0), size: V(260, 110)), Img(V(0.98, 0.78, 0.18, 0.22))],
                 [
                     Node("Coin", Rt(anchor: V(0, 0.5), pos: V(50, 0), size: V(64, 64)), Img(V(1, 0.82, 0.2, 1), "coin")),
-                    Label("Label", "+0", 60, V(1, 0.88, 0.35, 1), true, box: V(190, 110), pos: V(40, 0)),
+                    Label("Label", "+0", 60, V(1, 0.88, 0.35, 1), true, box: V(190, 110), pos: V(30, 0)),
                 ]),
                 Node("Hint", [Rt(anchor: V(0.5, 0), pivot: V(0.5, 1), pos: V(0, -16), size: V(760, 96)), Img(V(0.96, 0.45, 0.12, 0.95))],
                     [Label("Label", FightPanelView.BoostHintText, 48, White, true, box: V(740, 96))], active: false),

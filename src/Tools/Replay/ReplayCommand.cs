@@ -159,6 +159,13 @@ public static class ReplayCommand
             Console.Error.WriteLine("error: " + e.Message);
             return 2;
         }
+        // A recording keeps only the options that shape the play: one that names files or the window was not written by a run.
+        var kept = launcher.ForReplay(replay.Arguments);
+        if (!kept.SequenceEqual(replay.Arguments))
+        {
+            Console.Error.WriteLine($"error: replay '{replayFile}' refused: damaged (its options name files or the window: {string.Join(' ', replay.Arguments.Except(kept))})");
+            return 2;
+        }
         var given = options.ProfileDirectory;
         if (given != null && Directory.Exists(given) && Directory.EnumerateFileSystemEntries(given).Any())
         {

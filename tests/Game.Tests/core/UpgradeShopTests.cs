@@ -99,6 +99,22 @@ public sealed class UpgradeShopTests : IDisposable
     }
 
     [Fact]
+    public void PurchasesMadeBeforeTheServicesAreUpAreEachSentWithWhatTheyBought()
+    {
+        PlayerData.Instance.money = 100000;
+        UpgradeShop.Buy(UpgradeType.INCOME);
+        UpgradeShop.Buy(UpgradeType.FIREPOWER);
+        UpgradeShop.Buy(UpgradeType.INCOME);
+        Assert.Empty(Bought());
+        Assert.True(AnalyticEventManager.Instance.QueuedCount >= 3);
+
+        // The queue is emptied by the first event once the services answer; each call names its own purchase.
+        StartServices();
+        AnalyticEventManager.Instance.EventSystem.InvokeEvent(AnalyticEventType.ON_TUTORIAL_STARTED);
+        Assert.Equal(new object[] { "income_1", "firepower_1", "income_2" }, Bought().Select(e => e.Value!));
+    }
+
+    [Fact]
     public void APurchaseIsOneLineOfTheAnalyticsFileWithItsOneParameter()
     {
         string dir = Directory.CreateTempSubdirectory("lanewright-analytics-").FullName;
