@@ -477,6 +477,7 @@ public static class MainSceneAuthor
                 { "confirmResetPanel", Ref(PausePath + "/ConfirmReset") },
                 { "confirmResetText", Ref(PausePath + "/ConfirmReset/Box/Text", nameof(Text)) },
                 { "confirmResetButton", Ref(PausePath + "/ConfirmReset/Box/ResetButton") },
+                { "confirmCancelButton", Ref(PausePath + "/ConfirmReset/Box/CancelButton", nameof(RectTransform)) },
                 { "pauseButton", Ref("Canvas/PauseButton") },
                 { "startMenu", Ref(StartPath, nameof(StartMenuView)) },
                 { "endMenu", Ref(EndPath, nameof(EndMenuView)) },

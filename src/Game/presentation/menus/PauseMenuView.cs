@@ -34,12 +34,14 @@ public sealed class PauseMenuView : Component
     public SceneObject? confirmResetPanel;
     public Text? confirmResetText;
     public SceneObject? confirmResetButton;
+    public RectTransform? confirmCancelButton;
     /// <summary>The on-screen pause button, for players with only a mouse or a finger.</summary>
     public SceneObject? pauseButton;
     public StartMenuView? startMenu;
     public EndMenuView? endMenu;
 
     private Action? _pausedFrame;
+    private float? _cancelX;
     private Action? _focusLost;
 
     public static PauseMenuView? Instance => World.CurrentOrNull?.Services.Get<PauseMenuView>();
@@ -177,6 +179,12 @@ public sealed class PauseMenuView : Component
         bool can = CanReset;
         Set(confirmResetText, can ? ResetQuestion : ResetOnlyAtStart);
         confirmResetButton?.SetActive(can);
+        // Alone, the way back sits in the middle.
+        if (confirmCancelButton != null)
+        {
+            _cancelX ??= confirmCancelButton.AnchoredPosition.X;
+            confirmCancelButton.AnchoredPosition = new System.Numerics.Vector2(can ? _cancelX.Value : 0f, confirmCancelButton.AnchoredPosition.Y);
+        }
     }
 
     public void CancelReset()
