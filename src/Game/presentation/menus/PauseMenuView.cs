@@ -50,7 +50,7 @@ public sealed class PauseMenuView : Component
 
     public bool SettingsOpen => settingsPanel?.ActiveSelf == true;
 
-    /// <summary>The looks by theme number.</summary>
+    /// <summary>The looks' names by theme number (a theme without one shows its number).</summary>
     public static readonly string[] ThemeNames = ["LIGHT", "NEON"];
 
     public const string ResetQuestion = "Back to level 1 with no money,\nno upgrades and a score of 0;\nthe tutorial shows again.\nYour settings stay.";
@@ -167,7 +167,8 @@ public sealed class PauseMenuView : Component
     public void ToggleTheme()
     {
         var profile = PlayerData.Instance;
-        profile.ChooseTheme((Math.Clamp(profile.selectedTheme, 0, ThemeNames.Length - 1) + 1) % ThemeNames.Length);
+        int count = Config.GameConfig.ThemeCount;
+        profile.ChooseTheme((Math.Clamp(profile.selectedTheme, 0, count - 1) + 1) % count);
         ShowSettings();
     }
 
