@@ -24,6 +24,7 @@ public sealed class WindowPresenter : IPresenter
     private RaylibRenderer? _renderer;
     private RaylibAudio? _audio;
     private X11Events? _x11;
+    private Win32Events? _win32;
     // The display check's connection, kept for the raw input reader.
     private nint _checkedDisplay;
     private GameLog? _log;
@@ -127,7 +128,9 @@ public sealed class WindowPresenter : IPresenter
         RaylibLog.Install();
         _log = log;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(CanvasWidth, CanvasHeight, Title);
+        // Opened under the bare name, which X11 keeps as the window's class (what a desktop's menu entry names); the title carries the version.
+        Raylib.InitWindow(CanvasWidth, CanvasHeight, BuildInfo.Name);
+        Raylib.SetWindowTitle(Title);
         _open = true;
         RaylibLog.Drain(log);
         if (!Raylib.IsWindowReady())
@@ -136,11 +139,14 @@ public sealed class WindowPresenter : IPresenter
             return false;
         }
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        WindowIcon.Apply(log);
         // The game decides what Escape does; the window closes from its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
         _x11 = X11Events.TryOpen(Title, _checkedDisplay);
         _checkedDisplay = 0;
-        if (_x11 == null) log.Write(LogLevel.Info, "Mouse buttons read from the window library (no X11 raw input)");
+        if (_x11 == null) _win32 = Win32Events.TryOpen();
+        if (_x11 == null && _win32 == null) log.Write(LogLevel.Info, "Mouse buttons read from the window library (no X11 raw input, no window messages)");
+        if (_win32 != null) log.Write(LogLevel.Info, "Mouse buttons read from the window's messages");
         _renderer = new RaylibRenderer(log);
         return true;
     }
@@ -262,8 +268,8 @@ public sealed class WindowPresenter : IPresenter
 
     public void ReadInput(World world, bool feedPointer)
     {
-        var raw = _x11 != null ? _x11.Poll() : ReadOnlySpan<bool>.Empty;
-        _input.Feed(world.Input, Box, feedPointer, raw, _x11 != null, world.Log);
+        var raw = _x11 != null ? _x11.Poll() : _win32 != null ? _win32.Poll() : ReadOnlySpan<bool>.Empty;
+        _input.Feed(world.Input, Box, feedPointer, raw, _x11 != null || _win32 != null, world.Log);
         bool focused = Raylib.IsWindowFocused();
         FocusLost = _wasFocused && !focused;
         _wasFocused = focused;
@@ -358,6 +364,8 @@ public sealed class WindowPresenter : IPresenter
         _open = false;
         _x11?.Dispose();
         _x11 = null;
+        _win32?.Dispose();
+        _win32 = null;
         X11Events.Close(ref _checkedDisplay);
     }
 }

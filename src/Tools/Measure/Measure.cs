@@ -184,7 +184,7 @@ public static class Measure
 
     /// <summary>
     /// One career per seed through levels 1 to <paramref name="levels"/>: the built-in player buys the
-    /// cheapest upgrade it can before each start, a lost level is retried, and after --tries (10)
+    /// upgrades it can afford before each start, cheapest first, a lost level is retried, and after --tries (10)
     /// losses the level is a wall and the career goes on.
     /// </summary>
     private static int UpgradeCareers(Flags f, int levels, string program)
@@ -198,7 +198,7 @@ public static class Measure
         foreach (var job in jobs) job.BuysUpgrades = true;
         var (results, wall) = RunJobs(jobs, workers, outDir, "careers", program);
         var rows = UpgradeCareerRow.From(results, 1, levels);
-        return Report(outDir, results, UpgradeCareerRow.Table(rows, seeds, tries, wall), UpgradeCareerRow.Csv(rows), png => UpgradeCareerRow.Chart(rows, seeds, png));
+        return Report(outDir, results, UpgradeCareerRow.Table(rows, seeds, tries, wall, results), UpgradeCareerRow.Csv(rows), png => UpgradeCareerRow.Chart(rows, seeds, png));
     }
 
     /// <summary>The table on the console and in balance.txt, with balance.csv and balance.png beside it; 1 when a run threw.</summary>

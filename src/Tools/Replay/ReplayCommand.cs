@@ -21,7 +21,14 @@ public static class ReplayCommand
             Console.Error.WriteLine($"error: --record '{file}' cannot be written: {why}");
             return 2;
         }
-        var dir = Path.GetFullPath(options.ProfileDirectory ?? FilePreferenceStore.DefaultDirectory());
+        string? problem = null;
+        var chosen = options.ProfileDirectory ?? FilePreferenceStore.DefaultDirectory(out problem);
+        if (chosen == null)
+        {
+            Console.Error.WriteLine($"error: --record needs a profile folder to record from: {problem} Give one with --profile DIR.");
+            return 2;
+        }
+        var dir = Path.GetFullPath(chosen);
         var tape = FrameTape.Record(world, Header(world, options, launcher.ForReplay(args), seed, dir));
         try
         {

@@ -221,4 +221,45 @@ public sealed class UpgradePanelTests : IDisposable
         Assert.False(Panel.IsOpen);
         Assert.False(_game.World.Paused);
     }
+
+    private int Plays(string sound)
+    {
+        var source = AudioManager.Instance!.SourceOf(sound)!;
+        return _game.World.Audio.History!.Count(c => c.Source == source && c.Kind == AudioCommandKind.Play);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APurchasePlaysTheFanfareWithABurstOnTheCardAndReducedMotionKeepsTheNumbersWithoutTheMotion(bool reducedMotion)
+    {
+        BootWith(45);
+        GameSettings.Instance.reducedMotion = reducedMotion;
+        _game.World.Audio.History = new();
+        _game.Tap(Rect("StartMenu/StartButton/UpgradesButton"));
+        var card = Card(UpgradeType.FIREPOWER);
+        // The show draws nothing from the game's random numbers, so a seeded run plays on the same:
+        // the one draw is the sound's pitch, as the click it replaces drew.
+        _game.World.Random.Reseed(7);
+        var expected = new RandomSource(7);
+        _ = expected.Value;
+
+        _game.Tap(Card(UpgradeType.TOUGHNESS).Rect!);
+        Assert.Equal((0, 0), (Plays("upgrade-fanfare"), Card(UpgradeType.TOUGHNESS).Burst!.PlayCount));
+        _game.Tap(card.Rect!);
+
+        Assert.Equal(expected.NextInt(), _game.World.Random.NextInt());
+        Assert.Equal(1, Plays("upgrade-fanfare"));
+        // A fanfare, not a click: over half a second, and loud.
+        var clip = SoundSynth.Render(_game.World.Assets.Load<SoundTable>(SoundTable.DEFAULT_NAME)!.sounds.Single(x => x.Name == "upgrade-fanfare").Recipe);
+        Assert.True(clip.Samples.Length > clip.SampleRate / 2, $"{clip.Samples.Length} samples");
+        Assert.True(clip.Samples.Max(MathF.Abs) > 0.3f, $"peak {clip.Samples.Max(MathF.Abs)}");
+        Assert.Equal(("Level 1 / 10", "60", "5"), (card.LevelShown, card.PriceShown, Panel.MoneyShown));
+        Assert.Equal(reducedMotion ? 0 : 1, card.Burst!.PlayCount);
+        _game.Step();
+        Assert.Equal(!reducedMotion, card.Rect!.Transform.LocalScale.X > 1.01f);
+        _game.RunSeconds(1.5f);
+        Assert.False(card.Burst.IsPlaying);
+        Assert.Equal(1f, card.Rect.Transform.LocalScale.X, 3);
+    }
 }
