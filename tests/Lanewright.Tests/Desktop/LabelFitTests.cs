@@ -81,6 +81,10 @@ public sealed class LabelFitTests : IDisposable
             ["FullscreenValue"] = onOff,
             ["VsyncValue"] = onOff,
             ["ReducedMotionValue"] = onOff,
+            ["ThemeValue"] = global::Game.View.Menus.Base.PauseMenuView.ThemeNames,
+            // The reset row is its button alone.
+            ["ProgressValue"] = [],
+            ["ConfirmReset/Box/Text"] = [global::Game.View.Menus.Base.PauseMenuView.ResetQuestion, global::Game.View.Menus.Base.PauseMenuView.ResetOnlyAtStart],
             ["CharacterToggle/Label"] = ["Runner\nORANGE", "Runner\nTEAL"],
             // Nothing in the game raises an alert; its label stays empty.
             ["Canvas/Alert/Label"] = [],
