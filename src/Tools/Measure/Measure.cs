@@ -14,8 +14,6 @@ public static class Measure
     public const int MaxBatch = 1_000;
     public const int MaxWorkers = 64;
     public const int MaxLevel = 200;
-    // The balance run covers the authored levels unless told otherwise.
-    private const int AuthoredLevels = Authoring.LevelsAuthor.DefaultCount;
     public const int MaxSeeds = 1_000;
     public const int MaxTries = 100;
 
@@ -186,7 +184,7 @@ public static class Measure
         if (f.Int("--career", MaxLevel) is int career) return UpgradeCareers(f, career, program);
         if (f.Text("--player") is string player) return Careers(f, player, program);
         if (f.Text("--tries") != null) throw new OptionsException("--tries needs --player");
-        var (first, last) = f.Range("--levels", MaxLevel) ?? (1, AuthoredLevels);
+        var (first, last) = f.Range("--levels", MaxLevel) ?? (1, AuthoredLevels());
         int seeds = f.Int("--seeds", MaxSeeds) ?? 50;
         int workers = f.Int("--workers", MaxWorkers) ?? Environment.ProcessorCount;
         var outDir = OutFolder(f.Text("--out") ?? Path.Combine("out", "balance"));
