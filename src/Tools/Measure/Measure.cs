@@ -135,7 +135,7 @@ public static class Measure
         if (f.Int("--career", MaxLevel) is int career) return UpgradeCareers(f, career, program);
         if (f.Text("--player") is string player) return Careers(f, player, program);
         if (f.Text("--tries") != null) throw new OptionsException("--tries needs --player");
-        var (first, last) = f.Range("--levels", MaxLevel) ?? (1, 20);
+        var (first, last) = f.Range("--levels", MaxLevel) ?? (1, AuthoredLevels());
         int seeds = f.Int("--seeds", MaxSeeds) ?? 50;
         int workers = f.Int("--workers", MaxWorkers) ?? Environment.ProcessorCount;
         var outDir = OutFolder(f.Text("--out") ?? Path.Combine("out", "balance"));
