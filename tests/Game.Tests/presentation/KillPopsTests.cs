@@ -49,7 +49,7 @@ public sealed class KillPopsTests : IDisposable
         Assert.Equal(1, LastKillPlays());
         Assert.Equal(reducedMotion ? 0 : 1, pops.BurstCount);
         // The last prize rises (or, with reduced motion, stays where it showed) and fades away.
-        var last = pops.ShownPops.Single(p => p.Text == "+" + kills[^1].Prize && MathF.Abs(p.Transform.Position.X - kills[^1].Position.X) < 0.01f);
+        var last = pops.ShownPops.Single(p => p.Text == "+" + kills[^1].Prize && MathF.Abs(p.Transform.Position.X - kills[^1].Position.X) < 0.01f && MathF.Abs(p.Transform.Position.Z - kills[^1].Position.Z) < 0.01f);
         float startY = last.Transform.Position.Y;
         _game.RunSeconds(0.4f);
         Assert.Equal(reducedMotion, MathF.Abs(last.Transform.Position.Y - startY) < 0.01f);
