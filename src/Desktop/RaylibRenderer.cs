@@ -12,10 +12,10 @@ namespace Lanewright.Desktop;
 /// </summary>
 public sealed unsafe class RaylibRenderer : IDisposable
 {
-    private const int FontLoadSize = 64;
+    internal const int FontLoadSize = 64;
     // The font travels with the assets, so text looks the same on every system.
     private static readonly string FontFolder = Path.Combine(AssetStore.DefaultRoot(), "Fonts");
-    private static readonly string[] FontFiles =
+    internal static readonly string[] FontFiles =
     [
         Path.Combine(FontFolder, "DejaVuSans.ttf"),
         Path.Combine(FontFolder, "DejaVuSans-Bold.ttf"),
@@ -168,7 +168,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Starts rasterizing the fonts on other threads, before the window is open (they are taken when the renderer is made).</summary>
     public static void BakeFonts() => FontBake.Start(FontFiles, FontLoadSize, Codepoints());
 
-    private static int[] Codepoints()
+    internal static int[] Codepoints()
     {
         var codepoints = new int[256 - 32];
         for (int c = 0; c < codepoints.Length; c++) codepoints[c] = c + 32;

@@ -1,15 +1,11 @@
-using System.Globalization;
-using Lanewright.Tools.Authoring;
 using Lanewright.Engine;
 using Lanewright.Game;
 
 namespace Lanewright;
 
-public static class Program
+/// <summary>The program: the game in its window; the repository's build adds the tools (Program.Tools.cs).</summary>
+public static partial class Program
 {
-    /// <summary>The command line and the loop, as the tools start the game.</summary>
-    public static Launcher Launcher { get; } = new(ProgramOptions.Parse, ProgramOptions.ForReplay, ProgramOptions.Usage, Play, typeof(Program).Assembly.Location);
-
     public static int Main(string[] args)
     {
         ProgramOptions options;
@@ -34,19 +30,17 @@ public static class Program
             return 0;
         }
 
-        if (options.Command is "soak" or "balance" or "worker") return Measure.Run(options.Command, options.CommandArgs, Launcher);
-        if (options.ReplayFile != null) return ReplayCommand.Run(options.ReplayFile, options, Launcher);
-
-        int seed = options.Seed ?? (Environment.TickCount & int.MaxValue);
-        if (options.Command == null && (options.RecordFile == null || options.Demo)) return Play(seed, options);
-        using var world = NewWorld(seed);
-        if (options.Command == "check-screenshot") return ScreenshotCheck.Run(options.CommandArgs, world.Log, ProgramOptions.Usage);
-        if (options.Command == "author")
+        // Headless, nobody presses START: such a run would wait on the start menu for ever.
+        if (options.Headless && options.Command == null && options.ReplayFile == null && !options.Autoplay && options.Frames == null)
         {
-            GameComponents.RegisterAll();
-            return RunAuthoring(options.CommandArgs, world);
+            Console.Error.WriteLine("error: --headless has nothing to end it: add --autoplay, --newcomer or --frames N (or --replay FILE)");
+            Console.Error.WriteLine(ProgramOptions.Usage);
+            return 2;
         }
-        return ReplayCommand.Record(world, options, options.RecordFile!, args, seed, Launcher);
+#if DEVELOPER_TOOLS
+        if (IsToolRun(options)) return RunTool(options, args);
+#endif
+        return Play(options.Seed ?? (Environment.TickCount & int.MaxValue), options);
     }
 
     private static World NewWorld(int seed)
@@ -95,29 +89,5 @@ public static class Program
             return (world, session, session.LoadScenes());
         }, hook);
         return code == 0 && session?.HasStalled == true ? 1 : code;
-    }
-
-    private static int RunAuthoring(IReadOnlyList<string> args, World world)
-    {
-        string? command = args.Count > 0 ? args[0] : null;
-        if (command == "main-scene" && args.Count == 1) return MainSceneAuthor.Run(world.Assets.Root, Console.Out);
-        if (command == "levels" && args.Count <= 2)
-        {
-            int count = LevelsAuthor.DefaultCount;
-            if (args.Count == 2 && (!int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out count) || count <= 0))
-                return AuthoringUsage($"author levels needs a whole number above 0, got '{args[1]}'");
-            return LevelsAuthor.Run(world.Assets.Root, count, Console.Out);
-        }
-        if (command == null || args.Count < 2) return AuthoringUsage("author needs a command and at least one file");
-        // The tool names every problem itself, on standard error.
-        world.Log.WriteToConsole = false;
-        return Common.Editor.LevelAuthoringTool.Run(command, args.Skip(1).ToArray(), Console.Out, Console.Error);
-    }
-
-    private static int AuthoringUsage(string problem)
-    {
-        Console.Error.WriteLine("error: " + problem);
-        Console.Error.WriteLine(ProgramOptions.Usage);
-        return 2;
     }
 }

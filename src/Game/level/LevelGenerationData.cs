@@ -21,6 +21,12 @@ public sealed class LevelGenerationData : ICheckedAsset
     [RequiredData] public LevelObjectInfos? levelObjectInfos = new();
     [RequiredData] public EnemyWaveData enemyWaveData = new();
 
+    /// <summary>What this level brings that the ones before did not, in a few words ("Runner zombie, fast and weak"); empty for none.</summary>
+    public string novelty = "";
+
+    /// <summary>The longest novelty that fits the start menu's line.</summary>
+    public const int MaxNoveltyLength = 44;
+
     /// <summary>Entries of the obstacle array; -1 when it is absent.</summary>
     public int ObstacleCount => placeableData?.obstaclePlaceables?.Length ?? -1;
 
@@ -64,7 +70,16 @@ public sealed class LevelGenerationData : ICheckedAsset
             wave[i].enemyType = check.Defined($"{enemies}[{i}].{nameof(EnemyData.enemyType)}", wave[i].enemyType, EnemyType.ZOMBIE_1);
         }
         enemyWaveData.enemyDatas = wave;
+        novelty ??= "";
+        if (novelty.Length > MaxNoveltyLength)
+        {
+            check.Report(nameof(novelty), $"is {novelty.Length} characters, more than the start menu's line holds ({MaxNoveltyLength})", "it is cut");
+            novelty = novelty[..MaxNoveltyLength];
+        }
     }
+
+    /// <summary>The novelty of the level at <paramref name="levelIndex"/>, when this is that level's own description (a random stand-in for a later level brings nothing new).</summary>
+    public string NoveltyFor(int levelIndex) => index == levelIndex ? novelty ?? "" : "";
 
     /// <summary>Authoring command "Mix Qualities".</summary>
     public void MixCollectibleQualities()
@@ -88,7 +103,7 @@ public sealed class LevelGenerationData : ICheckedAsset
             return;
         }
         foreach (var c in collectibles)
-            if (IsGun(c.type)) c.type = (CollectibleType)Rand.Range(2, 7);
+            if (IsGun(c.type)) c.type = PartKinds.Guns[Rand.Range(0, PartKinds.Guns.Length)];
     }
 
     /// <summary>Authoring command "Mix Obstacle Types": side lanes never get a sawmill, nothing becomes the arena.</summary>
@@ -102,8 +117,8 @@ public sealed class LevelGenerationData : ICheckedAsset
         }
         foreach (var o in obstacles)
         {
-            if (o.lane == LanePosition.CENTER) o.type = (ObstacleType)Rand.Range(0, 3);
-            else o.type = Rand.Range(0f, 1f) > 0.5f ? ObstacleType.THORN_TRAP : ObstacleType.WRECKING_BALL;
+            if (o.lane == LanePosition.CENTER) o.type = PartKinds.CentreTraps[Rand.Range(0, PartKinds.CentreTraps.Length)];
+            else o.type = PartKinds.SideTraps[Math.Min((int)(Rand.Range(0f, 1f) * PartKinds.SideTraps.Length), PartKinds.SideTraps.Length - 1)];
         }
     }
 
@@ -124,13 +139,17 @@ public sealed class LevelGenerationData : ICheckedAsset
         int bodies = 0, bases = 0, guns = 0;
         foreach (var c in placeableData!.collectiblePlaceables!)
         {
-            if (c.type == CollectibleType.TURRET_BODY) bodies++;
-            else if (c.type == CollectibleType.TURRET_BASE) bases++;
-            else guns++;
+            if (!Enum.IsDefined(c.type)) continue;
+            switch (PartKinds.SlotOf(c.type))
+            {
+                case PartSlot.BODY: bodies++; break;
+                case PartSlot.BASE: bases++; break;
+                case PartSlot.GUN: guns++; break;
+            }
         }
         levelObjectInfos ??= new LevelObjectInfos();
         levelObjectInfos.maxAssignableTurretCount = Math.Min(bodies, Math.Min(bases, guns));
     }
 
-    public static bool IsGun(CollectibleType type) => type >= CollectibleType.GUN_LASER;
+    public static bool IsGun(CollectibleType type) => PartKinds.IsGun(type);
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Lanewright.Engine;
 
 namespace Lanewright.Tools;
@@ -8,6 +7,21 @@ namespace Lanewright.Tools;
 public static class Measure
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    // Fixed limits on what a run may ask for: the jobs and their results are held until the report.
+    public const int MaxSoakLevels = 100_000;
+    public const int MaxBatch = 1_000;
+    public const int MaxWorkers = 64;
+    public const int MaxLevel = 200;
+    public const int MaxSeeds = 1_000;
+    public const int MaxTries = 100;
+
+    /// <summary>The limits as the help names them.</summary>
+    public static string Limits => string.Create(Inv,
+        $"limits: soak --levels {MaxSoakLevels}, --batch {MaxBatch}; balance levels up to {MaxLevel} (--levels, --career), --seeds {MaxSeeds}, --tries {MaxTries}; --workers {MaxWorkers}");
+
+    /// <summary>Each run's result line, appended as it comes in.</summary>
+    public const string RunsFile = "runs.jsonl";
 
     public static int Run(string command, IReadOnlyList<string> args, Launcher launcher)
     {
@@ -26,6 +40,45 @@ public static class Measure
             Console.Error.WriteLine(launcher.Usage);
             return 2;
         }
+        catch (OutFolderException e)
+        {
+            Console.Error.WriteLine($"error: {command}: {e.Message}");
+            return 2;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: {command}: the results could not be written ({e.Message})");
+            return 2;
+        }
+    }
+
+    /// <summary>An --out that cannot take the results: said in one line before anything is played.</summary>
+    private sealed class OutFolderException(string message) : Exception(message);
+
+    /// <summary>The folder the results go to, made if need be and checked to take a new file.</summary>
+    private static string OutFolder(string? given)
+    {
+        if (given is "") throw new OutFolderException("--out is empty: it needs a folder");
+        string full;
+        try
+        {
+            full = Path.GetFullPath(given!);
+        }
+        catch (Exception e) when (e is ArgumentException or PathTooLongException or NotSupportedException)
+        {
+            throw new OutFolderException($"--out '{given}' is no folder name ({e.Message})");
+        }
+        if (File.Exists(full)) throw new OutFolderException($"--out '{full}' is a file, not a folder");
+        try
+        {
+            Directory.CreateDirectory(full);
+            using (new FileStream(Path.Combine(full, $".out.{Environment.ProcessId}.probe"), FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new OutFolderException($"--out '{full}' cannot take the results ({e.Message})");
+        }
+        return full;
     }
 
     /// <summary>The level descriptions authored under assets/ (past them the catalog falls back).</summary>
@@ -38,11 +91,11 @@ public static class Measure
 
     private static int Soak(Flags f, string program)
     {
-        int n = f.Int("--levels") ?? throw new OptionsException("soak needs --levels N");
+        int n = f.Int("--levels", MaxSoakLevels) ?? throw new OptionsException("soak needs --levels N");
         int seed = f.Int("--seed") ?? 1;
-        int batch = f.Int("--batch") ?? 1;
-        int workers = f.Int("--workers") ?? Environment.ProcessorCount;
-        var outDir = Path.GetFullPath(f.Text("--out") ?? Path.Combine("out", "soak"));
+        int batch = f.Int("--batch", MaxBatch) ?? 1;
+        int workers = f.Int("--workers", MaxWorkers) ?? Environment.ProcessorCount;
+        var outDir = OutFolder(f.Text("--out") ?? Path.Combine("out", "soak"));
         var failures = Path.Combine(outDir, "failures");
         int authored = AuthoredLevels();
         string[] modes = ["player", "mixed", "chaos"];
@@ -62,61 +115,13 @@ public static class Measure
             played += k;
         }
         long memoryHere = GC.GetTotalMemory(true);
-        var (results, wall) = RunJobs(jobs, workers, outDir, "levels", program, "soak");
+        var tally = new SoakTally(jobs.Count, Math.Clamp(workers, 1, Math.Max(1, jobs.Count)));
+        var wall = InWorkers(outDir, "soak", scratch => WorkerPool.Stream(jobs, workers, scratch, "levels", program, Path.Combine(outDir, RunsFile), tally.Add));
 
-        var report = SoakReport(results, n, authored, workers, wall, memoryHere);
+        var report = tally.Report(n, authored, wall, memoryHere);
         Console.Out.Write(report);
         File.WriteAllText(Path.Combine(outDir, "soak.txt"), report);
-        int failed = results.Count(r => r.Failure != null);
-        return failed == 0 ? 0 : 1;
-    }
-
-    private static string SoakReport(List<MeasureResult> results, int n, int authored, int workers, TimeSpan wall, long memoryHere)
-    {
-        var sb = new StringBuilder();
-        var levels = results.SelectMany(r => r.Levels).ToList();
-        sb.Append(Inv, $"soak: {results.Count} runs of {n} levels (start levels 1-{authored}, themes 0 and 1, built-in player, mixed and chaos) on {workers} workers in {wall:h\\:mm\\:ss} ({n / Math.Max(1e-9, wall.TotalSeconds):0.0} levels/s)\n");
-        sb.Append(Inv, $"  levels begun {levels.Count}, decided {levels.Count(l => l.Decided)} (won {levels.Count(l => l.Won)}), frames {results.Sum(r => (long)r.Frames)}\n");
-        sb.Append(Inv, $"  exceptions: {results.Sum(r => r.Exceptions) + results.Count(r => r.Escaped != null)} ({results.Count(r => r.Escaped != null)} escaped the loop)\n");
-        sb.Append(Inv, $"  stalls: {results.Count(r => r.Stalled)}\n");
-        sb.Append("  runs ended by:");
-        foreach (var g in results.GroupBy(r => r.Ended).OrderByDescending(g => g.Count()))
-            sb.Append(Inv, $" {g.Key} {g.Count()},");
-        sb.Length--;
-        sb.Append('\n');
-        sb.Append(Inv, $"  frames with NaN or infinite positions: {results.Sum(r => r.NonFiniteFrames)}\n");
-        Tally(sb, "warnings by kind", results.Select(r => r.Warnings));
-        Tally(sb, "errors by kind", results.Select(r => r.Errors));
-        sb.Append("  largest pools (in any run; the first and last tenth of the runs apart):\n");
-        int tenth = Math.Max(1, results.Count / 10);
-        foreach (var name in results.SelectMany(r => r.Pools.Keys).Distinct().Order(StringComparer.Ordinal))
-        {
-            int Max(IEnumerable<MeasureResult> rs) => rs.Select(r => r.Pools.GetValueOrDefault(name)).DefaultIfEmpty().Max();
-            sb.Append(Inv, $"    {name,-18} {Max(results),6}   first tenth {Max(results.Take(tenth)),6}   last tenth {Max(results.TakeLast(tenth)),6}\n");
-        }
-        // Each worker's jobs are in id order: its first and its last job show whether memory creeps.
-        var byWorker = results.Where(r => r.MemoryAfter > 0).GroupBy(r => r.Job.Id % workers).ToList();
-        if (byWorker.Count > 0)
-        {
-            double start = byWorker.Average(g => g.First().MemoryAfter) / 1048576.0;
-            double end = byWorker.Average(g => g.Last().MemoryAfter) / 1048576.0;
-            double worst = byWorker.Max(g => g.Last().MemoryAfter - g.First().MemoryAfter) / 1048576.0;
-            sb.Append(Inv, $"  memory (managed, after a full collection, per worker): after its first run {start:0.0} MB, after its last {end:0.0} MB, largest growth {worst:0.0} MB; this process {memoryHere / 1048576.0:0.0} MB\n");
-        }
-        var failed = results.Where(r => r.Failure != null).ToList();
-        sb.Append(Inv, $"  failing runs: {failed.Count}\n");
-        foreach (var r in failed.Take(50))
-            sb.Append(Inv, $"    level {r.Job.Level} theme {r.Job.Theme} {r.Job.Mode} seed {r.Job.Seed}: {r.Failure}; replay: {r.SavedReplay ?? "not saved"}\n");
-        return sb.ToString();
-    }
-
-    private static void Tally(StringBuilder sb, string title, IEnumerable<SortedDictionary<string, int>> counts)
-    {
-        var all = new SortedDictionary<string, int>(StringComparer.Ordinal);
-        foreach (var c in counts)
-            foreach (var (k, v) in c) all[k] = all.GetValueOrDefault(k) + v;
-        sb.Append(Inv, $"  {title}: {all.Values.Sum()}\n");
-        foreach (var (k, v) in all.OrderByDescending(p => p.Value).Take(30)) sb.Append(Inv, $"    {v,7}  {k}\n");
+        return tally.Failed == 0 ? 0 : 1;
     }
 
     /// <summary>The players a balance run can watch through careers.</summary>
@@ -127,13 +132,13 @@ public static class Measure
 
     private static int Balance(Flags f, string program)
     {
-        if (f.Int("--career") is int career) return UpgradeCareers(f, career, program);
+        if (f.Int("--career", MaxLevel) is int career) return UpgradeCareers(f, career, program);
         if (f.Text("--player") is string player) return Careers(f, player, program);
         if (f.Text("--tries") != null) throw new OptionsException("--tries needs --player");
-        var (first, last) = f.Range("--levels") ?? (1, 20);
-        int seeds = f.Int("--seeds") ?? 50;
-        int workers = f.Int("--workers") ?? Environment.ProcessorCount;
-        var outDir = Path.GetFullPath(f.Text("--out") ?? Path.Combine("out", "balance"));
+        var (first, last) = f.Range("--levels", MaxLevel) ?? (1, AuthoredLevels());
+        int seeds = f.Int("--seeds", MaxSeeds) ?? 50;
+        int workers = f.Int("--workers", MaxWorkers) ?? Environment.ProcessorCount;
+        var outDir = OutFolder(f.Text("--out") ?? Path.Combine("out", "balance"));
         var jobs = new List<MeasureJob>();
         for (int level = first; level <= last; level++)
         {
@@ -161,11 +166,11 @@ public static class Measure
     {
         if (Array.IndexOf(CareerPlayers, player) < 0)
             throw new OptionsException($"--player needs one of {string.Join(", ", CareerPlayers)}, got '{player}'");
-        var (first, last) = f.Range("--levels") ?? (1, 5);
-        int seeds = f.Int("--seeds") ?? 50;
-        int tries = f.Int("--tries") ?? 10;
-        int workers = f.Int("--workers") ?? Environment.ProcessorCount;
-        var outDir = Path.GetFullPath(f.Text("--out") ?? Path.Combine("out", "balance-" + player));
+        var (first, last) = f.Range("--levels", MaxLevel) ?? (1, 5);
+        int seeds = f.Int("--seeds", MaxSeeds) ?? 50;
+        int tries = f.Int("--tries", MaxTries) ?? 10;
+        int workers = f.Int("--workers", MaxWorkers) ?? Environment.ProcessorCount;
+        var outDir = OutFolder(f.Text("--out") ?? Path.Combine("out", "balance-" + player));
         var jobs = CareerJobs(first, last, seeds, tries, outDir);
         foreach (var job in jobs) job.Player = player;
         var (results, wall) = RunJobs(jobs, workers, outDir, "careers", program);
@@ -179,21 +184,21 @@ public static class Measure
 
     /// <summary>
     /// One career per seed through levels 1 to <paramref name="levels"/>: the built-in player buys the
-    /// cheapest upgrade it can before each start, a lost level is retried, and after --tries (10)
+    /// upgrades it can afford before each start, cheapest first, a lost level is retried, and after --tries (10)
     /// losses the level is a wall and the career goes on.
     /// </summary>
     private static int UpgradeCareers(Flags f, int levels, string program)
     {
         if (f.Text("--player") != null || f.Text("--levels") != null) throw new OptionsException("--career plays the built-in player from level 1: no --player or --levels with it");
-        int seeds = f.Int("--seeds") ?? 50;
-        int tries = f.Int("--tries") ?? 10;
-        int workers = f.Int("--workers") ?? Environment.ProcessorCount;
-        var outDir = Path.GetFullPath(f.Text("--out") ?? Path.Combine("out", "balance-career"));
+        int seeds = f.Int("--seeds", MaxSeeds) ?? 50;
+        int tries = f.Int("--tries", MaxTries) ?? 10;
+        int workers = f.Int("--workers", MaxWorkers) ?? Environment.ProcessorCount;
+        var outDir = OutFolder(f.Text("--out") ?? Path.Combine("out", "balance-career"));
         var jobs = CareerJobs(1, levels, seeds, tries, outDir);
         foreach (var job in jobs) job.BuysUpgrades = true;
         var (results, wall) = RunJobs(jobs, workers, outDir, "careers", program);
         var rows = UpgradeCareerRow.From(results, 1, levels);
-        return Report(outDir, results, UpgradeCareerRow.Table(rows, seeds, tries, wall), UpgradeCareerRow.Csv(rows), png => UpgradeCareerRow.Chart(rows, seeds, png));
+        return Report(outDir, results, UpgradeCareerRow.Table(rows, seeds, tries, wall, results), UpgradeCareerRow.Csv(rows), png => UpgradeCareerRow.Chart(rows, seeds, png));
     }
 
     /// <summary>The table on the console and in balance.txt, with balance.csv and balance.png beside it; 1 when a run threw.</summary>
@@ -224,15 +229,23 @@ public static class Measure
     }
 
     /// <summary>The jobs on worker processes, with the wall time they took.</summary>
-    private static (List<MeasureResult> Results, TimeSpan Wall) RunJobs(List<MeasureJob> jobs, int workers, string outDir, string what, string program, string scratchName = "balance")
+    private static (List<MeasureResult> Results, TimeSpan Wall) RunJobs(List<MeasureJob> jobs, int workers, string outDir, string what, string program)
+    {
+        List<MeasureResult> results = [];
+        var wall = InWorkers(outDir, "balance", scratch => results = WorkerPool.Run(jobs, workers, scratch, what, program, Path.Combine(outDir, RunsFile)));
+        return (results, wall);
+    }
+
+    /// <summary>Runs <paramref name="work"/> with a scratch folder for the workers' job files; the wall time it took.</summary>
+    private static TimeSpan InWorkers(string outDir, string scratchName, Action<string> work)
     {
         Directory.CreateDirectory(outDir);
         var scratch = Directory.CreateTempSubdirectory($"lanewright-{scratchName}-").FullName;
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var results = WorkerPool.Run(jobs, workers, scratch, what, program);
+        work(scratch);
         var wall = clock.Elapsed;
         Directory.Delete(scratch, recursive: true);
-        return (results, wall);
+        return wall;
     }
 
     /// <summary>The measuring commands' own flags: --name VALUE pairs from a fixed list.</summary>
@@ -254,16 +267,24 @@ public static class Measure
 
         public string? Text(string name) => _values.GetValueOrDefault(name);
 
-        public int? Int(string name)
+        public int? Int(string name, int most = int.MaxValue)
         {
             if (Text(name) is not string v) return null;
             if (!int.TryParse(v, NumberStyles.None, Inv, out int n) || n <= 0)
                 throw new OptionsException($"{name} needs a whole number above 0, got '{v}'");
+            if (n > most) throw new OptionsException(string.Create(Inv, $"{name} is at most {most}, got '{v}'"));
             return n;
         }
 
-        /// <summary>"A-B" or a single level "A".</summary>
-        public (int, int)? Range(string name)
+        /// <summary>"A-B" or a single level "A", B at most <paramref name="most"/>.</summary>
+        public (int, int)? Range(string name, int most)
+        {
+            var range = Range(name);
+            if (range is (_, int b) && b > most) throw new OptionsException(string.Create(Inv, $"{name} goes up to level {most} at most, got '{Text(name)}'"));
+            return range;
+        }
+
+        private (int, int)? Range(string name)
         {
             if (Text(name) is not string v) return null;
             var parts = v.Split('-');

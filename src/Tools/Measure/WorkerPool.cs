@@ -9,10 +9,39 @@ namespace Lanewright.Tools;
 /// </summary>
 public static class WorkerPool
 {
-    public static List<MeasureResult> Run(IReadOnlyList<MeasureJob> jobs, int workers, string scratch, string what, string program)
+    /// <summary>Every job's result, in job order.</summary>
+    /// <param name="resultsFile">Where each result line is appended as it comes in, so a run cut short keeps what it played.</param>
+    public static List<MeasureResult> Run(IReadOnlyList<MeasureJob> jobs, int workers, string scratch, string what, string program, string? resultsFile = null)
     {
-        workers = Math.Clamp(workers, 1, Math.Max(1, jobs.Count));
         var results = new List<MeasureResult>(jobs.Count);
+        Stream(jobs, workers, scratch, what, program, resultsFile, results.Add);
+        results.Sort((a, b) => a.Job.Id.CompareTo(b.Job.Id));
+        return results;
+    }
+
+    /// <summary>
+    /// Hands each result to <paramref name="each"/> as it comes in (one at a time, in the order the
+    /// workers finish them), so nothing of a run need be held once it is counted; a job whose worker
+    /// died before reporting it comes last, as a failure.
+    /// </summary>
+    public static void Stream(IReadOnlyList<MeasureJob> jobs, int workers, string scratch, string what, string program, string? resultsFile, Action<MeasureResult> each)
+    {
+        var kept = resultsFile == null ? null : new StreamWriter(resultsFile, append: false) { AutoFlush = true };
+        void Keep(string line)
+        {
+            try
+            {
+                kept?.WriteLine(line);
+            }
+            catch (IOException e)
+            {
+                Console.Error.WriteLine($"warning: {resultsFile} takes no more results ({e.Message}); the report still counts them all");
+                kept = null;
+            }
+        }
+        workers = Math.Clamp(workers, 1, Math.Max(1, jobs.Count));
+        var reported = new HashSet<int>();
+        var gate = new Lock();
         var bar = new ProgressBar(jobs.Count, what);
         var processes = new List<(Process Process, Task Reader)>();
         for (int w = 0; w < workers; w++)
@@ -30,7 +59,12 @@ public static class WorkerPool
                     if (!line.StartsWith('{')) continue;
                     var r = JsonSerializer.Deserialize<MeasureResult>(line, Worker.Json);
                     if (r == null) continue;
-                    lock (results) results.Add(r);
+                    lock (gate)
+                    {
+                        reported.Add(r.Job.Id);
+                        each(r);
+                        Keep(line);
+                    }
                     bar.Step(r.Failure != null);
                 }
             });
@@ -43,12 +77,17 @@ public static class WorkerPool
             p.Dispose();
         }
         bar.Done();
+        try
+        {
+            kept?.Dispose();
+        }
+        catch (IOException)
+        {
+            // What did not fit was said as it did not.
+        }
         // A worker that died mid-way leaves its jobs unreported: they count as failures.
-        var reported = results.Select(r => r.Job.Id).ToHashSet();
         foreach (var job in jobs)
-            if (!reported.Contains(job.Id)) results.Add(new MeasureResult { Job = job, Escaped = "the worker process ended before reporting", ExitCode = 1 });
-        results.Sort((a, b) => a.Job.Id.CompareTo(b.Job.Id));
-        return results;
+            if (!reported.Contains(job.Id)) each(new MeasureResult { Job = job, Escaped = "the worker process ended before reporting", ExitCode = 1 });
     }
 
     /// <summary>

@@ -51,6 +51,32 @@ public sealed class MenuFlowTests : IDisposable
         Assert.Equal(starts, _game.States.Count(s => s == GameStates.RUN_PHASE_START));
     }
 
+    // Each won level raises the profile's level by one: at level 6 five are won.
+    [Theory]
+    [InlineData(5, true)]
+    [InlineData(6, false)]
+    [InlineData(25, false)]
+    public void TheFourTutorialCardsStepAsideOnceFiveLevelsAreWonAndTheRestOfTheMenuStays(int level, bool cardsShown)
+    {
+        _game.ProfileAt(level);
+        _game.BootScenes();
+        _game.RunSeconds(0.6f);
+        var screen = _game.World.FindObject("Canvas")!.GetComponent<RectTransform>()!.GetScreenRect();
+        bool OnScreen(string path)
+        {
+            var r = Rect(path).GetScreenRect();
+            return r.XMax > screen.X && r.X < screen.XMax && r.YMax > screen.Y && r.Y < screen.YMax;
+        }
+        foreach (var card in new[] { "StartMenu/SlideGuide", "StartMenu/NewStartGuide", "StartMenu/ButtonGroupLeft", "StartMenu/ButtonGroupBottom" })
+            Assert.True(OnScreen(card) == cardsShown, $"{card} on screen: {!cardsShown} at level {level}");
+        Assert.True(OnScreen("StartMenu/ButtonGroupRight"));
+        Assert.True(OnScreen("StartMenu/StartButton"));
+        // A retry brings the menu in the same way.
+        GameManager.Instance!.UpdateGameState(GameStates.LEVEL_FAIL);
+        _game.RunSeconds(0.6f);
+        Assert.Equal(cardsShown, OnScreen("StartMenu/NewStartGuide"));
+    }
+
     [Fact]
     public void OnlyABuildOrARetryBringsTheMenuBackAndTheGuideReturnsToItsOwnPlace()
     {
@@ -88,6 +114,24 @@ public sealed class MenuFlowTests : IDisposable
         GameManager.Instance.UpdateGameState(GameStates.LEVEL_GENERATED);
         Assert.Equal(level, levelText.Value);
         Assert.Equal(shown, moneyText.Value);
+    }
+
+    [Theory]
+    [InlineData(6, "New: Runner zombie, fast and weak")]
+    [InlineData(10, "New: Boss zombie, huge, slow, a long fight")]
+    [InlineData(7, "")]
+    // Past the authored levels a random one stands in; it brings nothing new.
+    [InlineData(57, "")]
+    public void TheStartMenuNamesWhatALevelBringsNewInOneLineUntilStart(int level, string shown)
+    {
+        _game.ProfileAt(level);
+        _game.BootScenes();
+        _game.Step();
+        var menu = _game.World.FindObjectOfType<StartMenuView>()!;
+        Assert.Equal(shown, menu.NoveltyShown);
+
+        _game.Tap(menu.StartButtonRect!);
+        Assert.Equal("", menu.NoveltyShown);
     }
 
     [Fact]

@@ -61,9 +61,10 @@ public sealed class GameSessionPlayTests : IDisposable
             var expected = Level.Append(results[0]!).Concat(Level).Append(results[1]!).Concat(Level);
             Assert.Equal(expected, states);
             Assert.Equal(3, trace.Count(l => l == "state ENEMY_SPAWN_START"));
-            // Stopped on the last end screen: its income is already stored, and the level index counts the wins.
+            // Stopped on the last end screen: its income is already stored, and the level index counts the wins, that one's too.
             var stored = StoredProfile();
-            Assert.Equal(results.Count(r => r == "LEVEL_SUCCESS"), stored.GetProperty("levelIndex").GetInt32());
+            int wins = results.Count(r => r == "LEVEL_SUCCESS") + (Data.LevelData.Instance.IsLevelCompleted ? 1 : 0);
+            Assert.Equal(wins, stored.GetProperty("levelIndex").GetInt32());
             Assert.Equal(PlayerData.Instance.money, stored.GetProperty("money").GetInt32());
             Assert.True(PlayerData.Instance.money > 0);
         }

@@ -10,6 +10,9 @@ public sealed class StartMenuView : Component
 {
     private const float SlideDuration = 0.5f;
 
+    /// <summary>Levels won after which the four tutorial cards no longer come in with the menu.</summary>
+    public const int TutorialCardWins = 5;
+
     [SerializeField] private Image? startButton;
     [SerializeField] private RectTransform? startButtonTransform;
     [SerializeField] private RectTransform? slideGuideTransform;
@@ -24,11 +27,17 @@ public sealed class StartMenuView : Component
     [SerializeField] private Image? lookSwatch;
     [SerializeField] private List<string> lookNames = new();
     [SerializeField] private List<Color> lookColors = new();
+    /// <summary>One line under the header naming what this level brings that is new ("New: ..."); hidden when it brings nothing.</summary>
+    [SerializeField] private RectTransform? noveltyPanel;
+    [SerializeField] private Text? noveltyLabel;
     private Vector2 _slideGuideTransformOriginalPosition;
     private UiPanel? _panel;
 
     /// <summary>Where the start button sits, for the built-in player.</summary>
     public RectTransform? StartButtonRect => startButtonTransform;
+
+    /// <summary>The "New: ..." line as shown, or empty while it is hidden.</summary>
+    public string NoveltyShown => noveltyPanel != null && noveltyPanel.SceneObject.ActiveSelf ? noveltyLabel?.Value ?? "" : "";
 
     /// <summary>True from <see cref="In"/> until <see cref="Out"/>.</summary>
     public bool IsIn { get; private set; }
@@ -66,18 +75,28 @@ public sealed class StartMenuView : Component
         if (newState == GameStates.LEVEL_GENERATED || newState == GameStates.LEVEL_FAIL) In();
     }
 
+    /// <summary>The steering, parts, traps and turrets cards: shown until the player has won <see cref="TutorialCardWins"/> levels.</summary>
+    public static bool ShowsTutorialCards => PlayerData.Instance.levelIndex < TutorialCardWins;
+
     public void In()
     {
         IsIn = true;
         if (_panel != null) _panel.Enabled = true;
         if (startButton != null) startButton.RaycastTarget = true;
         startButtonTransform?.SceneObject.SetActive(true);
+        ShowNovelty(true);
+        SlideX(buttonGroupRight, 65f, Ease.OutBack);
+        SlideX(removeAdsButton, 35f, Ease.OutBack);
+        // Every level won raises the profile's level by one: its index counts the wins.
+        if (!ShowsTutorialCards)
+        {
+            CardsOut();
+            return;
+        }
         Slide(slideGuideTransform, _slideGuideTransformOriginalPosition, Ease.OutBack);
         SlideY(newStartGuide, 725f, Ease.OutBack);
-        SlideX(buttonGroupRight, 65f, Ease.OutBack);
         SlideX(buttonGroupLeft, -65f, Ease.OutBack);
         SlideY(buttonGroupBottom, 200f, Ease.OutBack);
-        SlideX(removeAdsButton, 35f, Ease.OutBack);
     }
 
     public void Out()
@@ -86,12 +105,27 @@ public sealed class StartMenuView : Component
         if (_panel != null) _panel.Enabled = false;
         if (startButton != null) startButton.RaycastTarget = false;
         startButtonTransform?.SceneObject.SetActive(false);
+        ShowNovelty(false);
+        CardsOut();
+        SlideX(buttonGroupRight, 600f, Ease.InBack);
+        SlideX(removeAdsButton, -300f, Ease.InBack);
+    }
+
+    private void CardsOut()
+    {
         SlideY(slideGuideTransform, -300f, Ease.InBack);
         SlideY(newStartGuide, -300f, Ease.InBack);
-        SlideX(buttonGroupRight, 600f, Ease.InBack);
         SlideX(buttonGroupLeft, -600f, Ease.InBack);
         SlideY(buttonGroupBottom, -600f, Ease.InBack);
-        SlideX(removeAdsButton, -300f, Ease.InBack);
+    }
+
+    private void ShowNovelty(bool menuIn)
+    {
+        if (noveltyPanel == null) return;
+        var level = LevelData.Instance;
+        string novelty = menuIn ? level.CurrentLevelGenerationData?.NoveltyFor(level.CurrentLevelIndex) ?? "" : "";
+        if (novelty.Length > 0 && noveltyLabel != null) noveltyLabel.Value = "New: " + novelty;
+        noveltyPanel.SceneObject.SetActive(novelty.Length > 0);
     }
 
     public void OnStartBtnClicked()
