@@ -92,6 +92,7 @@ for (int r = 0; r < rounds; r++)
         $"uncapped CPU (wall) ms/frame: anchor {Field(bf, "cpu-ms"):0.00} ({Field(bf, "wall-ms"):0.00}), run {At(gf, "run", 1)} ({At(gf, "run", 2)}), fight {At(gf, "fight", 1)} ({At(gf, "fight", 2)}); " +
         $"bytes/frame capped/uncapped (main thread's) run {At(g, "run", 3)}/{At(gf, "run", 3)} ({At(g, "run", 5)}/{At(gf, "run", 5)}), fight {At(g, "fight", 3)}/{At(gf, "fight", 3)} ({At(g, "fight", 5)}/{At(gf, "fight", 5)}); " +
         $"start-up: anchor {bs:0} ms, program {ps:0} ms; RSS MB: anchor {Field(b, "rss-mb"):0}, program {At(g, "rss-mb", 1)}; " +
+        $"CPU ms/frame at 60 Hz by thread (main, driver's rasterizer, other): anchor {Split3(b, "main")}, run {Split3(string.Join(' ', g), "run-threads")}, fight {Split3(string.Join(' ', g), "fight-threads")}; " +
         $"longest frame at 60 Hz: {longestWhere[^1]}; with an empty shader cache: {At(gc, "longest", 1)} ms at frame {At(gc, "longest", 2)} after {At(gc, "longest", 3)}, " +
         $"{At(gc, "over", 1)} over 33 ms, the splash's longest {At(gc, "splash", 1)} ms at frame {At(gc, "splash", 2)}, {At(gc, "splash", 4)} over 33 ms");
 }
@@ -168,6 +169,14 @@ static string Start(string exe, string arguments, string key, out double ms, str
     p.WaitForExit();
     if (found == null || p.ExitCode != 0) throw new InvalidOperationException($"{Path.GetFileName(exe)} {arguments}: exit {p.ExitCode}, no line with '{key}'");
     return found;
+}
+
+// A line's "main M driver D other O" after a name (the anchor's own names its first field "main").
+static string Split3(string line, string name)
+{
+    var w = line.Split(' ');
+    int at = Array.IndexOf(w, name) + (name == "main" ? 0 : 1);
+    return $"{w[at + 1]}/{w[at + 3]}/{w[at + 5]}";
 }
 
 // The word k places after a name in a play's line.
