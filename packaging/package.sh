@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Makes the package a player downloads for one platform, from a fresh self-contained publish:
+# Makes the package a player downloads for one platform, from a fresh self-contained publish of the
+# player's build (the game alone: no tools, no debugger):
 #   packaging/package.sh linux-x64|win-x64|osx-arm64|osx-x64 [OUT]
 # Writes OUT/Lanewright-VERSION-RID.tar.gz (Linux) or .zip (Windows, macOS), OUT being out/packages
 # unless given, and keeps the publish folder it was made from in OUT/publish/RID. Prints the
@@ -28,13 +29,18 @@ trap 'rm -rf "$stage"' EXIT
 tidy() {
     chmod -R u+rwX,go+rX,go-w "$1"
 }
+# The player's notes, with the version.
+readme() {
+    sed "s/@VERSION@/$version/g" "$here/README.txt" >"$1/README.txt"
+}
 
 case "$rid" in
     linux-x64)
         dir="$stage/$name"
         cp -a "$publish" "$dir"
-        cp "$here/icon/lanewright.png" "$here/linux/Lanewright.desktop" "$here/linux/add-to-menu.sh" "$dir/"
-        chmod 755 "$dir/Lanewright" "$dir/add-to-menu.sh" "$dir/Lanewright.desktop"
+        cp "$here/icon/lanewright.png" "$here/linux/Lanewright.desktop" "$here/linux/add-to-menu.sh" "$here/linux/remove-from-menu.sh" "$dir/"
+        readme "$dir"
+        chmod 755 "$dir/Lanewright" "$dir/add-to-menu.sh" "$dir/remove-from-menu.sh" "$dir/Lanewright.desktop"
         tidy "$dir"
         package="$out/$name.tar.gz"
         tar -C "$stage" --owner=0 --group=0 --numeric-owner -czf "$package" "$name"
@@ -42,23 +48,30 @@ case "$rid" in
     win-x64)
         dir="$stage/$name"
         cp -a "$publish" "$dir"
+        readme "$dir"
         tidy "$dir"
         package="$out/$name.zip"
         rm -f "$package"
         (cd "$stage" && zip -qr -9 "$package" "$name")
         ;;
     osx-*)
+        # Apple's layout: the program in Contents/MacOS (with the .NET runtime that hosts it, which
+        # the host looks for beside the program), the window library in Contents/Frameworks, the
+        # data and the icon in Contents/Resources; the program finds both from there.
         app="$stage/Lanewright.app/Contents"
-        mkdir -p "$app/Resources"
+        mkdir -p "$app/Frameworks" "$app/Resources"
         cp -a "$publish" "$app/MacOS"
+        mv "$app/MacOS/libraylib.dylib" "$app/Frameworks/"
+        mv "$app/MacOS/assets" "$app/Resources/"
         cp "$here/icon/lanewright.icns" "$app/Resources/"
         sed "s/@VERSION@/$version/g" "$here/macos/Info.plist" >"$app/Info.plist"
         chmod 755 "$app/MacOS/Lanewright"
-        tidy "$stage/Lanewright.app"
+        readme "$stage"
+        tidy "$stage"
         package="$out/$name.zip"
         rm -f "$package"
         # -y keeps links as links; the executable bits travel in the zip's Unix attributes.
-        (cd "$stage" && zip -qry -9 "$package" Lanewright.app)
+        (cd "$stage" && zip -qry -9 "$package" Lanewright.app README.txt)
         ;;
 esac
 echo "package: $rid $(du -h "$package" | cut -f1) ($(du -sh "$publish" | cut -f1) unpacked)" >&2

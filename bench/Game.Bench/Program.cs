@@ -4,6 +4,7 @@ using Game.Autoplay;
 using Game.Managers;
 using Game.StackSystem.Controllers;
 using GameCamera;
+using Lanewright.Bench;
 using Lanewright.Engine;
 using Utils;
 
@@ -22,7 +23,8 @@ namespace Lanewright.Game.Bench;
 /// Options: --seed N, --level N (the level the run starts on, 12 unless given; the fight measured is the next one's),
 /// --frames N (the run's window; it ends early at the finish), --detail (every
 /// allocating frame), --profile (allocations by type from the runtime's allocation ticks), --whole (a
-/// whole level as fast as it steps, and the build of a long level; --passes N), --cold-build N (one build of
+/// whole level as fast as it steps, and the build of a long level; --passes N), --build (only the
+/// generator on a normal and a long level), --cold-build N (one build of
 /// the longest level laid N times end to end, the first thing a fresh process does).
 /// </remarks>
 internal static class Program
@@ -53,6 +55,7 @@ internal static class Program
         if (at >= 0 && at + 1 < args.Length) frames = int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture);
 
         if (Array.IndexOf(args, "--whole") >= 0) return WholeLevel.Run(seed, passes);
+        if (Array.IndexOf(args, "--build") >= 0) return WholeLevel.Build(seed);
         at = Array.IndexOf(args, "--cold-build");
         if (at >= 0 && at + 1 < args.Length) return WholeLevel.RunCold(seed, int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture));
 

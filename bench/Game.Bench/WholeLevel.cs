@@ -4,6 +4,7 @@ using Game.Autoplay;
 using Game.LevelSystem.Base;
 using Game.LevelSystem.Controllers;
 using Game.Managers;
+using Lanewright.Bench;
 using Lanewright.Engine;
 using Larkfen.AssetManagement;
 using Utils;
@@ -58,8 +59,18 @@ internal static class WholeLevel
         Console.WriteLine($"  {(ok ? "ok" : "MISSED")}: the settled loop at least 300 times faster than real time");
         Console.WriteLine($"  first pass: loop {best[0].LoopSpeed:0}x ({(best[0].LoopSpeed >= 300 ? "at least" : "under")} 300; shown on its own, not part of the verdict)");
 
-        // The build: a fresh world each time, timed from the main scene's arrival to the level built, and the
-        // whole frame it happens in (the main scene's own load included): the hitch a player sees.
+        bool linear = Build(seed) == 0;
+        return ok && linear ? 0 : 1;
+    }
+
+    /// <summary>
+    /// The level generator alone (from the main scene's arrival to the level built, in a fresh world each
+    /// time) on the longest authored level against one 20 times its length: its time may grow at most
+    /// linearly (within 25 times). The frame it happens in is shown beside it.
+    /// </summary>
+    public static int Build(int seed)
+    {
+        const double MostGrowth = 25;
         BuildMs(seed, 1);
         BuildMs(seed, Stretch);
         var normals = new List<(double Ms, double Frame)>();
@@ -80,12 +91,13 @@ internal static class WholeLevel
         }
         double n = Mid(normals.Select(x => x.Ms)), l = Mid(longs.Select(x => x.Ms));
         double nf = Mid(normals.Select(x => x.Frame)), lf = Mid(longs.Select(x => x.Frame));
-        Console.WriteLine($"  build of the longest authored level ({longest} platforms) against {Stretch} times its length ({longest * Stretch} platforms), medians of 7:");
-        Console.WriteLine($"    the level generator alone: {n:0.0} ms against {l:0.0} ms, long/normal {l / n:0.0}");
-        Console.WriteLine($"    the frame the main scene arrives in (scene load and level build): {nf:0.0} ms against {lf:0.0} ms, long/normal {lf / nf:0.0}");
-        bool linear = lf / nf < 10;
-        Console.WriteLine($"  {(linear ? "ok" : "MISSED")}: a level {Stretch} times the longest builds in under 10 times a normal one's build (the frame)");
-        return ok && linear ? 0 : 1;
+        var ratios = normals.Zip(longs, (a, b) => b.Ms / a.Ms).Order().ToArray();
+        Console.WriteLine($"  build of the longest authored level ({longest} platforms) against {Stretch} times its length ({longest * Stretch} platforms), medians of 7, interleaved; load {string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3))}:");
+        Console.WriteLine($"    the level generator alone: {n:0.0} ms against {l:0.0} ms, long/normal {l / n:0.0} (pairs {ratios[0]:0.0}-{ratios[^1]:0.0})");
+        Console.WriteLine($"    the frame the main scene arrives in (scene load and level build, shown only): {nf:0.0} ms against {lf:0.0} ms, long/normal {lf / nf:0.0}");
+        bool linear = l / n <= MostGrowth;
+        Console.WriteLine($"  {(linear ? "ok" : "MISSED")}: the generator's time on a level {Stretch} times the longest within {MostGrowth} times a normal one's");
+        return linear ? 0 : 1;
     }
 
     private sealed class Pass

@@ -6,34 +6,50 @@ namespace Lanewright.Bench;
 
 /// <summary>
 /// The program's own loop and window (<see cref="Host"/>, <see cref="WindowPresenter"/>) with the
-/// built-in player, in this process: the whole process's CPU time and the wall time per frame over a
-/// stretch of the run and of the fight, each starting a second after its phase began.
+/// built-in player, in this process: the whole process's CPU time, the wall time and the bytes
+/// allocated per frame over a stretch of the run and of the fight, each starting a second after its
+/// phase began; the longest frame as measured (not as the game's step is clamped), in the splash
+/// apart from the rest up to the end screen; and the resident memory at the end.
 /// </summary>
 internal sealed class PlayedWindow : IFrameHook
 {
     private const int Settle = 60;
+    // A stretch cut short by its phase's end still counts from this many frames; fewer is a missing figure.
+    private const int FewestFrames = 60;
+    // The end screen is shown for this many frames before the run stops.
+    private const int EndScreenFrames = 60;
+    private const double Budget = 1000.0 * 2 / 60;
     private readonly int _frames;
     private readonly Process _process = Process.GetCurrentProcess();
     private readonly StateWatch _states = new();
+    private readonly Stretch _run;
+    private readonly Stretch _fight;
+    // WINDOW_BENCH_ALLOCATIONS=1: the allocations of the stretches by type, from the runtime's allocation ticks.
+    private readonly AllocationCounter? _types = Environment.GetEnvironmentVariable("WINDOW_BENCH_ALLOCATIONS") == "1" ? new AllocationCounter() : null;
     private int _frame;
-    private int _runAt = -1;
-    private int _fightAt = -1;
-    private TimeSpan _cpu;
-    private long _wall;
+    private int _endAt = -1;
+    private long _frameStart;
 
-    private PlayedWindow(int frames) => _frames = frames;
-
-    // The longest frame from the second one shown to the end of the fight (as the loop was told it: at most 0.1 s).
-    private float _longest;
+    // Measured between the loop's calls: what the frame really took, the wait for the cap included.
+    private double _splashLongest;
+    private int _splashLongestAt;
+    private double _longest;
     private int _longestAt;
     private string _longestAfter = "";
     private int _overBudget;
-    private const float Budget = 2f / 60f;
+    private int _splashOverBudget;
 
-    public (double Cpu, double Wall) Run { get; private set; } = (double.NaN, double.NaN);
-    public (double Cpu, double Wall) Fight { get; private set; } = (double.NaN, double.NaN);
+    private PlayedWindow(int frames)
+    {
+        _frames = frames;
+        _run = new Stretch(this);
+        _fight = new Stretch(this);
+    }
 
-    /// <summary>Plays from a fresh profile and prints "run CPU WALL fight CPU WALL" in ms per frame.</summary>
+    /// <summary>
+    /// Plays from a fresh profile and prints one line: "run CPU WALL BYTES fight CPU WALL BYTES" per frame
+    /// ("missing" for a stretch too short to measure), then the longest frames, frames over 33 ms and the RSS.
+    /// </summary>
     public static int Play(bool capped, int level, int seed, int frames)
     {
         var dir = Directory.CreateTempSubdirectory("window-bench-");
@@ -45,11 +61,16 @@ internal sealed class PlayedWindow : IFrameHook
             var watch = new PlayedWindow(frames);
             var session = GameSession.Start(world, options, watch._states);
             if (session == null) return 1;
-            // Capped as a player's window is; uncapped as the built-in player's own runs go.
-            using (var presenter = new WindowPresenter(global::Game.Managers.GameSettings.Instance, unattended: !capped)) Host.Run(world, options, presenter, session, watch);
-            Console.WriteLine($"run {watch.Run.Cpu:0.000} {watch.Run.Wall:0.000} fight {watch.Fight.Cpu:0.000} {watch.Fight.Wall:0.000} " +
-                $"longest {watch._longest * 1000f:0.0} {watch._longestAt} {watch._longestAfter} over {watch._overBudget}");
-            return double.IsNaN(watch.Fight.Cpu) ? 1 : 0;
+            // Capped at 60 Hz as a player's window is without working vertical sync (Xvfb has none); uncapped as fast as frames go.
+            using (var presenter = new WindowPresenter(global::Game.Managers.GameSettings.Instance, unattended: true, capHz: capped ? 60 : 0))
+                Host.Run(world, options, presenter, session, watch);
+            watch._process.Refresh();
+            Console.WriteLine($"run {watch._run} fight {watch._fight} " +
+                $"longest {watch._longest:0.0} {watch._longestAt} {watch._longestAfter} over {watch._overBudget} " +
+                $"splash {watch._splashLongest:0.0} {watch._splashLongestAt} over {watch._splashOverBudget} rss-mb {watch._process.WorkingSet64 / 1048576.0:0.0}");
+            watch._types?.Print(Console.Error);
+            watch._types?.Dispose();
+            return 0;
         }
         finally
         {
@@ -60,32 +81,74 @@ internal sealed class PlayedWindow : IFrameHook
     public bool BeforeStep(World world, ref float dt, ref bool focusLost)
     {
         _frame++;
+        long now = Stopwatch.GetTimestamp();
+        // The first frame's time is the window's opening; from the second on, every frame counts.
         if (_frame > 2)
         {
-            if (dt > Budget) _overBudget++;
-            if (dt > _longest) (_longest, _longestAt, _longestAfter) = (dt, _frame, _states.Last);
+            double ms = Stopwatch.GetElapsedTime(_frameStart, now).TotalMilliseconds;
+            if (!_states.Seen(GameStates.LEVEL_GENERATED))
+            {
+                if (ms > Budget) _splashOverBudget++;
+                if (ms > _splashLongest) (_splashLongest, _splashLongestAt) = (ms, _frame);
+            }
+            else
+            {
+                if (ms > Budget) _overBudget++;
+                if (ms > _longest) (_longest, _longestAt, _longestAfter) = (ms, _frame, _states.Last);
+            }
         }
-        if (_runAt < 0 && _states.Seen(GameStates.RUN_PHASE_START)) _runAt = _frame;
-        if (_fightAt < 0 && _states.Seen(GameStates.PLACE_TURRET_FINISH)) _fightAt = _frame;
-        if (_states.Seen(GameStates.FIGHTING_PHASE_FINISH)) return false;
-        if (_runAt >= 0 && double.IsNaN(Run.Cpu)) Run = Window(_runAt);
-        if (_fightAt >= 0 && double.IsNaN(Fight.Cpu)) Fight = Window(_fightAt);
-        return double.IsNaN(Fight.Cpu);
+        _frameStart = now;
+        bool fought = _states.Seen(GameStates.FIGHTING_PHASE_FINISH);
+        if (_states.Seen(GameStates.RUN_PHASE_START)) _run.Frame(ended: _states.Seen(GameStates.RUN_PHASE_FINISH));
+        if (_states.Seen(GameStates.PLACE_TURRET_FINISH)) _fight.Frame(ended: fought);
+        if (_endAt < 0 && (_states.Seen(GameStates.LEVEL_SUCCESS) || _states.Seen(GameStates.LEVEL_FAIL))) _endAt = _frame;
+        return _endAt < 0 || _frame < _endAt + EndScreenFrames;
     }
 
-    // NaN until a stretch is over; its start and end are read at the same point of two frames.
-    private (double, double) Window(int from)
+    /// <summary>One measured stretch of a phase: from a second after it began, a set number of frames or to its end.</summary>
+    private sealed class Stretch(PlayedWindow owner)
     {
-        if (_frame == from + Settle)
+        private int _seen;
+        private bool _done;
+        private int _measured;
+        private TimeSpan _cpu;
+        private long _wall;
+        private long _bytes;
+        private long _mainBytes;
+        private double _cpuMs, _wallMs, _bytesPer, _mainBytesPer;
+
+        public bool Missing => _measured < FewestFrames;
+
+        // Called each frame once the phase began; its start and end are read at the same point of two frames.
+        public void Frame(bool ended)
         {
-            _process.Refresh();
-            _cpu = _process.TotalProcessorTime;
-            _wall = Stopwatch.GetTimestamp();
+            if (_done) return;
+            _seen++;
+            if (_seen == Settle)
+            {
+                owner._process.Refresh();
+                _cpu = owner._process.TotalProcessorTime;
+                _wall = Stopwatch.GetTimestamp();
+                _bytes = GC.GetTotalAllocatedBytes(precise: true);
+                _mainBytes = GC.GetAllocatedBytesForCurrentThread();
+                owner._types?.Begin();
+                return;
+            }
+            if (_seen < Settle) return;
+            if (!ended && _seen < Settle + owner._frames) return;
+            _done = true;
+            _measured = _seen - Settle;
+            if (_measured == 0) return;
+            _mainBytesPer = (GC.GetAllocatedBytesForCurrentThread() - _mainBytes) / (double)_measured;
+            _bytesPer = (GC.GetTotalAllocatedBytes(precise: true) - _bytes) / (double)_measured;
+            owner._types?.End();
+            _wallMs = Stopwatch.GetElapsedTime(_wall).TotalMilliseconds / _measured;
+            owner._process.Refresh();
+            _cpuMs = (owner._process.TotalProcessorTime - _cpu).TotalMilliseconds / _measured;
         }
-        if (_frame != from + Settle + _frames) return (double.NaN, double.NaN);
-        double wall = Stopwatch.GetElapsedTime(_wall).TotalMilliseconds / _frames;
-        _process.Refresh();
-        return ((_process.TotalProcessorTime - _cpu).TotalMilliseconds / _frames, wall);
+
+        public override string ToString() =>
+            Missing ? $"missing missing missing {_measured} missing" : FormattableString.Invariant($"{_cpuMs:0.000} {_wallMs:0.000} {_bytesPer:0.0} {_measured} {_mainBytesPer:0.0}");
     }
 
     /// <summary>The session's trace lines, read as the states they name.</summary>

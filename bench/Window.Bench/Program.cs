@@ -1,18 +1,23 @@
 using System.Diagnostics;
 using Lanewright.Bench;
 
-// The whole program in its window against a bare Raylib-cs program in a window of the same size
-// (bench/Bare.Window), each in fresh processes, runs interleaved, medians over the rounds:
-// - the whole process's CPU time per frame at the 60 Hz frame cap, the game's run and its fight
-//   (the built-in player, a crowded level) against the bare program's 300 cubes;
-// - the same uncapped: wall time per frame, as fast as frames go;
+// The whole program in its window against the anchor (bench/Bare.Window: a bare Raylib-cs program,
+// 540x960 cleared to (200, 220, 240), 300 cubes of scale 0.6 in a block 20 wide, 10 high and 2 deep at
+// 1.2 spacing, one DrawMesh each through a one-light shader, the camera at (0, 14, -34) looking at
+// (0, 3, 10), 60 degree field of view, one 20-px line of text), each in fresh processes, runs
+// interleaved, medians over the rounds:
+// - the whole process's CPU time per frame at a 60 Hz cap, the game's run and its fight (the built-in
+//   player, a crowded level), and the same uncapped (with the wall time per frame);
+// - the bytes allocated per frame in those stretches (steady play allocates nothing);
 // - start-up: from starting the process to the end of its first frame shown, the program itself
-//   (src/Lanewright) against the bare program;
-// - the longest frame of the capped play, from the splash to the fight's end (the first level's build included).
+//   (src/Lanewright) against the anchor;
+// - the resident memory at the end of the capped play against the anchor's;
+// - the longest frame as measured from the start menu to the end screen (the first level's build
+//   included), and the splash's longest apart (reported, not judged).
 // Run under xvfb-run -a. Options: --rounds N (3), --frames N (300 per stretch), --level N (12), --seed N (2);
 // --start-up N: only the start-up, N rounds (its spread is wide on a shared machine); --program PATH: another build's program.
 // CPU time counts every thread of the process, the driver's rasterizer threads included, so it is
-// fair on a shared machine where wall times are not.
+// fair on a shared machine where wall times are not; the load average is printed beside each round.
 int rounds = Arg("--rounds", 3);
 int frames = Arg("--frames", 300);
 int level = Arg("--level", 12);
@@ -25,11 +30,12 @@ string program = ArgText("--program") ?? Path.Combine(repo, "src/Lanewright/bin/
 string self = Environment.ProcessPath!;
 foreach (var exe in new[] { bare, program })
     if (!File.Exists(exe)) throw new FileNotFoundException("build it first (dotnet build -c Release)", exe);
+const double CpuCapped = 1.5, CpuFree = 1.6, StartUpMost = 1.1, RssMost = 1.25;
 
 int startRounds = Arg("--start-up", 0);
 if (startRounds > 0)
 {
-    Console.WriteLine($"start-up to the end of the first frame: {program} against the bare program; {startRounds} rounds, interleaved");
+    Console.WriteLine($"start-up to the end of the first frame: {program} against the anchor; {startRounds} rounds, interleaved");
     var ratios = new List<double>();
     var bares = new List<double>();
     var programs = new List<double>();
@@ -39,59 +45,90 @@ if (startRounds > 0)
         bares.Add(bs);
         programs.Add(ps);
         ratios.Add(ps / bs);
-        Console.WriteLine($"  round {r + 1}: bare {bs:0} ms, program {ps:0} ms ({ps / bs:0.00}x)");
+        Console.WriteLine($"  round {r + 1}: anchor {bs:0} ms, program {ps:0} ms ({ps / bs:0.00}x); load {Load()}");
     }
     double rb = Median(bares), rp = Median(programs);
-    Console.WriteLine($"  median: bare {rb:0} ms ({bares.Min():0}-{bares.Max():0}), program {rp:0} ms ({programs.Min():0}-{programs.Max():0}), " +
+    Console.WriteLine($"  median: anchor {rb:0} ms ({bares.Min():0}-{bares.Max():0}), program {rp:0} ms ({programs.Min():0}-{programs.Max():0}), " +
         $"{rp / rb:0.00}x; per round {Median(ratios):0.00}x median ({ratios.Min():0.00}x-{ratios.Max():0.00}x)");
-    bool met = rp / rb <= 1.2;
-    Console.WriteLine($"  {(met ? "ok" : "MISSED")}: start-up at most 1.2 times the bare program's");
+    bool met = rp / rb <= StartUpMost;
+    Console.WriteLine($"  {(met ? "ok" : "MISSED")}: start-up at most {StartUpMost} times the anchor's");
     return met ? 0 : 1;
 }
 
-Console.WriteLine($"whole window: program against a bare Raylib-cs program (540x960, 300 cubes, one DrawMesh each, one light, one line of text); level {level}, seed {seed}; {frames} frames a stretch; {rounds} rounds, medians");
-var bareCapped = new List<double>();
-var bareFree = new List<double>();
-var runCapped = new List<double>();
-var fightCapped = new List<double>();
-var runFree = new List<double>();
-var fightFree = new List<double>();
-var bareStart = new List<double>();
-var longest = new List<double>();
+Console.WriteLine($"whole window against the anchor (540x960, 300 cubes of 0.6 in a 20x10x2 block, one DrawMesh each, one light, one 20-px line of text); level {level}, seed {seed}; {frames} frames a stretch; {rounds} rounds, medians");
+var s = new Dictionary<string, List<double>>();
+void Add(string key, double v) => (s.TryGetValue(key, out var l) ? l : s[key] = []).Add(v);
+var missing = new HashSet<string>();
 var longestWhere = new List<string>();
-var programStart = new List<double>();
 for (int r = 0; r < rounds; r++)
 {
-    var b = Numbers(Start(bare, $"--fps 60 --frames {frames}", "frames", out _), "cpu-ms");
+    string load = Load();
+    var b = Start(bare, $"--fps 60 --frames {frames}", "frames", out _);
     var g = Start(self, $"--play capped --frames {frames} --level {level} --seed {seed}", "run ", out _).Split(' ');
-    longest.Add(Num(g[7]));
-    longestWhere.Add($"{g[7]} ms at frame {g[8]} after {g[9]}, {g[11]} frames over 33 ms");
-    bareCapped.Add(b);
-    runCapped.Add(Num(g[1]));
-    fightCapped.Add(Num(g[4]));
-    var bf = Numbers(Start(bare, $"--fps 0 --frames {frames}", "frames", out _), "wall-ms");
+    var bf = Start(bare, $"--fps 0 --frames {frames}", "frames", out _);
     var gf = Start(self, $"--play uncapped --frames {frames} --level {level} --seed {seed}", "run ", out _).Split(' ');
-    bareFree.Add(bf);
-    runFree.Add(Num(gf[2]));
-    fightFree.Add(Num(gf[5]));
     var (bs, ps) = StartUp(bare, program);
-    bareStart.Add(bs);
-    programStart.Add(ps);
-    Console.WriteLine($"  round {r + 1}: CPU ms/frame at 60 Hz: bare {b:0.00}, run {g[1]}, fight {g[4]}; uncapped wall ms/frame: bare {bf:0.00}, run {gf[2]}, fight {gf[5]}; " +
-        $"start-up to the first frame: bare {bs:0} ms, program {ps:0} ms; longest frame at 60 Hz: {longestWhere[^1]}");
+    Add("bare", Field(b, "cpu-ms"));
+    Add("bare rss", Field(b, "rss-mb"));
+    Add("bare free", Field(bf, "cpu-ms"));
+    Add("bare free wall", Field(bf, "wall-ms"));
+    Stretches(g, "");
+    Stretches(gf, " free");
+    Add("longest", Num(At(g, "longest", 1)));
+    Add("splash", Num(At(g, "splash", 1)));
+    Add("rss", Num(At(g, "rss-mb", 1)));
+    Add("bare start", bs);
+    Add("start", ps);
+    longestWhere.Add($"{At(g, "longest", 1)} ms at frame {At(g, "longest", 2)} after {At(g, "longest", 3)}, {At(g, "over", 1)} frames over 33 ms; " +
+        $"the splash's longest {At(g, "splash", 1)} ms at frame {At(g, "splash", 2)}, {At(g, "splash", 4)} over 33 ms");
+    Console.WriteLine($"  round {r + 1} (load {load}): CPU ms/frame at 60 Hz: anchor {Field(b, "cpu-ms"):0.00}, run {At(g, "run", 1)}, fight {At(g, "fight", 1)}; " +
+        $"uncapped CPU (wall) ms/frame: anchor {Field(bf, "cpu-ms"):0.00} ({Field(bf, "wall-ms"):0.00}), run {At(gf, "run", 1)} ({At(gf, "run", 2)}), fight {At(gf, "fight", 1)} ({At(gf, "fight", 2)}); " +
+        $"bytes/frame capped/uncapped (main thread's) run {At(g, "run", 3)}/{At(gf, "run", 3)} ({At(g, "run", 5)}/{At(gf, "run", 5)}), fight {At(g, "fight", 3)}/{At(gf, "fight", 3)} ({At(g, "fight", 5)}/{At(gf, "fight", 5)}); " +
+        $"start-up: anchor {bs:0} ms, program {ps:0} ms; RSS MB: anchor {Field(b, "rss-mb"):0}, program {At(g, "rss-mb", 1)}; " +
+        $"longest frame at 60 Hz: {longestWhere[^1]}");
 }
-double mb = Median(bareCapped), mr = Median(runCapped), mf = Median(fightCapped);
-Console.WriteLine($"  CPU per frame at 60 Hz (median): bare {mb:0.00} ms, run {mr:0.00} ms ({mr / mb:0.00}x), fight {mf:0.00} ms ({mf / mb:0.00}x)");
-double fb = Median(bareFree), fr = Median(runFree), ff = Median(fightFree);
-Console.WriteLine($"  uncapped wall time per frame (median): bare {fb:0.00} ms, run {fr:0.00} ms ({fr / fb:0.00}x), fight {ff:0.00} ms ({ff / fb:0.00}x)");
-double sb = Median(bareStart), sp = Median(programStart);
-Console.WriteLine($"  start-up to the end of the first frame (median): bare {sb:0} ms, program {sp:0} ms ({sp / sb:0.00}x)");
-Console.WriteLine($"  longest frame at 60 Hz from the splash to the fight's end, the first level's build included (median): {Median(longest):0.0} ms");
-bool cpu = mr / mb <= 1.5 && mf / mb <= 1.5, start = sp / sb <= 1.2, smooth = Median(longest) <= 1000.0 * 2 / 60;
-Console.WriteLine($"  {(cpu ? "ok" : "MISSED")}: CPU per frame of the run and of the fight at most 1.5 times the bare program's");
-Console.WriteLine($"  {(start ? "ok" : "MISSED")}: start-up at most 1.2 times the bare program's");
-Console.WriteLine($"  {(smooth ? "ok" : "MISSED")}: no frame longer than 33 ms (two at 60 Hz)");
-return cpu && start && smooth ? 0 : 1;
+
+// A stretch's four figures ("missing" when its phase ended too soon to measure it).
+void Stretches(string[] g, string suffix)
+{
+    foreach (var name in new[] { "run", "fight" })
+    {
+        int at = Array.IndexOf(g, name) + 1;
+        if (g[at] == "missing")
+        {
+            missing.Add(name + suffix);
+            continue;
+        }
+        Add(name + suffix, Num(g[at]));
+        Add(name + suffix + " wall", Num(g[at + 1]));
+        Add(name + suffix + " bytes", Num(g[at + 2]));
+    }
+}
+
+// The median of a figure, or NaN (printed as missing) when no round measured it.
+double M(string key) => s.TryGetValue(key, out var l) && l.Count > 0 ? Median(l) : double.NaN;
+string Ratio(string key, string anchor) => double.IsNaN(M(key)) ? "missing" : $"{M(key):0.00} ms ({M(key) / M(anchor):0.00}x)";
+bool Within(string key, string anchor, double most) => !missing.Contains(key) && M(key) / M(anchor) <= most;
+Console.WriteLine($"  CPU per frame at 60 Hz (median): anchor {M("bare"):0.00} ms, run {Ratio("run", "bare")}, fight {Ratio("fight", "bare")}");
+Console.WriteLine($"  CPU per frame uncapped (median): anchor {M("bare free"):0.00} ms, run {Ratio("run free", "bare free")}, fight {Ratio("fight free", "bare free")}");
+Console.WriteLine($"  wall time per frame uncapped (median): anchor {M("bare free wall"):0.00} ms, run {Ratio("run free wall", "bare free wall")}, fight {Ratio("fight free wall", "bare free wall")}");
+Console.WriteLine($"  bytes allocated per frame (median; capped, uncapped): run {M("run bytes"):0.0}, {M("run free bytes"):0.0}; fight {M("fight bytes"):0.0}, {M("fight free bytes"):0.0}");
+Console.WriteLine($"  start-up to the end of the first frame (median): anchor {M("bare start"):0} ms, program {M("start"):0} ms ({M("start") / M("bare start"):0.00}x)");
+Console.WriteLine($"  resident memory (median): anchor {M("bare rss"):0} MB, program {M("rss"):0} MB ({M("rss") / M("bare rss"):0.00}x)");
+Console.WriteLine($"  longest frame at 60 Hz from the start menu to the end screen (median of the rounds): {M("longest"):0.0} ms (rounds: {string.Join(", ", s["longest"])}); " +
+    $"the splash's longest (reported, not judged): {string.Join(", ", s["splash"])} ms");
+foreach (var m in missing) Console.WriteLine($"  MISSED: the {m} stretch was not measured in every round (its phase ended before {60} frames)");
+bool cpu = Within("run", "bare", CpuCapped) && Within("fight", "bare", CpuCapped);
+bool free = Within("run free", "bare free", CpuFree) && Within("fight free", "bare free", CpuFree);
+bool allocs = missing.Count == 0 && new[] { "run bytes", "fight bytes", "run free bytes", "fight free bytes" }.All(k => s[k].All(v => v == 0));
+bool start = M("start") / M("bare start") <= StartUpMost, rss = M("rss") / M("bare rss") <= RssMost, smooth = M("longest") <= 1000.0 * 2 / 60;
+Console.WriteLine($"  {(cpu ? "ok" : "MISSED")}: CPU per frame of the run and of the fight at 60 Hz at most {CpuCapped} times the anchor's");
+Console.WriteLine($"  {(free ? "ok" : "MISSED")}: CPU per frame of the run and of the fight uncapped at most {CpuFree} times the anchor's");
+Console.WriteLine($"  {(allocs ? "ok" : "MISSED")}: no byte allocated in any frame of the run's and the fight's stretches, in every round");
+Console.WriteLine($"  {(start ? "ok" : "MISSED")}: start-up at most {StartUpMost} times the anchor's");
+Console.WriteLine($"  {(rss ? "ok" : "MISSED")}: resident memory at most {RssMost} times the anchor's");
+Console.WriteLine($"  {(smooth ? "ok" : "MISSED")}: no frame longer than 33 ms (two at 60 Hz) from the start menu to the end screen");
+return cpu && free && allocs && start && rss && smooth ? 0 : 1;
 
 // One start of each, the bare program first: the ms from starting the process to its first frame's line.
 static (double Bare, double Program) StartUp(string bare, string program)
@@ -122,11 +159,17 @@ static string Start(string exe, string arguments, string key, out double ms)
     return found;
 }
 
-static double Numbers(string line, string name)
+// The word k places after a name in a play's line.
+static string At(string[] words, string name, int k) => words[Array.IndexOf(words, name) + k];
+
+static double Field(string line, string name)
 {
     var parts = line.Split(' ');
     return Num(parts[Array.IndexOf(parts, name) + 1]);
 }
+
+// The machine's load average over the last minute, five and fifteen.
+static string Load() => string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
 
 static double Num(string s) => double.Parse(s, System.Globalization.CultureInfo.InvariantCulture);
 

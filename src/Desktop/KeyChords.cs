@@ -6,11 +6,14 @@ namespace Lanewright.Desktop;
 /// The window's own keys among a frame's presses: F11 and Alt+Enter switch fullscreen and reach the
 /// game as nothing at all, however fast the chord was typed (Alt down, Enter down and up, Alt up
 /// within one frame shows only in the order of the presses), and an Enter that was part of the
-/// chord stays out of the game until it is let go.
+/// chord stays out of the game until it is let go. Alt counts as part of the chord in the frame it is
+/// let go too: typed fast, Alt goes down in one frame and Enter down, Enter up and Alt up all come
+/// in the next, where Alt is no longer held when the frame is read.
 /// </summary>
 public sealed class KeyChords
 {
     private bool _altSeen;
+    private bool _altHeldBefore;
     private bool _enterInChord;
 
     /// <summary>Fullscreen switches asked for this frame; each one toggles.</summary>
@@ -19,7 +22,8 @@ public sealed class KeyChords
     public void BeginFrame(bool altHeld)
     {
         FullscreenPresses = 0;
-        _altSeen = altHeld;
+        _altSeen = altHeld || _altHeldBefore;
+        _altHeldBefore = altHeld;
     }
 
     /// <summary>Takes the frame's next press in order; true when it goes on to the game.</summary>

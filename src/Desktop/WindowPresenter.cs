@@ -12,15 +12,13 @@ public sealed class WindowPresenter : IPresenter
     public const int CanvasHeight = 960;
     private static readonly string Title = BuildInfo.Title;
 
-    // Vertical sync counts as working when frames take at least this share of the display's period.
-    private const float VsyncWorksShare = 0.7f;
-    private const int VsyncProbeFrames = 60;
     // Of a remembered window, at least this much of the title bar must lie on some monitor.
     private const int MinVisibleWidth = 120;
     private const int MinVisibleHeight = 40;
 
     private readonly DesktopInput _input = new();
     private readonly bool _unattended;
+    private readonly int _unattendedCap;
     private readonly Func<GameSettings> _settingsOf;
     private GameSettings? _settings;
     private RaylibRenderer? _renderer;
@@ -32,20 +30,26 @@ public sealed class WindowPresenter : IPresenter
     private bool _open;
     private bool _wasFocused = true;
     private bool _vsyncOn;
-    private int _probeFrames;
-    private float _probeSeconds;
+    private readonly FramePacer _pacer = new();
     private bool _capped;
+    private int _hz = 60;
+    // What the frames' pace was last judged for: a change of either may change whether vertical sync paces them.
+    private (int Width, int Height) _pacedSize;
+    private int _rateCheck;
     private (int X, int Y, int W, int H) _windowed;
 
     /// <param name="settings">The run's settings: the window opens as they say, follows their changes and keeps its place in them.</param>
-    /// <param name="unattended">Nobody watches (a set number of frames, a screenshot, the built-in player): no pause on focus loss, no frame cap.</param>
-    public WindowPresenter(GameSettings settings, bool unattended = false) : this(() => settings, unattended)
+    /// <param name="unattended">Nobody watches (a set number of frames, a screenshot, the built-in player): no pause on focus loss, no frame cap unless <paramref name="capHz"/> asks for one.</param>
+    /// <param name="capHz">Frames a second an unattended run is held to (a measuring run); 0 lets it go as fast as it can.</param>
+    public WindowPresenter(GameSettings settings, bool unattended = false, int capHz = 0) : this(() => settings, unattended, capHz)
     {
     }
 
     /// <param name="settings">Gives the run's settings, asked once the world is ready (the profile they come from may open while the window does).</param>
     /// <param name="unattended">As above.</param>
-    public WindowPresenter(Func<GameSettings> settings, bool unattended = false) => (_settingsOf, _unattended) = (settings, unattended);
+    /// <param name="capHz">As above.</param>
+    public WindowPresenter(Func<GameSettings> settings, bool unattended = false, int capHz = 0) =>
+        (_settingsOf, _unattended, _unattendedCap) = (settings, unattended, capHz);
 
     public bool StopRequested => Raylib.WindowShouldClose() || _x11?.WindowDestroyed == true;
 
@@ -202,16 +206,34 @@ public sealed class WindowPresenter : IPresenter
         if (on == IsFullscreen) return;
         if (on) RememberWindowed();
         Raylib.ToggleBorderlessWindowed();
+        ApplyFrameCap();
     }
 
-    // Capped at the display's rate unless vertical sync is on and seen to work; an unattended run goes flat out.
+    // Capped at the display's rate until vertical sync is seen to pace the frames (FramePacer); an
+    // unattended run goes flat out unless asked for a cap.
     private void ApplyFrameCap()
     {
-        _probeFrames = 0;
-        _probeSeconds = 0f;
-        _capped = !_unattended && !_vsyncOn;
-        Raylib.SetTargetFPS(_capped ? RefreshRate() : 0);
+        if (_unattended)
+        {
+            Raylib.SetTargetFPS(_unattendedCap);
+            return;
+        }
+        _hz = RefreshRate();
+        _pacedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _pacer.Reset(_vsyncOn, _hz);
+        _capped = true;
+        Raylib.SetTargetFPS(_hz);
     }
+
+    // The frames' pace is judged again when the window's size or its display's rate changes.
+    private void RecheckPace()
+    {
+        if (_unattended) return;
+        bool resized = _pacedSize != (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (resized || (++_rateCheck % RateCheckFrames == 0 && RefreshRate() != _hz)) ApplyFrameCap();
+    }
+
+    private const int RateCheckFrames = 120;
 
     private static int RefreshRate()
     {
@@ -230,6 +252,7 @@ public sealed class WindowPresenter : IPresenter
         _wasFocused = focused;
         if (_input.FullscreenPresses % 2 == 1) _settings?.Change(s => s.fullscreen = !IsFullscreen);
         if (!IsFullscreen) RememberWindowed();
+        RecheckPace();
     }
 
     private void RememberWindowed()
@@ -242,17 +265,13 @@ public sealed class WindowPresenter : IPresenter
     public float WaitForFrame()
     {
         float dt = Raylib.GetFrameTime();
-        if (!_capped && !_unattended && _probeFrames < VsyncProbeFrames)
+        if (_unattended) return dt;
+        // Frames of the start-up's own work (the renderer's warm-up) prove nothing about the pace.
+        if (_pacer.Frame(dt, ready: !_warming) is { } change) _log?.Write(LogLevel.Info, change);
+        if (_pacer.Capped != _capped)
         {
-            // Vertical sync asked for but frames come faster than the display: it does nothing here.
-            _probeFrames++;
-            _probeSeconds += dt;
-            if (_probeFrames == VsyncProbeFrames && _probeSeconds / VsyncProbeFrames < VsyncWorksShare / RefreshRate())
-            {
-                _capped = true;
-                Raylib.SetTargetFPS(RefreshRate());
-                _log?.Write(LogLevel.Info, $"Vertical sync has no effect; frames capped at {RefreshRate()} a second");
-            }
+            _capped = _pacer.Capped;
+            Raylib.SetTargetFPS(_capped ? _hz : 0);
         }
         return dt;
     }

@@ -1,17 +1,17 @@
-using System.Globalization;
-using Lanewright.Tools.Authoring;
+using System.Reflection;
+using System.Runtime.InteropServices;
+using System.Runtime.Loader;
 using Lanewright.Engine;
 using Lanewright.Game;
 
 namespace Lanewright;
 
-public static class Program
+/// <summary>The program: the game in its window; the repository's build adds the tools (Program.Tools.cs).</summary>
+public static partial class Program
 {
-    /// <summary>The command line and the loop, as the tools start the game.</summary>
-    public static Launcher Launcher { get; } = new(ProgramOptions.Parse, ProgramOptions.ForReplay, ProgramOptions.Usage, Play, typeof(Program).Assembly.Location);
-
     public static int Main(string[] args)
     {
+        FindNativeLibrariesInTheBundle();
         ProgramOptions options;
         try
         {
@@ -34,19 +34,37 @@ public static class Program
             return 0;
         }
 
-        if (options.Command is "soak" or "balance" or "worker") return Measure.Run(options.Command, options.CommandArgs, Launcher);
-        if (options.ReplayFile != null) return ReplayCommand.Run(options.ReplayFile, options, Launcher);
-
-        int seed = options.Seed ?? (Environment.TickCount & int.MaxValue);
-        if (options.Command == null && (options.RecordFile == null || options.Demo)) return Play(seed, options);
-        using var world = NewWorld(seed);
-        if (options.Command == "check-screenshot") return ScreenshotCheck.Run(options.CommandArgs, world.Log, ProgramOptions.Usage);
-        if (options.Command == "author")
+        // Headless, nobody presses START: such a run would wait on the start menu for ever.
+        if (options.Headless && options.Command == null && options.ReplayFile == null && !options.Autoplay && options.Frames == null)
         {
-            GameComponents.RegisterAll();
-            return RunAuthoring(options.CommandArgs, world);
+            Console.Error.WriteLine("error: --headless has nothing to end it: add --autoplay, --newcomer or --frames N (or --replay FILE)");
+            Console.Error.WriteLine(ProgramOptions.Usage);
+            return 2;
         }
-        return ReplayCommand.Record(world, options, options.RecordFile!, args, seed, Launcher);
+#if DEVELOPER_TOOLS
+        if (IsToolRun(options)) return RunTool(options, args);
+#endif
+        return Play(options.Seed ?? (Environment.TickCount & int.MaxValue), options);
+    }
+
+    /// <summary>
+    /// A macOS app bundle keeps the window library in Contents/Frameworks, beside the program's
+    /// Contents/MacOS (where the .NET host needs the runtime); a library not found the usual way is
+    /// looked for there.
+    /// </summary>
+    private static void FindNativeLibrariesInTheBundle()
+    {
+        var program = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        if (program.Name != "MacOS" || program.Parent == null) return;
+        string frameworks = Path.Combine(program.Parent.FullName, "Frameworks");
+        if (!Directory.Exists(frameworks)) return;
+        AssemblyLoadContext.Default.ResolvingUnmanagedDll += (Assembly _, string name) =>
+        {
+            string file = Path.GetFileName(name);
+            foreach (var candidate in new[] { file, "lib" + file + ".dylib", "lib" + file + ".so" })
+                if (NativeLibrary.TryLoad(Path.Combine(frameworks, candidate), out var handle)) return handle;
+            return 0;
+        };
     }
 
     private static World NewWorld(int seed)
@@ -95,29 +113,5 @@ public static class Program
             return (world, session, session.LoadScenes());
         }, hook);
         return code == 0 && session?.HasStalled == true ? 1 : code;
-    }
-
-    private static int RunAuthoring(IReadOnlyList<string> args, World world)
-    {
-        string? command = args.Count > 0 ? args[0] : null;
-        if (command == "main-scene" && args.Count == 1) return MainSceneAuthor.Run(world.Assets.Root, Console.Out);
-        if (command == "levels" && args.Count <= 2)
-        {
-            int count = LevelsAuthor.DefaultCount;
-            if (args.Count == 2 && (!int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out count) || count <= 0))
-                return AuthoringUsage($"author levels needs a whole number above 0, got '{args[1]}'");
-            return LevelsAuthor.Run(world.Assets.Root, count, Console.Out);
-        }
-        if (command == null || args.Count < 2) return AuthoringUsage("author needs a command and at least one file");
-        // The tool names every problem itself, on standard error.
-        world.Log.WriteToConsole = false;
-        return Common.Editor.LevelAuthoringTool.Run(command, args.Skip(1).ToArray(), Console.Out, Console.Error);
-    }
-
-    private static int AuthoringUsage(string problem)
-    {
-        Console.Error.WriteLine("error: " + problem);
-        Console.Error.WriteLine(ProgramOptions.Usage);
-        return 2;
     }
 }

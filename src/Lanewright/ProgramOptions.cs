@@ -5,11 +5,25 @@ namespace Lanewright;
 
 /// <summary>
 /// The command line. Every option and subcommand is one entry of the tables below: a name, the
-/// value it takes (or none), a help text and what it sets.
+/// value it takes (or none), a help text and what it sets. The player's build (a publish) knows
+/// only the game's options; the repository's build adds recording, replay and the tools.
 /// </summary>
 public sealed class ProgramOptions : PlayOptions
 {
     private const int MaxTheme = 1;
+
+    /// <summary>This build carries the tools: recording, replay, soak, balance, authoring, the screenshot check.</summary>
+#if DEVELOPER_TOOLS
+    public const bool DeveloperTools = true;
+#else
+    public const bool DeveloperTools = false;
+#endif
+
+    /// <summary>What a player starts the game with; the other options check a build (unattended runs).</summary>
+    private static readonly string[] PlayerOptions = ["--profile", "--version", "--help"];
+
+    /// <summary>Options that need the tools, left out of the player's build.</summary>
+    private static readonly string[] DeveloperOptions = ["--record", "--replay"];
 
     private static readonly Option[] Options =
     [
@@ -37,7 +51,7 @@ public sealed class ProgramOptions : PlayOptions
         new("check-screenshot", "FILE", "exit 0 if the PNG shows more than one colour, 1 if it is blank"),
         new("author", "main-scene | levels [COUNT] | mix-qualities|mix-weapons|mix-obstacles|gather-infos FILE...",
             "write the main scene or the first COUNT (20) levels under assets/, or rewrite level descriptions in place; report the changes"),
-        new("soak", "--levels N [--seed S] [--out DIR]", "play N whole levels headless on every core, built-in player and random pointer mixed; report faults, warnings, pools and memory"),
+        new("soak", "--levels N [--seed S] [--out DIR]", "play N whole levels headless on every core, built-in player and random pointer mixed; report faults, warnings, pools and memory; each run's result is added to DIR/runs.jsonl as it ends"),
         new("balance", "[--levels A-B] [--seeds N] [--out DIR] [--workers W] [--player P [--tries T]] | --career N [--seeds S] [--tries T]",
             "play each level N times with the built-in player; a table, balance.csv and balance.png of the win rate by level. With --player: N careers of player P, each one profile through the levels in order, a lost level retried up to T (10) times; the first tries' win rate by level. With --career N: S careers of levels 1-N buying the cheapest affordable upgrade before each start, a level lost T (10) times passed as a wall; first tries won, retries, walls, money and upgrade levels by level"),
         new("worker", "JOBS", "play the levels a soak or balance run hands this process (one JSON line of results per job)"),
@@ -59,29 +73,50 @@ public sealed class ProgramOptions : PlayOptions
 
     public IReadOnlyList<string> CommandArgs { get; private set; } = [];
 
-    public static string Usage
+    public static string Usage => UsageOf(DeveloperTools);
+
+    public static string Help => HelpOf(DeveloperTools);
+
+    /// <summary>The usage line of the repository's build (<paramref name="developer"/>) or of the player's.</summary>
+    internal static string UsageOf(bool developer)
     {
-        get
-        {
-            var sb = new StringBuilder("usage: Lanewright");
-            foreach (var o in Options) sb.Append(" [").Append(o.Name).Append(o.Value == null ? "" : " " + o.Value).Append(']');
-            foreach (var c in Subcommands) sb.Append(" | ").Append(c.Name).Append(' ').Append(c.Arguments);
-            return sb.ToString();
-        }
+        var sb = new StringBuilder("usage: Lanewright");
+        foreach (var o in OptionsOf(developer)) sb.Append(" [").Append(NameAndValue(o)).Append(']');
+        foreach (var c in SubcommandsOf(developer)) sb.Append(" | ").Append(c.Name).Append(' ').Append(c.Arguments);
+        return sb.ToString();
     }
 
-    public static string Help
+    /// <summary>The player's options first; then those for checking a build, and the tools where the build has them.</summary>
+    internal static string HelpOf(bool developer)
     {
-        get
-        {
-            var sb = new StringBuilder(Usage).Append('\n');
-            foreach (var o in Options) HelpLine(sb, o.Name + (o.Value == null ? "" : " " + o.Value), o.Help);
-            foreach (var c in Subcommands) HelpLine(sb, c.Name + " " + c.Arguments, c.Help);
-            return sb.ToString();
-        }
+        var options = OptionsOf(developer);
+        var sb = new StringBuilder("usage: Lanewright");
+        foreach (var o in options.Where(IsPlayers)) sb.Append(" [").Append(NameAndValue(o)).Append(']');
+        sb.Append('\n');
+        foreach (var o in options.Where(IsPlayers)) HelpLine(sb, o);
+        sb.Append(developer ? "For checking and recording a run:\n" : "For checking a build (unattended runs):\n");
+        foreach (var o in options.Where(o => !IsPlayers(o))) HelpLine(sb, o);
+        var subcommands = SubcommandsOf(developer);
+        if (subcommands.Length > 0) sb.Append("Developer commands (the first word; the rest of the line is theirs):\n");
+        foreach (var c in subcommands) HelpLine(sb, c.Name + " " + c.Arguments, c.Help);
+#if DEVELOPER_TOOLS
+        if (developer) HelpLine(sb, "", "soak and balance " + Measure.Limits + "; --out a folder that exists or can be made");
+#endif
+        return sb.ToString();
     }
+
+    private static bool IsPlayers(Option o) => Array.IndexOf(PlayerOptions, o.Name) >= 0;
+
+    private static Option[] OptionsOf(bool developer) =>
+        developer ? Options : Array.FindAll(Options, o => Array.IndexOf(DeveloperOptions, o.Name) < 0);
+
+    private static Subcommand[] SubcommandsOf(bool developer) => developer ? Subcommands : [];
 
     private const int HelpColumn = 24;
+
+    private static string NameAndValue(Option o) => o.Value == null ? o.Name : o.Name + " " + o.Value;
+
+    private static void HelpLine(StringBuilder sb, Option o) => HelpLine(sb, NameAndValue(o), o.Help);
 
     /// <summary>One entry: a name too long for its column gets a line of its own, so it never runs into its text.</summary>
     private static void HelpLine(StringBuilder sb, string name, string help)
@@ -93,13 +128,17 @@ public sealed class ProgramOptions : PlayOptions
     }
 
     /// <summary>Parses the arguments; throws <see cref="OptionsException"/> with a message fit to show.</summary>
-    public static ProgramOptions Parse(IReadOnlyList<string> args)
+    public static ProgramOptions Parse(IReadOnlyList<string> args) => Parse(args, DeveloperTools);
+
+    /// <summary>Parses as the repository's build (<paramref name="developer"/>) or the player's does.</summary>
+    internal static ProgramOptions Parse(IReadOnlyList<string> args, bool developer)
     {
+        var options = OptionsOf(developer);
         var o = new ProgramOptions();
         int i = 0;
         if (args.Count > 0 && !args[0].StartsWith('-'))
         {
-            var sub = Array.Find(Subcommands, c => c.Name == args[0])
+            var sub = Array.Find(SubcommandsOf(developer), c => c.Name == args[0])
                 ?? throw new OptionsException($"unknown command '{args[0]}'");
             o.Command = sub.Name;
             o.CommandArgs = args.Skip(1).ToArray();
@@ -116,7 +155,7 @@ public sealed class ProgramOptions : PlayOptions
                 name = word[..eq];
                 inline = word[(eq + 1)..];
             }
-            var opt = Array.Find(Options, x => x.Name == name)
+            var opt = Array.Find(options, x => x.Name == name)
                 ?? throw new OptionsException(word.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{word}'");
             string value = "";
             if (opt.Value != null)
@@ -133,6 +172,9 @@ public sealed class ProgramOptions : PlayOptions
             throw new OptionsException("--record and --replay cannot be used together");
         if (o.Headless && o.ScreenshotPath != null)
             throw new OptionsException("--screenshot needs a window; it cannot be used with --headless");
+        // The demo only draws: without a window it would show nothing, for ever.
+        if (o.Headless && o.Demo)
+            throw new OptionsException("--demo needs a window; it cannot be used with --headless");
         return o;
     }
 

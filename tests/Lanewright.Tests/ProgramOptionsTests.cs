@@ -32,6 +32,7 @@ public sealed class ProgramOptionsTests
     [InlineData("--theme needs 0 or 1, got 'dark'", "--theme", "dark")]
     [InlineData("unknown command 'play'", "play")]
     [InlineData("--screenshot needs a window; it cannot be used with --headless", "--headless", "--screenshot", "a.png")]
+    [InlineData("--demo needs a window; it cannot be used with --headless", "--demo", "--headless")]
     public void RejectsBadCommandLines(string message, params string[] args)
     {
         var e = Assert.Throws<OptionsException>(() => ProgramOptions.Parse(args));
@@ -52,5 +53,43 @@ public sealed class ProgramOptionsTests
         var usage = ProgramOptions.Usage;
         foreach (var name in new[] { "--frames N", "--screenshot FILE", "--headless", "--help", "check-screenshot FILE" })
             Assert.Contains(name, usage);
+    }
+
+    [Theory]
+    [InlineData("unknown command 'soak'", "soak", "--levels", "2")]
+    [InlineData("unknown command 'balance'", "balance")]
+    [InlineData("unknown command 'worker'", "worker", "jobs.json")]
+    [InlineData("unknown command 'author'", "author", "levels")]
+    [InlineData("unknown command 'check-screenshot'", "check-screenshot", "a.png")]
+    [InlineData("unknown option '--record'", "--record", "run.replay")]
+    [InlineData("unknown option '--replay'", "--replay", "run.replay")]
+    public void ThePlayersBuildRefusesTheTools(string message, params string[] args)
+    {
+        var e = Assert.Throws<OptionsException>(() => ProgramOptions.Parse(args, developer: false));
+        Assert.Equal(message, e.Message);
+        var repository = ProgramOptions.Parse(args, developer: true);
+        Assert.True(repository.Command != null || repository.RecordFile != null || repository.ReplayFile != null);
+    }
+
+    [Fact]
+    public void ThePlayersBuildPlaysWholeLevelsUnattended()
+    {
+        var o = ProgramOptions.Parse(["--headless", "--autoplay", "--levels", "3", "--seed", "2"], developer: false);
+        Assert.True(o.Headless && o.Autoplay);
+        Assert.Equal(3, o.Levels);
+    }
+
+    [Fact]
+    public void ThePlayersHelpListsThePlayersOptionsFirstAndNoTools()
+    {
+        var help = ProgramOptions.HelpOf(developer: false);
+        Assert.StartsWith("usage: Lanewright [--profile DIR] [--help] [--version]\n  --profile DIR ", help, StringComparison.Ordinal);
+        foreach (var word in new[] { "soak", "balance", "author", "worker", "check-screenshot", "--record", "--replay", "Developer" })
+            Assert.DoesNotContain(word, help, StringComparison.Ordinal);
+        Assert.DoesNotContain("--record", ProgramOptions.UsageOf(developer: false), StringComparison.Ordinal);
+
+        var developers = ProgramOptions.HelpOf(developer: true);
+        foreach (var word in new[] { "\n  soak ", "\n  balance ", "\n  author ", "\n  --record FILE ", "\n  --replay FILE " })
+            Assert.Contains(word, developers, StringComparison.Ordinal);
     }
 }

@@ -234,7 +234,10 @@ public sealed class AssetStore
 
     private static string NormaliseFolder(string folder) => folder.Replace('\\', '/').Trim('/');
 
-    /// <summary>The nearest assets/ folder (with Resources/ in it) above the program, else above the working directory.</summary>
+    /// <summary>
+    /// The nearest assets/ folder (with Resources/ in it) above the program, else above the working
+    /// directory. In a macOS app bundle the program is in Contents/MacOS and its data in Contents/Resources.
+    /// </summary>
     public static string DefaultRoot()
     {
         return FindAbove(AppContext.BaseDirectory) ?? FindAbove(Directory.GetCurrentDirectory())
@@ -245,8 +248,8 @@ public sealed class AssetStore
     {
         for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
         {
-            var assets = Path.Combine(dir.FullName, "assets");
-            if (Directory.Exists(Path.Combine(assets, "Resources"))) return assets;
+            foreach (var assets in new[] { Path.Combine(dir.FullName, "assets"), Path.Combine(dir.FullName, "Resources", "assets") })
+                if (Directory.Exists(Path.Combine(assets, "Resources"))) return assets;
         }
         return null;
     }

@@ -146,25 +146,57 @@ public sealed class InputSystem
         w.Write((byte)_padFeedPressed);
     }
 
+    /// <summary>Puts back a feed <see cref="WriteFeed"/> wrote; throws <see cref="InvalidDataException"/> on one it could not have written.</summary>
     public void ReadFeed(BinaryReader r)
     {
-        _mouseDown = r.ReadBoolean();
-        _mousePosition = new Vector2(r.ReadSingle(), r.ReadSingle());
-        _rawCount = Math.Min((int)r.ReadByte(), MaxTouches);
-        for (int i = 0; i < _rawCount; i++) _raw[i] = new RawTouch(r.ReadInt32(), new Vector2(r.ReadSingle(), r.ReadSingle()));
+        _mouseDown = ReadFlag(r, "the mouse button");
+        _mousePosition = ReadPoint(r, "the mouse position");
+        _rawCount = ReadCount(r, MaxTouches, "fingers");
+        for (int i = 0; i < _rawCount; i++) _raw[i] = new RawTouch(r.ReadInt32(), ReadPoint(r, "a finger's position"));
         _queueStart = 0;
-        _queueCount = Math.Min((int)r.ReadByte(), MaxQueued);
-        for (int i = 0; i < _queueCount; i++) _buttonQueue[i] = r.ReadBoolean();
+        _queueCount = ReadCount(r, MaxQueued, "queued clicks");
+        for (int i = 0; i < _queueCount; i++) _buttonQueue[i] = ReadFlag(r, "a queued click");
         int keys = r.ReadInt32();
+        int known = (1 << KeyCount) - 1;
+        if ((keys & ~(known | known << 16)) != 0) throw new InvalidDataException($"the keys' bits 0x{keys:x8} name keys there are not");
         for (int k = 0; k < KeyCount; k++)
         {
             _keyFeed[k] = (keys >> k & 1) != 0;
             _keyPressedFeed[k] = (keys >> (k + 16) & 1) != 0;
         }
-        _padFeedConnected = r.ReadBoolean();
-        _padFeedStick = new Vector2(r.ReadSingle(), r.ReadSingle());
+        _padFeedConnected = ReadFlag(r, "the pad's plug");
+        _padFeedStick = ReadPoint(r, "the pad's stick");
+        if (MathF.Abs(_padFeedStick.X) > 1f || MathF.Abs(_padFeedStick.Y) > 1f) throw new InvalidDataException("the pad's stick is past its rim");
         _padFeedHeld = r.ReadByte();
         _padFeedPressed = r.ReadByte();
+        if (((_padFeedHeld | _padFeedPressed) & ~PadButtonBits) != 0) throw new InvalidDataException("the pad's buttons name buttons there are not");
+    }
+
+    // Screen points fed by a window are far inside this; a feed beyond it was not written by one.
+    private const float MaxFeedCoordinate = 1e6f;
+
+    private static readonly int PadButtonBits = (1 << Enum.GetValues<PadButton>().Length) - 1;
+
+    private static bool ReadFlag(BinaryReader r, string what)
+    {
+        byte b = r.ReadByte();
+        if (b > 1) throw new InvalidDataException($"{what} is {b}, neither 0 nor 1");
+        return b == 1;
+    }
+
+    private static int ReadCount(BinaryReader r, int most, string what)
+    {
+        int n = r.ReadByte();
+        if (n > most) throw new InvalidDataException($"{n} {what}, at most {most} are kept");
+        return n;
+    }
+
+    private static Vector2 ReadPoint(BinaryReader r, string what)
+    {
+        float x = r.ReadSingle(), y = r.ReadSingle();
+        if (!(MathF.Abs(x) <= MaxFeedCoordinate && MathF.Abs(y) <= MaxFeedCoordinate))
+            throw new InvalidDataException(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{what} is ({x}, {y}), not a point on a screen"));
+        return new Vector2(x, y);
     }
 
     /// <summary>Puts the mouse down at a point (for scripted input and tests).</summary>

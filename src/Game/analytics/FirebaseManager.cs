@@ -118,9 +118,8 @@ public sealed class FirebaseManager
         var health = ReadQualities(c.turretHealthMultipliers, nameof(c.turretHealthMultipliers), LOW_HEALTH_MULTIPLIER, MEDIUM_HEALTH_MULTIPLIER, HIGH_HEALTH_MULTIPLIER);
         var frequency = ReadQualities(c.turretFrequencyMultipliers, nameof(c.turretFrequencyMultipliers), LOW_FREQUENCY_MULTIPLIER, MEDIUM_FREQUENCY_MULTIPLIER, HIGH_FREQUENCY_MULTIPLIER);
         c.upgrades ??= new UpgradeSettings();
-        var firepower = ReadUpgrade(c.upgrades.firepower, UpgradeType.FIREPOWER);
-        var toughness = ReadUpgrade(c.upgrades.toughness, UpgradeType.TOUGHNESS);
-        var income = ReadUpgrade(c.upgrades.income, UpgradeType.INCOME);
+        var upgrades = new UpgradeTuning[UpgradeKinds.All.Count];
+        foreach (var kind in UpgradeKinds.All) upgrades[(int)kind.Type] = ReadUpgrade(kind.Tuning(c.upgrades), kind);
         NameUnknownKeys();
 
         var info = _services.LastFetch;
@@ -143,9 +142,7 @@ public sealed class FirebaseManager
         WriteQualities(c.turretHealthMultipliers, health, nameof(c.turretHealthMultipliers));
         WriteQualities(c.turretFrequencyMultipliers, frequency, nameof(c.turretFrequencyMultipliers));
         // Only prices and effects change: the levels a player bought are the profile's and stay.
-        c.upgrades.firepower = InRange(firepower, UpgradeType.FIREPOWER);
-        c.upgrades.toughness = InRange(toughness, UpgradeType.TOUGHNESS);
-        c.upgrades.income = InRange(income, UpgradeType.INCOME);
+        foreach (var kind in UpgradeKinds.All) kind.Tuning(c.upgrades) = InRange(upgrades[(int)kind.Type], kind);
         if (themeTaken) PlayerData.Instance.ChangeSelectedTheme(c.theme);
         LogDatas(_services);
     }
@@ -157,20 +154,8 @@ public sealed class FirebaseManager
         VIBRATION_MAXI, VIBRATION_ULTRA, THEME, LOW_DAMAGE_MULTIPLIER, MEDIUM_DAMAGE_MULTIPLIER, HIGH_DAMAGE_MULTIPLIER,
         LOW_HEALTH_MULTIPLIER, MEDIUM_HEALTH_MULTIPLIER, HIGH_HEALTH_MULTIPLIER, LOW_FREQUENCY_MULTIPLIER,
         MEDIUM_FREQUENCY_MULTIPLIER, HIGH_FREQUENCY_MULTIPLIER,
-        .. AllUpgradeKeys(),
+        .. UpgradeKinds.All.SelectMany(k => k.RemoteKeys),
     ];
-
-    private static IEnumerable<string> AllUpgradeKeys()
-    {
-        for (var type = UpgradeType.FIREPOWER; type <= UpgradeType.INCOME; type++)
-        {
-            var (maxLevel, basePrice, priceGrowth, effectPerLevel) = UpgradeKeys(type);
-            yield return maxLevel;
-            yield return basePrice;
-            yield return priceGrowth;
-            yield return effectPerLevel;
-        }
-    }
 
     private void NameUnknownKeys()
     {
@@ -207,33 +192,20 @@ public sealed class FirebaseManager
         ReadFloat(medium, field, current.Length > 1 ? current[1] : 0f),
         ReadFloat(high, field, current.Length > 2 ? current[2] : 0f));
 
-    /// <summary>The remote keys of one upgrade's values: top level, first price, price growth, effect per level.</summary>
-    public static (string MaxLevel, string BasePrice, string PriceGrowth, string EffectPerLevel) UpgradeKeys(UpgradeType type) => type switch
+    /// <summary>A copy of <paramref name="current"/> with the remote values over it.</summary>
+    private UpgradeTuning ReadUpgrade(UpgradeTuning current, UpgradeKind kind) => new()
     {
-        UpgradeType.FIREPOWER => (FIREPOWER_MAX_LEVEL, FIREPOWER_BASE_PRICE, FIREPOWER_PRICE_GROWTH, FIREPOWER_EFFECT_PER_LEVEL),
-        UpgradeType.TOUGHNESS => (TOUGHNESS_MAX_LEVEL, TOUGHNESS_BASE_PRICE, TOUGHNESS_PRICE_GROWTH, TOUGHNESS_EFFECT_PER_LEVEL),
-        _ => (INCOME_MAX_LEVEL, INCOME_BASE_PRICE, INCOME_PRICE_GROWTH, INCOME_EFFECT_PER_LEVEL),
+        // Ranged afterwards by the upgrade's own check (InRange), which names the key.
+        maxLevel = _services.TryGetLong(kind.MaxLevelKey, out long max) ? unchecked((int)max) : current.maxLevel,
+        basePrice = _services.TryGetLong(kind.BasePriceKey, out long price) ? unchecked((int)price) : current.basePrice,
+        priceGrowth = _services.TryGetDouble(kind.PriceGrowthKey, out double growth) ? (float)growth : current.priceGrowth,
+        effectPerLevel = _services.TryGetDouble(kind.EffectPerLevelKey, out double effect) ? (float)effect : current.effectPerLevel,
     };
 
-    /// <summary>A copy of <paramref name="current"/> with the remote values over it.</summary>
-    private UpgradeTuning ReadUpgrade(UpgradeTuning current, UpgradeType type)
-    {
-        var keys = UpgradeKeys(type);
-        return new UpgradeTuning
-        {
-            // Ranged afterwards by the upgrade's own check (InRange), which names the key.
-            maxLevel = _services.TryGetLong(keys.MaxLevel, out long max) ? unchecked((int)max) : current.maxLevel,
-            basePrice = _services.TryGetLong(keys.BasePrice, out long price) ? unchecked((int)price) : current.basePrice,
-            priceGrowth = _services.TryGetDouble(keys.PriceGrowth, out double growth) ? (float)growth : current.priceGrowth,
-            effectPerLevel = _services.TryGetDouble(keys.EffectPerLevel, out double effect) ? (float)effect : current.effectPerLevel,
-        };
-    }
-
     /// <summary>A remote value out of range is named by its key and brought into range, as the asset's own would be.</summary>
-    private static UpgradeTuning InRange(UpgradeTuning read, UpgradeType type)
+    private static UpgradeTuning InRange(UpgradeTuning read, UpgradeKind kind)
     {
-        var keys = UpgradeKeys(type);
-        read.Check(new AssetCheck(null, "remote configuration"), keys.MaxLevel, keys.BasePrice, keys.PriceGrowth, keys.EffectPerLevel);
+        read.Check(new AssetCheck(null, "remote configuration"), kind.MaxLevelKey, kind.BasePriceKey, kind.PriceGrowthKey, kind.EffectPerLevelKey);
         return read;
     }
 

@@ -1,6 +1,6 @@
 namespace Analytics;
 
-/// <summary>Keys of the remote configuration, each setting one field of the configuration asset.</summary>
+/// <summary>Keys of the remote configuration, each setting one field of the configuration asset; the upgrades' keys are their kinds' (<see cref="UpgradeKind.RemoteKeys"/>).</summary>
 public static class NameFields
 {
     public const string CHARACTER_FORWARD_SPEED = "character_forward_speed";
@@ -21,16 +21,4 @@ public static class NameFields
     public const string LOW_FREQUENCY_MULTIPLIER = "low_frequency_multiplier";
     public const string MEDIUM_FREQUENCY_MULTIPLIER = "medium_frequency_multiplier";
     public const string HIGH_FREQUENCY_MULTIPLIER = "high_frequency_multiplier";
-    public const string FIREPOWER_MAX_LEVEL = "firepower_max_level";
-    public const string FIREPOWER_BASE_PRICE = "firepower_base_price";
-    public const string FIREPOWER_PRICE_GROWTH = "firepower_price_growth";
-    public const string FIREPOWER_EFFECT_PER_LEVEL = "firepower_effect_per_level";
-    public const string TOUGHNESS_MAX_LEVEL = "toughness_max_level";
-    public const string TOUGHNESS_BASE_PRICE = "toughness_base_price";
-    public const string TOUGHNESS_PRICE_GROWTH = "toughness_price_growth";
-    public const string TOUGHNESS_EFFECT_PER_LEVEL = "toughness_effect_per_level";
-    public const string INCOME_MAX_LEVEL = "income_max_level";
-    public const string INCOME_BASE_PRICE = "income_base_price";
-    public const string INCOME_PRICE_GROWTH = "income_price_growth";
-    public const string INCOME_EFFECT_PER_LEVEL = "income_effect_per_level";
 }

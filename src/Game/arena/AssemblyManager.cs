@@ -141,6 +141,13 @@ public class AssemblyManager : SingletonComponent<AssemblyManager>
         var weapons = new List<WeaponPart>();
         var stack = StackController.Instance;
         int possibleCount = stack?.PossibleTurretCount() ?? 0;
+        // The choice waits for a cell per turret: never more turrets than cells to put them on.
+        int cells = ChoosableCellCount();
+        if (possibleCount > cells)
+        {
+            Log.Info($"AssemblyManager: the column makes {possibleCount} turrets but {cells} cells can be chosen; {cells} are built, the other parts stay unused");
+            possibleCount = cells;
+        }
         ReadyTempPlcmntPoints(possibleCount);
 
         for (int t = 0; t < possibleCount; t++)
@@ -171,6 +178,17 @@ public class AssemblyManager : SingletonComponent<AssemblyManager>
         GameManager.Instance.UpdateGameState(GameStates.ASSEMBLY_FINISH);
         CanFinishGameCheck();
         Raise(AnalyticEventType.ON_GRID_SELECTION_PHASE_STARTED);
+    }
+
+    /// <summary>The cells a tap can choose in this arena; without a grid, no limit.</summary>
+    private static int ChoosableCellCount()
+    {
+        var grid = GridManager.Instance;
+        if (grid == null) return int.MaxValue;
+        int n = 0;
+        foreach (var cell in grid.TurretGridList)
+            if (cell != null && cell.SceneObject.ActiveInHierarchy) n++;
+        return n;
     }
 
     private Sequence BuildTurretSequence(Turret turret, TurretPart turretBase, TurretPart body, WeaponPart weapon)

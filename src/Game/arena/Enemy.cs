@@ -183,10 +183,13 @@ public class Enemy : Component, ICheckedAsset
 
     private IEnumerator PlayZombieSound()
     {
+        var kind = ZombieKinds.Of(enemyType);
         while (true)
         {
             float t = Rand.Range(1f, 3f);
-            AudioManager.Instance?.PlayRandomFromGroup("zombie", true, 0f);
+            var audio = AudioManager.Instance;
+            if (kind.VoiceIsGroup) audio?.PlayRandomFromGroup(kind.Voice, true, 0f);
+            else audio?.Play(kind.Voice, true, 0f);
             _groanWait.Seconds = t;
             yield return _groanWait;
         }

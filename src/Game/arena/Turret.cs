@@ -24,6 +24,7 @@ public class Turret : Component
     [SerializeField] private float waitingScale = 1.5f;
 
     private static readonly Color BoostColor = new(1f, 0.85f, 0.15f, 1f);
+    private static readonly Color BoostGlowColor = new(1f, 0.8f, 0.3f, 0.3f);
     private const float BarWidth = 1.4f;
     // Toughness lengthens the health bar with the health, up to twice its length.
     private const float MaxBarStretch = 2f;
@@ -72,6 +73,9 @@ public class Turret : Component
 
     private TextMesh? _badge;
 
+    /// <summary>The studs and rim the bought ranks add to the turret's look.</summary>
+    internal TurretRankLook? RankLook { get; private set; }
+
     /// <summary>The ring under a boosted turret; shown while the boost lasts.</summary>
     internal SceneObject? BoostMark => _boostMark;
 
@@ -105,10 +109,11 @@ public class Turret : Component
 
     public void SetTurretParts(TurretPart basePart, TurretPart bodyPart, WeaponPart weaponPart)
     {
-        health *= basePart.HealthMultiplier * UpgradeShop.Multiplier(UpgradeType.TOUGHNESS);
+        health *= basePart.HealthMultiplier * UpgradeShop.Multiplier(UpgradeEffect.HEALTH);
         _maxHealth = health;
-        _bar?.SetWidth(BarWidth * Math.Clamp(UpgradeShop.Multiplier(UpgradeType.TOUGHNESS), 1f, MaxBarStretch));
+        _bar?.SetWidth(BarWidth * Math.Clamp(UpgradeShop.Multiplier(UpgradeEffect.HEALTH), 1f, MaxBarStretch));
         ShowUpgradeBadge();
+        RankLook ??= TurretRankLook.Attach(SceneObject);
         this.basePart = basePart;
         this.bodyPart = bodyPart;
         this.weaponPart = weaponPart;
@@ -318,19 +323,17 @@ public class Turret : Component
         o.SetActive(false);
     }
 
-    /// <summary>"DMG +16%" over "HP +12%", or the line of it that was bought; empty without either upgrade.</summary>
+    /// <summary>"DMG +16%" over "HP +12%": a line for each bought upgrade that shows on a turret; empty without one.</summary>
     private static string BadgeText()
     {
-        string damage = Percent(UpgradeType.FIREPOWER, "DMG");
-        string health = Percent(UpgradeType.TOUGHNESS, "HP");
-        return damage.Length > 0 && health.Length > 0 ? damage + "\n" + health : damage + health;
-    }
-
-    private static string Percent(UpgradeType type, string what)
-    {
-        if (UpgradeShop.Level(type) <= 0) return "";
-        int percent = (int)MathF.Round((UpgradeShop.Multiplier(type) - 1f) * 100f);
-        return what + " +" + percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+        string text = "";
+        foreach (var kind in UpgradeKinds.All)
+        {
+            if (kind.Badge == null || UpgradeShop.Level(kind.Type) <= 0) continue;
+            int percent = (int)MathF.Round((UpgradeShop.Multiplier(kind.Type) - 1f) * 100f);
+            text += (text.Length > 0 ? "\n" : "") + kind.Badge + " +" + percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+        }
+        return text;
     }
 
     private SceneObject BuildBoostMark()
@@ -345,6 +348,16 @@ public class Turret : Component
         r.CastsShadow = false;
         r.Material.Color = BoostColor;
         r.Material.Unlit = true;
+        // And a warm glow round the whole turret while the boost lasts.
+        var glow = new SceneObject("Glow");
+        glow.Transform.SetParent(o.Transform, false);
+        var g = glow.AddComponent<Renderer>();
+        g.Shape = PrimitiveShape.Sphere;
+        g.Center = new Vector3(0f, 0.62f, 0f);
+        g.Size = new Vector3(1.5f, 1.6f, 1.5f);
+        g.CastsShadow = false;
+        g.Material.Color = BoostGlowColor;
+        g.Material.Unlit = true;
         o.SetActive(false);
         return o;
     }

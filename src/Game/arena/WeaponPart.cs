@@ -21,6 +21,8 @@ public abstract class WeaponPart : TurretPart
     /// <summary>How long a shot's flash stays at the muzzle.</summary>
     public const float FlashSeconds = 0.07f;
     private static readonly Color FlashColor = new(1f, 0.92f, 0.5f, 1f);
+    /// <summary>A boosted shot's flash is this much larger, so the boost shows at the muzzle too.</summary>
+    public const float BoostedFlashScale = 1.8f;
 
     // One flash per barrel, made once with the part; a shot only switches one on.
     [NonSerializedData] private SceneObject?[] _flashes = Array.Empty<SceneObject?>();
@@ -102,7 +104,8 @@ public abstract class WeaponPart : TurretPart
         HideFlash();
         if (barrel >= _flashes.Length || _flashes[barrel] == null) return;
         _litFlash = _flashes[barrel];
-        _litFlash!.SetActive(true);
+        _litFlash!.Transform.LocalScale = new System.Numerics.Vector3(isBoosted ? BoostedFlashScale : 1f);
+        _litFlash.SetActive(true);
         _flashLeft = FlashSeconds;
     }
 
@@ -126,7 +129,7 @@ public abstract class WeaponPart : TurretPart
         if (projectile == null || barrels.Count == 0) return;
         var barrel = barrels[lastLoadedBarrelNum % barrels.Count];
         projectile.Transform.Position = barrel.Position;
-        projectile.DamageMultiplier = Multiplier(GameConfig.Instance?.weaponDamageMultipliers) * UpgradeShop.Multiplier(UpgradeType.FIREPOWER);
+        projectile.DamageMultiplier = Multiplier(GameConfig.Instance?.weaponDamageMultipliers) * UpgradeShop.Multiplier(UpgradeEffect.DAMAGE);
         if (isBoosted) projectile.BoostProjectile();
         projectile.Activate(barrel);
         Flash(lastLoadedBarrelNum % barrels.Count);

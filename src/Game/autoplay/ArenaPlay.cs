@@ -1,4 +1,5 @@
 using System.Numerics;
+using Data;
 using Game.View.Menus.Base;
 using Lanewright.Engine;
 
@@ -10,7 +11,8 @@ namespace Game.Autoplay;
 /// rows nearest the camera, and only cells it can see), during the fight it taps the turret with a zombie closest to it now
 /// and then to boost it, and on the end screen it reads the result and presses the button shown.
 /// A newcomer taps the finger's cell while there is one, then cells on the lanes marked for
-/// zombies (nearest row first, spread over the marked lanes), and never boosts.
+/// zombies (nearest row first, spread over the marked lanes); it boosts only once the fight's
+/// hint has taught it: it taps the turret under the finger, and from then on boosts now and then.
 /// </summary>
 public sealed class ArenaPlay(bool newcomer = false)
 {
@@ -23,6 +25,10 @@ public sealed class ArenaPlay(bool newcomer = false)
     public const float FirstBoost = 1f;
     /// <summary>A boost lasts 3 s; a player taps again about as often.</summary>
     public const float BoostGap = 2.5f;
+    /// <summary>A newcomer reads the hint's line before tapping the turret under the finger.</summary>
+    public const float HintReaction = 1.2f;
+    /// <summary>Taught, a newcomer boosts less often than a practised player.</summary>
+    public const float NewcomerBoostGap = 4f;
     /// <summary>Long enough to see the result and the money fly in.</summary>
     public const float EndScreenPause = 1.6f;
     private const int Lanes = 3;
@@ -42,6 +48,8 @@ public sealed class ArenaPlay(bool newcomer = false)
     private float _nextCellAt;
     private float _fightFor;
     private float _nextBoostAt;
+    private float _hintFor;
+    private FightPanelView? _panel;
 
     public int CellTaps { get; private set; }
 
@@ -84,10 +92,32 @@ public sealed class ArenaPlay(bool newcomer = false)
             _fightFor = _nextBoostAt = 0f;
             return false;
         }
-        if (newcomer) return false;
         _fightFor += dt;
+        if (newcomer) return NewcomerBoost(world, grid, dt, out tap);
         if (_fightFor < Math.Max(FirstBoost, _nextBoostAt)) return false;
         _nextBoostAt = _fightFor + BoostGap;
+        return ChooseBoost(world, grid, out tap);
+    }
+
+    // Untaught, a newcomer never boosts; the hint's finger shows it which turret to tap.
+    private bool NewcomerBoost(World world, GridManager grid, float dt, out Vector2 tap)
+    {
+        tap = default;
+        if (_panel == null || _panel.IsDestroyed) _panel = world.FindObjectOfType<FightPanelView>();
+        var hinted = _panel?.HintedTurret;
+        if (hinted != null)
+        {
+            _hintFor += dt;
+            if (_hintFor < HintReaction || !ScreenPoint(world, hinted.Transform.Position + TurretTapHeight, out tap)) return false;
+            _hintFor = 0f;
+            _nextBoostAt = _fightFor + NewcomerBoostGap;
+            BoostTaps++;
+            return true;
+        }
+        _hintFor = 0f;
+        if (!PlayerData.Instance.boostHintShown) return false;
+        if (_fightFor < Math.Max(FirstBoost, _nextBoostAt)) return false;
+        _nextBoostAt = _fightFor + NewcomerBoostGap;
         return ChooseBoost(world, grid, out tap);
     }
 

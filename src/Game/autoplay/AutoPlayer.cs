@@ -54,13 +54,15 @@ public sealed class AutoPlayer : Component
     public int StartTaps { get; private set; }
 
     /// <summary>
-    /// Before each start, buys the cheapest upgrade it can afford on the upgrade panel, one a
-    /// start, as a player saving nothing up would (the career's player). Off by default.
+    /// Before each start, buys on the upgrade panel whatever it can afford, the cheapest card first,
+    /// one tap a frame, as a player saving nothing up would (the career's player). Off by default.
     /// </summary>
     public bool BuysUpgrades { get; set; }
 
     // This stay of the start menu has had its look at the upgrades.
     private bool _shopped;
+    // The money before the last tap on a card: a tap that bought nothing ends the shopping.
+    private int _moneyBeforeTap = -1;
     // A key pressed now is read in the next frame: one press, then a frame to see it taken.
     private long _escapePressedAt = -10;
 
@@ -113,6 +115,7 @@ public sealed class AutoPlayer : Component
         _menuInFor = 0f;
         _menuWait = -1f;
         _shopped = false;
+        _moneyBeforeTap = -1;
         if (RunnerRuns())
         {
             Steer(input);
@@ -136,7 +139,7 @@ public sealed class AutoPlayer : Component
         _tapping = true;
     }
 
-    /// <summary>Opens the panel, taps the cheapest card it can afford, and is done for this start.</summary>
+    /// <summary>Opens the panel and taps the cheapest card it can afford; once nothing more can be bought it is done for this start.</summary>
     private void Shop(InputSystem input)
     {
         var panel = UpgradePanelView.Instance;
@@ -151,13 +154,17 @@ public sealed class AutoPlayer : Component
             panel.Open();
             return;
         }
-        for (int i = 0; i < panel.Cards.Count; i++)
+        int money = Data.PlayerData.Instance.money;
+        for (int i = 0; i < panel.Cards.Count && money != _moneyBeforeTap; i++)
         {
             var card = panel.Cards[i];
             if (card.Upgrade != cheapest || card.Rect == null) continue;
             var r = card.Rect.GetScreenRect();
             Tap(input, new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
+            _moneyBeforeTap = money;
+            return;
         }
+        // A card the panel does not show cannot be bought by tapping.
         _shopped = true;
     }
 
@@ -283,7 +290,7 @@ public sealed class AutoPlayer : Component
     // With nothing carried only the runner itself picks parts up.
     private static float ColumnFront(float runnerZ, int carried) => carried == 0 ? runnerZ : runnerZ + 3f + 0.75f * carried;
 
-    private static int KindOf(CollectibleType type) => type == CollectibleType.TURRET_BASE ? 0 : type == CollectibleType.TURRET_BODY ? 1 : 2;
+    private static int KindOf(CollectibleType type) => (int)PartKinds.SlotOf(type);
 
     private static int LaneOf(float x) => x < -1.5f ? 0 : x > 1.5f ? 2 : 1;
 }

@@ -79,7 +79,7 @@ public sealed class GameConfig : ScriptableSingleton<GameConfig>, ICheckedAsset
     public int leaderboardEntryCount = 0;
 
     /// <summary>What the upgrades bought with money cost and add; remote configuration may change them for the run.</summary>
-    public UpgradeSettings upgrades = new();
+    [RequiredData] public UpgradeSettings upgrades = new();
 
     /// <summary>The stored flag is kept for the asset only; the cloud services are always used.</summary>
     public bool UseFirebase => true;

@@ -12,8 +12,8 @@ public readonly record struct MainScenePrepared;
 /// <summary>A level built and about to be played; 1 is the first.</summary>
 public readonly record struct LevelStarted(int Level);
 
-/// <summary>The run started, with the profile's money and bought upgrade levels as they stand.</summary>
-public readonly record struct RunStarted(int Money, int Firepower, int Toughness, int IncomeLevel);
+/// <summary>The run started, with the profile's money, the bought upgrade levels and each upgrade's top, by <see cref="UpgradeType"/> value.</summary>
+public readonly record struct RunStarted(int Money, int[] Upgrades, int[] Tops);
 
 /// <summary>Turrets assembled from the carried parts so far this level.</summary>
 public readonly record struct TurretsAssembled(int Count);
@@ -40,7 +40,7 @@ public static class GameEvents
                 events.Publish(new LevelStarted(level.CurrentLevelIndex + 1));
                 break;
             case GameStates.RUN_PHASE_START when PlayerData.Instance is { } p:
-                events.Publish(new RunStarted(p.money, p.firepowerLevel, p.toughnessLevel, p.incomeLevel));
+                events.Publish(new RunStarted(p.money, UpgradeKinds.All.Select(k => k.Level(p)).ToArray(), UpgradeKinds.All.Select(k => UpgradeShop.Tuning(k.Type).maxLevel).ToArray()));
                 break;
             case GameStates.ASSEMBLY_FINISH or GameStates.PLACE_TURRET_START:
                 events.Publish(new TurretsAssembled(AssemblyManager.Instance?.GetCreatedTurretCount() ?? 0));

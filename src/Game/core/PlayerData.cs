@@ -18,6 +18,9 @@ public sealed class PlayerData
     /// <summary>Backups kept; when all are taken the oldest makes room.</summary>
     public const int KEPT_BACKUPS = 5;
 
+    /// <summary>The highest level index: the level the player sees (index + 1) still fits its number.</summary>
+    public const int MaxLevelIndex = int.MaxValue - 1;
+
     public bool isFirstLogin = true;
 
     // Nothing reads the dates after the run that set them, so they are not stored.
@@ -42,10 +45,13 @@ public sealed class PlayerData
     public bool isTutorialCompleted;
     public int selectedTheme;
 
-    /// <summary>Bought levels of each upgrade; a profile from before upgrades has none.</summary>
+    /// <summary>Bought levels of each upgrade (see <see cref="UpgradeKinds"/>); a profile from before upgrades has none.</summary>
     public int firepowerLevel;
     public int toughnessLevel;
     public int incomeLevel;
+
+    /// <summary>The fight's finger has shown the boost once; it never shows again.</summary>
+    public bool boostHintShown;
 
     /// <summary>The current world's profile, loaded from its preference store on first access.</summary>
     public static PlayerData Instance => World.Current.Services.Get<PlayerData>() ?? Load();
@@ -111,14 +117,22 @@ public sealed class PlayerData
     {
         int fixes = 0;
         levelIndex = AtLeastZero(where, nameof(levelIndex), levelIndex, ref fixes);
+        if (levelIndex > MaxLevelIndex)
+        {
+            Log.Warning($"Player data in '{where}': field 'levelIndex' is {levelIndex}, above the last level ({MaxLevelIndex}); using {MaxLevelIndex}");
+            levelIndex = MaxLevelIndex;
+            fixes++;
+        }
         money = AtLeastZero(where, nameof(money), money, ref fixes);
         score = AtLeastZero(where, nameof(score), score, ref fixes);
         levelRetry = AtLeastZero(where, nameof(levelRetry), levelRetry, ref fixes);
         completedTutorialStepCount = AtLeastZero(where, nameof(completedTutorialStepCount), completedTutorialStepCount, ref fixes);
         generatedLevelCount = AtLeastZero(where, nameof(generatedLevelCount), generatedLevelCount, ref fixes);
-        firepowerLevel = UpgradeLevelInRange(where, nameof(firepowerLevel), firepowerLevel, ref fixes);
-        toughnessLevel = UpgradeLevelInRange(where, nameof(toughnessLevel), toughnessLevel, ref fixes);
-        incomeLevel = UpgradeLevelInRange(where, nameof(incomeLevel), incomeLevel, ref fixes);
+        foreach (var kind in UpgradeKinds.All)
+        {
+            ref int level = ref kind.Level(this);
+            level = UpgradeLevelInRange(where, kind.ProfileField, level, ref fixes);
+        }
         if (selectedTheme < 0 || selectedTheme >= GameConfig.ThemeCount)
         {
             Log.Warning($"Player data in '{where}': field 'selectedTheme' is {selectedTheme}, not a theme (0 to {GameConfig.ThemeCount - 1}); using 0");
@@ -156,20 +170,11 @@ public sealed class PlayerData
     /// </summary>
     public bool SavesChanges => !World.Current.Prefs.ChangesNotSaved;
 
-    public int UpgradeLevel(UpgradeType type) => type switch
-    {
-        UpgradeType.FIREPOWER => firepowerLevel,
-        UpgradeType.TOUGHNESS => toughnessLevel,
-        _ => incomeLevel,
-    };
+    public int UpgradeLevel(UpgradeType type) => UpgradeKinds.Of(type).Level(this);
 
-    /// <summary>Sets a bought level; no save (the shop saves at once).</summary>
-    public void SetUpgradeLevel(UpgradeType type, int level)
-    {
-        if (type == UpgradeType.FIREPOWER) firepowerLevel = level;
-        else if (type == UpgradeType.TOUGHNESS) toughnessLevel = level;
-        else incomeLevel = level;
-    }
+    /// <summary>Sets a bought level, kept to the most an upgrade has; no save (the shop saves at once).</summary>
+    public void SetUpgradeLevel(UpgradeType type, int level) =>
+        UpgradeKinds.Of(type).Level(this) = Math.Clamp(level, 0, UpgradeTuning.MaxLevels);
 
     private static void Raise(AnalyticEventType type) => AnalyticEventManager.Instance.EventSystem.InvokeEvent(type);
 
@@ -204,10 +209,18 @@ public sealed class PlayerData
         Save();
     }
 
-    public void IncreaseGeneratedLevelCount() => generatedLevelCount++;
+    // Counters stop at their top rather than wrap round to a negative number, which the next start would reset to 0.
+    private static int AddUpTo(int value, int amount, int top = int.MaxValue) => (int)Math.Min((long)value + amount, top);
+
+    public void IncreaseGeneratedLevelCount() => generatedLevelCount = AddUpTo(generatedLevelCount, 1);
 
     public void IncreaseLevel()
     {
+        if (levelIndex >= MaxLevelIndex)
+        {
+            Log.Info("Level Index In Player Data is the last one: " + levelIndex.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
         levelIndex++;
         if (levelIndex != 0 && levelIndex % 5 == 0)
         {
@@ -231,7 +244,7 @@ public sealed class PlayerData
             Log.Info("Money amount to be added can not be less than 0");
             return;
         }
-        money += amount;
+        money = AddUpTo(money, amount);
     }
 
     public void SubtractMoney(int amount)
@@ -252,6 +265,6 @@ public sealed class PlayerData
             Log.Info("score amount to be added can not be less than 0");
             return;
         }
-        score += value;
+        score = AddUpTo(score, value);
     }
 }

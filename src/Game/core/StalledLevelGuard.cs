@@ -1,3 +1,4 @@
+using System.Globalization;
 using Data;
 using Lanewright.Engine;
 
@@ -5,22 +6,36 @@ namespace Game.Managers;
 
 /// <summary>
 /// Ends a level that can no longer end by itself, in the window as much as unattended: an
-/// assembly or a fight that raises no state for far longer than any level takes is said in one
-/// line and lost, through the same states as a level lost without turrets or to a zombie.
-/// Waiting on the player (start menu, cell choice, end screen) is never a stall, nor is a pause.
+/// assembly that raises no state, or a fight in which nothing happens, for far longer than any
+/// level takes is said in one line and lost, through the same states as a level lost without
+/// turrets or to a zombie. Waiting on the player (start menu, cell choice, end screen) is never a
+/// stall, nor is a pause, nor a long fight that is still being fought.
 /// </summary>
 public sealed class StalledLevelGuard : Component
 {
-    /// <summary>Game seconds without a state: the camera's move and the assembly take a few.</summary>
+    /// <summary>Game seconds without a state: the camera's move, the assembly and the turrets' flight take a few.</summary>
     public const float AssemblyLimit = 60f;
 
-    /// <summary>Fights take seconds; the slowest zombie walks the arena in about one minute.</summary>
+    /// <summary>Game seconds in which no zombie moves, hits or is hit and none dies.</summary>
     public const float FightLimit = 100f;
 
+    // A zombie past the end of the arena by this much got by the trigger: its walking is no fight.
+    private const float PastTheEnd = 2f;
+
+    private enum Phase { None, Assembly, Fight }
+
     private Action<GameStates>? _listener;
+    private Phase _phase;
+    // The cell choice, open from its start to its finish whatever else is raised meanwhile (the wave
+    // can end rising during it): the player's wait.
+    private bool _choosing;
     private GameStates _last = GameStates.APP_LAUNCH;
     private float _since;
-    private bool _placed;
+    private double _fightPrint = double.NaN;
+    private Transform? _arenaEnd;
+
+    /// <summary>Whether the cell choice is open, the player's to finish.</summary>
+    public bool IsChoiceOpen => _choosing;
 
     protected override void Start()
     {
@@ -37,20 +52,91 @@ public sealed class StalledLevelGuard : Component
     {
         _last = state;
         _since = World.Clock.GameTime;
-        if (state == GameStates.PLACE_TURRET_FINISH) _placed = true;
-        else if (state is GameStates.LEVEL_GENERATED or GameStates.FIGHTING_PHASE_FINISH) _placed = false;
+        switch (state)
+        {
+            case GameStates.RUN_PHASE_FINISH:
+                _phase = Phase.Assembly;
+                _choosing = false;
+                break;
+            case GameStates.GRID_SELECTION_START when _phase == Phase.Assembly:
+                _choosing = true;
+                break;
+            case GameStates.GRID_SELECTION_FINISH:
+                _choosing = false;
+                break;
+            case GameStates.PLACE_TURRET_FINISH when _phase == Phase.Assembly:
+                _phase = Phase.Fight;
+                _choosing = false;
+                _fightPrint = double.NaN;
+                _arenaEnd = World.FindObjectOfType<EnemyReachChecker>()?.Transform;
+                break;
+            case GameStates.APP_LAUNCH or GameStates.LEVEL_GENERATED or GameStates.RUN_PHASE_START
+                or GameStates.FIGHTING_PHASE_FINISH or GameStates.LEVEL_FAIL or GameStates.LEVEL_SUCCESS:
+                _phase = Phase.None;
+                _choosing = false;
+                break;
+        }
     }
 
     protected override void Update()
     {
-        float limit = _placed ? FightLimit
-            : _last is GameStates.RUN_PHASE_FINISH or GameStates.ENEMY_SPAWN_START or GameStates.ASSEMBLY_START or GameStates.ASSEMBLY_FINISH ? AssemblyLimit
-            : 0f;
-        if (limit <= 0f || World.Clock.GameTime - _since < limit) return;
-        Log.Warning(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Level {LevelData.Instance.CurrentLevelIndex + 1}: {(_placed ? "the fight" : "the assembly")} has raised no state for {limit:0} s after {_last} and cannot end by itself; the level is lost"));
-        _placed = false;
+        if (_phase == Phase.None) return;
+        float now = World.Clock.GameTime;
+        if (_choosing)
+        {
+            // The clock starts once the choice is made: however long the player took is not the assembly's.
+            _since = now;
+            return;
+        }
+        if (_phase == Phase.Fight)
+        {
+            double print = FightPrint();
+            if (print != _fightPrint)
+            {
+                _fightPrint = print;
+                _since = now;
+            }
+        }
+        float limit = _phase == Phase.Fight ? FightLimit : AssemblyLimit;
+        if (now - _since < limit) return;
+        Log.Warning(_phase == Phase.Fight
+            ? string.Create(CultureInfo.InvariantCulture,
+                $"Level {LevelData.Instance.CurrentLevelIndex + 1}: nothing has happened in the fight for {limit:0} s (last state {_last}) and it cannot end by itself; the level is lost")
+            : string.Create(CultureInfo.InvariantCulture,
+                $"Level {LevelData.Instance.CurrentLevelIndex + 1}: the assembly has raised no state for {limit:0} s after {_last} and cannot end by itself; the level is lost"));
+        _phase = Phase.None;
         _last = GameStates.FIGHTING_PHASE_FINISH;
         EnemyReachChecker.LoseLevel();
+    }
+
+    /// <summary>
+    /// A figure that changes whenever the fight does: a zombie walks, hits or is hit, a turret is
+    /// hit, a zombie dies. Read every frame of a fight; walks lists only, allocates nothing.
+    /// </summary>
+    private double FightPrint()
+    {
+        double print = 0;
+        var grid = GridManager.Instance;
+        if (grid != null)
+        {
+            print += grid.ZombiesKilled;
+            float end = _arenaEnd != null && !_arenaEnd.IsDestroyed ? _arenaEnd.Position.Z - PastTheEnd : float.NegativeInfinity;
+            foreach (var spawner in grid.EnemySpawnerGridList)
+            {
+                if (spawner == null) continue;
+                foreach (var enemy in spawner.GetEnemies())
+                {
+                    if (enemy == null || !enemy.SceneObject.ActiveInHierarchy) continue;
+                    var p = enemy.Transform.Position;
+                    if (p.Z >= end) print += p.X * 1e-3 + p.Z;
+                    print += enemy.Health * 7.0;
+                }
+            }
+        }
+        var assembly = AssemblyManager.Instance;
+        if (assembly != null)
+            foreach (var turret in assembly.CreatedTurrets)
+                if (turret != null && !turret.IsDestroyed) print += turret.Health * 3.0;
+        return double.IsFinite(print) ? print : 0;
     }
 }

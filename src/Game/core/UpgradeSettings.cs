@@ -2,38 +2,31 @@ using Lanewright.Engine;
 
 namespace Config;
 
-/// <summary>The configuration's upgrade section: one set of values per <see cref="UpgradeType"/>.</summary>
+/// <summary>The configuration's upgrade section: one set of values per upgrade, named as in <see cref="UpgradeKinds"/>.</summary>
 public sealed class UpgradeSettings
 {
-    /// <summary>Turret damage.</summary>
-    public UpgradeTuning firepower = new();
+    // Each starts at its built-in values: a section or an upgrade the file leaves out is named and plays as built in.
+    [RequiredData] public UpgradeTuning firepower = null!;
+    [RequiredData] public UpgradeTuning toughness = null!;
+    [RequiredData] public UpgradeTuning income = null!;
 
-    /// <summary>Turret health.</summary>
-    public UpgradeTuning toughness = new();
-
-    /// <summary>The prize of a kill.</summary>
-    public UpgradeTuning income = new();
-
-    public UpgradeTuning Of(UpgradeType type) => type switch
+    public UpgradeSettings()
     {
-        UpgradeType.FIREPOWER => firepower,
-        UpgradeType.TOUGHNESS => toughness,
-        _ => income,
-    };
+        foreach (var kind in UpgradeKinds.All) kind.Tuning(this) = kind.BuiltIn.Copy();
+    }
+
+    public UpgradeTuning Of(UpgradeType type) => UpgradeKinds.Of(type).Tuning(this);
 
     /// <summary>The name an upgrade goes by in data, remote keys and analytics: "firepower", "toughness", "income".</summary>
-    public static string NameOf(UpgradeType type) => type switch
-    {
-        UpgradeType.FIREPOWER => nameof(firepower),
-        UpgradeType.TOUGHNESS => nameof(toughness),
-        _ => nameof(income),
-    };
+    public static string NameOf(UpgradeType type) => UpgradeKinds.Of(type).Name;
 
     public void Check(AssetCheck check, string prefix)
     {
-        firepower ??= new UpgradeTuning();
-        toughness ??= new UpgradeTuning();
-        income ??= new UpgradeTuning();
-        foreach (var type in Enum.GetValues<UpgradeType>()) Of(type).Check(check, $"{prefix}{NameOf(type)}.");
+        foreach (var kind in UpgradeKinds.All)
+        {
+            ref var tuning = ref kind.Tuning(this);
+            tuning ??= kind.BuiltIn.Copy();
+            tuning.Check(check, $"{prefix}{kind.Name}.");
+        }
     }
 }

@@ -59,8 +59,9 @@ public static class UpgradeShop
     {
         UpgradeType? best = null;
         int bestPrice = int.MaxValue;
-        for (var type = UpgradeType.FIREPOWER; type <= UpgradeType.INCOME; type++)
+        foreach (var kind in UpgradeKinds.All)
         {
+            var type = kind.Type;
             if (Offer(type) != UpgradeOffer.AFFORDABLE) continue;
             int price = Price(type);
             if (price >= bestPrice) continue;
@@ -83,7 +84,7 @@ public static class UpgradeShop
         profile.SubtractMoney(price);
         profile.SetUpgradeLevel(type, level);
         profile.Save();
-        var bought = UpgradeSettings.NameOf(type) + "_" + level.ToString(CultureInfo.InvariantCulture);
+        var bought = UpgradeKinds.Of(type).AnalyticsValue(level);
         World.Current.Services.GetOrAdd(static _ => new Purchases()).Last = bought;
         Log.Info("Upgrade bought: " + bought + " for " + price.ToString(CultureInfo.InvariantCulture));
         AnalyticEventManager.Instance.EventSystem.InvokeEvent(AnalyticEventType.ON_UPGRADE_BOUGHT);
@@ -93,7 +94,18 @@ public static class UpgradeShop
     /// <summary>The factor the bought levels of <paramref name="type"/> put on what it raises.</summary>
     public static float Multiplier(UpgradeType type) => Tuning(type).MultiplierAt(Level(type));
 
-    /// <summary>A kill's prize raised by the income upgrade, in whole coins.</summary>
+    /// <summary>The factor every bought upgrade that raises <paramref name="effect"/> puts on it together: 1 plus what each adds.</summary>
+    public static float Multiplier(UpgradeEffect effect)
+    {
+        // Read for every shot: indexed, so no enumerator is made.
+        var kinds = UpgradeKinds.All;
+        float m = 1f;
+        for (int i = 0; i < kinds.Count; i++)
+            if (kinds[i].Effect == effect) m += Multiplier(kinds[i].Type) - 1f;
+        return m;
+    }
+
+    /// <summary>A kill's prize raised by the upgrades on it, in whole coins.</summary>
     public static int RaisedPrize(int prize) =>
-        (int)MathF.Round(prize * Multiplier(UpgradeType.INCOME), MidpointRounding.AwayFromZero);
+        (int)MathF.Round(prize * Multiplier(UpgradeEffect.PRIZE), MidpointRounding.AwayFromZero);
 }

@@ -13,16 +13,18 @@ public sealed class UpgradeTuning
     private const float MaxEffect = 10f;
 
     /// <summary>Levels that can be bought; 0 leaves the upgrade out of the shop.</summary>
-    public int maxLevel = 10;
+    [RequiredData] public int maxLevel = 10;
 
     /// <summary>The price of the first level.</summary>
-    public int basePrice = 40;
+    [RequiredData] public int basePrice = 40;
 
     /// <summary>Each level costs this many times the one before.</summary>
-    public float priceGrowth = 1.5f;
+    [RequiredData] public float priceGrowth = 1.5f;
 
     /// <summary>What each bought level adds to the multiplier it raises (0.1 = ten per cent).</summary>
-    public float effectPerLevel = 0.1f;
+    [RequiredData] public float effectPerLevel = 0.1f;
+
+    public UpgradeTuning Copy() => (UpgradeTuning)MemberwiseClone();
 
     /// <summary>The price of buying level <paramref name="level"/> + 1, in whole coins, never below 1.</summary>
     public int PriceOf(int level)

@@ -88,7 +88,7 @@ public sealed class LevelGenerationData : ICheckedAsset
             return;
         }
         foreach (var c in collectibles)
-            if (IsGun(c.type)) c.type = (CollectibleType)Rand.Range(2, 7);
+            if (IsGun(c.type)) c.type = PartKinds.Guns[Rand.Range(0, PartKinds.Guns.Length)];
     }
 
     /// <summary>Authoring command "Mix Obstacle Types": side lanes never get a sawmill, nothing becomes the arena.</summary>
@@ -102,8 +102,8 @@ public sealed class LevelGenerationData : ICheckedAsset
         }
         foreach (var o in obstacles)
         {
-            if (o.lane == LanePosition.CENTER) o.type = (ObstacleType)Rand.Range(0, 3);
-            else o.type = Rand.Range(0f, 1f) > 0.5f ? ObstacleType.THORN_TRAP : ObstacleType.WRECKING_BALL;
+            if (o.lane == LanePosition.CENTER) o.type = PartKinds.CentreTraps[Rand.Range(0, PartKinds.CentreTraps.Length)];
+            else o.type = PartKinds.SideTraps[Math.Min((int)(Rand.Range(0f, 1f) * PartKinds.SideTraps.Length), PartKinds.SideTraps.Length - 1)];
         }
     }
 
@@ -124,13 +124,17 @@ public sealed class LevelGenerationData : ICheckedAsset
         int bodies = 0, bases = 0, guns = 0;
         foreach (var c in placeableData!.collectiblePlaceables!)
         {
-            if (c.type == CollectibleType.TURRET_BODY) bodies++;
-            else if (c.type == CollectibleType.TURRET_BASE) bases++;
-            else guns++;
+            if (!Enum.IsDefined(c.type)) continue;
+            switch (PartKinds.SlotOf(c.type))
+            {
+                case PartSlot.BODY: bodies++; break;
+                case PartSlot.BASE: bases++; break;
+                case PartSlot.GUN: guns++; break;
+            }
         }
         levelObjectInfos ??= new LevelObjectInfos();
         levelObjectInfos.maxAssignableTurretCount = Math.Min(bodies, Math.Min(bases, guns));
     }
 
-    public static bool IsGun(CollectibleType type) => type >= CollectibleType.GUN_LASER;
+    public static bool IsGun(CollectibleType type) => PartKinds.IsGun(type);
 }

@@ -147,7 +147,7 @@ public class LevelGenerator : SingletonComponent<LevelGenerator>, IPreloadOnSpla
             Log.Error("LevelGenerator: no LevelPoolManager found; no level is built");
             return;
         }
-        PlayerData.Instance.generatedLevelCount++;
+        PlayerData.Instance.IncreaseGeneratedLevelCount();
         SelectLevelSettings(generationType);
         SetLevelData();
         var data = LevelData.Instance.CurrentLevelGenerationData;

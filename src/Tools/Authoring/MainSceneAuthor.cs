@@ -181,8 +181,6 @@ public static class MainSceneAuthor
                         { "fieldText", Ref(TurretPanelPath + "/OnField", nameof(Text)) },
                         { "cueText", Ref("Canvas/Header/Cue/Label", nameof(Text)) },
                         { "cueHolder", Ref("Canvas/Header/Cue") },
-                        { "waveText", Ref("Canvas/Header/Wave/Label", nameof(Text)) },
-                        { "waveHolder", Ref("Canvas/Header/Wave") },
                         { "finishCueDistance", 45 },
                     }),
                 ],
@@ -200,13 +198,42 @@ public static class MainSceneAuthor
                 Node("Coin", Rt(anchor: V(0, 0.5), pos: V(50, 0), size: V(64, 64)), Img(V(1, 0.82, 0.2, 1), "coin")),
                 Label("MoneyText", "0", 56, White, true, box: V(170, 100), pos: V(30, 0), align: nameof(TextAlignment.MiddleRight)),
             ]),
-            // Under the header, over the sky: what the column lacks near the finish, and in the
-            // arena the wave's zombies down.
-            // Wide enough for the longest cue, "Need a base, a body and a gun!".
+            // Under the header, over the sky: what the column lacks near the finish; wide enough for
+            // the longest cue, "Need a base, a body and a gun!".
             Node("Cue", [Rt(anchor: V(0.5, 0), pos: V(0, -80), size: V(960, 110)), Img(Dark)],
                 [Label("Label", "", 56, V(1, 0.85, 0.25, 1), true, box: V(960, 110))], active: false),
-            Node("Wave", [Rt(anchor: V(0.5, 0), pos: V(0, -210), size: V(640, 140)), Img(Dark)],
-                [Label("Label", "", 80, White, true, box: V(640, 140))], active: false),
+        ]);
+
+    private const string FightPath = "Canvas/FightPanel";
+
+    // In the sky over the arena, under the header and clear of the pause button: the wave's zombies
+    // down beside this fight's coins, and under them the boost's one line when it is taught.
+    private static JsonObj FightPanel() => Node("FightPanel",
+        [
+            Stretch(),
+            Component(nameof(FightPanelView), new JsonObj
+            {
+                { "panel", Ref(FightPath + "/Panel") },
+                { "waveText", Ref(FightPath + "/Panel/Wave", nameof(Text)) },
+                { "coinsText", Ref(FightPath + "/Panel/Coins/Label", nameof(Text)) },
+                { "coinsPop", Ref(FightPath + "/Panel/Coins", nameof(RectTransform)) },
+                { "hintHolder", Ref(FightPath + "/Panel/Hint") },
+                { "hintText", Ref(FightPath + "/Panel/Hint/Label", nameof(Text)) },
+                { "boostHintFromLevel", 2 },
+            }),
+        ],
+        [
+            Node("Panel", [Rt(anchor: V(0.5, 1), pivot: V(0.5, 1), pos: V(-40, -230), size: V(760, 150)), Img(Dark)],
+            [
+                Label("Wave", "", 64, White, true, box: V(460, 150), pos: V(-140, 0)),
+                Node("Coins", [Rt(pos: V(230, 0), size: V(260, 110)), Img(V(0.98, 0.78, 0.18, 0.22))],
+                [
+                    Node("Coin", Rt(anchor: V(0, 0.5), pos: V(50, 0), size: V(64, 64)), Img(V(1, 0.82, 0.2, 1), "coin")),
+                    Label("Label", "+0", 60, V(1, 0.88, 0.35, 1), true, box: V(190, 110), pos: V(40, 0)),
+                ]),
+                Node("Hint", [Rt(anchor: V(0.5, 0), pivot: V(0.5, 1), pos: V(0, -16), size: V(760, 96)), Img(V(0.96, 0.45, 0.12, 0.95))],
+                    [Label("Label", FightPanelView.BoostHintText, 48, White, true, box: V(740, 96))], active: false),
+            ], active: false),
         ]);
 
     // The runner climbs the middle of the picture while the menu camera swings in, and stands a
@@ -370,7 +397,7 @@ public static class MainSceneAuthor
                 },
             }),
         ],
-        [Header(), StartMenu(), TemplateNode("Templates/GridSelectionPanel", "GridSelection"), TemplateNode("Templates/EndScreen", "EndMenu"), TemplateNode("Templates/UpgradePanel", "UpgradePanel"), Alert(), PauseCorner(), PauseMenu(), Focus()]);
+        [Header(), FightPanel(), StartMenu(), TemplateNode("Templates/GridSelectionPanel", "GridSelection"), TemplateNode("Templates/EndScreen", "EndMenu"), TemplateNode("Templates/UpgradePanel", "UpgradePanel"), Alert(), PauseCorner(), PauseMenu(), Focus()]);
 
     private const string PausePath = "Canvas/PauseMenu";
 

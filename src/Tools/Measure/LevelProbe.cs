@@ -21,11 +21,10 @@ public sealed class LevelTally
     public float RunSeconds { get; set; }
     public float FightSeconds { get; set; }
 
-    /// <summary>At the run's start: the profile's money and bought upgrade levels.</summary>
+    /// <summary>At the run's start: the profile's money, bought upgrade levels and each upgrade's top (by <see cref="UpgradeType"/> value).</summary>
     public int Money { get; set; }
-    public int Firepower { get; set; }
-    public int Toughness { get; set; }
-    public int IncomeLevel { get; set; }
+    public int[] Upgrades { get; set; } = [];
+    public int[] Tops { get; set; } = [];
 }
 
 /// <summary>
@@ -57,7 +56,7 @@ public sealed partial class LevelProbe : IFrameHook
         });
         events.Subscribe<RunStarted>(e =>
         {
-            if (_level != null) (_level.Money, _level.Firepower, _level.Toughness, _level.IncomeLevel) = (e.Money, e.Firepower, e.Toughness, e.IncomeLevel);
+            if (_level != null) (_level.Money, _level.Upgrades, _level.Tops) = (e.Money, e.Upgrades, e.Tops);
         });
         events.Subscribe<TurretsAssembled>(e => { if (_level != null) _level.Turrets = Math.Max(_level.Turrets, e.Count); });
         events.Subscribe<LevelEnded>(OnLevelEnded);

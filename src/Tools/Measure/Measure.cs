@@ -9,6 +9,21 @@ public static class Measure
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
+    // Fixed limits on what a run may ask for: the jobs and their results are held until the report.
+    public const int MaxSoakLevels = 100_000;
+    public const int MaxBatch = 1_000;
+    public const int MaxWorkers = 64;
+    public const int MaxLevel = 200;
+    public const int MaxSeeds = 1_000;
+    public const int MaxTries = 100;
+
+    /// <summary>The limits as the help names them.</summary>
+    public static string Limits => string.Create(Inv,
+        $"limits: soak --levels {MaxSoakLevels}, --batch {MaxBatch}; balance levels up to {MaxLevel} (--levels, --career), --seeds {MaxSeeds}, --tries {MaxTries}; --workers {MaxWorkers}");
+
+    /// <summary>Each run's result line, appended as it comes in.</summary>
+    public const string RunsFile = "runs.jsonl";
+
     public static int Run(string command, IReadOnlyList<string> args, Launcher launcher)
     {
         try
@@ -26,6 +41,45 @@ public static class Measure
             Console.Error.WriteLine(launcher.Usage);
             return 2;
         }
+        catch (OutFolderException e)
+        {
+            Console.Error.WriteLine($"error: {command}: {e.Message}");
+            return 2;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: {command}: the results could not be written ({e.Message})");
+            return 2;
+        }
+    }
+
+    /// <summary>An --out that cannot take the results: said in one line before anything is played.</summary>
+    private sealed class OutFolderException(string message) : Exception(message);
+
+    /// <summary>The folder the results go to, made if need be and checked to take a new file.</summary>
+    private static string OutFolder(string? given)
+    {
+        if (given is "") throw new OutFolderException("--out is empty: it needs a folder");
+        string full;
+        try
+        {
+            full = Path.GetFullPath(given!);
+        }
+        catch (Exception e) when (e is ArgumentException or PathTooLongException or NotSupportedException)
+        {
+            throw new OutFolderException($"--out '{given}' is no folder name ({e.Message})");
+        }
+        if (File.Exists(full)) throw new OutFolderException($"--out '{full}' is a file, not a folder");
+        try
+        {
+            Directory.CreateDirectory(full);
+            using (new FileStream(Path.Combine(full, $".out.{Environment.ProcessId}.probe"), FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new OutFolderException($"--out '{full}' cannot take the results ({e.Message})");
+        }
+        return full;
     }
 
     /// <summary>The level descriptions authored under assets/ (past them the catalog falls back).</summary>
@@ -38,11 +92,11 @@ public static class Measure
 
     private static int Soak(Flags f, string program)
     {
-        int n = f.Int("--levels") ?? throw new OptionsException("soak needs --levels N");
+        int n = f.Int("--levels", MaxSoakLevels) ?? throw new OptionsException("soak needs --levels N");
         int seed = f.Int("--seed") ?? 1;
-        int batch = f.Int("--batch") ?? 1;
-        int workers = f.Int("--workers") ?? Environment.ProcessorCount;
-        var outDir = Path.GetFullPath(f.Text("--out") ?? Path.Combine("out", "soak"));
+        int batch = f.Int("--batch", MaxBatch) ?? 1;
+        int workers = f.Int("--workers", MaxWorkers) ?? Environment.ProcessorCount;
+        var outDir = OutFolder(f.Text("--out") ?? Path.Combine("out", "soak"));
         var failures = Path.Combine(outDir, "failures");
         int authored = AuthoredLevels();
         string[] modes = ["player", "mixed", "chaos"];
@@ -127,13 +181,13 @@ public static class Measure
 
     private static int Balance(Flags f, string program)
     {
-        if (f.Int("--career") is int career) return UpgradeCareers(f, career, program);
+        if (f.Int("--career", MaxLevel) is int career) return UpgradeCareers(f, career, program);
         if (f.Text("--player") is string player) return Careers(f, player, program);
         if (f.Text("--tries") != null) throw new OptionsException("--tries needs --player");
-        var (first, last) = f.Range("--levels") ?? (1, 20);
-        int seeds = f.Int("--seeds") ?? 50;
-        int workers = f.Int("--workers") ?? Environment.ProcessorCount;
-        var outDir = Path.GetFullPath(f.Text("--out") ?? Path.Combine("out", "balance"));
+        var (first, last) = f.Range("--levels", MaxLevel) ?? (1, 20);
+        int seeds = f.Int("--seeds", MaxSeeds) ?? 50;
+        int workers = f.Int("--workers", MaxWorkers) ?? Environment.ProcessorCount;
+        var outDir = OutFolder(f.Text("--out") ?? Path.Combine("out", "balance"));
         var jobs = new List<MeasureJob>();
         for (int level = first; level <= last; level++)
         {
@@ -161,11 +215,11 @@ public static class Measure
     {
         if (Array.IndexOf(CareerPlayers, player) < 0)
             throw new OptionsException($"--player needs one of {string.Join(", ", CareerPlayers)}, got '{player}'");
-        var (first, last) = f.Range("--levels") ?? (1, 5);
-        int seeds = f.Int("--seeds") ?? 50;
-        int tries = f.Int("--tries") ?? 10;
-        int workers = f.Int("--workers") ?? Environment.ProcessorCount;
-        var outDir = Path.GetFullPath(f.Text("--out") ?? Path.Combine("out", "balance-" + player));
+        var (first, last) = f.Range("--levels", MaxLevel) ?? (1, 5);
+        int seeds = f.Int("--seeds", MaxSeeds) ?? 50;
+        int tries = f.Int("--tries", MaxTries) ?? 10;
+        int workers = f.Int("--workers", MaxWorkers) ?? Environment.ProcessorCount;
+        var outDir = OutFolder(f.Text("--out") ?? Path.Combine("out", "balance-" + player));
         var jobs = CareerJobs(first, last, seeds, tries, outDir);
         foreach (var job in jobs) job.Player = player;
         var (results, wall) = RunJobs(jobs, workers, outDir, "careers", program);
@@ -179,21 +233,21 @@ public static class Measure
 
     /// <summary>
     /// One career per seed through levels 1 to <paramref name="levels"/>: the built-in player buys the
-    /// cheapest upgrade it can before each start, a lost level is retried, and after --tries (10)
+    /// upgrades it can afford before each start, cheapest first, a lost level is retried, and after --tries (10)
     /// losses the level is a wall and the career goes on.
     /// </summary>
     private static int UpgradeCareers(Flags f, int levels, string program)
     {
         if (f.Text("--player") != null || f.Text("--levels") != null) throw new OptionsException("--career plays the built-in player from level 1: no --player or --levels with it");
-        int seeds = f.Int("--seeds") ?? 50;
-        int tries = f.Int("--tries") ?? 10;
-        int workers = f.Int("--workers") ?? Environment.ProcessorCount;
-        var outDir = Path.GetFullPath(f.Text("--out") ?? Path.Combine("out", "balance-career"));
+        int seeds = f.Int("--seeds", MaxSeeds) ?? 50;
+        int tries = f.Int("--tries", MaxTries) ?? 10;
+        int workers = f.Int("--workers", MaxWorkers) ?? Environment.ProcessorCount;
+        var outDir = OutFolder(f.Text("--out") ?? Path.Combine("out", "balance-career"));
         var jobs = CareerJobs(1, levels, seeds, tries, outDir);
         foreach (var job in jobs) job.BuysUpgrades = true;
         var (results, wall) = RunJobs(jobs, workers, outDir, "careers", program);
         var rows = UpgradeCareerRow.From(results, 1, levels);
-        return Report(outDir, results, UpgradeCareerRow.Table(rows, seeds, tries, wall), UpgradeCareerRow.Csv(rows), png => UpgradeCareerRow.Chart(rows, seeds, png));
+        return Report(outDir, results, UpgradeCareerRow.Table(rows, seeds, tries, wall, results), UpgradeCareerRow.Csv(rows), png => UpgradeCareerRow.Chart(rows, seeds, png));
     }
 
     /// <summary>The table on the console and in balance.txt, with balance.csv and balance.png beside it; 1 when a run threw.</summary>
@@ -229,7 +283,7 @@ public static class Measure
         Directory.CreateDirectory(outDir);
         var scratch = Directory.CreateTempSubdirectory($"lanewright-{scratchName}-").FullName;
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var results = WorkerPool.Run(jobs, workers, scratch, what, program);
+        var results = WorkerPool.Run(jobs, workers, scratch, what, program, Path.Combine(outDir, RunsFile));
         var wall = clock.Elapsed;
         Directory.Delete(scratch, recursive: true);
         return (results, wall);
@@ -254,16 +308,24 @@ public static class Measure
 
         public string? Text(string name) => _values.GetValueOrDefault(name);
 
-        public int? Int(string name)
+        public int? Int(string name, int most = int.MaxValue)
         {
             if (Text(name) is not string v) return null;
             if (!int.TryParse(v, NumberStyles.None, Inv, out int n) || n <= 0)
                 throw new OptionsException($"{name} needs a whole number above 0, got '{v}'");
+            if (n > most) throw new OptionsException(string.Create(Inv, $"{name} is at most {most}, got '{v}'"));
             return n;
         }
 
-        /// <summary>"A-B" or a single level "A".</summary>
-        public (int, int)? Range(string name)
+        /// <summary>"A-B" or a single level "A", B at most <paramref name="most"/>.</summary>
+        public (int, int)? Range(string name, int most)
+        {
+            var range = Range(name);
+            if (range is (_, int b) && b > most) throw new OptionsException(string.Create(Inv, $"{name} goes up to level {most} at most, got '{Text(name)}'"));
+            return range;
+        }
+
+        private (int, int)? Range(string name)
         {
             if (Text(name) is not string v) return null;
             var parts = v.Split('-');

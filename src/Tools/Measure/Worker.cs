@@ -33,7 +33,7 @@ public sealed class MeasureJob
 
     public bool IsCareer => LastLevel > 0;
 
-    /// <summary>In a career: before each start the player buys the cheapest upgrade it can afford, and a level lost as often as allowed is passed as a wall.</summary>
+    /// <summary>In a career: before each start the player buys whatever upgrades it can afford, cheapest first, and a level lost as often as allowed is passed as a wall.</summary>
     public bool BuysUpgrades { get; set; }
 
     /// <summary>Ten minutes of play a level: several times the longest level, even with chaos at the controls.</summary>

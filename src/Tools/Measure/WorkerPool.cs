@@ -9,8 +9,22 @@ namespace Lanewright.Tools;
 /// </summary>
 public static class WorkerPool
 {
-    public static List<MeasureResult> Run(IReadOnlyList<MeasureJob> jobs, int workers, string scratch, string what, string program)
+    /// <param name="resultsFile">Where each result line is appended as it comes in, so a run cut short keeps what it played.</param>
+    public static List<MeasureResult> Run(IReadOnlyList<MeasureJob> jobs, int workers, string scratch, string what, string program, string? resultsFile = null)
     {
+        var kept = resultsFile == null ? null : new StreamWriter(resultsFile, append: false) { AutoFlush = true };
+        void Keep(string line)
+        {
+            try
+            {
+                kept?.WriteLine(line);
+            }
+            catch (IOException e)
+            {
+                Console.Error.WriteLine($"warning: {resultsFile} takes no more results ({e.Message}); the report still has them all");
+                kept = null;
+            }
+        }
         workers = Math.Clamp(workers, 1, Math.Max(1, jobs.Count));
         var results = new List<MeasureResult>(jobs.Count);
         var bar = new ProgressBar(jobs.Count, what);
@@ -30,7 +44,11 @@ public static class WorkerPool
                     if (!line.StartsWith('{')) continue;
                     var r = JsonSerializer.Deserialize<MeasureResult>(line, Worker.Json);
                     if (r == null) continue;
-                    lock (results) results.Add(r);
+                    lock (results)
+                    {
+                        results.Add(r);
+                        Keep(line);
+                    }
                     bar.Step(r.Failure != null);
                 }
             });
@@ -43,6 +61,14 @@ public static class WorkerPool
             p.Dispose();
         }
         bar.Done();
+        try
+        {
+            kept?.Dispose();
+        }
+        catch (IOException)
+        {
+            // What did not fit was said as it did not.
+        }
         // A worker that died mid-way leaves its jobs unreported: they count as failures.
         var reported = results.Select(r => r.Job.Id).ToHashSet();
         foreach (var job in jobs)

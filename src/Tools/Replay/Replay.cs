@@ -85,14 +85,26 @@ public sealed class Replay
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        using var file = new FileStream(full, FileMode.Create, FileAccess.Write);
         var head = new byte[Magic.Length + 8];
         Magic.CopyTo(head, 0);
         BitConverter.TryWriteBytes(head.AsSpan(Magic.Length), FormatVersion);
         BitConverter.TryWriteBytes(head.AsSpan(Magic.Length + 4), payload.Length);
-        file.Write(head);
-        file.Write(payload);
-        file.Write(Checksum(head, payload));
+        // Whole or not at all: a run killed while it is kept leaves the last replay there as it was.
+        var temp = Path.Combine(string.IsNullOrEmpty(dir) ? "." : dir, $".{Path.GetFileName(full)}.{Environment.ProcessId}.tmp");
+        try
+        {
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write))
+            {
+                file.Write(head);
+                file.Write(payload);
+                file.Write(Checksum(head, payload));
+            }
+            File.Move(temp, full, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(temp)) File.Delete(temp);
+        }
     }
 
     /// <summary>Reads a replay made by this build; throws <see cref="ReplayRefusedException"/> with one line saying why not.</summary>
@@ -133,6 +145,8 @@ public sealed class Replay
         }
         if (r.Build != build)
             throw new ReplayRefusedException($"replay '{path}' refused: recorded by another build ({r.Build}; this is {build})");
+        // The checksum is no seal (anyone can make one): every value is checked as the run will use it.
+        if (r.Problem() is string problem) throw new ReplayRefusedException($"replay '{path}' refused: damaged ({problem})");
         return r;
     }
 
@@ -158,6 +172,77 @@ public sealed class Replay
         r.FinalProfile = ReadBytes(rd);
         return r;
     }
+
+    /// <summary>The first value the run could not play from, or null when every one is of a recorded run.</summary>
+    private string? Problem()
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (name, _) in StartProfile)
+        {
+            if (!IsFileName(name)) return $"its start profile names a file '{name}' that cannot be one in a folder";
+            if (!names.Add(name)) return $"its start profile holds '{name}' twice";
+        }
+        for (int i = 0; i < ClockReadings.Count; i++)
+        {
+            try
+            {
+                _ = DateTime.FromBinary(ClockReadings[i]);
+            }
+            catch (ArgumentException)
+            {
+                return $"clock reading {i + 1} is no date";
+            }
+        }
+        if (FramesProblem() is string frames) return frames;
+        for (int i = 0; i < States.Count; i++)
+        {
+            var s = States[i];
+            if (s.Frame < -1 || s.Frame >= FrameCount) return $"state {i + 1} is in frame {s.Frame}, the run has {FrameCount}";
+            if (Array.IndexOf(StateNames, s.State) < 0) return $"state {i + 1} is '{s.State}', no state of the game";
+        }
+        return null;
+    }
+
+    private static readonly string[] StateNames = Enum.GetNames<global::GameStates>();
+
+    // Far beyond any monitor; a screen size past it was not read from a window.
+    private const float MaxScreenSide = 65536f;
+
+    /// <summary>Reads every frame as the run will: frame times the host could have given, a whole feed each, nothing after the last.</summary>
+    private string? FramesProblem()
+    {
+        using var probe = new World();
+        using var rd = new BinaryReader(new MemoryStream(Frames, writable: false));
+        for (int f = 0; f < FrameCount; f++)
+        {
+            try
+            {
+                float dt = rd.ReadSingle();
+                if (!(dt >= 0f && dt <= HostClock.LongestFrame))
+                    return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"frame {f} lasts {dt} s, not 0 to {HostClock.LongestFrame} s");
+                byte focus = rd.ReadByte();
+                if (focus > 1) return $"frame {f}'s focus flag is {focus}, neither 0 nor 1";
+                float w = rd.ReadSingle(), h = rd.ReadSingle();
+                if (!(w >= 1f && w <= MaxScreenSide && h >= 1f && h <= MaxScreenSide))
+                    return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"frame {f}'s screen is {w} x {h}, not 1 to {MaxScreenSide} a side");
+                probe.Input.ReadFeed(rd);
+            }
+            catch (EndOfStreamException)
+            {
+                return $"the frames are cut short in frame {f} of {FrameCount}";
+            }
+            catch (InvalidDataException e)
+            {
+                return $"frame {f}: {e.Message}";
+            }
+        }
+        long left = rd.BaseStream.Length - rd.BaseStream.Position;
+        return left == 0 ? null : $"{left} bytes follow the last of its {FrameCount} frames";
+    }
+
+    private static bool IsFileName(string name) =>
+        name.Length is > 0 and <= 255 && name is not "." and not ".." && name == Path.GetFileName(name)
+        && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 && name.IndexOf('/') < 0 && name.IndexOf('\\') < 0;
 
     private static int Count(BinaryReader rd)
     {

@@ -43,7 +43,11 @@ public static class ReplayCommand
         }
     }
 
-    /// <summary>Why a replay cannot be written at <paramref name="file"/>, or null when a file can be made there.</summary>
+    /// <summary>
+    /// Why a replay cannot be written at <paramref name="file"/>, or null when a file can be made there: the
+    /// replay is written beside it and moved into place, so its folder must take a new regular file (a
+    /// file of the kernel's, under /proc, takes writes but its folder takes none).
+    /// </summary>
     public static string? CannotWrite(string file)
     {
         if (Directory.Exists(file)) return "it is a directory";
@@ -53,7 +57,6 @@ public static class ReplayCommand
             {
                 if (BoundedFile.Check(file, long.MaxValue) is string what) return "it " + what;
                 using (new FileStream(file, FileMode.Open, FileAccess.Write, FileShare.ReadWrite)) { }
-                return null;
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -48,19 +48,18 @@ public sealed class RemoteConfigTests : IDisposable
 
     private static object? UpgradeField(string key)
     {
-        foreach (var type in Enum.GetValues<UpgradeType>())
+        foreach (var kind in UpgradeKinds.All)
         {
-            var keys = FirebaseManager.UpgradeKeys(type);
-            var t = Config.upgrades.Of(type);
-            if (key == keys.MaxLevel) return t.maxLevel;
-            if (key == keys.BasePrice) return t.basePrice;
-            if (key == keys.PriceGrowth) return t.priceGrowth;
-            if (key == keys.EffectPerLevel) return t.effectPerLevel;
+            var t = Config.upgrades.Of(kind.Type);
+            if (key == kind.MaxLevelKey) return t.maxLevel;
+            if (key == kind.BasePriceKey) return t.basePrice;
+            if (key == kind.PriceGrowthKey) return t.priceGrowth;
+            if (key == kind.EffectPerLevelKey) return t.effectPerLevel;
         }
         return null;
     }
 
-    private static readonly string[] AllKeys = typeof(NameFields).GetFields().Select(f => (string)f.GetValue(null)!).ToArray();
+    private static readonly string[] AllKeys = [.. typeof(NameFields).GetFields().Select(f => (string)f.GetValue(null)!), .. UpgradeKinds.All.SelectMany(k => k.RemoteKeys)];
 
     private static Dictionary<string, object> Snapshot() => AllKeys.ToDictionary(k => k, Field);
 
@@ -84,18 +83,18 @@ public sealed class RemoteConfigTests : IDisposable
         { NameFields.LOW_FREQUENCY_MULTIPLIER, 0.8, 0.8f },
         { NameFields.MEDIUM_FREQUENCY_MULTIPLIER, 1.2, 1.2f },
         { NameFields.HIGH_FREQUENCY_MULTIPLIER, 1.9, 1.9f },
-        { NameFields.FIREPOWER_MAX_LEVEL, 4L, 4 },
-        { NameFields.FIREPOWER_BASE_PRICE, 75L, 75 },
-        { NameFields.FIREPOWER_PRICE_GROWTH, 2.0, 2f },
-        { NameFields.FIREPOWER_EFFECT_PER_LEVEL, 0.2, 0.2f },
-        { NameFields.TOUGHNESS_MAX_LEVEL, 6L, 6 },
-        { NameFields.TOUGHNESS_BASE_PRICE, 15L, 15 },
-        { NameFields.TOUGHNESS_PRICE_GROWTH, 1.25, 1.25f },
-        { NameFields.TOUGHNESS_EFFECT_PER_LEVEL, 0.3, 0.3f },
-        { NameFields.INCOME_MAX_LEVEL, 3L, 3 },
-        { NameFields.INCOME_BASE_PRICE, 99L, 99 },
-        { NameFields.INCOME_PRICE_GROWTH, 3L, 3f },
-        { NameFields.INCOME_EFFECT_PER_LEVEL, 0.05, 0.05f },
+        { "firepower_max_level", 4L, 4 },
+        { "firepower_base_price", 75L, 75 },
+        { "firepower_price_growth", 2.0, 2f },
+        { "firepower_effect_per_level", 0.2, 0.2f },
+        { "toughness_max_level", 6L, 6 },
+        { "toughness_base_price", 15L, 15 },
+        { "toughness_price_growth", 1.25, 1.25f },
+        { "toughness_effect_per_level", 0.3, 0.3f },
+        { "income_max_level", 3L, 3 },
+        { "income_base_price", 99L, 99 },
+        { "income_price_growth", 3L, 3f },
+        { "income_effect_per_level", 0.05, 0.05f },
     };
 
     [Theory]
@@ -237,8 +236,8 @@ public sealed class RemoteConfigTests : IDisposable
         var profile = PlayerData.Instance;
         profile.firepowerLevel = 6;
         profile.money = 100000;
-        Remote.Values[NameFields.FIREPOWER_MAX_LEVEL] = 3L;
-        Remote.Values[NameFields.FIREPOWER_EFFECT_PER_LEVEL] = 0.05;
+        Remote.Values["firepower_max_level"] = 3L;
+        Remote.Values["firepower_effect_per_level"] = 0.05;
         StartServices();
         Assert.Equal(6, profile.firepowerLevel);
         Assert.Equal(1.3f, UpgradeShop.Multiplier(UpgradeType.FIREPOWER), 4);
@@ -248,10 +247,10 @@ public sealed class RemoteConfigTests : IDisposable
     }
 
     [Theory]
-    [InlineData(NameFields.FIREPOWER_BASE_PRICE, -5L, 1)]
-    [InlineData(NameFields.TOUGHNESS_MAX_LEVEL, 9999L, UpgradeTuning.MaxLevels)]
-    [InlineData(NameFields.INCOME_PRICE_GROWTH, 0.5, 1f)]
-    [InlineData(NameFields.INCOME_EFFECT_PER_LEVEL, -0.2, 0f)]
+    [InlineData("firepower_base_price", -5L, 1)]
+    [InlineData("toughness_max_level", 9999L, UpgradeTuning.MaxLevels)]
+    [InlineData("income_price_growth", 0.5, 1f)]
+    [InlineData("income_effect_per_level", -0.2, 0f)]
     public void ARemoteUpgradeValueOutOfRangeIsNamedByItsKeyAndBroughtIntoRange(string key, object remote, object used)
     {
         Remote.Values[key] = remote;

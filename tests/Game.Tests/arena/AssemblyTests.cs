@@ -56,6 +56,24 @@ public sealed class AssemblyTests : IDisposable
         Assert.True(_arena.World.FindObjectOfType<global::Game.View.Menus.Base.EndMenuView>()!.IsOpen);
     }
 
+    [Fact]
+    public void MorePartsThanCellsBuildATurretPerCellAndTheChoiceStillFinishes()
+    {
+        _arena = new GridArena();
+        int cells = _arena.Cells.Count(c => c.SceneObject.ActiveInHierarchy);
+        _arena.RunToFinish(5 * cells, 5 * cells, 5 * cells);
+        _arena.RunUntil(GameStates.GRID_SELECTION_START, 10f);
+
+        Assert.Equal(cells, _arena.Assembly.CreatedTurrets.Count);
+        Assert.Equal(cells, _arena.Assembly.TemporaryPlaces.Count);
+        // The parts left over stay on the (hidden) stack, unused.
+        Assert.Equal(3 * 4 * cells, StackController.Instance!.stackObjects.Count);
+        _arena.Game.RunSeconds(0.5f);
+        foreach (var cell in _arena.Cells) _arena.TapCell(cell);
+        _arena.RunUntil(GameStates.PLACE_TURRET_FINISH, 10f);
+        Assert.All(_arena.Cells, c => Assert.NotNull(c.GetTurret()));
+    }
+
     // Places in units of the row spacing from the platform's origin: (x / w, y / h), row by row, left to right.
     [Theory]
     [InlineData(7, new[] { -1f, -1f, 0f, -1f, 1f, -1f, -1f, 0f, 0f, 0f, 1f, 0f, 0f, 1f })]

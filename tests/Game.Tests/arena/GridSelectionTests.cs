@@ -98,8 +98,9 @@ public sealed class GridSelectionTests : IDisposable
             var high = OnScreen(turret.Transform.Position + new System.Numerics.Vector3(0f, 1f, 0f));
             Assert.InRange(high.X, 50f, screen.X - 50f);
             Assert.InRange(high.Y, 0.15f * screen.Y, screen.Y);
-            // Large enough to make out, above every cell and far from the finger.
-            Assert.True(low.Y - high.Y > 0.04f * screen.Y, $"a waiting turret stands {low.Y - high.Y} px tall");
+            // Large enough to make out, above every cell and far from the finger (low enough that the
+            // parts' jumps to it stay under the header).
+            Assert.True(low.Y - high.Y > 0.035f * screen.Y, $"a waiting turret stands {low.Y - high.Y} px tall");
             Assert.True(low.Y < cellsTop, $"a waiting turret at {low} stands over the cells (top {cellsTop})");
             Assert.True(System.Numerics.Vector2.Distance(low, finger) > 0.2f * screen.Y, "the finger covers a waiting turret");
             // A tap on it boosts nothing and chooses no cell.

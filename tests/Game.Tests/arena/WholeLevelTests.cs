@@ -83,7 +83,8 @@ public sealed class WholeLevelTests : IDisposable
         Assert.True(endSeenShown, "the end screen showed the result's button alone");
         Assert.Equal(turrets, player.Arena.CellTaps);
         Assert.Equal((won ? 1 : 0, won ? 0 : 1), (player.Arena.NextTaps, player.Arena.RetryTaps));
-        // The fight lasts: a player who boosts has time to when zombies come at its turret; a newcomer never does.
+        // The fight lasts: a player who boosts has time to when zombies come at its turret; a newcomer on
+        // its first level is not taught the boost yet and never does.
         int boosts = player.Arena.BoostTaps;
         Assert.True(newcomer || !won ? boosts == 0 : boosts > 0, $"{boosts} boosts");
         Assert.Equal(won ? 1 : 0, PlayerData.Instance.levelIndex);
@@ -92,7 +93,8 @@ public sealed class WholeLevelTests : IDisposable
         Assert.True(world.FindObjectOfType<StartMenuView>()!.IsIn);
         Assert.DoesNotContain(world.Log.Lines, l => l.Level == LogLevel.Error);
     }
-    // Past the first level there is no finger: a newcomer takes the marked lanes, nearest row first, and never boosts.
+    // Past the first level there is no cell finger: a newcomer takes the marked lanes, nearest row first; the
+    // first fight teaches it the boost, and it taps the turret the hint points at.
     [Theory]
     [InlineData(5, 3)]
     [InlineData(9, 6)]
@@ -111,7 +113,8 @@ public sealed class WholeLevelTests : IDisposable
 
         Assert.NotEmpty(chosen);
         Assert.Equal(chosen.Count, player.Arena.CellTaps);
-        Assert.Equal(0, player.Arena.BoostTaps);
+        Assert.True(PlayerData.Instance.boostHintShown);
+        Assert.True(player.Arena.BoostTaps >= 1, "the taught newcomer never boosted");
         // Spread over the marked lanes while they have free cells, each lane filled from its nearest row.
         var perLane = chosen.GroupBy(c => c.LaneNumber).ToDictionary(g => g.Key, g => g.Count());
         if (chosen.Count <= 3 * marked.Count) Assert.All(perLane.Keys, l => Assert.Contains(l, marked));

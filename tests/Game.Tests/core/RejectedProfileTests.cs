@@ -15,6 +15,7 @@ public sealed class RejectedProfileTests : IDisposable
     [InlineData("{\"isFirstLogin\": false, \"money\": 99999999999, \"levelIndex\": 3}", "money", 0, 3)]
     [InlineData("{\"isFirstLogin\": false, \"money\": 40, \"levelIndex\": 1e12}", "levelIndex", 40, 0)]
     [InlineData("{\"isFirstLogin\": false, \"money\": -5, \"levelIndex\": -2}", "money", 0, 0)]
+    [InlineData("{\"isFirstLogin\": false, \"money\": 40, \"levelIndex\": 2147483647}", "levelIndex", 40, PlayerData.MaxLevelIndex)]
     [InlineData("{\"isFirstLogin\": false, \"money\": 40, \"selectedTheme\": 99}", "selectedTheme", 40, 0)]
     [InlineData("[1, 2]", "JSON object", 0, 0)]
     [InlineData("17", "JSON object", 0, 0)]

@@ -166,11 +166,11 @@ public sealed class UpgradeShopTests : IDisposable
         Assert.Equal((0, 0, 0), (profile.firepowerLevel, profile.toughnessLevel, profile.incomeLevel));
         Assert.False(_game.Prefs.HasKey(PlayerData.CORRUPT_BACKUP_KEY));
         Assert.DoesNotContain(_game.Log.Lines, l => l.Level >= LogLevel.Warning);
-        // Saved again, the record is the old one with the three levels added.
+        // Saved again, the record is the old one with the upgrades' levels added.
         using var before = JsonDocument.Parse(old);
         using var after = JsonDocument.Parse(_game.Prefs.GetString(PlayerData.PLAYER_PREFS_KEY)!);
         var added = after.RootElement.EnumerateObject().Select(p => p.Name).Except(before.RootElement.EnumerateObject().Select(p => p.Name));
-        Assert.Equal(new[] { "firepowerLevel", "toughnessLevel", "incomeLevel" }, added);
+        Assert.Equal(UpgradeKinds.All.Select(k => k.ProfileField).Append("boostHintShown"), added);
         foreach (var p in before.RootElement.EnumerateObject())
             Assert.True(JsonElement.DeepEquals(p.Value, after.RootElement.GetProperty(p.Name)), p.Name);
     }

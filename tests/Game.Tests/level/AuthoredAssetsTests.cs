@@ -100,6 +100,24 @@ public sealed class AuthoredAssetsTests : IDisposable
     }
 
     [Fact]
+    public void EveryZombieKindHasItsTemplateAndItsVoice()
+    {
+        var table = _game.World.Assets.Load<SoundTable>(SoundTable.DEFAULT_NAME)!;
+        var enemies = new EnemyAssetContainer();
+        enemies.LoadObjs();
+        Assert.Equal(Enum.GetValues<EnemyType>(), ZombieKinds.All.Select(k => k.Type));
+        Assert.All(ZombieKinds.All, kind =>
+        {
+            Assert.Equal(kind, ZombieKinds.Of(kind.Type));
+            var template = enemies.GetObj(new EnemyParameter(kind.Type));
+            Assert.True(template != null, $"{kind.Type}: no template");
+            Assert.Equal(kind.Template, template.SceneObject.Name);
+            Assert.True(kind.VoiceIsGroup ? table.sounds.Any(s => s.tag == kind.Voice) : table.sounds.Any(s => s.Name == kind.Voice), $"{kind.Type}: no sound {kind.Voice}");
+        });
+        Assert.Equal(ZombieKinds.All.Count, ZombieKinds.All.Select(k => k.Name).Distinct().Count());
+    }
+
+    [Fact]
     public void ADamagedLevelFileIsNamedOnceAndTheGameStillStarts()
     {
         var root = Directory.CreateTempSubdirectory("lanewright-assets").FullName;

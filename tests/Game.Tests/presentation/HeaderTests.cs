@@ -6,7 +6,7 @@ using Lanewright.Game.Tests.Arena;
 
 namespace Lanewright.Game.Tests.Presentation;
 
-/// <summary>The header's turret panel over the real scenes: the slots and the cue of the run, the turrets and the wave of the arena.</summary>
+/// <summary>The header's turret panel over the real scenes: the slots and the cue of the run, the turrets of the arena.</summary>
 public sealed class HeaderTests : IDisposable
 {
     private readonly GridArena _arena = new();
@@ -59,30 +59,27 @@ public sealed class HeaderTests : IDisposable
     }
 
     [Fact]
-    public void InTheArenaThePanelCountsTheTurretsAndTheSkyTheZombiesDown()
+    public void InTheArenaThePanelCountsTheTurrets()
     {
         _arena.SetWave((0, EnemyType.ZOMBIE_1), (1, EnemyType.ZOMBIE_1), (2, EnemyType.ZOMBIE_1));
         _arena.RunToSelection(3);
         var header = Header;
         var field = header.fieldText!;
-        Assert.Equal((3, "to place", ""), (header.Shown, field.Value, header.Wave));
+        Assert.Equal((3, "to place"), (header.Shown, field.Value));
         Assert.False(Slot(0).SceneObject.ActiveSelf);
         foreach (int c in new[] { 0, 1, 2 }) _arena.TapCell(_arena.Cells[c]);
         _arena.Game.Step();
-        Assert.Equal((3, "on the field", "Zombies 0/3"), (header.Shown, field.Value, header.Wave));
+        Assert.Equal((3, "on the field"), (header.Shown, field.Value));
         _arena.Game.RunUntil(() =>
         {
             if (_arena.States.Contains(GameStates.FIGHTING_PHASE_FINISH)) return true;
             // Never a count of none beside a standing turret.
             Assert.Equal(_arena.Assembly.CreatedTurrets.Count(t => !t.IsDestroyed), header.Shown);
-            Assert.Equal($"Zombies {_arena.Grid.ZombiesKilled}/3", header.Wave);
             return false;
         }, 60f, "the wave cleared");
-        Assert.Equal("Zombies 3/3", header.Wave);
 
         // The next level's run has the slots back and no counter.
         _arena.PressNext();
-        Assert.Equal("", header.Wave);
         Assert.True(Slot(0).SceneObject.ActiveSelf);
         Assert.False(field.SceneObject.ActiveSelf);
     }

@@ -122,29 +122,88 @@ public sealed class SteeringTests : IDisposable
         Assert.Equal(180f / 270f * 40f / 60f, _child.LocalPosition.X, 3);
     }
 
+    public enum LaneInput
+    {
+        TapRight,
+        TapA,
+        HoldRightBriefly,
+        HoldRightLong,
+        TwoTapsRight,
+        FlickStick,
+        DpadRight,
+        RightThenLeft,
+    }
+
+    private const float Lane = global::Game.CharacterSystem.Controllers.CharacterMovementController.LaneHalfWidth;
+
+    // Keys and the pad steer lane by lane: a tap (even one inside a frame) moves one lane and stops there,
+    // holding goes on lane by lane and stops at the lane reached when let go; the last lane is as far as it goes.
     [Theory]
-    [InlineData(Key.Right, 1f)]
-    [InlineData(Key.D, 1f)]
-    [InlineData(Key.Left, -1f)]
-    [InlineData(Key.A, -1f)]
-    public void SteeringKeysMoveTheRunnerAtASteadyDragPace(Key key, float sign)
+    [InlineData(LaneInput.TapRight, 0f, Lane)]
+    [InlineData(LaneInput.TapRight, -Lane, 0f)]
+    [InlineData(LaneInput.TapRight, Lane, Lane)]
+    [InlineData(LaneInput.TapA, 0f, -Lane)]
+    [InlineData(LaneInput.HoldRightBriefly, -Lane, 0f)]
+    [InlineData(LaneInput.HoldRightLong, -Lane, Lane)]
+    [InlineData(LaneInput.TwoTapsRight, -Lane, Lane)]
+    [InlineData(LaneInput.FlickStick, -Lane, 0f)]
+    [InlineData(LaneInput.DpadRight, 0f, Lane)]
+    [InlineData(LaneInput.RightThenLeft, 0f, 0f)]
+    public void KeysAndThePadMoveTheRunnerOneLaneAndStopThere(LaneInput how, float from, float lane)
     {
         StartRun();
+        _child.LocalPosition = new Vector3(from, _child.LocalPosition.Y, _child.LocalPosition.Z);
         var input = _w.World.Input;
-        input.SetKey(key, true);
-        _w.Run(0.2f);
-        input.SetKey(key, false);
-        _w.Run(0.1f);
-        // 1.2 screen widths a second for 0.2 s: 0.24 widths, i.e. 0.48 of half the screen.
-        Assert.Equal(sign * 0.48f * 40f / 60f, _child.LocalPosition.X, 3);
+        var movement = _player.CharacterMovementController;
+        float furthest = from;
+        void Frames(float seconds)
+        {
+            for (int i = 0; i < seconds / RunnerWorld.Step; i++)
+            {
+                _w.World.Step(RunnerWorld.Step);
+                furthest = MathF.Max(furthest, _child.LocalPosition.X);
+            }
+        }
+        switch (how)
+        {
+            case LaneInput.TapRight: input.PressKey(Key.Right); break;
+            case LaneInput.TapA: input.PressKey(Key.A); break;
+            case LaneInput.HoldRightBriefly: input.SetKey(Key.Right, true); Frames(0.2f); input.SetKey(Key.Right, false); break;
+            // 1.6 units a second here: past the middle lane after 2 s, let go on the way to the next.
+            case LaneInput.HoldRightLong: input.SetKey(Key.Right, true); Frames(2.5f); input.SetKey(Key.Right, false); break;
+            case LaneInput.TwoTapsRight: input.PressKey(Key.Right); Frames(0.1f); input.PressKey(Key.D); break;
+            case LaneInput.FlickStick: input.SetPad(true, new Vector2(0.9f, 0.1f)); Frames(0.06f); input.SetPad(true, Vector2.Zero); break;
+            case LaneInput.DpadRight: input.PressPadButton(PadButton.DpadRight); break;
+            case LaneInput.RightThenLeft: input.PressKey(Key.Right); Frames(0.5f); input.PressKey(Key.Left); break;
+        }
+        Frames(6f);
+        Assert.Equal(lane, _child.LocalPosition.X, 4);
+        // Never past the lane it stops at (the overshoot that missed the parts).
+        if (how != LaneInput.RightThenLeft) Assert.True(furthest <= MathF.Max(from, lane) + 1e-4f, $"went as far as {furthest}");
+        Assert.False(movement.ChangingLane);
     }
 
     [Fact]
-    public void ASteeringKeyTappedAndReleasedWithinAFrameStillNudgesTheRunner()
+    public void ADragOnTheWayToALaneTakesOverWhereTheRunnerIs()
     {
         StartRun();
-        _w.World.Input.PressKey(Key.Right);
+        var input = _w.World.Input;
+        input.PressKey(Key.Right);
+        _w.Run(0.5f);
+        var pos = new Vector2(270f, 480f);
+        input.Press(pos);
         _w.World.Step(RunnerWorld.Step);
-        Assert.True(_child.LocalPosition.X > 0f);
+        float reached = _child.LocalPosition.X;
+        Assert.True(reached > 0.5f && reached < Lane);
+        for (int i = 0; i < 3; i++)
+        {
+            pos.X -= 10f;
+            input.MoveTo(pos);
+            _w.World.Step(RunnerWorld.Step);
+        }
+        input.Release();
+        _w.Run(3f);
+        Assert.False(_player.CharacterMovementController.ChangingLane);
+        Assert.Equal(reached - 3 * 10f / 270f * 40f / 60f, _child.LocalPosition.X, 3);
     }
 }

@@ -29,6 +29,26 @@ public sealed class KeyChordsTests
         Assert.Equal(enterDown && !altHeld && fullscreen == 0, held);
     }
 
+    // Typed fast across a frame's edge: Alt goes down in one frame; Enter down, Enter up and Alt up all come
+    // before the next is read, so that frame sees an Enter press and no Alt held (the start button was pressed).
+    [Theory]
+    [InlineData("Enter", true)]
+    [InlineData("KpEnter", true)]
+    [InlineData("Space", false)]
+    public void AltLetGoInTheFrameOfTheEnterStillMakesTheChord(string key, bool chord)
+    {
+        var chords = new KeyChords();
+        chords.BeginFrame(altHeld: false);
+        Assert.True(chords.Pass(KeyboardKey.LeftAlt));
+        chords.BeginFrame(altHeld: true);
+        chords.BeginFrame(altHeld: false);
+        Assert.Equal(!chord, chords.Pass(Enum.Parse<KeyboardKey>(key)));
+        Assert.Equal(chord ? 1 : 0, chords.FullscreenPresses);
+        // A frame later Alt is gone for good: Enter is the game's again.
+        chords.BeginFrame(altHeld: false);
+        Assert.True(chords.Pass(KeyboardKey.Enter));
+    }
+
     [Fact]
     public void AnEnterKeptDownAfterAltIsLetGoStaysOutOfTheGameUntilReleased()
     {

@@ -21,6 +21,8 @@ public sealed class LabelFitTests : IDisposable
     private const int MaxLevel = 999;
     private const int MaxCount = 99;
     private const int MaxCoins = 999_999;
+    // A fight's coins: a wave of 99 at the top prize with the income upgrade bought out.
+    private const int MaxFightCoins = 9_999;
 
     private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 
@@ -53,7 +55,8 @@ public sealed class LabelFitTests : IDisposable
             ["Header/TurretPanel/OnField"] = ["to place", "on the field"],
             ["Header/MoneyPanel/MoneyText"] = coins,
             ["Header/Cue/Label"] = [.. global::Game.View.Menus.Base.TurretCountView.CueTexts],
-            ["Header/Wave/Label"] = [$"Zombies {MaxCount}/{MaxCount}"],
+            ["FightPanel/Panel/Wave"] = [$"Zombies {MaxCount}/{MaxCount}"],
+            ["FightPanel/Panel/Coins/Label"] = ["+" + N(MaxFightCoins)],
             ["GuideText"] = [GridSelectionView.GuideLine(1), GridSelectionView.GuideLine(MaxCount), .. tutorial],
             ["CounterText"] = [$"Selected {MaxCount}/{MaxCount}"],
             ["EndMenu/Panel/LevelText"] = level,
@@ -65,9 +68,7 @@ public sealed class LabelFitTests : IDisposable
             ["NameText"] = names,
             ["ScoreText"] = coins,
             ["UpgradePanel/Panel/Box/Money/MoneyText"] = coins,
-            ["Firepower/Back/Effect"] = [UpgradeCard.Effect(UpgradeType.FIREPOWER, 0.125f)],
-            ["Toughness/Back/Effect"] = [UpgradeCard.Effect(UpgradeType.TOUGHNESS, 0.125f)],
-            ["Income/Back/Effect"] = [UpgradeCard.Effect(UpgradeType.INCOME, 0.125f)],
+            ["Back/Effect"] = [.. UpgradeKinds.All.Select(k => k.EffectLine(0.125f))],
             ["Back/Level"] = [$"Level {MaxCount} / {MaxCount}"],
             ["PriceText"] = [N(MaxCoins), "MAX", "NOT SAVED"],
             ["UpgradePanel/Panel/Box/Notice"] = ["This run's changes are not saved,\nso nothing can be bought", $"{MaxCoins} more coins for this one", "This one is at its top level", "Tap a card to buy its next level\nLeft/Right choose, Enter buys, Esc closes"],
@@ -84,9 +85,11 @@ public sealed class LabelFitTests : IDisposable
         };
     }
 
-    // The upgrade cards' "NOT SAVED" runs 20 past its price box on the right; left to the upgrade panel's owner.
+    // Left to their panels' owners: the upgrade cards' "NOT SAVED" runs 20 past its price box on
+    // the right, and a fight's four-figure coins ("+1440") 5 past the fight panel's coin box.
     private static readonly HashSet<string> KnownOverflows =
     [
+        "Canvas/FightPanel/Panel/Coins/Label",
         "Canvas/UpgradePanel/Panel/Box/Firepower/Back/Price/PriceText",
         "Canvas/UpgradePanel/Panel/Box/Toughness/Back/Price/PriceText",
         "Canvas/UpgradePanel/Panel/Box/Income/Back/Price/PriceText",

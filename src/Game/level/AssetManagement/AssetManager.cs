@@ -54,9 +54,9 @@ public sealed class AssetManager : SingletonComponent<AssetManager>
         foreach (var type in Enum.GetValues<ProjectileType>())
             if (projectileAssets.GetObj(new ProjectileAssetParameter(type)) == null)
                 Log.Error($"No usable template for projectile {type} in '{projectileAssets.ASSET_PATH}'; guns that fire it stay silent");
-        foreach (var type in Enum.GetValues<EnemyType>())
-            if (enemyAssets.GetObj(new EnemyParameter(type)) == null)
-                Log.Error($"No usable template for enemy {type} in '{enemyAssets.ASSET_PATH}'; waves go on without it");
+        foreach (var kind in ZombieKinds.All)
+            if (enemyAssets.GetObj(new EnemyParameter(kind.Type)) == null)
+                Log.Error($"No usable template for enemy {kind.Type} in '{enemyAssets.ASSET_PATH}' (its kind names {kind.Template}.json); waves go on without it");
     }
 
     /// <summary>Whether enemies of <paramref name="type"/> can be made.</summary>

@@ -91,7 +91,7 @@ public sealed class EndMenuView : Component
         {
             var profile = PlayerData.Instance;
             int income = GameManager.Instance!.generatedMoneyOnLevel;
-            profile.money += income;
+            profile.AddMoney(income);
             // The income counts on the leaderboard too, so the player climbs among the others.
             profile.IncreaseScore(income);
             profile.Save();

@@ -12,7 +12,7 @@ namespace Game.View.Menus.Base;
 /// The header's turret panel. During the run: the turrets the column can make now, and three
 /// slots (base, body, gun) that fill as parts are carried, with a cue naming what is missing once
 /// the finish comes near and the column cannot make a turret yet. In the arena: the turrets on the
-/// field, and the wave's counter of zombies down in the sky under the header.
+/// field (the wave's counter is the fight's own panel's, <see cref="FightPanelView"/>).
 /// Labels are rewritten only when what they show changes.
 /// </summary>
 public sealed class TurretCountView : Component
@@ -35,10 +35,6 @@ public sealed class TurretCountView : Component
     public Text? cueText;
     public SceneObject? cueHolder;
 
-    /// <summary>The wave's counter and the panel behind it.</summary>
-    public Text? waveText;
-    public SceneObject? waveHolder;
-
     /// <summary>Distance to the finish, along the track, from which a missing part is named.</summary>
     public float finishCueDistance = 45f;
 
@@ -58,9 +54,6 @@ public sealed class TurretCountView : Component
     private readonly int[] _counts = { -1, -1, -1 };
     private Phase _phase;
     private int _cueMask = -1;
-    private int _kills = -1, _waveSize = -1;
-    // The counter's texts, made when the fight starts, so a kill allocates nothing.
-    private string[] _waveTexts = Array.Empty<string>();
     private Transform? _finish;
     private Transform? _runner;
 
@@ -72,9 +65,6 @@ public sealed class TurretCountView : Component
 
     /// <summary>The cue on screen now, or the empty text.</summary>
     public string Cue => cueText != null && (cueHolder ?? cueText.SceneObject).ActiveSelf ? cueText.Value : "";
-
-    /// <summary>The wave's counter in the sky, or the empty text while it is hidden.</summary>
-    public string Wave => waveText != null && (waveHolder ?? waveText.SceneObject).ActiveSelf ? waveText.Value : "";
 
     protected override void OnEnable() => GameManager.AddStateListener(OnGameStateUpdated);
 
@@ -99,7 +89,6 @@ public sealed class TurretCountView : Component
                 break;
             // Decided: the panel keeps what it showed under the end screen.
             case GameStates.FIGHTING_PHASE_FINISH:
-                if (_phase == Phase.Fight) UpdateWave();
                 _phase = Phase.Decided;
                 break;
         }
@@ -111,7 +100,6 @@ public sealed class TurretCountView : Component
         if (_phase == Phase.Fight)
         {
             SetShown(StandingTurrets());
-            UpdateWave();
             return;
         }
         var stack = StackController.Instance;
@@ -121,10 +109,12 @@ public sealed class TurretCountView : Component
             var parts = stack.stackObjects;
             for (int i = 0; i < parts.Count; i++)
             {
-                var type = parts[i].ClctblType;
-                if (type == CollectibleType.TURRET_BASE) bases++;
-                else if (type == CollectibleType.TURRET_BODY) bodies++;
-                else guns++;
+                switch (PartKinds.SlotOf(parts[i].ClctblType))
+                {
+                    case PartSlot.BASE: bases++; break;
+                    case PartSlot.BODY: bodies++; break;
+                    case PartSlot.GUN: guns++; break;
+                }
             }
         }
         int whole = Math.Min(bases, Math.Min(bodies, guns));
@@ -216,27 +206,7 @@ public sealed class TurretCountView : Component
             fieldText.Value = phase == Phase.Fight ? "on the field" : "to place";
             fieldText.SceneObject.SetActive(phase != Phase.Run);
         }
-        _kills = _waveSize = -1;
-        if (phase == Phase.Fight) UpdateWave();
-        else if (waveText != null) (waveHolder ?? waveText.SceneObject).SetActive(false);
         if (phase != Phase.Run) return;
         for (int i = 0; i < _counts.Length; i++) _counts[i] = -1;
-    }
-
-    private void UpdateWave()
-    {
-        var grid = GridManager.Instance;
-        int kills = grid?.ZombiesKilled ?? 0, size = grid?.WaveSize ?? 0;
-        if (kills == _kills && size == _waveSize) return;
-        if (size != _waveSize || _waveTexts.Length != size + 1)
-        {
-            _waveTexts = new string[size + 1];
-            for (int k = 0; k <= size; k++) _waveTexts[k] = string.Create(CultureInfo.InvariantCulture, $"Zombies {k}/{size}");
-        }
-        _kills = kills;
-        _waveSize = size;
-        if (waveText == null) return;
-        (waveHolder ?? waveText.SceneObject).SetActive(size > 0);
-        waveText.Value = kills >= 0 && kills <= size ? _waveTexts[kills] : string.Create(CultureInfo.InvariantCulture, $"Zombies {kills}/{size}");
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Data;
+using System.Numerics;
 using Lanewright.Engine;
 
 namespace Game.View.Menus.Base;
@@ -17,10 +18,12 @@ public sealed class UpgradeCard : Component
     [SerializeField] private UpgradePanelView? panel;
     [SerializeField] private Image? back;
     [SerializeField] private SceneObject? focusMark;
+    [SerializeField] private Text? titleText;
     [SerializeField] private Text? effectText;
     [SerializeField] private Text? levelText;
     [SerializeField] private Text? priceText;
     [SerializeField] private SceneObject? coin;
+    [SerializeField] private ConfettiBurst? burst;
 
     public UpgradeType Upgrade => upgrade;
 
@@ -35,7 +38,28 @@ public sealed class UpgradeCard : Component
 
     public string EffectShown => effectText?.Value ?? "";
 
+    public string TitleShown => titleText?.Value ?? "";
+
+    /// <summary>Whether the card names an upgrade the game has.</summary>
+    public bool IsKnown => Enum.IsDefined(upgrade);
+
     public bool Focused => focusMark != null && focusMark.ActiveSelf;
+
+    public ConfettiBurst? Burst => burst;
+
+    /// <summary>A purchase's show on the card: a burst out of it and a bounce, or with reduced motion nothing that moves (the new level and price show either way).</summary>
+    public void Celebrate()
+    {
+        if (Game.Managers.ReducedMotion.On) return;
+        burst?.Play();
+        if (Rect is not { } rect) return;
+        World.Tweens.Kill(this);
+        rect.Transform.LocalScale = Vector3.One;
+        Tween.Sequence()
+            .Append(rect.Transform.TweenScale(1.08f, 0.09f).SetEase(Ease.OutQuad))
+            .Append(rect.Transform.TweenScale(1f, 0.16f).SetEase(Ease.OutBack))
+            .SetTarget(this);
+    }
 
     /// <summary>The card's button: buys when it can, does nothing otherwise.</summary>
     public void Press() => panel?.Buy(this);
@@ -47,7 +71,8 @@ public sealed class UpgradeCard : Component
         int level = UpgradeShop.Level(upgrade);
         Offer = UpgradeShop.Offer(upgrade);
         focusMark?.SetActive(focused);
-        if (effectText != null) effectText.Value = Effect(upgrade, tuning.effectPerLevel);
+        if (titleText != null) titleText.Value = UpgradeKinds.Of(upgrade).Title;
+        if (effectText != null) effectText.Value = UpgradeKinds.Of(upgrade).EffectLine(tuning.effectPerLevel);
         if (levelText != null) levelText.Value = string.Create(CultureInfo.InvariantCulture, $"Level {level} / {Math.Max(level, tuning.maxLevel)}");
         if (back != null) back.Color = Offer switch
         {
@@ -68,18 +93,6 @@ public sealed class UpgradeCard : Component
             UpgradeOffer.AFFORDABLE => PriceBuyable,
             UpgradeOffer.TOO_EXPENSIVE => PriceTooHigh,
             _ => Color.White,
-        };
-    }
-
-    /// <summary>What one level adds, in a few words.</summary>
-    public static string Effect(UpgradeType type, float perLevel)
-    {
-        string percent = (perLevel * 100f).ToString("0.#", CultureInfo.InvariantCulture);
-        return type switch
-        {
-            UpgradeType.FIREPOWER => $"+{percent}% turret\ndamage a level",
-            UpgradeType.TOUGHNESS => $"+{percent}% turret\nhealth a level",
-            _ => $"+{percent}% coins\na kill a level",
         };
     }
 }

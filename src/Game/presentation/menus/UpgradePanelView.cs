@@ -3,6 +3,7 @@ using Data;
 using Game.Managers;
 using Game.View.Menus.Managers;
 using Lanewright.Engine;
+using Utils;
 
 namespace Game.View.Menus.Base;
 
@@ -49,6 +50,7 @@ public sealed class UpgradePanelView : Component
 
     protected override void Start()
     {
+        CheckCards();
         // Looked up once: the open panel asks every frame which card has the focus.
         _buttons = Array.ConvertAll(cards, ButtonOf);
         // The end screen covers everything outside its own panel, so its way in lives inside it.
@@ -99,7 +101,8 @@ public sealed class UpgradePanelView : Component
         if ((i >= 0 ? ButtonAt(i) : ButtonOf(card)) is { } button) World.Ui.Focus.FocusOn(button);
         if (UpgradeShop.Buy(card.Upgrade))
         {
-            AudioManager.Instance?.Play("button-click", false, 0f);
+            AudioManager.Instance?.Play("upgrade-fanfare", false, 0f);
+            card.Celebrate();
             MenuManager.Instance?.ConstantMenu?.ShowMoney();
         }
         Refresh();
@@ -125,6 +128,27 @@ public sealed class UpgradePanelView : Component
             Refresh();
             break;
         }
+    }
+
+    /// <summary>Every upgrade has one card and every card an upgrade; any other card is named and left out.</summary>
+    private void CheckCards()
+    {
+        var kept = new List<UpgradeCard>(cards.Length);
+        foreach (var card in cards)
+        {
+            if (card == null) continue;
+            if (!card.IsKnown || kept.Exists(c => c.Upgrade == card.Upgrade))
+            {
+                string what = card.IsKnown ? $"upgrade '{UpgradeKinds.Of(card.Upgrade).Name}', which has a card already" : $"upgrade value {(int)card.Upgrade}, which the game does not have";
+                Log.Error($"Upgrade panel: card '{card.SceneObject.Name}' is for {what}; hidden");
+                card.SceneObject.SetActive(false);
+                continue;
+            }
+            kept.Add(card);
+        }
+        foreach (var kind in UpgradeKinds.All)
+            if (!kept.Exists(c => c.Upgrade == kind.Type)) Log.Error($"Upgrade panel: no card for upgrade '{kind.Name}'; it cannot be bought here");
+        cards = kept.ToArray();
     }
 
     private Button?[]? _buttons;

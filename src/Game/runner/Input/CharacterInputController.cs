@@ -7,6 +7,7 @@ public class CharacterInputController : Component
 {
     [SerializeField] private bool _active;
     [SerializeField] private bool _forward;
+    private CharacterMovementController? _movement;
 
     public event Action? OnTapPressing;
     public event Action? OnTapReleasing;
@@ -40,8 +41,9 @@ public class CharacterInputController : Component
         OnLevelStarted?.Invoke();
         if (!_active) return;
         var input = World.Input;
-        // Moved since the last step (not just this frame, which a step may not fall in), or a steering key held.
-        if (input.StepPointerDelta.X != 0f || input.StepPointerDelta.Y != 0f || CharacterMovementController.KeyAxis(input) != 0f) OnTapPressing?.Invoke();
+        // Moved since the last step (not just this frame, which a step may not fall in), or on the way to a lane the keys chose.
+        _movement ??= GetComponent<CharacterMovementController>();
+        if (input.StepPointerDelta.X != 0f || input.StepPointerDelta.Y != 0f || _movement?.ChangingLane == true) OnTapPressing?.Invoke();
         else OnTapReleasing?.Invoke();
     }
 }

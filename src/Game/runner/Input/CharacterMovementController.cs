@@ -18,8 +18,16 @@ public class CharacterMovementController : Component
     /// </summary>
     public const float ReferenceFrame = 1f / 60f;
 
-    /// <summary>Steering keys drag at this many screen widths per second.</summary>
+    /// <summary>The keys and the pad move the runner between lanes at the pace of a drag of this many screen widths per second.</summary>
     public const float KeyDragWidthsPerSecond = 1.2f;
+
+    /// <summary>Where the keys and the pad stop the runner, left to right: the lanes as far as it steers.</summary>
+    private static readonly float[] LaneStops = [-LaneHalfWidth, 0f, LaneHalfWidth];
+
+    /// <summary>How far the stick goes over before it counts as a push to one side (a flick is one push).</summary>
+    public const float StickPush = 0.5f;
+
+    private const float AtLane = 0.01f;
 
     [SerializeField] private Transform _characterTransform = null!;
     [SerializeField] private Transform _childTransform = null!;
@@ -34,6 +42,11 @@ public class CharacterMovementController : Component
     [SerializeField] private MovementType _movementType = MovementType.LINEER;
     private Action? _moveSide;
     private Action? _moveFreely;
+    private CharacterInputController? _inputController;
+    // A lane change asked for with the keys or the pad: its direction (0 when none) and the lane it stops at.
+    private int _laneDirection;
+    private float _laneTarget;
+    private float _lastStickX;
 
     public event Action? OnMovement
     {
@@ -89,36 +102,107 @@ public class CharacterMovementController : Component
 
     public void Move() => _onMovement?.Invoke();
 
+    /// <summary>True while the keys or the pad have the runner on its way to a lane.</summary>
+    public bool ChangingLane => _laneDirection != 0;
+
+    /// <summary>The lane the keys or the pad are taking the runner to, while <see cref="ChangingLane"/>.</summary>
+    public float LaneTarget => _laneTarget;
+
+    // Presses are read once a frame, where a short tap shows; the physics step carries the move out.
+    protected override void Update()
+    {
+        var input = World.Input;
+        int pressed = LanePress(input);
+        _lastStickX = input.PadStick.X;
+        _inputController ??= GetComponent<CharacterInputController>();
+        if (_movementType == MovementType.FREE || _inputController is not { IsActive: true, IsForward: true })
+        {
+            // A lane change cut off by the run's end is not carried into the next run.
+            _laneDirection = 0;
+            return;
+        }
+        // A side held from before the run counts as soon as the runner steers.
+        if (pressed == 0 && _laneDirection == 0) pressed = LaneHeld(input);
+        if (pressed != 0) StartLaneChange(pressed);
+    }
+
+    /// <summary>
+    /// One lane that way: a second press on the way goes one lane further, a press the other way turns
+    /// back to the nearest lane on that side. At the last lane a press does nothing.
+    /// </summary>
+    private void StartLaneChange(int direction)
+    {
+        float from = _laneDirection == direction ? _laneTarget : _childTransform.LocalPosition.X;
+        if (NextLane(from, direction) is not float next) return;
+        _laneDirection = direction;
+        _laneTarget = next;
+    }
+
+    private static float? NextLane(float x, int direction)
+    {
+        if (direction > 0)
+        {
+            foreach (float stop in LaneStops)
+                if (stop > x + AtLane) return stop;
+            return null;
+        }
+        for (int i = LaneStops.Length - 1; i >= 0; i--)
+            if (LaneStops[i] < x - AtLane) return LaneStops[i];
+        return null;
+    }
+
     public void MoveSide()
     {
         var input = World.Input;
         float w = input.ScreenWidth;
-        float d = input.StepPointerDelta.X + KeyAxis(input) * KeyDragWidthsPerSecond * w * Time.DeltaTime;
-        if (d == 0f) return;
+        float d = input.StepPointerDelta.X;
         float s = GameConfig.Instance?.characterSwipeSpeed ?? DefaultSwipeSpeed;
         var local = _childTransform.LocalPosition;
-        float x = local.X + d / (w * 0.5f) * s * ReferenceFrame;
+        float x = local.X;
+        if (d != 0f)
+        {
+            // A drag takes over from the keys where the runner is.
+            _laneDirection = 0;
+            x += d / (w * 0.5f) * s * ReferenceFrame;
+        }
+        else if (_laneDirection != 0) x = TowardsLane(x, KeyDragWidthsPerSecond * 2f * s * ReferenceFrame * Time.DeltaTime, LaneHeld(input));
+        else return;
         x = MathUtil.Clamp(x, -LaneHalfWidth, LaneHalfWidth);
         _childTransform.LocalPosition = new Vector3(x, local.Y, local.Z);
     }
 
-    /// <summary>
-    /// −1 to 1 from the held steering keys (Left/A, Right/D), the pad's D-pad and its left stick past
-    /// a small dead zone: the stick pushed all the way steers at the pace of a held key.
-    /// </summary>
-    public static float KeyAxis(InputSystem input)
+    // At the lane the runner stops, unless that side is still held: then on to the next one.
+    private float TowardsLane(float x, float step, int held)
     {
-        float axis = 0f;
-        if (input.GetKey(Key.Left) || input.GetKey(Key.A) || input.GetPadButton(PadButton.DpadLeft)) axis -= 1f;
-        if (input.GetKey(Key.Right) || input.GetKey(Key.D) || input.GetPadButton(PadButton.DpadRight)) axis += 1f;
-        float stick = input.PadStick.X;
-        float beyond = MathF.Abs(stick) - StickDeadZone;
-        if (beyond > 0f) axis += MathF.Sign(stick) * beyond / (1f - StickDeadZone);
-        return MathUtil.Clamp(axis, -1f, 1f);
+        while (step > 0f && _laneDirection != 0)
+        {
+            float gap = _laneTarget - x;
+            if (MathF.Abs(gap) > step) return x + MathF.Sign(gap) * step;
+            x = _laneTarget;
+            step -= MathF.Abs(gap);
+            if (held == _laneDirection && NextLane(x, _laneDirection) is float next) _laneTarget = next;
+            else _laneDirection = 0;
+        }
+        return x;
     }
 
-    /// <summary>How far the stick moves before it steers: a stick at rest is seldom quite at zero.</summary>
-    public const float StickDeadZone = 0.2f;
+    /// <summary>−1 or 1 when a steering key (Left/A, Right/D), the D-pad or the stick went to that side this frame; 0 otherwise.</summary>
+    private int LanePress(InputSystem input)
+    {
+        float stick = input.PadStick.X;
+        bool left = input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A) || input.GetPadButtonDown(PadButton.DpadLeft) || (stick <= -StickPush && _lastStickX > -StickPush);
+        bool right = input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D) || input.GetPadButtonDown(PadButton.DpadRight) || (stick >= StickPush && _lastStickX < StickPush);
+        return left == right ? 0 : left ? -1 : 1;
+    }
+
+    /// <summary>−1 or 1 while a side is held with the keys, the D-pad or the stick; 0 for none or both.</summary>
+    public static int LaneHeld(InputSystem input)
+    {
+        float stick = input.PadStick.X;
+        bool left = input.GetKey(Key.Left) || input.GetKey(Key.A) || input.GetPadButton(PadButton.DpadLeft) || stick <= -StickPush;
+        bool right = input.GetKey(Key.Right) || input.GetKey(Key.D) || input.GetPadButton(PadButton.DpadRight) || stick >= StickPush;
+        return left == right ? 0 : left ? -1 : 1;
+    }
 
     public void MoveFreely()
     {

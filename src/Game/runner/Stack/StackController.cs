@@ -172,15 +172,15 @@ public class StackController : SingletonComponent<StackController>
         int bodies = 0, bases = 0, guns = 0;
         foreach (var p in stackObjects)
         {
-            switch (p.ClctblType)
+            switch (PartKinds.SlotOf(p.ClctblType))
             {
-                case CollectibleType.TURRET_BODY:
+                case PartSlot.BODY:
                     bodies++;
                     break;
-                case CollectibleType.TURRET_BASE:
+                case PartSlot.BASE:
                     bases++;
                     break;
-                default:
+                case PartSlot.GUN:
                     guns++;
                     break;
             }

@@ -19,22 +19,7 @@ public sealed class ReplayTests : IDisposable
 
     private string In(string name) => Path.Combine(_dir, name);
 
-    private static (int Code, string Out, string Err) RunProgram(params string[] args)
-    {
-        var (oldOut, oldErr) = (Console.Out, Console.Error);
-        var (o, e) = (new StringWriter(), new StringWriter());
-        Console.SetOut(o);
-        Console.SetError(e);
-        try
-        {
-            return (Program.Main(args), o.ToString(), e.ToString());
-        }
-        finally
-        {
-            Console.SetOut(oldOut);
-            Console.SetError(oldErr);
-        }
-    }
+    private static (int Code, string Out, string Err) RunProgram(params string[] args) => ProgramRun.Run(args);
 
     private static List<string> States(string output) =>
         output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("state ", StringComparison.Ordinal)).ToList();
@@ -139,10 +124,103 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal($"error: {e.Message}", err.Trim());
     }
 
+    public enum Tampering { HugeFrameTimes, InfiniteFrameTime, NegativeFrameTime, FramesCutInHalf, RandomFrameBytes, BytesAfterTheFrames, NaNMouse, EmptyProfileName, ProfileNameWithAFolder, ClockReadingNoDate, UnknownState }
+
+    /// <summary>Where each recorded frame starts in the frame data, read the way the run reads it.</summary>
+    private static List<int> FrameStarts(Replay r)
+    {
+        var starts = new List<int>();
+        using var probe = new World();
+        using var rd = new BinaryReader(new MemoryStream(r.Frames));
+        for (int f = 0; f < r.FrameCount; f++)
+        {
+            starts.Add((int)rd.BaseStream.Position);
+            rd.ReadBytes(13);
+            probe.Input.ReadFeed(rd);
+        }
+        return starts;
+    }
+
+    // A recording with a sound checksum (anyone can make one) and contents no run could have written.
+    [Theory]
+    [InlineData(Tampering.HugeFrameTimes, "frame 0 lasts 1E+30 s, not 0 to 0.1 s")]
+    [InlineData(Tampering.InfiniteFrameTime, "frame 60 lasts Infinity s")]
+    [InlineData(Tampering.NegativeFrameTime, "frame 3 lasts -0.5 s")]
+    [InlineData(Tampering.FramesCutInHalf, "the frames are cut short in frame ")]
+    [InlineData(Tampering.RandomFrameBytes, "frame 0")]
+    [InlineData(Tampering.BytesAfterTheFrames, "7 bytes follow the last of its 120 frames")]
+    [InlineData(Tampering.NaNMouse, "frame 10: the mouse position is (NaN, ")]
+    [InlineData(Tampering.EmptyProfileName, "its start profile names a file '' that cannot be one in a folder")]
+    [InlineData(Tampering.ProfileNameWithAFolder, "its start profile names a file '../prefs.json'")]
+    [InlineData(Tampering.ClockReadingNoDate, "is no date")]
+    [InlineData(Tampering.UnknownState, "is 'WON_FOREVER', no state of the game")]
+    public void ARecordingWithContentsNoRunWroteIsRefusedInOneLineBeforeItPlays(Tampering tampering, string why)
+    {
+        var profile = In("profile");
+        Directory.CreateDirectory(profile);
+        File.WriteAllText(Path.Combine(profile, "settings.json"), "{}");
+        var file = In("run.replay");
+        var (recorded, _, recordErr) = RunProgram("--headless", "--autoplay", "--seed", "2", "--frames", "120", "--profile", profile, "--record", file);
+        Assert.True(recorded == 0, recordErr);
+        string build;
+        using (var w = new World()) build = Replay.BuildId(w.Assets.Root);
+        var r = Replay.Read(file, build);
+        var starts = FrameStarts(r);
+        void FrameTime(int frame, float dt) => BitConverter.TryWriteBytes(r.Frames.AsSpan(starts[frame]), dt);
+        switch (tampering)
+        {
+            case Tampering.HugeFrameTimes:
+                for (int f = 0; f < r.FrameCount; f++) FrameTime(f, 1e30f);
+                break;
+            case Tampering.InfiniteFrameTime:
+                FrameTime(60, float.PositiveInfinity);
+                break;
+            case Tampering.NegativeFrameTime:
+                FrameTime(3, -0.5f);
+                break;
+            case Tampering.FramesCutInHalf:
+                r.Frames = r.Frames[..(r.Frames.Length / 2)];
+                break;
+            case Tampering.RandomFrameBytes:
+                new Random(4).NextBytes(r.Frames);
+                break;
+            case Tampering.BytesAfterTheFrames:
+                r.Frames = [.. r.Frames, 1, 2, 3, 4, 5, 6, 7];
+                break;
+            case Tampering.NaNMouse:
+                // The mouse's button flag, then its position.
+                BitConverter.TryWriteBytes(r.Frames.AsSpan(starts[10] + 14), float.NaN);
+                break;
+            case Tampering.EmptyProfileName:
+                r.StartProfile = [.. r.StartProfile, ("", "{}"u8.ToArray())];
+                break;
+            case Tampering.ProfileNameWithAFolder:
+                r.StartProfile = [.. r.StartProfile, ("../prefs.json", "{}"u8.ToArray())];
+                break;
+            case Tampering.ClockReadingNoDate:
+                r.ClockReadings.Add(long.MaxValue);
+                break;
+            default:
+                r.States.Add(new ReplayState(5, "WON_FOREVER", 0));
+                break;
+        }
+        r.Write(file);
+
+        var (code, output, err) = RunProgram("--replay", file, "--headless", "--profile", In("again"));
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        var line = Assert.Single(err.Trim().Split('\n'));
+        Assert.StartsWith($"error: replay '{file}' refused: damaged (", line, StringComparison.Ordinal);
+        Assert.Contains(why, line, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(_dir, "prefs.json")), "nothing was written outside the replay's profile");
+    }
+
     [Theory]
     [InlineData("/dev/full", "is not a regular file")]
     [InlineData("directory", "is a directory")]
     [InlineData("/proc/lanewright/run.replay", "takes no new file")]
+    // A file of the kernel's takes the probe's write; its folder takes no new file.
+    [InlineData("/proc/self/status", "takes no new file")]
     public void ARecordingThatCannotBeWrittenIsRefusedBeforeTheRun(string where, string why)
     {
         var file = where == "directory" ? _dir : where;

@@ -1,6 +1,6 @@
 using System.Diagnostics.Tracing;
 
-namespace Lanewright.Game.Bench;
+namespace Lanewright.Bench;
 
 /// <summary>
 /// Counts allocations by type from the runtime's allocation tick events (one event about every

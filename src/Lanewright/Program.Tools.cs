@@ -1,0 +1,57 @@
+using System.Globalization;
+using Lanewright.Engine;
+using Lanewright.Game;
+using Lanewright.Tools.Authoring;
+
+namespace Lanewright;
+
+/// <summary>The tools' side of the program: only in the repository's build, never in a player's package.</summary>
+public static partial class Program
+{
+    /// <summary>The command line and the loop, as the tools start the game.</summary>
+    public static Launcher Launcher { get; } = new(ProgramOptions.Parse, ProgramOptions.ForReplay, ProgramOptions.Usage, Play, typeof(Program).Assembly.Location);
+
+    /// <summary>A subcommand, a replay or a recorded run (the demo is never recorded).</summary>
+    private static bool IsToolRun(ProgramOptions options) =>
+        options.Command != null || options.ReplayFile != null || (options.RecordFile != null && !options.Demo);
+
+    private static int RunTool(ProgramOptions options, string[] args)
+    {
+        if (options.Command is "soak" or "balance" or "worker") return Measure.Run(options.Command, options.CommandArgs, Launcher);
+        if (options.ReplayFile != null) return ReplayCommand.Run(options.ReplayFile, options, Launcher);
+
+        int seed = options.Seed ?? (Environment.TickCount & int.MaxValue);
+        using var world = NewWorld(seed);
+        if (options.Command == "check-screenshot") return ScreenshotCheck.Run(options.CommandArgs, world.Log, ProgramOptions.Usage);
+        if (options.Command == "author")
+        {
+            GameComponents.RegisterAll();
+            return RunAuthoring(options.CommandArgs, world);
+        }
+        return ReplayCommand.Record(world, options, options.RecordFile!, args, seed, Launcher);
+    }
+
+    private static int RunAuthoring(IReadOnlyList<string> args, World world)
+    {
+        string? command = args.Count > 0 ? args[0] : null;
+        if (command == "main-scene" && args.Count == 1) return MainSceneAuthor.Run(world.Assets.Root, Console.Out);
+        if (command == "levels" && args.Count <= 2)
+        {
+            int count = LevelsAuthor.DefaultCount;
+            if (args.Count == 2 && (!int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out count) || count <= 0))
+                return AuthoringUsage($"author levels needs a whole number above 0, got '{args[1]}'");
+            return LevelsAuthor.Run(world.Assets.Root, count, Console.Out);
+        }
+        if (command == null || args.Count < 2) return AuthoringUsage("author needs a command and at least one file");
+        // The tool names every problem itself, on standard error.
+        world.Log.WriteToConsole = false;
+        return Common.Editor.LevelAuthoringTool.Run(command, args.Skip(1).ToArray(), Console.Out, Console.Error);
+    }
+
+    private static int AuthoringUsage(string problem)
+    {
+        Console.Error.WriteLine("error: " + problem);
+        Console.Error.WriteLine(ProgramOptions.Usage);
+        return 2;
+    }
+}
