@@ -405,9 +405,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
             DrawnRenderers += _opaque[i].Count;
             DrawCopies(_meshes[i / 2], _opaque[i], unlit: i % 2 == 1);
         }
+        // A see-through horizon colour is blended over the clear; an opaque sky replaces what is below it, as the opaque scene does.
+        if (sky != null && SkyHorizon(render).A >= 1f) DrawFarSky(render, sky);
         Rlgl.EnableColorBlend();
-        // Blended as it always was: its horizon colour may be see-through over the clear.
-        if (sky != null) DrawFarSky(render, sky);
+        if (sky != null && SkyHorizon(render).A < 1f) DrawFarSky(render, sky);
 
         var far = _transparent.AsSpan(0, _transparentCount);
         far.Sort();

@@ -126,6 +126,27 @@ public sealed class UpgradePanelTests : IDisposable
         Assert.Equal(1, Starts);
     }
 
+    // Prices 40, 60 and 30: the focus starts on the first card that can be bought, else on the first.
+    [Theory]
+    [InlineData(35, 0, 2, 1)]
+    [InlineData(45, 0, 0, 1)]
+    [InlineData(70, 10, 1, 1)]
+    [InlineData(10, 0, 0, 0)]
+    public void TheFocusStartsOnTheFirstCardThatCanBeBought(int money, int firepower, int focused, int bought)
+    {
+        PlayerData.Instance.firepowerLevel = firepower;
+        BootWith(money);
+        _game.Tap(Rect("StartMenu/StartButton/UpgradesButton"));
+        _game.Step();
+
+        Assert.Equal(focused, Panel.FocusIndex);
+        Assert.Equal(Enumerable.Range(0, 3).Select(i => i == focused), Panel.Cards.Select(c => c.Focused));
+        // Enter buys what the focus shows, when it can be bought.
+        int before = PlayerData.Instance.UpgradeLevel(Panel.Cards[focused].Upgrade);
+        Key(Engine.Key.Enter);
+        Assert.Equal(bought, PlayerData.Instance.UpgradeLevel(Panel.Cards[focused].Upgrade) - before);
+    }
+
     [Fact]
     public void ACardAtItsTopShowsMaxAndBuysNothing()
     {
@@ -181,7 +202,7 @@ public sealed class UpgradePanelTests : IDisposable
         PlayerData.Instance.incomeLevel = 2;
         BootWith(0);
         var pool = ArenaPoolManager.Instance!;
-        for (int i = 0; i < 2; i++) pool.GetAvailableEnemy(EnemyType.ZOMBIE_1, new System.Numerics.Vector3(i * 3f, 0.5f, 200f))!.Damage(1000f);
+        for (int i = 0; i < 2; i++) pool.GetAvailableEnemy(EnemyType.ZOMBIE_2, new System.Numerics.Vector3(i * 3f, 0.5f, 200f))!.Damage(1000f);
         LevelData.Instance.IsLevelCompleted = true;
         GameManager.Instance!.UpdateGameState(GameStates.FIGHTING_PHASE_FINISH);
         Assert.Equal("48", TextAt("EndMenu/Panel/Income/MoneyText"));

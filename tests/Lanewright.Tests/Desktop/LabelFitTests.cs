@@ -21,7 +21,7 @@ public sealed class LabelFitTests : IDisposable
     private const int MaxLevel = 999;
     private const int MaxCount = 99;
     private const int MaxCoins = 999_999;
-    // A fight's coins: a wave of 99 at the top prize with the income upgrade bought out.
+    // One fight's coins: a wave of dozens at a few tens of coins a kill.
     private const int MaxFightCoins = 9_999;
 
     private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
@@ -79,6 +79,11 @@ public sealed class LabelFitTests : IDisposable
             ["FullscreenValue"] = onOff,
             ["VsyncValue"] = onOff,
             ["ReducedMotionValue"] = onOff,
+            ["StartMenu/Novelty/Label"] = [.. world.Assets.LoadAll<LevelGenerationData>("Data/LevelGenerationData/").Where(d => d.novelty.Length > 0).Select(d => "New: " + d.novelty)],
+            ["ThemeValue"] = global::Game.View.Menus.Base.PauseMenuView.ThemeNames,
+            // The reset row is its button alone.
+            ["ProgressValue"] = [],
+            ["ConfirmReset/Box/Text"] = [global::Game.View.Menus.Base.PauseMenuView.ResetQuestion, global::Game.View.Menus.Base.PauseMenuView.ResetOnlyAtStart],
             ["CharacterToggle/Label"] = ["Runner\nORANGE", "Runner\nTEAL"],
             // Nothing in the game raises an alert; its label stays empty.
             ["Canvas/Alert/Label"] = [],
