@@ -37,6 +37,12 @@ public sealed class KillPopsTests : IDisposable
                 Assert.Equal("+" + kill.Prize, pop.Text);
                 Assert.Equal(seen < _game.World.FindObjectOfType<GridManager>()!.WaveSize ? 0 : 1, LastKillPlays());
             }
+            // Prizes of a crowd falling on one spot read apart: never two on top of each other.
+            var shown = pops.ShownPops.Select(p => p.Transform.Position).ToList();
+            for (int a = 0; a < shown.Count; a++)
+                for (int b = a + 1; b < shown.Count; b++)
+                    if (MathF.Abs(shown[a].X - shown[b].X) < 1f && MathF.Abs(shown[a].Z - shown[b].Z) < 1f)
+                        Assert.True(MathF.Abs(shown[a].Y - shown[b].Y) > 0.4f, $"two prizes overlap at {shown[a]} and {shown[b]}");
             return _game.States.Contains(GameStates.FIGHTING_PHASE_FINISH);
         }, 90f, "the end of the fight");
         Assert.True(Data.LevelData.Instance.IsLevelCompleted);

@@ -18,10 +18,12 @@ public sealed class KillPops : Component
     public const string LastKillSound = "last-kill";
 
     [SerializeField] private int popCount = 16;
-    [SerializeField] private float popRise = 1.6f;
-    [SerializeField] private float popDuration = 0.9f;
+    [SerializeField] private float popRise = 2.4f;
+    [SerializeField] private float popDuration = 0.8f;
     [SerializeField] private float popHeight = 2.1f;
     [SerializeField] private float popSize = 1.4f;
+    /// <summary>How much higher a prize starts for each young one where the zombie fell.</summary>
+    [SerializeField] private float popStack = 1.5f;
     [SerializeField] private Color popColor = new(1f, 0.8f, 0.15f, 1f);
     /// <summary>A dark copy just below and right of the prize, so it reads on the pale floor and the sky.</summary>
     [SerializeField] private Color shadowColor = new(0.2f, 0.12f, 0.02f, 0.9f);
@@ -100,16 +102,35 @@ public sealed class KillPops : Component
         int i = _nextPop;
         _nextPop = (_nextPop + 1) % _pops.Length;
         var pop = _pops[i];
-        _popFrom[i] = e.Position + new Vector3(0f, popHeight, 0f);
+        pop.SceneObject.SetActive(false);
+        // A crowd falls in quick succession on one spot: each prize starts above the young ones there, so they read apart.
+        _popFrom[i] = e.Position + new Vector3(0f, popHeight + popStack * FreeLevelNear(e.Position), 0f);
         _popAge[i] = 0f;
         if (!_prizeTexts.TryGetValue(e.Prize, out var text))
             _prizeTexts[e.Prize] = text = "+" + e.Prize.ToString(CultureInfo.InvariantCulture);
         pop.Text = _shadows[i].Text = text;
         // Labels draw in the order they were shown: the shadow first, under the prize.
-        pop.SceneObject.SetActive(false);
         _shadows[i].SceneObject.SetActive(true);
         pop.SceneObject.SetActive(true);
         Place(i, 0f);
+    }
+
+    // The lowest level at this place whose height no prize shown nearby now covers, rising or not.
+    private int FreeLevelNear(Vector3 place)
+    {
+        for (int level = 0; ; level++)
+        {
+            float y = place.Y + popHeight + popStack * level;
+            bool taken = false;
+            for (int i = 0; i < _pops.Length && !taken; i++)
+            {
+                if (!_pops[i].SceneObject.ActiveSelf) continue;
+                var at = _pops[i].Transform.Position;
+                float dx = at.X - place.X, dz = at.Z - place.Z;
+                taken = dx * dx + dz * dz < 2.25f && MathF.Abs(at.Y - y) < popSize;
+            }
+            if (!taken) return level;
+        }
     }
 
     // The kill that decides a won fight is the one reported in the same frame, just before the end.
