@@ -111,7 +111,7 @@ public sealed class UpgradePanelTests : IDisposable
         for (int i = 0; i <= last; i++) Key(Engine.Key.Right);
         Assert.Equal(last, Panel.FocusIndex);
         Assert.Equal(Panel.Cards.Select((_, i) => i == last), Panel.Cards.Select(c => c.Focused));
-        while (Panel.Cards[Panel.FocusIndex].Upgrade != UpgradeType.INCOME) Key(Engine.Key.Left);
+        for (int i = 0; i <= last && Panel.Cards[Panel.FocusIndex].Upgrade != UpgradeType.INCOME; i++) Key(Engine.Key.Left);
 
         Key(Engine.Key.Enter);
         Key(Engine.Key.Space);
