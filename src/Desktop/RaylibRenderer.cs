@@ -12,10 +12,10 @@ namespace Lanewright.Desktop;
 /// </summary>
 public sealed unsafe class RaylibRenderer : IDisposable
 {
-    private const int FontLoadSize = 64;
+    internal const int FontLoadSize = 64;
     // The font travels with the assets, so text looks the same on every system.
     private static readonly string FontFolder = Path.Combine(AssetStore.DefaultRoot(), "Fonts");
-    private static readonly string[] FontFiles =
+    internal static readonly string[] FontFiles =
     [
         Path.Combine(FontFolder, "DejaVuSans.ttf"),
         Path.Combine(FontFolder, "DejaVuSans-Bold.ttf"),
@@ -162,7 +162,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Starts rasterizing the fonts on other threads, before the window is open (they are taken when the renderer is made).</summary>
     public static void BakeFonts() => FontBake.Start(FontFiles, FontLoadSize, Codepoints());
 
-    private static int[] Codepoints()
+    internal static int[] Codepoints()
     {
         var codepoints = new int[256 - 32];
         for (int c = 0; c < codepoints.Length; c++) codepoints[c] = c + 32;
@@ -405,9 +405,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
             DrawnRenderers += _opaque[i].Count;
             DrawCopies(_meshes[i / 2], _opaque[i], unlit: i % 2 == 1);
         }
+        // A see-through horizon colour is blended over the clear; an opaque sky replaces what is below it, as the opaque scene does.
+        if (sky != null && SkyHorizon(render).A >= 1f) DrawFarSky(render, sky);
         Rlgl.EnableColorBlend();
-        // Blended as it always was: its horizon colour may be see-through over the clear.
-        if (sky != null) DrawFarSky(render, sky);
+        if (sky != null && SkyHorizon(render).A < 1f) DrawFarSky(render, sky);
 
         var far = _transparent.AsSpan(0, _transparentCount);
         far.Sort();

@@ -367,7 +367,7 @@ public class Turret : Component
         if (_boostMark == null) return;
         bool boosted = weaponPart != null && weaponPart.isBoosted;
         if (_boostMark.ActiveSelf != boosted) _boostMark.SetActive(boosted);
-        if (!boosted) return;
+        if (!boosted || ReducedMotion.On) return;
         // A slow pulse and turn, so the mark reads as "on" rather than as part of the base.
         float t = World.Clock.GameTime;
         float s = 1f + 0.08f * MathF.Sin(t * 8f);

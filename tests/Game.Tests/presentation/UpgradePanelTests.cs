@@ -126,6 +126,27 @@ public sealed class UpgradePanelTests : IDisposable
         Assert.Equal(1, Starts);
     }
 
+    // Prices 40, 60 and 30: the focus starts on the first card that can be bought, else on the first.
+    [Theory]
+    [InlineData(35, 0, 2, 1)]
+    [InlineData(45, 0, 0, 1)]
+    [InlineData(70, 10, 1, 1)]
+    [InlineData(10, 0, 0, 0)]
+    public void TheFocusStartsOnTheFirstCardThatCanBeBought(int money, int firepower, int focused, int bought)
+    {
+        PlayerData.Instance.firepowerLevel = firepower;
+        BootWith(money);
+        _game.Tap(Rect("StartMenu/StartButton/UpgradesButton"));
+        _game.Step();
+
+        Assert.Equal(focused, Panel.FocusIndex);
+        Assert.Equal(Enumerable.Range(0, 3).Select(i => i == focused), Panel.Cards.Select(c => c.Focused));
+        // Enter buys what the focus shows, when it can be bought.
+        int before = PlayerData.Instance.UpgradeLevel(Panel.Cards[focused].Upgrade);
+        Key(Engine.Key.Enter);
+        Assert.Equal(bought, PlayerData.Instance.UpgradeLevel(Panel.Cards[focused].Upgrade) - before);
+    }
+
     [Fact]
     public void ACardAtItsTopShowsMaxAndBuysNothing()
     {

@@ -1,0 +1,214 @@
+using System.Globalization;
+using System.Numerics;
+using Data;
+using Game.Managers;
+using Lanewright.Engine;
+
+namespace Game.View.Menus.Base;
+
+/// <summary>
+/// Rewards as they are earned: every kill shows its prize rising from the zombie ("+20"), and the
+/// kill that wins the wave bursts and has a sound of its own. Presentation only, with no random draws,
+/// so seeded runs play the same; reduced motion keeps the numbers in place and drops the burst.
+/// </summary>
+public sealed class KillPops : Component
+{
+    public const string LastKillSound = "last-kill";
+
+    [SerializeField] private int popCount = 16;
+    [SerializeField] private float popRise = 1.6f;
+    [SerializeField] private float popDuration = 0.9f;
+    [SerializeField] private float popHeight = 2.1f;
+    [SerializeField] private float popSize = 1.4f;
+    [SerializeField] private Color popColor = new(1f, 0.8f, 0.15f, 1f);
+    /// <summary>A dark copy just below and right of the prize, so it reads on the pale floor and the sky.</summary>
+    [SerializeField] private Color shadowColor = new(0.2f, 0.12f, 0.02f, 0.9f);
+    [SerializeField] private float shadowOffset = 0.06f;
+    [SerializeField] private int burstPieces = 20;
+    [SerializeField] private float burstSpeed = 6f;
+    [SerializeField] private float burstDuration = 1f;
+    [SerializeField] private float burstPieceSize = 0.35f;
+    [SerializeField] private Color[] burstColors = { new(1f, 0.82f, 0.2f, 1f), new(1f, 0.95f, 0.6f, 1f), new(0.35f, 0.9f, 0.45f, 1f), Color.White };
+
+    [NonSerializedData] private TextMesh[] _pops = Array.Empty<TextMesh>();
+    [NonSerializedData] private TextMesh[] _shadows = Array.Empty<TextMesh>();
+    [NonSerializedData] private Vector3[] _popFrom = Array.Empty<Vector3>();
+    [NonSerializedData] private float[] _popAge = Array.Empty<float>();
+    private int _nextPop;
+    [NonSerializedData] private Renderer[] _pieces = Array.Empty<Renderer>();
+    [NonSerializedData] private Vector3[] _pieceVelocity = Array.Empty<Vector3>();
+    private float _burstAge = -1f;
+    private readonly Dictionary<int, string> _prizeTexts = new();
+    [NonSerializedData] private readonly Action<EnemyDied> _onKill;
+    [NonSerializedData] private readonly Action<LevelEnded> _onLevelEnded;
+    private Vector3 _lastKill;
+    private long _lastKillFrame = -1;
+
+    public KillPops()
+    {
+        _onKill = OnKill;
+        _onLevelEnded = OnLevelEnded;
+    }
+
+    /// <summary>Prizes rising now, as shown.</summary>
+    public IEnumerable<TextMesh> ShownPops => _pops.Where(p => p.SceneObject.ActiveSelf);
+
+    /// <summary>True while the last kill's burst flies.</summary>
+    public bool IsBursting => _burstAge >= 0f;
+
+    public int BurstCount { get; private set; }
+
+    protected override void Awake()
+    {
+        _pops = new TextMesh[Math.Max(1, popCount)];
+        _shadows = new TextMesh[_pops.Length];
+        _popFrom = new Vector3[_pops.Length];
+        _popAge = new float[_pops.Length];
+        for (int i = 0; i < _pops.Length; i++)
+        {
+            var shadow = new SceneObject("PopShadow" + i.ToString(CultureInfo.InvariantCulture));
+            shadow.Transform.SetParent(Transform, false);
+            _shadows[i] = shadow.AddComponent<TextMesh>();
+            _shadows[i].CharacterSize = popSize;
+            shadow.SetActive(false);
+            var o = new SceneObject("Pop" + i.ToString(CultureInfo.InvariantCulture));
+            o.Transform.SetParent(Transform, false);
+            _pops[i] = o.AddComponent<TextMesh>();
+            _pops[i].CharacterSize = popSize;
+            o.SetActive(false);
+        }
+        _pieces = new Renderer[Math.Max(0, burstPieces)];
+        _pieceVelocity = new Vector3[_pieces.Length];
+        for (int i = 0; i < _pieces.Length; i++)
+        {
+            var o = new SceneObject("Spark" + i.ToString(CultureInfo.InvariantCulture));
+            o.Transform.SetParent(Transform, false);
+            o.Transform.LocalScale = new Vector3(burstPieceSize);
+            var r = o.AddComponent<Renderer>();
+            r.Shape = i % 3 == 0 ? PrimitiveShape.Cube : PrimitiveShape.Sphere;
+            r.CastsShadow = false;
+            r.Material.Unlit = true;
+            r.Material.Color = burstColors.Length == 0 ? Color.White : burstColors[i % burstColors.Length];
+            _pieces[i] = r;
+            o.SetActive(false);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        World.Events.Subscribe(_onKill);
+        World.Events.Subscribe(_onLevelEnded);
+        GameManager.AddStateListener(OnGameStateUpdated);
+    }
+
+    protected override void OnDisable()
+    {
+        World.Events.Unsubscribe(_onKill);
+        World.Events.Unsubscribe(_onLevelEnded);
+        GameManager.RemoveStateListener(OnGameStateUpdated);
+    }
+
+    private void OnKill(EnemyDied e)
+    {
+        _lastKill = e.Position;
+        _lastKillFrame = World.Clock.FrameCount;
+        if (_pops.Length == 0) return;
+        // The oldest pop makes way when more zombies fall at once than there are pops.
+        int i = _nextPop;
+        _nextPop = (_nextPop + 1) % _pops.Length;
+        var pop = _pops[i];
+        _popFrom[i] = e.Position + new Vector3(0f, popHeight, 0f);
+        _popAge[i] = 0f;
+        if (!_prizeTexts.TryGetValue(e.Prize, out var text))
+            _prizeTexts[e.Prize] = text = "+" + e.Prize.ToString(CultureInfo.InvariantCulture);
+        pop.Text = _shadows[i].Text = text;
+        // Labels draw in the order they were shown: the shadow first, under the prize.
+        pop.SceneObject.SetActive(false);
+        _shadows[i].SceneObject.SetActive(true);
+        pop.SceneObject.SetActive(true);
+        Place(i, 0f);
+    }
+
+    // The kill that decides a won fight is the one reported in the same frame, just before the end.
+    private void OnLevelEnded(LevelEnded e)
+    {
+        if (!e.Won || _lastKillFrame != World.Clock.FrameCount) return;
+        AudioManager.Instance?.PlayAtBasePitch(LastKillSound);
+        if (!ReducedMotion.AllowsScreenEffects) return;
+        BurstCount++;
+        _burstAge = 0f;
+        const float golden = 2.39996f;
+        var from = _lastKill + new Vector3(0f, popHeight * 0.6f, 0f);
+        for (int i = 0; i < _pieces.Length; i++)
+        {
+            float angle = i * golden;
+            float up = 0.6f + 0.4f * ((i * 7) % 5) / 4f;
+            float out1 = 0.5f + 0.5f * ((i * 3) % 4) / 3f;
+            _pieceVelocity[i] = new Vector3(MathF.Cos(angle) * out1, up, MathF.Sin(angle) * out1) * burstSpeed;
+            _pieces[i].Transform.Position = from;
+            _pieces[i].Transform.LocalScale = new Vector3(burstPieceSize);
+            _pieces[i].SceneObject.SetActive(true);
+        }
+    }
+
+    // Rises fast and slows, fading over its last 40%; with reduced motion it fades where the zombie fell.
+    private void Place(int i, float t)
+    {
+        float rise = ReducedMotion.On ? 0f : popRise;
+        float eased = 1f - (1f - t) * (1f - t);
+        float alpha = t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f;
+        var at = _popFrom[i] + new Vector3(0f, rise * eased, 0f);
+        _pops[i].Transform.Position = at;
+        _pops[i].Color = popColor.WithAlpha(alpha);
+        _shadows[i].Transform.Position = at + new Vector3(shadowOffset, -shadowOffset, 0f);
+        _shadows[i].Color = shadowColor.WithAlpha(shadowColor.A * alpha);
+    }
+
+    private void OnGameStateUpdated(GameStates state)
+    {
+        if (state is not (GameStates.LEVEL_GENERATED or GameStates.LEVEL_FAIL)) return;
+        foreach (var pop in _pops) pop.SceneObject.SetActive(false);
+        foreach (var shadow in _shadows) shadow.SceneObject.SetActive(false);
+        EndBurst();
+    }
+
+    protected override void Update()
+    {
+        float dt = World.Clock.DeltaTime;
+        for (int i = 0; i < _pops.Length; i++)
+        {
+            var pop = _pops[i];
+            if (!pop.SceneObject.ActiveSelf) continue;
+            _popAge[i] += dt;
+            float t = _popAge[i] / popDuration;
+            if (t >= 1f)
+            {
+                pop.SceneObject.SetActive(false);
+                _shadows[i].SceneObject.SetActive(false);
+                continue;
+            }
+            Place(i, t);
+        }
+        if (_burstAge < 0f) return;
+        _burstAge += dt;
+        if (_burstAge >= burstDuration)
+        {
+            EndBurst();
+            return;
+        }
+        float shrink = burstPieceSize * (1f - _burstAge / burstDuration);
+        for (int i = 0; i < _pieces.Length; i++)
+        {
+            _pieceVelocity[i].Y -= 9.81f * dt;
+            var tr = _pieces[i].Transform;
+            tr.Position += _pieceVelocity[i] * dt;
+            tr.LocalScale = new Vector3(shrink);
+        }
+    }
+
+    private void EndBurst()
+    {
+        _burstAge = -1f;
+        foreach (var piece in _pieces) piece.SceneObject.SetActive(false);
+    }
+}

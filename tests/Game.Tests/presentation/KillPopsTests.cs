@@ -1,0 +1,58 @@
+using Game.Autoplay;
+using Game.Managers;
+using Game.View.Menus.Base;
+using Lanewright.Engine;
+
+namespace Lanewright.Game.Tests.Presentation;
+
+/// <summary>Each kill's prize rising from the zombie, and the burst and sound of the kill that wins the wave, over the real scenes.</summary>
+public sealed class KillPopsTests : IDisposable
+{
+    private readonly GameHarness _game = new(seed: 2);
+
+    public void Dispose() => _game.Dispose();
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EveryKillShowsItsPrizeRisingAndTheLastOfAWonWaveBurstsWithItsSound(bool reducedMotion)
+    {
+        _game.World.Audio.History = new List<AudioCommand>();
+        _game.BootScenes();
+        GameSettings.Instance.reducedMotion = reducedMotion;
+        AutoPlayer.Create(_game.World);
+        var pops = _game.World.FindObjectOfType<KillPops>()!;
+        var kills = new List<EnemyDied>();
+        _game.World.Events.Subscribe<EnemyDied>(kills.Add);
+        int seen = 0;
+        var lastSound = AudioManager.Instance!.SourceOf(KillPops.LastKillSound)!;
+        int LastKillPlays() => _game.World.Audio.History!.Count(c => c.Source == lastSound && c.Kind == AudioCommandKind.Play);
+        _game.RunUntil(() =>
+        {
+            if (kills.Count > seen)
+            {
+                // The prize paid shows where the zombie fell, above its head.
+                var kill = kills[seen++];
+                var pop = Assert.Single(pops.ShownPops, p => MathF.Abs(p.Transform.Position.X - kill.Position.X) < 0.01f && MathF.Abs(p.Transform.Position.Z - kill.Position.Z) < 0.01f && p.Transform.Position.Y > kill.Position.Y + 1.5f);
+                Assert.Equal("+" + kill.Prize, pop.Text);
+                Assert.Equal(seen < _game.World.FindObjectOfType<GridManager>()!.WaveSize ? 0 : 1, LastKillPlays());
+            }
+            return _game.States.Contains(GameStates.FIGHTING_PHASE_FINISH);
+        }, 90f, "the end of the fight");
+        Assert.True(Data.LevelData.Instance.IsLevelCompleted);
+        Assert.True(kills.Count > 1);
+        Assert.All(kills, k => Assert.Equal(20, k.Prize));
+        // Coins of this fight are the prizes paid.
+        Assert.Equal(kills.Sum(k => k.Prize), GameManager.Instance!.generatedMoneyOnLevel);
+        Assert.Equal(1, LastKillPlays());
+        Assert.Equal(reducedMotion ? 0 : 1, pops.BurstCount);
+        // The last prize rises (or, with reduced motion, stays where it showed) and fades away.
+        var last = pops.ShownPops.Single(p => p.Text == "+20" && MathF.Abs(p.Transform.Position.X - kills[^1].Position.X) < 0.01f);
+        float startY = last.Transform.Position.Y;
+        _game.RunSeconds(0.4f);
+        Assert.Equal(reducedMotion, MathF.Abs(last.Transform.Position.Y - startY) < 0.01f);
+        _game.RunSeconds(1f);
+        Assert.Empty(pops.ShownPops);
+        Assert.False(pops.IsBursting);
+    }
+}
