@@ -15,6 +15,8 @@ internal sealed unsafe class Win32Events : IDisposable
     private const uint WmLButtonUp = 0x0202;
     private const uint WmLButtonDblClk = 0x0203;
     private const uint WmNcDestroy = 0x0082;
+    private const uint WmKillFocus = 0x0008;
+    private const uint WmCaptureChanged = 0x0215;
 
     // The window procedure is called on the thread that owns the window, the frame loop's, from
     // inside the library's event pump: one reader at a time, no lock needed.
@@ -24,6 +26,7 @@ internal sealed unsafe class Win32Events : IDisposable
     private nint _previous;
     private readonly bool[] _changes = new bool[32];
     private int _changeCount;
+    private bool _down;
     private bool _restored;
 
     private Win32Events(nint window) => _window = window;
@@ -62,6 +65,7 @@ internal sealed unsafe class Win32Events : IDisposable
 
     private void Note(bool down)
     {
+        _down = down;
         // Read once a frame: a frame holds far fewer clicks than this, and the oldest are the ones that count.
         if (_changeCount < _changes.Length) _changes[_changeCount++] = down;
     }
@@ -74,6 +78,8 @@ internal sealed unsafe class Win32Events : IDisposable
         if (self == null || self._previous == 0) return DefWindowProcW(hwnd, message, wParam, lParam);
         if (message is WmLButtonDown or WmLButtonDblClk) self.Note(true);
         else if (message == WmLButtonUp) self.Note(false);
+        // A press that loses the window (another takes the focus or the mouse) never gets its release: let go here.
+        else if (message is WmKillFocus or WmCaptureChanged && self._down) self.Note(false);
         nint result = CallWindowProcW(self._previous, hwnd, message, wParam, lParam);
         if (message == WmNcDestroy) self._restored = true;
         return result;

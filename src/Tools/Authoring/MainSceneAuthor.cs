@@ -267,6 +267,8 @@ public static class MainSceneAuthor
                 { "lookSwatch", Ref(StartPath + "/ButtonGroupRight/CharacterToggle/Swatch", nameof(Image)) },
                 { "lookNames", new object?[] { "Runner\nORANGE", "Runner\nTEAL" } },
                 { "lookColors", new object?[] { OrangeLook, TealLook } },
+                { "noveltyPanel", Ref(StartPath + "/Novelty", nameof(RectTransform)) },
+                { "noveltyLabel", Ref(StartPath + "/Novelty/Label", nameof(Text)) },
             }),
             Component(nameof(UiPanel), null),
         ],
@@ -321,6 +323,9 @@ public static class MainSceneAuthor
             Node("ButtonGroupBottom", [Rt(anchor: V(1, 0), pivot: V(1, 0.5), pos: V(-20, 200), size: V(320, 130)), Img(Dark)],
                 [Label("Label", "Bases, bodies\nand guns make\nturrets", 32, V(1, 0.92, 0.6, 1), false, box: V(300, 130))]),
             UnsavedNotice(),
+            // Under the header and the unsaved notice, over UPGRADES: what this level brings that is new.
+            Node("Novelty", [Rt(anchor: V(0.5, 1), pivot: V(0.5, 1), pos: V(0, -272), size: V(900, 70)), Img(V(0.55, 0.16, 0.5, 0.92))],
+                [Label("Label", "", 36, V(1, 0.95, 0.55, 1), true, box: V(880, 70))], active: false),
         ]);
 
     // A tag naming the keys, or the pad's buttons, that do what the hint beside it says; shown after those were used.
@@ -477,6 +482,7 @@ public static class MainSceneAuthor
                 { "confirmResetPanel", Ref(PausePath + "/ConfirmReset") },
                 { "confirmResetText", Ref(PausePath + "/ConfirmReset/Box/Text", nameof(Text)) },
                 { "confirmResetButton", Ref(PausePath + "/ConfirmReset/Box/ResetButton") },
+                { "confirmCancelButton", Ref(PausePath + "/ConfirmReset/Box/CancelButton", nameof(RectTransform)) },
                 { "pauseButton", Ref("Canvas/PauseButton") },
                 { "startMenu", Ref(StartPath, nameof(StartMenuView)) },
                 { "endMenu", Ref(EndPath, nameof(EndMenuView)) },

@@ -74,19 +74,15 @@ public sealed record UpgradeCareerRow(
     public static int? ToppedAt(IReadOnlyList<UpgradeCareerRow> rows, int kind) => rows.FirstOrDefault(r => r.Topped[kind] >= 50)?.Level;
 
     /// <summary>
-    /// Where the first tries leave the target band (at least 95% on 1-5, 55-85% on 15-20), fewer than
-    /// one card is bought over <see cref="PurchaseEvery"/> levels on average, or an upgrade is not at its
+    /// Where the first tries miss the target (<see cref="BalanceRow.CurveMisses"/>), a level is a wall, fewer
+    /// than one card is bought over <see cref="PurchaseEvery"/> levels on average, or an upgrade is not at its
     /// top within levels <see cref="TopFrom"/>-<see cref="TopBy"/> for half the careers.
     /// </summary>
     public static List<string> Misses(IReadOnlyList<UpgradeCareerRow> rows)
     {
-        var misses = new List<string>();
+        var misses = BalanceRow.CurveMisses(rows.Select(r => (r.Level, r.FirstWinRate)).ToList(), "first tries won");
         foreach (var r in rows)
-        {
-            var (lo, hi) = BalanceRow.Target(r.Level);
-            if ((r.Level <= 5 && r.FirstWinRate < lo) || (r.Level >= 15 && (r.FirstWinRate < lo || r.FirstWinRate > hi)))
-                misses.Add(string.Create(Inv, $"level {r.Level} first tries won {r.FirstWinRate:0}%, outside {lo:0}-{hi:0}%"));
-        }
+            if (r.Walls > 0) misses.Add(string.Create(Inv, $"level {r.Level} a wall for {r.Walls} of {r.Reached} careers"));
         // The first level has nothing to buy with: windows start with the second.
         for (int i = 1; i + PurchaseEvery <= rows.Count; i++)
         {

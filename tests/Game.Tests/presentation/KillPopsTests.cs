@@ -41,13 +41,15 @@ public sealed class KillPopsTests : IDisposable
         }, 90f, "the end of the fight");
         Assert.True(Data.LevelData.Instance.IsLevelCompleted);
         Assert.True(kills.Count > 1);
-        Assert.All(kills, k => Assert.Equal(20, k.Prize));
+        // Level 1 is one kind of zombie: every kill pays the same.
+        Assert.All(kills, k => Assert.Equal(kills[0].Prize, k.Prize));
+        Assert.True(kills[0].Prize > 0);
         // Coins of this fight are the prizes paid.
         Assert.Equal(kills.Sum(k => k.Prize), GameManager.Instance!.generatedMoneyOnLevel);
         Assert.Equal(1, LastKillPlays());
         Assert.Equal(reducedMotion ? 0 : 1, pops.BurstCount);
         // The last prize rises (or, with reduced motion, stays where it showed) and fades away.
-        var last = pops.ShownPops.Single(p => p.Text == "+20" && MathF.Abs(p.Transform.Position.X - kills[^1].Position.X) < 0.01f);
+        var last = pops.ShownPops.Single(p => p.Text == "+" + kills[^1].Prize && MathF.Abs(p.Transform.Position.X - kills[^1].Position.X) < 0.01f && MathF.Abs(p.Transform.Position.Z - kills[^1].Position.Z) < 0.01f);
         float startY = last.Transform.Position.Y;
         _game.RunSeconds(0.4f);
         Assert.Equal(reducedMotion, MathF.Abs(last.Transform.Position.Y - startY) < 0.01f);

@@ -138,6 +138,7 @@ public sealed class SettingsLookAndResetTests : IDisposable
         TapIn(Rows, "Progress/AskReset");
         Assert.Equal(PauseMenuView.ResetOnlyAtStart, Pause.confirmResetText!.Value);
         Assert.False(Pause.confirmResetButton!.ActiveSelf);
+        Assert.Equal(0f, Pause.confirmCancelButton!.AnchoredPosition.X);
         Pause.ConfirmReset();
         Assert.Equal((6, 345), (PlayerData.Instance.levelIndex, PlayerData.Instance.money));
         Assert.True(Pause.SettingsOpen);

@@ -202,7 +202,7 @@ public sealed class UpgradePanelTests : IDisposable
         PlayerData.Instance.incomeLevel = 2;
         BootWith(0);
         var pool = ArenaPoolManager.Instance!;
-        for (int i = 0; i < 2; i++) pool.GetAvailableEnemy(EnemyType.ZOMBIE_1, new System.Numerics.Vector3(i * 3f, 0.5f, 200f))!.Damage(1000f);
+        for (int i = 0; i < 2; i++) pool.GetAvailableEnemy(EnemyType.ZOMBIE_2, new System.Numerics.Vector3(i * 3f, 0.5f, 200f))!.Damage(1000f);
         LevelData.Instance.IsLevelCompleted = true;
         GameManager.Instance!.UpdateGameState(GameStates.FIGHTING_PHASE_FINISH);
         Assert.Equal("48", TextAt("EndMenu/Panel/Income/MoneyText"));

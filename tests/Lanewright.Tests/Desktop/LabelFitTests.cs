@@ -81,6 +81,7 @@ public sealed class LabelFitTests : IDisposable
             ["FullscreenValue"] = onOff,
             ["VsyncValue"] = onOff,
             ["ReducedMotionValue"] = onOff,
+            ["StartMenu/Novelty/Label"] = [.. world.Assets.LoadAll<LevelGenerationData>("Data/LevelGenerationData/").Where(d => d.novelty.Length > 0).Select(d => "New: " + d.novelty)],
             ["ThemeValue"] = global::Game.View.Menus.Base.PauseMenuView.ThemeNames,
             // The reset row is its button alone.
             ["ProgressValue"] = [],

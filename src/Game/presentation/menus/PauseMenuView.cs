@@ -34,12 +34,14 @@ public sealed class PauseMenuView : Component
     public SceneObject? confirmResetPanel;
     public Text? confirmResetText;
     public SceneObject? confirmResetButton;
+    public RectTransform? confirmCancelButton;
     /// <summary>The on-screen pause button, for players with only a mouse or a finger.</summary>
     public SceneObject? pauseButton;
     public StartMenuView? startMenu;
     public EndMenuView? endMenu;
 
     private Action? _pausedFrame;
+    private float? _cancelX;
     private Action? _focusLost;
 
     public static PauseMenuView? Instance => World.CurrentOrNull?.Services.Get<PauseMenuView>();
@@ -48,7 +50,7 @@ public sealed class PauseMenuView : Component
 
     public bool SettingsOpen => settingsPanel?.ActiveSelf == true;
 
-    /// <summary>The looks by theme number.</summary>
+    /// <summary>The looks' names by theme number (a theme without one shows its number).</summary>
     public static readonly string[] ThemeNames = ["LIGHT", "NEON"];
 
     public const string ResetQuestion = "Back to level 1 with no money,\nno upgrades and a score of 0;\nthe tutorial shows again.\nYour settings stay.";
@@ -165,7 +167,8 @@ public sealed class PauseMenuView : Component
     public void ToggleTheme()
     {
         var profile = PlayerData.Instance;
-        profile.ChooseTheme((Math.Clamp(profile.selectedTheme, 0, ThemeNames.Length - 1) + 1) % ThemeNames.Length);
+        int count = Config.GameConfig.ThemeCount;
+        profile.ChooseTheme((Math.Clamp(profile.selectedTheme, 0, count - 1) + 1) % count);
         ShowSettings();
     }
 
@@ -177,6 +180,12 @@ public sealed class PauseMenuView : Component
         bool can = CanReset;
         Set(confirmResetText, can ? ResetQuestion : ResetOnlyAtStart);
         confirmResetButton?.SetActive(can);
+        // Alone, the way back sits in the middle.
+        if (confirmCancelButton != null)
+        {
+            _cancelX ??= confirmCancelButton.AnchoredPosition.X;
+            confirmCancelButton.AnchoredPosition = new System.Numerics.Vector2(can ? _cancelX.Value : 0f, confirmCancelButton.AnchoredPosition.Y);
+        }
     }
 
     public void CancelReset()
