@@ -48,6 +48,18 @@ public sealed class KillPopsTests : IDisposable
         Assert.Equal(kills.Sum(k => k.Prize), GameManager.Instance!.generatedMoneyOnLevel);
         Assert.Equal(1, LastKillPlays());
         Assert.Equal(reducedMotion ? 0 : 1, pops.BurstCount);
+        if (!reducedMotion)
+        {
+            // Where the last zombie fell on the screen, drawn after (over) the end screen that opens with it.
+            var cam = _game.World.Render.MainCamera!;
+            var at = cam.WorldToScreenPoint(kills[^1].Position + new System.Numerics.Vector3(0f, 2.1f, 0f), _game.World.Input.ScreenSize);
+            var canvas = _game.World.FindObject("Canvas")!;
+            var expected = canvas.GetComponent<Canvas>()!.ScreenToCanvas(new System.Numerics.Vector2(at.X, at.Y));
+            Assert.True(System.Numerics.Vector2.Distance(expected, pops.BurstCanvasPoint) < 1f, $"burst at {pops.BurstCanvasPoint}, the zombie at {expected}");
+            Assert.True(pops.IsBursting);
+            var children = canvas.Transform.Children.Select(c => c.SceneObject.Name).ToList();
+            Assert.True(children.IndexOf("KillBurst") > children.IndexOf("EndMenu"));
+        }
         // The last prize rises (or, with reduced motion, stays where it showed) and fades away.
         var last = pops.ShownPops.Single(p => p.Text == "+" + kills[^1].Prize && MathF.Abs(p.Transform.Position.X - kills[^1].Position.X) < 0.01f && MathF.Abs(p.Transform.Position.Z - kills[^1].Position.Z) < 0.01f);
         float startY = last.Transform.Position.Y;
