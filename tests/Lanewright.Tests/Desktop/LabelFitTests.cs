@@ -94,7 +94,6 @@ public sealed class LabelFitTests : IDisposable
     // the right, and a fight's four-figure coins ("+1440") 5 past the fight panel's coin box.
     private static readonly HashSet<string> KnownOverflows =
     [
-        "Canvas/FightPanel/Panel/Coins/Label",
         "Canvas/UpgradePanel/Panel/Box/Firepower/Back/Price/PriceText",
         "Canvas/UpgradePanel/Panel/Box/Toughness/Back/Price/PriceText",
         "Canvas/UpgradePanel/Panel/Box/Income/Back/Price/PriceText",
