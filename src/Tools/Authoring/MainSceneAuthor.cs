@@ -483,6 +483,8 @@ public static class MainSceneAuthor
             {
                 { "pausePanel", Ref(PausePath + "/PausePanel") },
                 { "settingsPanel", Ref(PausePath + "/SettingsPanel") },
+                { "settingsButton", Ref(PausePath + "/PausePanel/Box/SettingsButton", nameof(Engine.Button)) },
+                { "resetButton", Ref(SettingRowsPath + "/Progress/" + nameof(PauseMenuView.AskReset), nameof(Engine.Button)) },
                 { "effectsValueText", Ref(SettingRowsPath + "/Effects/EffectsValue", nameof(Text)) },
                 { "musicValueText", Ref(SettingRowsPath + "/Music/MusicValue", nameof(Text)) },
                 { "muteValueText", Ref(SettingRowsPath + "/Mute/MuteValue", nameof(Text)) },
