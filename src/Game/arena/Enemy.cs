@@ -32,6 +32,7 @@ public class Enemy : Component, ICheckedAsset
 
     /// <summary>Where the health bar floats over the zombie's origin.</summary>
     [SerializeField] private Vector3 healthBarOffset = new(0f, 1.6f, 0f);
+    [SerializeField] private float healthBarWidth = 1.2f;
 
     public event OnEnemyDeath? OnEnemyDead;
 
@@ -65,6 +66,7 @@ public class Enemy : Component, ICheckedAsset
     {
         string at = SceneObject.Name + "." + nameof(Enemy) + ".";
         moveSpeed = check.InRange(at + nameof(moveSpeed), moveSpeed, MinMoveSpeed, MaxMoveSpeed, 1f);
+        healthBarWidth = check.InRange(at + nameof(healthBarWidth), healthBarWidth, 0.2f, 8f, 1.2f);
         maxHealth = check.InRange(at + nameof(maxHealth), maxHealth, 1f, MaxHealthCap, 100f);
         if (GetComponent<Collider>() == null)
         {
@@ -79,7 +81,10 @@ public class Enemy : Component, ICheckedAsset
     {
         health = maxHealth;
         _flash = new HitFlash(SceneObject, 0.1f);
-        _bar = new HealthBar(Transform, healthBarOffset, 1.2f);
+        bool boss = ZombieKinds.Of(enemyType).Boss;
+        _bar = new HealthBar(Transform, healthBarOffset, healthBarWidth) { Pinned = boss };
+        // A boss's bar is thicker too, to read over the whole arena.
+        if (boss) _bar.Root.Transform.LocalScale = new Vector3(1f, 2.5f, 2.5f);
         _walk = new Walk(this);
         _attack = new AttackLoop(this);
         moveRoutine = World.Routines.Prepare(this);
@@ -89,6 +94,7 @@ public class Enemy : Component, ICheckedAsset
     protected override void OnEnable()
     {
         animtr?.SetTrigger(idleAnimTrigger);
+        _bar?.Show(health / maxHealth);
         _stateListener ??= OnGameStateUpdated;
         GameManager.AddStateListener(_stateListener);
     }
@@ -190,7 +196,8 @@ public class Enemy : Component, ICheckedAsset
             var audio = AudioManager.Instance;
             if (kind.VoiceIsGroup) audio?.PlayRandomFromGroup(kind.Voice, true, 0f);
             else audio?.Play(kind.Voice, true, 0f);
-            _groanWait.Seconds = t;
+            // A boss's roar is long and rare, so it stands out from the crowd's groans.
+            _groanWait.Seconds = kind.Boss ? t * 2.5f : t;
             yield return _groanWait;
         }
     }
@@ -228,8 +235,9 @@ public class Enemy : Component, ICheckedAsset
     private void Dead()
     {
         var manager = GameManager.Instance;
-        if (manager != null) manager.generatedMoneyOnLevel += UpgradeShop.RaisedPrize(deathPrize);
-        World.Events.Publish(new EnemyDied(enemyType));
+        int prize = UpgradeShop.RaisedPrize(deathPrize);
+        if (manager != null) manager.generatedMoneyOnLevel += prize;
+        World.Events.Publish(new EnemyDied(enemyType, prize, Transform.Position));
         OnEnemyDead?.Invoke(this);
         ResetEnemy();
     }

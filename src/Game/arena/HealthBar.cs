@@ -54,11 +54,14 @@ public sealed class HealthBar
     /// <summary>The shown share of health, 0 to 1.</summary>
     public float Fraction { get; private set; } = 1f;
 
+    /// <summary>Shown at full health too (a boss's, so its size of the fight reads from the start).</summary>
+    public bool Pinned { get; set; }
+
     public void Show(float fraction)
     {
         fraction = MathUtil.Clamp01(fraction);
         Fraction = fraction;
-        bool visible = fraction > 0f && fraction < 1f;
+        bool visible = fraction > 0f && (fraction < 1f || Pinned);
         if (_root.ActiveSelf != visible) _root.SetActive(visible);
         if (!visible) return;
         // Shrinks towards the left end, so the lost part is on the right.

@@ -17,6 +17,7 @@ public sealed record ZombieKind(EnemyType Type, string Name, string Traits, stri
 public static class ZombieKinds
 {
     public const string GroanGroup = "zombie";
+    public const string BossRoar = "boss-roar";
 
     // An undefined value never gets here: every level file's kinds are checked when it loads, so the
     // switch names every kind and has no catch-all.
@@ -25,6 +26,9 @@ public static class ZombieKinds
     {
         EnemyType.ZOMBIE_1 => new(type, "Walker zombie", "slow and soft", "Zombie1", GroanGroup, true, false),
         EnemyType.ZOMBIE_2 => new(type, "Hunchback zombie", "tougher, hits harder", "Zombie2", GroanGroup, true, false),
+        EnemyType.RUNNER => new(type, "Runner zombie", "fast and weak", "Runner", GroanGroup, true, false),
+        EnemyType.BRUTE => new(type, "Armoured brute", "slow, soaks up shots", "Brute", GroanGroup, true, false),
+        EnemyType.BOSS => new(type, "Boss zombie", "huge, slow, a long fight", "Boss", BossRoar, false, true),
     };
 #pragma warning restore CS8524
 

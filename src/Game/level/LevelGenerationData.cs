@@ -21,6 +21,12 @@ public sealed class LevelGenerationData : ICheckedAsset
     [RequiredData] public LevelObjectInfos? levelObjectInfos = new();
     [RequiredData] public EnemyWaveData enemyWaveData = new();
 
+    /// <summary>What this level brings that the ones before did not, in a few words ("Runner zombie, fast and weak"); empty for none.</summary>
+    public string novelty = "";
+
+    /// <summary>The longest novelty that fits the start menu's line.</summary>
+    public const int MaxNoveltyLength = 44;
+
     /// <summary>Entries of the obstacle array; -1 when it is absent.</summary>
     public int ObstacleCount => placeableData?.obstaclePlaceables?.Length ?? -1;
 
@@ -64,7 +70,16 @@ public sealed class LevelGenerationData : ICheckedAsset
             wave[i].enemyType = check.Defined($"{enemies}[{i}].{nameof(EnemyData.enemyType)}", wave[i].enemyType, EnemyType.ZOMBIE_1);
         }
         enemyWaveData.enemyDatas = wave;
+        novelty ??= "";
+        if (novelty.Length > MaxNoveltyLength)
+        {
+            check.Report(nameof(novelty), $"is {novelty.Length} characters, more than the start menu's line holds ({MaxNoveltyLength})", "it is cut");
+            novelty = novelty[..MaxNoveltyLength];
+        }
     }
+
+    /// <summary>The novelty of the level at <paramref name="levelIndex"/>, when this is that level's own description (a random stand-in for a later level brings nothing new).</summary>
+    public string NoveltyFor(int levelIndex) => index == levelIndex ? novelty ?? "" : "";
 
     /// <summary>Authoring command "Mix Qualities".</summary>
     public void MixCollectibleQualities()

@@ -6,7 +6,7 @@ namespace Lanewright.Tools;
 /// <summary>One level's figures over its runs by the built-in player.</summary>
 public sealed record BalanceRow(
     int Level, int Runs, int Decided, int Won, double Turrets, double PartsCollected, double PartsLost,
-    double Kills, double Income, double RunSeconds, double FightSeconds)
+    double Kills, double Income, double RunSeconds, double FightSeconds, double KillSeconds = 0)
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
@@ -20,31 +20,51 @@ public sealed record BalanceRow(
             double Mean(Func<LevelTally, double> of, List<LevelTally> over) => over.Count == 0 ? 0 : over.Average(of);
             return new BalanceRow(g.Key, first.Count, decided.Count, first.Count(l => l.Won),
                 Mean(l => l.Turrets, first), Mean(l => l.PartsCollected, first), Mean(l => l.PartsLost, first),
-                Mean(l => l.Kills, first), Mean(l => l.Income, first), Mean(l => l.RunSeconds, first), Mean(l => l.FightSeconds, decided));
+                Mean(l => l.Kills, first), Mean(l => l.Income, first), Mean(l => l.RunSeconds, first), Mean(l => l.FightSeconds, decided),
+                LevelTally.SecondsPerKill(decided));
         }).ToList();
 
-    /// <summary>The genre's curve: at least 95% won on levels 1 to 5, 55 to 85% on 15 to 20, falling in between.</summary>
+    /// <summary>The last level of the target's steady decline; from here on the band stays.</summary>
+    public const int LateLevels = 41;
+
+    /// <summary>
+    /// The genre's curve over fifty levels: at least 95% won on levels 1 to 5, 55 to 80% on 41 to 50, falling
+    /// steadily in between.
+    /// </summary>
     public static (double Low, double High) Target(int level) =>
         level <= 5 ? (95, 100)
-        : level >= 15 ? (55, 85)
-        : (95 - (level - 5) * 4.0, 100 - (level - 5) * 1.5);
+        : level >= LateLevels ? (55, 80)
+        : (95 - (level - 5) * 40.0 / (LateLevels - 5), 100 - (level - 5) * 20.0 / (LateLevels - 5));
 
     /// <summary>Where the curve misses its band or a block of five levels is more than 5 points easier than the block before.</summary>
-    public static List<string> Misses(IReadOnlyList<BalanceRow> rows)
+    public static List<string> Misses(IReadOnlyList<BalanceRow> rows) => CurveMisses(rows.Select(r => (r.Level, r.WinRate)).ToList(), "won");
+
+    /// <summary>
+    /// The target's checks on a curve of (level, percent won): levels 1-5 not below the band, 41-50 inside it,
+    /// every block of five (1-5, 6-10, ...) within 5 points of the band it spans, and none more than 5 points
+    /// easier than the block before.
+    /// </summary>
+    public static List<string> CurveMisses(IReadOnlyList<(int Level, double Won)> curve, string what)
     {
         var misses = new List<string>();
-        foreach (var r in rows)
+        foreach (var (level, won) in curve)
         {
-            var (lo, hi) = Target(r.Level);
-            if (r.Level <= 5 && r.WinRate < lo) misses.Add(string.Create(Inv, $"level {r.Level} won {r.WinRate:0}%, below {lo:0}%"));
-            if (r.Level >= 15 && (r.WinRate < lo || r.WinRate > hi)) misses.Add(string.Create(Inv, $"level {r.Level} won {r.WinRate:0}%, outside {lo:0}-{hi:0}%"));
+            var (lo, hi) = Target(level);
+            if (level <= 5 && won < lo) misses.Add(string.Create(Inv, $"level {level} {what} {won:0}%, below {lo:0}%"));
+            if (level >= LateLevels && (won < lo || won > hi)) misses.Add(string.Create(Inv, $"level {level} {what} {won:0}%, outside {lo:0}-{hi:0}%"));
         }
-        var blocks = rows.GroupBy(r => (r.Level - 1) / 5).Where(b => b.Count() == 5).OrderBy(b => b.Key).ToList();
-        for (int i = 1; i < blocks.Count; i++)
+        var blocks = curve.GroupBy(p => (p.Level - 1) / 5).Where(b => b.Count() == 5).OrderBy(b => b.Key).ToList();
+        for (int i = 0; i < blocks.Count; i++)
         {
-            double before = blocks[i - 1].Average(r => r.WinRate), now = blocks[i].Average(r => r.WinRate);
+            int first = blocks[i].Key * 5 + 1, last = first + 4;
+            double now = blocks[i].Average(p => p.Won);
+            double lo = blocks[i].Average(p => Target(p.Level).Low), hi = blocks[i].Average(p => Target(p.Level).High);
+            if (first > 5 && first < LateLevels && (now < lo - 5 || now > hi + 5))
+                misses.Add(string.Create(Inv, $"levels {first}-{last} {what} {now:0}%, off the band's {lo:0}-{hi:0}% by more than 5 points"));
+            if (i == 0 || blocks[i - 1].Key != blocks[i].Key - 1) continue;
+            double before = blocks[i - 1].Average(p => p.Won);
             if (now > before + 5)
-                misses.Add(string.Create(Inv, $"levels {blocks[i].Key * 5 + 1}-{blocks[i].Key * 5 + 5} won {now:0}%, more than 5 points above the block before ({before:0}%)"));
+                misses.Add(string.Create(Inv, $"levels {first}-{last} {what} {now:0}%, more than 5 points above the block before ({before:0}%)"));
         }
         return misses;
     }
@@ -53,11 +73,11 @@ public sealed record BalanceRow(
     {
         var sb = new StringBuilder();
         sb.Append(Inv, $"balance: {rows.Sum(r => r.Runs)} levels played by the built-in player, {seeds} seeds a level, in {wall:h\\:mm\\:ss}\n");
-        sb.Append("level  runs  won%  target    turrets  parts+  parts-  kills  income  run s  fight s  undecided\n");
+        sb.Append("level  runs  won%  target    turrets  parts+  parts-  kills  income  run s  fight s  s/kill  undecided\n");
         foreach (var r in rows)
         {
             var (lo, hi) = Target(r.Level);
-            sb.Append(Inv, $"{r.Level,5} {r.Runs,5} {r.WinRate,5:0} {lo,4:0}-{hi,-4:0} {r.Turrets,8:0.0} {r.PartsCollected,7:0.0} {r.PartsLost,7:0.0} {r.Kills,6:0.0} {r.Income,7:0} {r.RunSeconds,6:0.0} {r.FightSeconds,8:0.0} {r.Runs - r.Decided,10}\n");
+            sb.Append(Inv, $"{r.Level,5} {r.Runs,5} {r.WinRate,5:0} {lo,4:0}-{hi,-4:0} {r.Turrets,8:0.0} {r.PartsCollected,7:0.0} {r.PartsLost,7:0.0} {r.Kills,6:0.0} {r.Income,7:0} {r.RunSeconds,6:0.0} {r.FightSeconds,8:0.0} {r.KillSeconds,7:0.0} {r.Runs - r.Decided,10}\n");
         }
         var misses = Misses(rows);
         sb.Append(misses.Count == 0 ? "curve: within the target\n" : "curve: misses the target: " + string.Join("; ", misses) + "\n");
@@ -66,11 +86,11 @@ public sealed record BalanceRow(
 
     public static string Csv(IReadOnlyList<BalanceRow> rows)
     {
-        var sb = new StringBuilder("level,runs,decided,won,win_rate,target_low,target_high,turrets,parts_collected,parts_lost,zombies_killed,income,run_seconds,fight_seconds\n");
+        var sb = new StringBuilder("level,runs,decided,won,win_rate,target_low,target_high,turrets,parts_collected,parts_lost,zombies_killed,income,run_seconds,fight_seconds,seconds_per_kill\n");
         foreach (var r in rows)
         {
             var (lo, hi) = Target(r.Level);
-            sb.Append(Inv, $"{r.Level},{r.Runs},{r.Decided},{r.Won},{r.WinRate:0.0},{lo:0.0},{hi:0.0},{r.Turrets:0.00},{r.PartsCollected:0.00},{r.PartsLost:0.00},{r.Kills:0.00},{r.Income:0.0},{r.RunSeconds:0.00},{r.FightSeconds:0.00}\n");
+            sb.Append(Inv, $"{r.Level},{r.Runs},{r.Decided},{r.Won},{r.WinRate:0.0},{lo:0.0},{hi:0.0},{r.Turrets:0.00},{r.PartsCollected:0.00},{r.PartsLost:0.00},{r.Kills:0.00},{r.Income:0.0},{r.RunSeconds:0.00},{r.FightSeconds:0.00},{r.KillSeconds:0.00}\n");
         }
         return sb.ToString();
     }

@@ -9,7 +9,7 @@ namespace Lanewright.Tools;
 /// </summary>
 public sealed record CareerRow(
     int Level, int Reached, int FirstWon, int Cleared, int GaveUp, double Tries, double Turrets, double PartsCollected,
-    double PartsLost, double Kills, double Income, double RunSeconds, double FightSeconds)
+    double PartsLost, double Kills, double Income, double RunSeconds, double FightSeconds, double KillSeconds = 0)
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
@@ -37,7 +37,8 @@ public sealed record CareerRow(
             rows.Add(new CareerRow(level, tries.Count, firsts.Count(l => l.Won), tries.Count(t => t.Any(l => l.Won)), gaveUp,
                 tries.Count == 0 ? 0 : tries.Average(t => t.Count),
                 Mean(l => l.Turrets, firsts), Mean(l => l.PartsCollected, firsts), Mean(l => l.PartsLost, firsts),
-                Mean(l => l.Kills, firsts), Mean(l => l.Income, firsts), Mean(l => l.RunSeconds, firsts), Mean(l => l.FightSeconds, decided)));
+                Mean(l => l.Kills, firsts), Mean(l => l.Income, firsts), Mean(l => l.RunSeconds, firsts), Mean(l => l.FightSeconds, decided),
+                LevelTally.SecondsPerKill(decided)));
         }
         return rows;
     }
@@ -54,11 +55,11 @@ public sealed record CareerRow(
         int played = rows.Sum(r => (int)Math.Round(r.Tries * r.Reached));
         string span = rows.Count == 0 ? "no levels" : $"levels {rows[0].Level}-{rows[^1].Level}";
         sb.Append(Inv, $"balance: {careers} careers of {who} through {span} from a fresh profile, a lost level retried up to {maxTries} times; {played} levels played in {wall:h\\:mm\\:ss}\n");
-        sb.Append("level  reached  1st won%  goal  retries  gave up  turrets  parts+  parts-  kills  income  run s  fight s\n");
+        sb.Append("level  reached  1st won%  goal  retries  gave up  turrets  parts+  parts-  kills  income  run s  fight s  s/kill\n");
         foreach (var r in rows)
         {
             string g = goal(r.Level) is double v ? string.Create(Inv, $">={v:0}") : "-";
-            sb.Append(Inv, $"{r.Level,5} {r.Reached,8} {r.FirstWinRate,9:0} {g,5} {r.Retries,8:0.00} {r.GaveUp,8} {r.Turrets,8:0.0} {r.PartsCollected,7:0.0} {r.PartsLost,7:0.0} {r.Kills,6:0.0} {r.Income,7:0} {r.RunSeconds,6:0.0} {r.FightSeconds,8:0.0}\n");
+            sb.Append(Inv, $"{r.Level,5} {r.Reached,8} {r.FirstWinRate,9:0} {g,5} {r.Retries,8:0.00} {r.GaveUp,8} {r.Turrets,8:0.0} {r.PartsCollected,7:0.0} {r.PartsLost,7:0.0} {r.Kills,6:0.0} {r.Income,7:0} {r.RunSeconds,6:0.0} {r.FightSeconds,8:0.0} {r.KillSeconds,7:0.0}\n");
         }
         var misses = Misses(rows, goal);
         sb.Append(misses.Count == 0 ? "first tries: within the goal\n" : "first tries: miss the goal: " + string.Join("; ", misses) + "\n");
@@ -67,11 +68,11 @@ public sealed record CareerRow(
 
     public static string Csv(IReadOnlyList<CareerRow> rows, Func<int, double?> goal)
     {
-        var sb = new StringBuilder("level,reached,first_won,first_win_rate,goal,cleared,gave_up,mean_tries,turrets,parts_collected,parts_lost,zombies_killed,income,run_seconds,fight_seconds\n");
+        var sb = new StringBuilder("level,reached,first_won,first_win_rate,goal,cleared,gave_up,mean_tries,turrets,parts_collected,parts_lost,zombies_killed,income,run_seconds,fight_seconds,seconds_per_kill\n");
         foreach (var r in rows)
         {
             string g = goal(r.Level) is double v ? v.ToString("0.0", Inv) : "";
-            sb.Append(Inv, $"{r.Level},{r.Reached},{r.FirstWon},{r.FirstWinRate:0.0},{g},{r.Cleared},{r.GaveUp},{r.Tries:0.00},{r.Turrets:0.00},{r.PartsCollected:0.00},{r.PartsLost:0.00},{r.Kills:0.00},{r.Income:0.0},{r.RunSeconds:0.00},{r.FightSeconds:0.00}\n");
+            sb.Append(Inv, $"{r.Level},{r.Reached},{r.FirstWon},{r.FirstWinRate:0.0},{g},{r.Cleared},{r.GaveUp},{r.Tries:0.00},{r.Turrets:0.00},{r.PartsCollected:0.00},{r.PartsLost:0.00},{r.Kills:0.00},{r.Income:0.0},{r.RunSeconds:0.00},{r.FightSeconds:0.00},{r.KillSeconds:0.00}\n");
         }
         return sb.ToString();
     }

@@ -25,6 +25,13 @@ public sealed class LevelTally
     public int Money { get; set; }
     public int[] Upgrades { get; set; } = [];
     public int[] Tops { get; set; } = [];
+
+    /// <summary>Seconds of fight a kill took, on average over the levels that killed anything.</summary>
+    public static double SecondsPerKill(IEnumerable<LevelTally> levels)
+    {
+        var killing = levels.Where(l => l.Kills > 0).ToList();
+        return killing.Count == 0 ? 0 : killing.Average(l => l.FightSeconds / l.Kills);
+    }
 }
 
 /// <summary>

@@ -30,7 +30,7 @@ public sealed class CombatArena : IDisposable
         Manager = new SceneObject("GameManager").AddComponent<GameManager>();
         var audio = SceneObject.CreateDetached("AudioManager");
         var sounds = FireSounds.Select(n => TestObjects.MakeSound(n)).ToList();
-        if (groans) sounds.AddRange(new[] { TestObjects.MakeSound("zombie-1", "zombie"), TestObjects.MakeSound("zombie-attack-1", "zombie-attack") });
+        if (groans) sounds.AddRange(new[] { TestObjects.MakeSound("zombie-1", "zombie"), TestObjects.MakeSound("zombie-attack-1", "zombie-attack"), TestObjects.MakeSound(ZombieKinds.BossRoar) });
         audio.AddComponent<AudioManager>().sounds = sounds.ToArray();
         World.Attach(audio);
         Assets = GameHarness.Spawn<AssetManager>("AssetManager");

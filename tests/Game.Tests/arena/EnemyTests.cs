@@ -90,10 +90,8 @@ public sealed class EnemyTests : IDisposable
     [Fact]
     public void TheZombieTemplatesHaveEveryMotionAndTellTheirKindsApart()
     {
-        var small = _a.Zombie(new Vector3(0f, 0.5f, 10f));
-        var brute = _a.Zombie(new Vector3(3f, 0.5f, 10f), type: EnemyType.ZOMBIE_2);
-        Assert.Equal(EnemyType.ZOMBIE_2, brute.EnemyType);
-        foreach (var z in new[] { small, brute })
+        var zombies = ZombieKinds.All.Select((k, i) => _a.Zombie(new Vector3(i * 4f, 0.5f, 10f), type: k.Type)).ToList();
+        foreach (var z in zombies)
         {
             Assert.Equal("ENEMY", z.SceneObject.Tag);
             var motions = z.GetComponent<Animator>()!.Motions;
@@ -102,8 +100,39 @@ public sealed class EnemyTests : IDisposable
             // Each motion moves a part of this copy, not of the template.
             Assert.All(motions, m => Assert.Same(z, m.Target!.GetComponentInParent<Enemy>()));
         }
-        Assert.True(brute.GetComponent<BoxCollider>()!.Bounds.Size.Y > small.GetComponent<BoxCollider>()!.Bounds.Size.Y * 1.2f);
+        // A kind reads apart at a glance: its own height and its own body colour.
+        float Height(EnemyType t) => zombies.First(z => z.EnemyType == t).GetComponent<BoxCollider>()!.Bounds.Size.Y;
+        var torsos = zombies.Select(z => z.SceneObject.GetComponentsInChildren<Renderer>().First(r => r.SceneObject.Name == "Torso").Material.Color).ToList();
+        Assert.Equal(zombies.Count, torsos.Distinct().Count());
+        Assert.Equal(zombies.Count, zombies.Select(z => MathF.Round(z.GetComponent<BoxCollider>()!.Bounds.Size.Y, 1)).Distinct().Count());
+        Assert.True(Height(EnemyType.RUNNER) < Height(EnemyType.ZOMBIE_1));
+        Assert.True(Height(EnemyType.BOSS) > Height(EnemyType.BRUTE) && Height(EnemyType.BRUTE) > Height(EnemyType.ZOMBIE_2));
         _a.Step();
-        Assert.Equal("Idle", small.GetComponent<Animator>()!.CurrentState);
+        Assert.Equal("Idle", zombies[0].GetComponent<Animator>()!.CurrentState);
+    }
+
+    [Fact]
+    public void ABossShowsItsBarFromFullHealthAndRoarsWhereTheOthersGroan()
+    {
+        var boss = _a.Zombie(new Vector3(0f, 0.5f, 10f), waveLane: 0, type: EnemyType.BOSS);
+        var walker = _a.Zombie(new Vector3(4f, 0.5f, 10f), waveLane: 1);
+        _a.Step();
+        Assert.True(boss.Bar!.Visible);
+        Assert.False(walker.Bar!.Visible);
+        Assert.True(boss.Bar.Width > walker.Bar.Width * 2f);
+
+        _a.Raise(GameStates.PLACE_TURRET_FINISH);
+        _a.Run(0.5f);
+        Assert.Equal(1, _a.Plays(ZombieKinds.BossRoar));
+        Assert.Equal(1, _a.Plays("zombie-1"));
+
+        boss.Damage(boss.MaxHealth / 2f);
+        Assert.Equal(0.5f, boss.Bar.Fraction, 3);
+        boss.Damage(boss.MaxHealth);
+        // Back in the pool at full health; the next boss out shows a full bar again.
+        var next = _a.Zombie(new Vector3(0f, 0.5f, 10f), type: EnemyType.BOSS);
+        Assert.Same(boss, next);
+        Assert.True(next.Bar!.Visible);
+        Assert.Equal(1f, next.Bar.Fraction);
     }
 }

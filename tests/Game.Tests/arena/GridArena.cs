@@ -114,7 +114,7 @@ public sealed class GridArena : IDisposable
     {
         RunToSelection(3);
         foreach (int c in new[] { 0, 1, 2 }) TapCell(Cells[c]);
-        RunUntil(GameStates.FIGHTING_PHASE_FINISH, 30f);
+        RunUntil(GameStates.FIGHTING_PHASE_FINISH, 45f);
     }
 
     /// <summary>A level lost: one turret on the left lane, a crowd walking down the right one.</summary>

@@ -76,6 +76,53 @@ public sealed class AuthoredAssetsTests : IDisposable
     }
 
     [Fact]
+    public void FiftyLevelsBringSomethingNewEveryFifthAndABossEveryTenth()
+    {
+        var levels = new LevelGenerationDataContainer();
+        levels.LoadObjs();
+        var all = levels.AssetObjs!.OrderBy(l => l.index).ToList();
+        Assert.True(all.Count >= 50);
+        var seen = new HashSet<EnemyType>();
+        foreach (var l in all.Take(50))
+        {
+            int level = l.index + 1;
+            var wave = l.enemyWaveData.enemyDatas!;
+            bool boss = level % 10 == 0;
+            Assert.True(boss == wave.Any(e => e.enemyType == EnemyType.BOSS), $"level {level}: boss {!boss}");
+            bool scheduled = boss || (level > 5 && level % 5 == 1);
+            Assert.True(scheduled == (l.novelty.Length > 0), $"level {level}: novelty '{l.novelty}'");
+            Assert.InRange(l.novelty.Length, 0, LevelGenerationData.MaxNoveltyLength);
+            if (boss)
+            {
+                // The boss's lane is the fullest, so a player covering the crowds covers the boss too.
+                var bossLane = wave.First(e => e.enemyType == EnemyType.BOSS).spawnPointNumber;
+                var byLane = wave.GroupBy(e => e.spawnPointNumber).ToDictionary(g => g.Key, g => g.Count());
+                Assert.All(byLane, kv => Assert.True(kv.Key == bossLane || kv.Value < byLane[bossLane], $"level {level}: lane {kv.Key}"));
+            }
+            // A kind's first level names it.
+            foreach (var kind in wave.Select(e => e.enemyType).Distinct().Where(seen.Add))
+                Assert.True(level == 1 || l.novelty == ZombieKinds.Of(kind).Introduction, $"level {level} brings {kind} as '{l.novelty}'");
+        }
+        Assert.Equal(ZombieKinds.All.Select(k => k.Type).ToHashSet(), seen);
+        // The rocket run deals nothing but rockets, its spare guns too.
+        Assert.All(all[45].placeableData!.collectiblePlaceables!.Where(c => LevelGenerationData.IsGun(c.type)), c => Assert.Equal(CollectibleType.GUN_ROCKET, c.type));
+    }
+
+    [Fact]
+    public void ANoveltyTooLongForItsLineIsNamedAndCut()
+    {
+        var level = new LevelGenerationData { novelty = new string('x', LevelGenerationData.MaxNoveltyLength + 9) };
+        var check = new AssetCheck(_game.World, "Level_07.json");
+        level.CheckLoaded(check);
+        Assert.Equal(LevelGenerationData.MaxNoveltyLength, level.novelty.Length);
+        Assert.Single(_game.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("'Level_07.json': field 'novelty'", StringComparison.Ordinal));
+
+        var absent = new LevelGenerationData { novelty = null! };
+        absent.CheckLoaded(new AssetCheck(_game.World, "Level_08.json"));
+        Assert.Equal("", absent.NoveltyFor(absent.index));
+    }
+
+    [Fact]
     public void TheConfigurationHasEveryArrayInFull()
     {
         var config = GameConfig.Instance!;

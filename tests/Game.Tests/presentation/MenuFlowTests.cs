@@ -116,6 +116,24 @@ public sealed class MenuFlowTests : IDisposable
         Assert.Equal(shown, moneyText.Value);
     }
 
+    [Theory]
+    [InlineData(6, "New: Runner zombie, fast and weak")]
+    [InlineData(10, "New: Boss zombie, huge, slow, a long fight")]
+    [InlineData(7, "")]
+    // Past the authored levels a random one stands in; it brings nothing new.
+    [InlineData(57, "")]
+    public void TheStartMenuNamesWhatALevelBringsNewInOneLineUntilStart(int level, string shown)
+    {
+        _game.ProfileAt(level);
+        _game.BootScenes();
+        _game.Step();
+        var menu = _game.World.FindObjectOfType<StartMenuView>()!;
+        Assert.Equal(shown, menu.NoveltyShown);
+
+        _game.Tap(menu.StartButtonRect!);
+        Assert.Equal("", menu.NoveltyShown);
+    }
+
     [Fact]
     public void TwoAlertsRunSideBySideAndEachPutsTheLabelAwayWhenItEnds()
     {

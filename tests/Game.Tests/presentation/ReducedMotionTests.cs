@@ -14,16 +14,16 @@ public sealed class ReducedMotionTests : IDisposable
 
     public void Dispose() => _game?.Dispose();
 
-    // Seed 8's run of the sixth level picks parts up and loses one to a trap; the level is decided and the next one built.
+    // Seed 1's run of the ninth level picks parts up and loses one to a trap; the level is decided and the next one built.
     [Theory]
     [InlineData(false, 14, true, 20, false)]
     [InlineData(true, 3, false, 5, true)]
     public void ShakesParticlesAndTheScreenWideCoverFollowTheSwitch(bool reduced, int mostParticles, bool shakes, int coins, bool coverWholeAtOnce)
     {
-        _game = new GameHarness(8);
+        _game = new GameHarness(1);
         var world = _game.World;
         AutoPlayer.Create(world);
-        _game.ProfileAt(6);
+        _game.ProfileAt(9);
         _game.BootScenes();
         var pause = PauseMenuView.Instance!;
         if (reduced)

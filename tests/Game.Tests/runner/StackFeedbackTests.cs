@@ -10,7 +10,7 @@ namespace Lanewright.Game.Tests.Runner;
 /// <summary>What a player sees of pick-ups and hits, in the real scene played by the built-in player.</summary>
 public sealed class StackFeedbackTests : IDisposable
 {
-    // A seed whose run of the sixth level loses a part to an obstacle.
+    // A seed whose run of the ninth level loses a part to an obstacle.
     private readonly GameHarness _game = new(3);
 
     public void Dispose() => _game.Dispose();
@@ -19,7 +19,7 @@ public sealed class StackFeedbackTests : IDisposable
     public void APickUpPopsAndBurstsAHitShakesAndFlashesAndTheHeaderCountsTurrets()
     {
         AutoPlayer.Create(_game.World);
-        _game.ProfileAt(6);
+        _game.ProfileAt(9);
         _game.BootScenes();
         var world = _game.World;
         var stack = StackController.Instance!;

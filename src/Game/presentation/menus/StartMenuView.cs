@@ -27,11 +27,17 @@ public sealed class StartMenuView : Component
     [SerializeField] private Image? lookSwatch;
     [SerializeField] private List<string> lookNames = new();
     [SerializeField] private List<Color> lookColors = new();
+    /// <summary>One line under the header naming what this level brings that is new ("New: ..."); hidden when it brings nothing.</summary>
+    [SerializeField] private RectTransform? noveltyPanel;
+    [SerializeField] private Text? noveltyLabel;
     private Vector2 _slideGuideTransformOriginalPosition;
     private UiPanel? _panel;
 
     /// <summary>Where the start button sits, for the built-in player.</summary>
     public RectTransform? StartButtonRect => startButtonTransform;
+
+    /// <summary>The "New: ..." line as shown, or empty while it is hidden.</summary>
+    public string NoveltyShown => noveltyPanel != null && noveltyPanel.SceneObject.ActiveSelf ? noveltyLabel?.Value ?? "" : "";
 
     /// <summary>True from <see cref="In"/> until <see cref="Out"/>.</summary>
     public bool IsIn { get; private set; }
@@ -78,6 +84,7 @@ public sealed class StartMenuView : Component
         if (_panel != null) _panel.Enabled = true;
         if (startButton != null) startButton.RaycastTarget = true;
         startButtonTransform?.SceneObject.SetActive(true);
+        ShowNovelty(true);
         SlideX(buttonGroupRight, 65f, Ease.OutBack);
         SlideX(removeAdsButton, 35f, Ease.OutBack);
         // Every level won raises the profile's level by one: its index counts the wins.
@@ -98,6 +105,7 @@ public sealed class StartMenuView : Component
         if (_panel != null) _panel.Enabled = false;
         if (startButton != null) startButton.RaycastTarget = false;
         startButtonTransform?.SceneObject.SetActive(false);
+        ShowNovelty(false);
         CardsOut();
         SlideX(buttonGroupRight, 600f, Ease.InBack);
         SlideX(removeAdsButton, -300f, Ease.InBack);
@@ -109,6 +117,15 @@ public sealed class StartMenuView : Component
         SlideY(newStartGuide, -300f, Ease.InBack);
         SlideX(buttonGroupLeft, -600f, Ease.InBack);
         SlideY(buttonGroupBottom, -600f, Ease.InBack);
+    }
+
+    private void ShowNovelty(bool menuIn)
+    {
+        if (noveltyPanel == null) return;
+        var level = LevelData.Instance;
+        string novelty = menuIn ? level.CurrentLevelGenerationData?.NoveltyFor(level.CurrentLevelIndex) ?? "" : "";
+        if (novelty.Length > 0 && noveltyLabel != null) noveltyLabel.Value = "New: " + novelty;
+        noveltyPanel.SceneObject.SetActive(novelty.Length > 0);
     }
 
     public void OnStartBtnClicked()
