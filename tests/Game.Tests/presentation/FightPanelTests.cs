@@ -138,6 +138,8 @@ public sealed class FightPanelTests
     [Theory]
     [InlineData(1)]
     [InlineData(3)]
+    [InlineData(6)]
+    [InlineData(9)]
     public void NoPartOrTurretIsDrawnOverTheHeaderFromTheFinishToTheFight(int turrets)
     {
         using var a = new GridArena();
