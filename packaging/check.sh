@@ -55,12 +55,9 @@ case "$rid" in
             "$game/remove-from-menu.sh" "$game/libraylib.so" "$game/libcoreclr.so"
         grep -q '^StartupWMClass=Lanewright$' "$game/Lanewright.desktop" || fail "the desktop entry names another window class"
         [ "$("$game/Lanewright" --version)" = "Lanewright $version" ] || fail "--version says '$("$game/Lanewright" --version)'"
-        # Before the folder is made read-only: the same files as a macOS bundle lays them out.
+        # The same files laid out as the macOS bundle is.
         bundle="$work/bundle/Lanewright.app/Contents"
-        mkdir -p "$bundle/Frameworks" "$bundle/Resources"
-        cp -a "$game" "$bundle/MacOS"
-        mv "$bundle/MacOS/libraylib.so" "$bundle/Frameworks/"
-        mv "$bundle/MacOS/assets" "$bundle/Resources/"
+        "$repo/packaging/macos/bundle.sh" "$game" "$bundle" .so
         chmod -R a-w "$folder"
         mkdir -p "$work/data" "$work/home" "$work/shots"
         as=()
@@ -105,11 +102,13 @@ case "$rid" in
         [ "$arch" = x64 ] && arch=x86_64
         unzip -q "$package" -d "$work"
         app="$work/Lanewright.app/Contents"
-        # Apple's layout: the program (and the .NET runtime its host loads from beside it) in MacOS,
-        # the window library in Frameworks, the data and the icon in Resources.
+        # Apple's layout: the program (with its assemblies and the runtime's host) in MacOS, the native
+        # libraries in Frameworks (named there in the dependency manifest), the data and the icon in Resources.
         need "${content[@]/#/$app/Resources/}" "$work/README.txt" "$app/Info.plist" "$app/MacOS/Lanewright" "$app/MacOS/Lanewright.dll" \
-            "$app/Frameworks/libraylib.dylib" "$app/MacOS/libcoreclr.dylib" "$app/Resources/lanewright.icns"
-        [ ! -e "$app/MacOS/assets" ] && [ ! -e "$app/MacOS/libraylib.dylib" ] || fail "data or the window library left in Contents/MacOS"
+            "$app/MacOS/libhostfxr.dylib" "$app/Frameworks/libraylib.dylib" "$app/Frameworks/libcoreclr.dylib" "$app/Resources/lanewright.icns"
+        left="$(cd "$app/MacOS" && ls -d assets *.dylib 2>/dev/null | grep -vxE 'libhost(fxr|policy)\.dylib' | tr '\n' ' ' || true)"
+        [ -z "$left" ] || fail "left in Contents/MacOS: $left"
+        grep -q '"../Frameworks/libcoreclr.dylib"' "$app/MacOS/Lanewright.deps.json" || fail "the dependency manifest does not name the runtime in Frameworks"
         only_the_game "$work/Lanewright.app"
         plist_value() { grep -A1 "<key>$1</key>" "$app/Info.plist" | sed -n 's|.*<string>\(.*\)</string>.*|\1|p'; }
         [ "$(plist_value CFBundleShortVersionString)" = "$version" ] || fail "Info.plist gives version '$(plist_value CFBundleShortVersionString)', the build $version"
@@ -119,11 +118,11 @@ case "$rid" in
         # The window is made without the library's high-DPI flag: the bundle must not claim it.
         grep -A1 '<key>NSHighResolutionCapable</key>' "$app/Info.plist" | grep -q '<false/>' || fail "Info.plist claims high resolution"
         [ "$(head -c 4 "$app/Resources/lanewright.icns")" = icns ] || fail "lanewright.icns is not an icon file"
-        for f in MacOS/Lanewright Frameworks/libraylib.dylib MacOS/libcoreclr.dylib; do
+        for f in MacOS/Lanewright Frameworks/libraylib.dylib Frameworks/libcoreclr.dylib; do
             file -b "$app/$f" | grep -q "^Mach-O 64-bit .*$arch" || fail "$f is not built for $arch: $(file -b "$app/$f")"
         done
         [ -x "$app/MacOS/Lanewright" ] || fail "the program lost its executable bit in the zip"
-        echo "check $rid: app bundle for $arch, version $version: program and runtime in MacOS, window library in Frameworks, assets and font in Resources, only the game"
+        echo "check $rid: app bundle for $arch, version $version: program in MacOS, native libraries in Frameworks, assets and font in Resources, only the game"
         exit 0
         ;;
     *) fail "no check for this platform" ;;
@@ -142,7 +141,9 @@ dotnet run --project "$repo/src/Lanewright" -- check-screenshot "$shot" >/dev/nu
 status=0
 "${runner[@]}" soak --levels 1 >"$work/soak.log" 2>&1 || status=$?
 [ "$status" -eq 2 ] && grep -q "unknown command 'soak'" "$work/soak.log" || fail "soak was not refused (exit $status): $(head -3 "$work/soak.log")"
-"${runner[@]}" --help 2>&1 | grep -qE '^  (soak|balance|author|worker|check-screenshot|--record|--replay)\b' && fail "--help offers the developer's commands"
+help="$("${runner[@]}" --help 2>&1 | tr -d '\r')"
+grep -q '^  --profile DIR ' <<<"$help" || fail "--help does not list the player's options: $(head -3 <<<"$help")"
+! grep -qE '^  (soak|balance|author|worker|check-screenshot|--record|--replay)\b' <<<"$help" || fail "--help offers the developer's commands"
 # More whole levels, headless, by the program itself on the same profile: a player carrying on.
 status=0
 "${runner[@]}" "${headless[@]}" >"$work/headless.log" 2>&1 || status=$?
@@ -150,8 +151,8 @@ status=0
 ! grep -q 'Exception' "$work/headless.log" || fail "an exception was logged in the headless levels"
 [ "$(decided "$profile")" -eq $((1 + more)) ] || fail "$more headless levels were not all decided ($(($(decided "$profile") - 1)))"
 if [ "$rid" = linux-x64 ]; then
-    # The bundle's layout: the program finds the window library in Frameworks, the data and the font
-    # in Resources, and plays a level in its window.
+    # The bundle's layout: the runtime and the window library are found in Frameworks, the data and
+    # the font in Resources, and a level is played in the window.
     status=0
     xvfb-run -a "$bundle/MacOS/Lanewright" "${play[@]}" --profile "$work/bundle-profile" --screenshot "$work/shots/bundle.png" >"$work/bundle.log" 2>&1 || status=$?
     [ "$status" -eq 0 ] && [ "$(decided "$work/bundle-profile")" -eq 1 ] || { tail -5 "$work/bundle.log" >&2; fail "the program laid out as a macOS bundle did not play its level (exit $status)"; }

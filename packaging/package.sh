@@ -55,14 +55,10 @@ case "$rid" in
         (cd "$stage" && zip -qr -9 "$package" "$name")
         ;;
     osx-*)
-        # Apple's layout: the program in Contents/MacOS (with the .NET runtime that hosts it, which
-        # the host looks for beside the program), the window library in Contents/Frameworks, the
-        # data and the icon in Contents/Resources; the program finds both from there.
+        # Apple's layout (packaging/macos/bundle.sh): the program in Contents/MacOS, the native
+        # libraries in Contents/Frameworks, the data and the icon in Contents/Resources.
         app="$stage/Lanewright.app/Contents"
-        mkdir -p "$app/Frameworks" "$app/Resources"
-        cp -a "$publish" "$app/MacOS"
-        mv "$app/MacOS/libraylib.dylib" "$app/Frameworks/"
-        mv "$app/MacOS/assets" "$app/Resources/"
+        "$here/macos/bundle.sh" "$publish" "$app"
         cp "$here/icon/lanewright.icns" "$app/Resources/"
         sed "s/@VERSION@/$version/g" "$here/macos/Info.plist" >"$app/Info.plist"
         chmod 755 "$app/MacOS/Lanewright"

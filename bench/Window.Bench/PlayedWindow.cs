@@ -39,6 +39,43 @@ internal sealed class PlayedWindow : IFrameHook
     private int _overBudget;
     private int _splashOverBudget;
 
+    private Parts? _parts;
+
+    // WINDOW_BENCH_ALLOCATIONS=1 also prints every frame of a stretch that allocated, by part of the frame.
+    private readonly List<string> _allocating = new();
+
+    /// <summary>The window, with the main thread's bytes allocated in each part of a frame: input, the step (between), the picture.</summary>
+    private sealed class Parts(WindowPresenter inner, PlayedWindow owner) : IPresenter
+    {
+        public long Input, Picture, StepStart, Step;
+        public bool Open(World world) => inner.Open(world);
+        public bool Open(Func<World> prepare, out World? world) => inner.Open(prepare, out world);
+        public bool StopRequested => inner.StopRequested;
+        public bool FocusLost => inner.FocusLost;
+        public float WaitForFrame() => inner.WaitForFrame();
+
+        public void ReadInput(World world, bool feedPointer)
+        {
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            inner.ReadInput(world, feedPointer);
+            Input = GC.GetAllocatedBytesForCurrentThread() - b;
+        }
+
+        public void Present(World world, string? screenshot)
+        {
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            Step = b - StepStart;
+            inner.Present(world, screenshot);
+            Picture = GC.GetAllocatedBytesForCurrentThread() - b;
+            if (owner._types != null && owner.Measuring && Input + Step + Picture > 0)
+                owner._allocating.Add($"frame {owner._frame} after {owner._states.Last}: input {Input}, step {Step}, picture {Picture}");
+        }
+
+        public void Dispose() { }
+    }
+
+    private bool Measuring => _run.Measuring || _fight.Measuring;
+
     private PlayedWindow(int frames)
     {
         _frames = frames;
@@ -63,12 +100,17 @@ internal sealed class PlayedWindow : IFrameHook
             if (session == null) return 1;
             // Capped at 60 Hz as a player's window is without working vertical sync (Xvfb has none); uncapped as fast as frames go.
             using (var presenter = new WindowPresenter(global::Game.Managers.GameSettings.Instance, unattended: true, capHz: capped ? 60 : 0))
-                Host.Run(world, options, presenter, session, watch);
+            {
+                watch._parts = new Parts(presenter, watch);
+                Host.Run(world, options, watch._parts, session, watch);
+            }
             watch._process.Refresh();
             Console.WriteLine($"run {watch._run} fight {watch._fight} " +
                 $"longest {watch._longest:0.0} {watch._longestAt} {watch._longestAfter} over {watch._overBudget} " +
-                $"splash {watch._splashLongest:0.0} {watch._splashLongestAt} over {watch._splashOverBudget} rss-mb {watch._process.WorkingSet64 / 1048576.0:0.0}");
+                $"splash {watch._splashLongest:0.0} {watch._splashLongestAt} over {watch._splashOverBudget} rss-mb {watch._process.WorkingSet64 / 1048576.0:0.0} " +
+                $"run-threads {watch._run.Threads} fight-threads {watch._fight.Threads}");
             watch._types?.Print(Console.Error);
+            if (watch._types != null) foreach (var line in watch._allocating) Console.Error.WriteLine(line);
             watch._types?.Dispose();
             return 0;
         }
@@ -98,6 +140,7 @@ internal sealed class PlayedWindow : IFrameHook
             }
         }
         _frameStart = now;
+        if (_parts != null) _parts.StepStart = GC.GetAllocatedBytesForCurrentThread();
         bool fought = _states.Seen(GameStates.FIGHTING_PHASE_FINISH);
         if (_states.Seen(GameStates.RUN_PHASE_START)) _run.Frame(ended: _states.Seen(GameStates.RUN_PHASE_FINISH));
         if (_states.Seen(GameStates.PLACE_TURRET_FINISH)) _fight.Frame(ended: fought);
@@ -115,9 +158,13 @@ internal sealed class PlayedWindow : IFrameHook
         private long _wall;
         private long _bytes;
         private long _mainBytes;
+        private (long, long, long) _threads;
+        private string _threadSplit = "";
         private double _cpuMs, _wallMs, _bytesPer, _mainBytesPer;
 
         public bool Missing => _measured < FewestFrames;
+
+        public bool Measuring => !_done && _seen >= Settle;
 
         // Called each frame once the phase began; its start and end are read at the same point of two frames.
         public void Frame(bool ended)
@@ -128,6 +175,7 @@ internal sealed class PlayedWindow : IFrameHook
             {
                 owner._process.Refresh();
                 _cpu = owner._process.TotalProcessorTime;
+                _threads = ThreadTimes.Now();
                 _wall = Stopwatch.GetTimestamp();
                 _bytes = GC.GetTotalAllocatedBytes(precise: true);
                 _mainBytes = GC.GetAllocatedBytesForCurrentThread();
@@ -145,7 +193,11 @@ internal sealed class PlayedWindow : IFrameHook
             _wallMs = Stopwatch.GetElapsedTime(_wall).TotalMilliseconds / _measured;
             owner._process.Refresh();
             _cpuMs = (owner._process.TotalProcessorTime - _cpu).TotalMilliseconds / _measured;
+            _threadSplit = ThreadTimes.PerFrame(_threads, _measured);
         }
+
+        /// <summary>The stretch's CPU by thread: "main M driver D other O" ms per frame.</summary>
+        public string Threads => _threadSplit;
 
         public override string ToString() =>
             Missing ? $"missing missing missing {_measured} missing" : FormattableString.Invariant($"{_cpuMs:0.000} {_wallMs:0.000} {_bytesPer:0.0} {_measured} {_mainBytesPer:0.0}");

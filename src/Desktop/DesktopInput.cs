@@ -7,8 +7,9 @@ namespace Lanewright.Desktop;
 /// <summary>
 /// Feeds the mouse, real touches, the keys and the first gamepad plugged in to the engine, in pixels
 /// of the letterboxed game area. Mouse-button changes come from below the window library when it
-/// can (X11: every press and release, in order, even both within one frame); otherwise from its
-/// polled state. F11 and Alt+Enter switch fullscreen and reach the game as nothing at all.
+/// can (X11's raw events, Windows' window messages: every press and release, in order, even both
+/// within one frame); otherwise (macOS) from its polled state. F11 and Alt+Enter switch fullscreen
+/// and reach the game as nothing at all.
 /// </summary>
 public sealed class DesktopInput
 {
@@ -43,7 +44,7 @@ public sealed class DesktopInput
     /// <summary>
     /// Screen size always; keys, the pointer and touches unless something else (the built-in player)
     /// drives them. <paramref name="rawButtons"/> holds the left-button changes read from the display
-    /// since the last frame when <paramref name="rawAvailable"/>.
+    /// or the window's messages since the last frame when <paramref name="rawAvailable"/>.
     /// </summary>
     public void Feed(InputSystem input, Letterbox box, bool feedPointer, ReadOnlySpan<bool> rawButtons, bool rawAvailable, GameLog log)
     {

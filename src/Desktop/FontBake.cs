@@ -42,6 +42,14 @@ internal static unsafe class FontBake
         return font;
     }
 
+    /// <summary>A font's glyphs and their places, with no texture: enough to measure text without a window.</summary>
+    public static Font? GlyphsOnly(string path, int size, int[] codepoints)
+    {
+        if (Bake(path, size, codepoints) is not { } b) return null;
+        Raylib.UnloadImage(b.Atlas);
+        return new Font { BaseSize = b.Size, GlyphCount = b.Count, GlyphPadding = Padding, Glyphs = (GlyphInfo*)b.Glyphs, Recs = (Rectangle*)b.Recs };
+    }
+
     private static Baked? Bake(string path, int size, int[] codepoints)
     {
         byte[] data;

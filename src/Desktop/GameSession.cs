@@ -77,7 +77,14 @@ public sealed class GameSession
     {
         var world = _world;
         var options = _options;
-        var dir = Path.GetFullPath(options.ProfileDirectory ?? FilePreferenceStore.DefaultDirectory());
+        string? problem = null;
+        var chosen = options.ProfileDirectory ?? FilePreferenceStore.DefaultDirectory(out problem);
+        if (chosen == null)
+        {
+            OpenWithoutFolder(problem!);
+            return;
+        }
+        var dir = Path.GetFullPath(chosen);
         bool shared = false;
         try
         {
@@ -99,6 +106,19 @@ public sealed class GameSession
         // Whatever was made before the profile folder was known read the in-memory stand-ins.
         world.Services.Clear();
         GameSettings.Open(Path.Combine(dir, GameSettings.FILE_NAME)).ApplyTo(world);
+    }
+
+    // Nowhere to keep a profile: it lives in memory, the log goes to the console only, the analytics nowhere,
+    // and nothing is written where the game happened to be started.
+    private void OpenWithoutFolder(string problem)
+    {
+        var world = _world;
+        world.Log.Write(LogLevel.Warning, problem);
+        world.Log.Write(LogLevel.Info, $"{BuildInfo.Title} ({RuntimeInformation.RuntimeIdentifier}), no profile folder");
+        world.Prefs = new InMemoryPreferenceStore { ChangesNotSaved = true };
+        world.Cloud = new FileCloudServices(world, null, _options.RemoteConfigFile);
+        world.Services.Clear();
+        GameSettings.Instance.ApplyTo(world);
     }
 
     /// <summary>Registers the scenes and loads the splash (which prepares the game); false (after logging why) when the scenes cannot be found.</summary>

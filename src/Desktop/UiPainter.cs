@@ -208,7 +208,7 @@ internal sealed unsafe class UiPainter : IDisposable
         if (text.Value.Length == 0) return;
         var font = text.Bold ? _bold : _regular;
         float size = MathF.Max(1f, text.FontSize * scale);
-        float spacing = size * 0.02f;
+        float spacing = TextMetrics.Spacing(size);
         var value = _text.Get(text.Value);
         var extent = Raylib.MeasureTextEx(font, value, size, spacing);
         int column = (int)text.Alignment % 3;

@@ -24,6 +24,7 @@ public sealed class WindowPresenter : IPresenter
     private RaylibRenderer? _renderer;
     private RaylibAudio? _audio;
     private X11Events? _x11;
+    private Win32Events? _win32;
     // The display check's connection, kept for the raw input reader.
     private nint _checkedDisplay;
     private GameLog? _log;
@@ -127,7 +128,9 @@ public sealed class WindowPresenter : IPresenter
         RaylibLog.Install();
         _log = log;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(CanvasWidth, CanvasHeight, Title);
+        // Opened under the bare name, which X11 keeps as the window's class (what a desktop's menu entry names); the title carries the version.
+        Raylib.InitWindow(CanvasWidth, CanvasHeight, BuildInfo.Name);
+        Raylib.SetWindowTitle(Title);
         _open = true;
         RaylibLog.Drain(log);
         if (!Raylib.IsWindowReady())
@@ -135,12 +138,15 @@ public sealed class WindowPresenter : IPresenter
             log.Write(LogLevel.Error, "Could not open a window (is a display available? try --headless or xvfb-run)");
             return false;
         }
-        Raylib.SetWindowMinSize(CanvasWidth / 4, CanvasHeight / 4);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        WindowIcon.Apply(log);
         // The game decides what Escape does; the window closes from its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
         _x11 = X11Events.TryOpen(Title, _checkedDisplay);
         _checkedDisplay = 0;
-        if (_x11 == null) log.Write(LogLevel.Info, "Mouse buttons read from the window library (no X11 raw input)");
+        if (_x11 == null) _win32 = Win32Events.TryOpen();
+        if (_x11 == null && _win32 == null) log.Write(LogLevel.Info, "Mouse buttons read from the window library (no X11 raw input, no window messages)");
+        if (_win32 != null) log.Write(LogLevel.Info, "Mouse buttons read from the window's messages");
         _renderer = new RaylibRenderer(log);
         return true;
     }
@@ -162,6 +168,8 @@ public sealed class WindowPresenter : IPresenter
     {
         RememberWindowed();
         if (s.windowWidth <= 0 || s.windowHeight <= 0) return;
+        var (largestWidth, largestHeight) = LargestMonitor();
+        foreach (var line in s.FitWindow(largestWidth, largestHeight, MinWidth, MinHeight)) _log?.Write(LogLevel.Warning, line);
         if (!OnSomeMonitor(s.windowX, s.windowY, s.windowWidth))
         {
             _log?.Write(LogLevel.Info, $"Remembered window position {s.windowX},{s.windowY} is off every monitor; opening at the default place");
@@ -171,6 +179,21 @@ public sealed class WindowPresenter : IPresenter
         Raylib.SetWindowSize(s.windowWidth, s.windowHeight);
         Raylib.SetWindowPosition(s.windowX, s.windowY);
         _windowed = (s.windowX, s.windowY, s.windowWidth, s.windowHeight);
+    }
+
+    private const int MinWidth = CanvasWidth / 4;
+    private const int MinHeight = CanvasHeight / 4;
+
+    /// <summary>The widest and the tallest of the monitors (each its own); with none reported, no narrower than the file allows.</summary>
+    private static (int Width, int Height) LargestMonitor()
+    {
+        int count = Raylib.GetMonitorCount(), w = 0, h = 0;
+        for (int m = 0; m < count; m++)
+        {
+            w = Math.Max(w, Raylib.GetMonitorWidth(m));
+            h = Math.Max(h, Raylib.GetMonitorHeight(m));
+        }
+        return w > 0 && h > 0 ? (w, h) : (GameSettings.MaxWindowSide, GameSettings.MaxWindowSide);
     }
 
     private static bool OnSomeMonitor(int x, int y, int width)
@@ -245,8 +268,8 @@ public sealed class WindowPresenter : IPresenter
 
     public void ReadInput(World world, bool feedPointer)
     {
-        var raw = _x11 != null ? _x11.Poll() : ReadOnlySpan<bool>.Empty;
-        _input.Feed(world.Input, Box, feedPointer, raw, _x11 != null, world.Log);
+        var raw = _x11 != null ? _x11.Poll() : _win32 != null ? _win32.Poll() : ReadOnlySpan<bool>.Empty;
+        _input.Feed(world.Input, Box, feedPointer, raw, _x11 != null || _win32 != null, world.Log);
         bool focused = Raylib.IsWindowFocused();
         FocusLost = _wasFocused && !focused;
         _wasFocused = focused;
@@ -341,6 +364,8 @@ public sealed class WindowPresenter : IPresenter
         _open = false;
         _x11?.Dispose();
         _x11 = null;
+        _win32?.Dispose();
+        _win32 = null;
         X11Events.Close(ref _checkedDisplay);
     }
 }

@@ -1,6 +1,3 @@
-using System.Reflection;
-using System.Runtime.InteropServices;
-using System.Runtime.Loader;
 using Lanewright.Engine;
 using Lanewright.Game;
 
@@ -11,7 +8,6 @@ public static partial class Program
 {
     public static int Main(string[] args)
     {
-        FindNativeLibrariesInTheBundle();
         ProgramOptions options;
         try
         {
@@ -45,26 +41,6 @@ public static partial class Program
         if (IsToolRun(options)) return RunTool(options, args);
 #endif
         return Play(options.Seed ?? (Environment.TickCount & int.MaxValue), options);
-    }
-
-    /// <summary>
-    /// A macOS app bundle keeps the window library in Contents/Frameworks, beside the program's
-    /// Contents/MacOS (where the .NET host needs the runtime); a library not found the usual way is
-    /// looked for there.
-    /// </summary>
-    private static void FindNativeLibrariesInTheBundle()
-    {
-        var program = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        if (program.Name != "MacOS" || program.Parent == null) return;
-        string frameworks = Path.Combine(program.Parent.FullName, "Frameworks");
-        if (!Directory.Exists(frameworks)) return;
-        AssemblyLoadContext.Default.ResolvingUnmanagedDll += (Assembly _, string name) =>
-        {
-            string file = Path.GetFileName(name);
-            foreach (var candidate in new[] { file, "lib" + file + ".dylib", "lib" + file + ".so" })
-                if (NativeLibrary.TryLoad(Path.Combine(frameworks, candidate), out var handle)) return handle;
-            return 0;
-        };
     }
 
     private static World NewWorld(int seed)

@@ -4,6 +4,7 @@ namespace Lanewright.Engine;
 /// The cloud services on files a developer can read and edit: events are appended as JSON lines
 /// to an <see cref="AnalyticsLogFile"/> (written from the frame loop, once per frame that has
 /// events), and the remote project comes from an optional JSON file (<see cref="RemoteProject"/>).
+/// Without an analytics file (no profile folder to keep it in) events are counted as sent and kept nowhere.
 /// </summary>
 public sealed class FileCloudServices : LocalCloudServices, IDisposable
 {
@@ -13,15 +14,15 @@ public sealed class FileCloudServices : LocalCloudServices, IDisposable
     private bool _writeFailed;
 
     /// <param name="remoteConfigFile">The remote project; none gives an available check and a fetch of no values.</param>
-    public FileCloudServices(World world, string analyticsFile, string? remoteConfigFile, long maxAnalyticsBytes = AnalyticsLogFile.DefaultMaxBytes)
+    public FileCloudServices(World world, string? analyticsFile, string? remoteConfigFile, long maxAnalyticsBytes = AnalyticsLogFile.DefaultMaxBytes)
         : base(world)
     {
-        Analytics = new AnalyticsLogFile(analyticsFile, maxAnalyticsBytes);
+        if (analyticsFile != null) Analytics = new AnalyticsLogFile(analyticsFile, maxAnalyticsBytes);
         _remoteFile = remoteConfigFile;
         if (remoteConfigFile != null) Project = ReadProject(remoteConfigFile);
     }
 
-    public AnalyticsLogFile Analytics { get; }
+    public AnalyticsLogFile? Analytics { get; }
 
     private const long MaxRemoteFileBytes = 1 << 20;
 
@@ -50,6 +51,7 @@ public sealed class FileCloudServices : LocalCloudServices, IDisposable
 
     protected override void Record(AnalyticsEvent e)
     {
+        if (Analytics == null) return;
         _pending.Add(e.ToJsonLine());
         if (_flushPosted) return;
         _flushPosted = true;
@@ -60,7 +62,7 @@ public sealed class FileCloudServices : LocalCloudServices, IDisposable
     public void Flush()
     {
         _flushPosted = false;
-        if (_pending.Count == 0) return;
+        if (_pending.Count == 0 || Analytics == null) return;
         try
         {
             Analytics.Append(_pending);

@@ -80,8 +80,13 @@ public sealed class SceneObject
         if (_activeSelf == active) return;
         bool was = ActiveInHierarchy;
         _activeSelf = active;
+        // Before the call-ins, so one that takes from a pool already finds this copy free.
+        if (!active) SwitchedOff?.Invoke();
         World.Lifecycle.ActiveChanged(this, was);
     }
+
+    /// <summary>Raised after the object's own switch goes off (not when a parent's does): a pool's hint that a copy may be free again.</summary>
+    public event Action? SwitchedOff;
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 

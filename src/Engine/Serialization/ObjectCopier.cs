@@ -24,25 +24,39 @@ internal sealed class ObjectCopier
 
     private static readonly ConcurrentDictionary<Type, Kind> Kinds = new();
 
-    private readonly Dictionary<object, object> _map;
-    private readonly List<(Component From, Component To)> _components;
+    private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Component From, Component To)> _components = new();
 
-    // Sized for the hierarchy up front: a copy of a big template grows no tables on the way.
-    private ObjectCopier(int objects, int components)
-    {
-        _map = new Dictionary<object, object>(objects * 2 + components * 2, ReferenceEqualityComparer.Instance);
-        _components = new List<(Component From, Component To)>(components);
-    }
+    // One a thread, its tables kept between copies: a level's hundreds of copies make no new ones.
+    [ThreadStatic]
+    private static ObjectCopier? t_reused;
+    private const int MostKept = 1024;
 
     public static SceneObject Copy(SceneObject source, World world)
     {
         int objects = 0, components = 0;
         Count(source.Transform, ref objects, ref components);
-        var copier = new ObjectCopier(objects, components);
-        var root = copier.CloneHierarchy(source, null, world);
-        // Fields last: every counterpart exists by then, whichever way references point.
-        foreach (var (from, to) in copier._components) copier.CopyFields(from, to);
-        return root;
+        // Taken for the copy, so a copy made while one is under way (never expected) gets its own.
+        var copier = t_reused ?? new ObjectCopier();
+        t_reused = null;
+        // Sized for the hierarchy up front: a copy of a big template grows no tables on the way.
+        copier._map.EnsureCapacity(objects * 2 + components * 2);
+        copier._components.EnsureCapacity(components);
+        try
+        {
+            var root = copier.CloneHierarchy(source, null, world);
+            // Fields last: every counterpart exists by then, whichever way references point.
+            foreach (var (from, to) in copier._components) copier.CopyFields(from, to);
+            return root;
+        }
+        finally
+        {
+            // A big hierarchy's tables are let go: clearing them would cost every small copy after it.
+            bool keep = copier._map.Count <= MostKept;
+            copier._map.Clear();
+            copier._components.Clear();
+            t_reused = keep ? copier : null;
+        }
     }
 
     private static void Count(Transform t, ref int objects, ref int components)
@@ -107,7 +121,7 @@ internal sealed class ObjectCopier
     }
 
     /// <summary>Makes one component type's copy method now, compiled.</summary>
-    public static void Prepare(Type type) => For(type).Prepare(new ObjectCopier(1, 1));
+    public static void Prepare(Type type) => For(type).Prepare(new ObjectCopier());
 
     private static void Gather(Transform t, HashSet<Type> types)
     {

@@ -52,17 +52,33 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>
     /// The user's data folder for the game, where each platform keeps a program's data:
     /// %APPDATA%\Lanewright on Windows, ~/Library/Application Support/Lanewright on macOS,
-    /// elsewhere $XDG_DATA_HOME/lanewright or ~/.local/share/lanewright.
+    /// elsewhere $XDG_DATA_HOME/lanewright or ~/.local/share/lanewright. Null when the platform gives
+    /// no such place (a home folder that does not exist); <paramref name="problem"/> then says so in one line.
     /// </summary>
-    public static string DefaultDirectory()
+    public static string? DefaultDirectory(out string? problem)
     {
+        problem = null;
         if (OperatingSystem.IsWindows())
-            return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Lanewright");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (OperatingSystem.IsMacOS()) return System.IO.Path.Combine(home, "Library", "Application Support", "Lanewright");
+        {
+            var appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+            if (System.IO.Path.IsPathRooted(appData)) return System.IO.Path.Combine(appData, "Lanewright");
+            problem = "No folder for the program's data (the system gives no %APPDATA%); this run plays a fresh profile that is not saved.";
+            return null;
+        }
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var baseDir = !string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg) ? xdg : System.IO.Path.Combine(home, ".local", "share");
-        return System.IO.Path.Combine(baseDir, "lanewright");
+        if (!OperatingSystem.IsMacOS() && !string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)) return System.IO.Path.Combine(xdg, "lanewright");
+        // The system's answer is empty when HOME names a folder that does not exist; a relative path would put the profile wherever the game was started.
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (!System.IO.Path.IsPathRooted(home))
+        {
+            var named = Environment.GetEnvironmentVariable("HOME");
+            problem = string.IsNullOrEmpty(named)
+                ? "No home folder (HOME is not set); this run plays a fresh profile that is not saved."
+                : $"No home folder (HOME is '{named}', which does not exist); this run plays a fresh profile that is not saved.";
+            return null;
+        }
+        if (OperatingSystem.IsMacOS()) return System.IO.Path.Combine(home, "Library", "Application Support", "Lanewright");
+        return System.IO.Path.Combine(home, ".local", "share", "lanewright");
     }
 
     public string? GetString(string key) => _values.TryGetValue(key, out var v) ? v : null;

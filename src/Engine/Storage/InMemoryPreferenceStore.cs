@@ -7,6 +7,9 @@ public sealed class InMemoryPreferenceStore : IPreferenceStore
 
     public int Writes { get; private set; }
 
+    /// <summary>Set when this store stands in for a profile that should have been kept (there was nowhere to keep it).</summary>
+    public bool ChangesNotSaved { get; init; }
+
     public string? GetString(string key) => _values.TryGetValue(key, out var v) ? v : null;
 
     public void SetString(string key, string value)

@@ -143,7 +143,7 @@ public sealed class FirebaseManager
         WriteQualities(c.turretFrequencyMultipliers, frequency, nameof(c.turretFrequencyMultipliers));
         // Only prices and effects change: the levels a player bought are the profile's and stay.
         foreach (var kind in UpgradeKinds.All) kind.Tuning(c.upgrades) = InRange(upgrades[(int)kind.Type], kind);
-        if (themeTaken) PlayerData.Instance.ChangeSelectedTheme(c.theme);
+        if (themeTaken) PlayerData.Instance.TakeConfiguredTheme(c.theme);
         LogDatas(_services);
     }
 

@@ -235,8 +235,9 @@ public class Enemy : Component, ICheckedAsset
     private void Dead()
     {
         var manager = GameManager.Instance;
-        if (manager != null) manager.generatedMoneyOnLevel += UpgradeShop.RaisedPrize(deathPrize);
-        World.Events.Publish(new EnemyDied(enemyType));
+        int prize = UpgradeShop.RaisedPrize(deathPrize);
+        if (manager != null) manager.generatedMoneyOnLevel += prize;
+        World.Events.Publish(new EnemyDied(enemyType, prize, Transform.Position));
         OnEnemyDead?.Invoke(this);
         ResetEnemy();
     }

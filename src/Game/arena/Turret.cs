@@ -73,6 +73,9 @@ public class Turret : Component
 
     private TextMesh? _badge;
 
+    /// <summary>The studs and rim the bought ranks add to the turret's look.</summary>
+    internal TurretRankLook? RankLook { get; private set; }
+
     /// <summary>The ring under a boosted turret; shown while the boost lasts.</summary>
     internal SceneObject? BoostMark => _boostMark;
 
@@ -110,6 +113,7 @@ public class Turret : Component
         _maxHealth = health;
         _bar?.SetWidth(BarWidth * Math.Clamp(UpgradeShop.Multiplier(UpgradeEffect.HEALTH), 1f, MaxBarStretch));
         ShowUpgradeBadge();
+        RankLook ??= TurretRankLook.Attach(SceneObject);
         this.basePart = basePart;
         this.bodyPart = bodyPart;
         this.weaponPart = weaponPart;
@@ -296,9 +300,10 @@ public class Turret : Component
         part.SceneObject.SetActive(false);
     }
 
-    private static void PartCollider(TurretPart part, bool on)
+    /// <summary>Switches a part's own box (a collectible's) on or off; the pool switches it back on when it lays the part out again.</summary>
+    internal static void PartCollider(TurretPart? part, bool on)
     {
-        if (part.GetComponent<Collider>() is { } c) c.Enabled = on;
+        if (part?.GetComponent<Collider>() is { } c) c.Enabled = on;
     }
 
     // Made once per turret, when it is joined: what the player bought shows over every turret of the fight.
@@ -363,7 +368,7 @@ public class Turret : Component
         if (_boostMark == null) return;
         bool boosted = weaponPart != null && weaponPart.isBoosted;
         if (_boostMark.ActiveSelf != boosted) _boostMark.SetActive(boosted);
-        if (!boosted) return;
+        if (!boosted || ReducedMotion.On) return;
         // A slow pulse and turn, so the mark reads as "on" rather than as part of the base.
         float t = World.Clock.GameTime;
         float s = 1f + 0.08f * MathF.Sin(t * 8f);

@@ -32,13 +32,17 @@ public class TurretGridItem : GridItem
 
     protected override void Awake()
     {
-        var sprite = backgroundImage?.GetComponent<SpriteRenderer>();
-        if (sprite != null)
-        {
-            var c = PlayerData.Instance.selectedTheme != 0 ? Color.Black : Color.White;
-            sprite.Color = c.WithAlpha(sprite.Color.A);
-        }
+        PaintForTheme();
         if (fingerImage != null) fingerRestPosition = fingerImage.Transform.LocalPosition;
+    }
+
+    // With each level's build: a look chosen in settings comes with the next level.
+    private void PaintForTheme()
+    {
+        var sprite = backgroundImage?.GetComponent<SpriteRenderer>();
+        if (sprite == null) return;
+        var c = PlayerData.Instance.selectedTheme != 0 ? Color.Black : Color.White;
+        sprite.Color = c.WithAlpha(sprite.Color.A);
     }
 
     protected override void OnEnable() => GameManager.AddStateListener(OnGameStateUpdated);
@@ -82,6 +86,7 @@ public class TurretGridItem : GridItem
         {
             case GameStates.LEVEL_GENERATED:
             case GameStates.LEVEL_FAIL:
+                if (state == GameStates.LEVEL_GENERATED) PaintForTheme();
                 isChosen = false;
                 checkMarkImage?.SetActive(false);
                 laneBand?.SetActive(false);

@@ -94,7 +94,7 @@ public sealed class GameConfig : ScriptableSingleton<GameConfig>, ICheckedAsset
 
     public void Init()
     {
-        PlayerData.Instance.ChangeSelectedTheme(theme);
+        PlayerData.Instance.TakeConfiguredTheme(theme);
         Log.Info("GameConfig Initialized!");
     }
 

@@ -24,8 +24,8 @@ public readonly record struct LevelEnded(int Level, bool Won, int Income);
 /// <summary>The column of parts behind the runner has a new length: a part picked up, parts knocked off or cleared.</summary>
 public readonly record struct PartsCarried(int Count);
 
-/// <summary>A zombie died.</summary>
-public readonly record struct EnemyDied(EnemyType Type);
+/// <summary>A zombie died where it stood, paying its prize into this fight's coins (<c>GameManager.generatedMoneyOnLevel</c>).</summary>
+public readonly record struct EnemyDied(EnemyType Type, int Prize, System.Numerics.Vector3 Position);
 
 /// <summary>What a state tells the world's watchers, published as it is raised.</summary>
 public static class GameEvents

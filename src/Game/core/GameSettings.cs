@@ -17,6 +17,12 @@ public sealed class GameSettings
     public const string FILE_NAME = "settings.json";
     public const int MaxVolume = 100;
 
+    /// <summary>Past any monitor: a remembered window larger than this was never one (the display narrows it further).</summary>
+    public const int MaxWindowSide = 16384;
+
+    /// <summary>Desktop coordinates of a remembered place; past these no monitor stands.</summary>
+    public const int MaxWindowPlace = 65536;
+
     public int effectsVolume = 80;
     public int musicVolume = 40;
     public bool muted;
@@ -118,8 +124,32 @@ public sealed class GameSettings
     {
         effectsVolume = Clamped(nameof(effectsVolume), effectsVolume, 0, MaxVolume, named);
         musicVolume = Clamped(nameof(musicVolume), musicVolume, 0, MaxVolume, named);
-        windowWidth = Clamped(nameof(windowWidth), windowWidth, 0, int.MaxValue, named);
-        windowHeight = Clamped(nameof(windowHeight), windowHeight, 0, int.MaxValue, named);
+        windowWidth = Clamped(nameof(windowWidth), windowWidth, 0, MaxWindowSide, named);
+        windowHeight = Clamped(nameof(windowHeight), windowHeight, 0, MaxWindowSide, named);
+        windowX = Clamped(nameof(windowX), windowX, -MaxWindowPlace, MaxWindowPlace, named);
+        windowY = Clamped(nameof(windowY), windowY, -MaxWindowPlace, MaxWindowPlace, named);
+    }
+
+    /// <summary>
+    /// Keeps a remembered window size to what the display can show: at most the largest monitor's
+    /// width and height, at least the game's smallest window. Returns one line for each value replaced.
+    /// </summary>
+    public List<string> FitWindow(int largestWidth, int largestHeight, int minWidth, int minHeight)
+    {
+        var lines = new List<string>();
+        if (windowWidth <= 0 || windowHeight <= 0) return lines;
+        windowWidth = Fitted(nameof(windowWidth), windowWidth, minWidth, Math.Max(minWidth, largestWidth), lines);
+        windowHeight = Fitted(nameof(windowHeight), windowHeight, minHeight, Math.Max(minHeight, largestHeight), lines);
+        return lines;
+    }
+
+    private int Fitted(string field, int value, int min, int max, List<string> lines)
+    {
+        int used = Math.Clamp(value, min, max);
+        if (used != value)
+            lines.Add(string.Create(CultureInfo.InvariantCulture,
+                $"Settings file '{_path}': field '{field}' is {value}, {(value > max ? "more than the largest monitor shows" : "less than the game's smallest window")} ({(value > max ? max : min)}); using {used}."));
+        return used;
     }
 
     private int Clamped(string field, int value, int min, int max, bool named)

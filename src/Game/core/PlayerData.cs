@@ -45,6 +45,9 @@ public sealed class PlayerData
     public bool isTutorialCompleted;
     public int selectedTheme;
 
+    /// <summary>The player chose the look in settings: from then on their choice, not the remote project's, sets <see cref="selectedTheme"/>.</summary>
+    public bool themeChosen;
+
     /// <summary>Bought levels of each upgrade (see <see cref="UpgradeKinds"/>); a profile from before upgrades has none.</summary>
     public int firepowerLevel;
     public int toughnessLevel;
@@ -198,6 +201,35 @@ public sealed class PlayerData
     {
         if (themeNumber == selectedTheme) return;
         selectedTheme = themeNumber;
+        Save();
+    }
+
+    /// <summary>The player's own choice of look: saved, and kept over any theme the configuration or the remote project sends later.</summary>
+    public void ChooseTheme(int themeNumber)
+    {
+        themeChosen = true;
+        selectedTheme = themeNumber;
+        Save();
+    }
+
+    /// <summary>A theme from the configuration or the remote project: taken until the player has chosen one.</summary>
+    public void TakeConfiguredTheme(int themeNumber)
+    {
+        if (!themeChosen) ChangeSelectedTheme(themeNumber);
+    }
+
+    /// <summary>
+    /// Starts the progress over as on a first start: level, money, score, upgrades, tutorial and counters.
+    /// The install stays opened (no second first open), and what the player chose stays: the look, the runner's colour.
+    /// </summary>
+    public void StartOver()
+    {
+        var kept = (isCharacterChanged, selectedTheme, themeChosen, isPerformanceMeasured, renderPipelineIndex, firstLogInDate, lastOnlineDate);
+        DataSerializer.Populate(this, DataSerializer.ToJson(new PlayerData()), "a new profile");
+        isFirstLogin = false;
+        levelMilestoneReachDates = new List<string>();
+        (isCharacterChanged, selectedTheme, themeChosen, isPerformanceMeasured, renderPipelineIndex, firstLogInDate, lastOnlineDate) = kept;
+        Log.Info("Player Data Reset: progress starts over from level 1");
         Save();
     }
 

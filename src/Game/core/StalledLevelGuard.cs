@@ -121,8 +121,11 @@ public sealed class StalledLevelGuard : Component
         {
             print += grid.ZombiesKilled;
             float end = _arenaEnd != null && !_arenaEnd.IsDestroyed ? _arenaEnd.Position.Z - PastTheEnd : float.NegativeInfinity;
-            foreach (var spawner in grid.EnemySpawnerGridList)
+            // Indexed: a foreach over the read-only lists would allocate an enumerator a frame.
+            var spawners = grid.EnemySpawnerGridList;
+            for (int s = 0; s < spawners.Count; s++)
             {
+                var spawner = spawners[s];
                 if (spawner == null) continue;
                 foreach (var enemy in spawner.GetEnemies())
                 {
@@ -135,8 +138,11 @@ public sealed class StalledLevelGuard : Component
         }
         var assembly = AssemblyManager.Instance;
         if (assembly != null)
-            foreach (var turret in assembly.CreatedTurrets)
-                if (turret != null && !turret.IsDestroyed) print += turret.Health * 3.0;
+        {
+            var turrets = assembly.CreatedTurrets;
+            for (int t = 0; t < turrets.Count; t++)
+                if (turrets[t] is { IsDestroyed: false } turret) print += turret.Health * 3.0;
+        }
         return double.IsFinite(print) ? print : 0;
     }
 }

@@ -58,6 +58,7 @@ public static class MainSceneAuthor
                 })),
                 Node("ArenaPool", Component(nameof(ArenaPoolManager), null), Component(nameof(TargetingSystem), null)),
                 Node("ArenaCursor", Component(nameof(ArenaCursor), null)),
+                Node("KillPops", Component(nameof(KillPops), new JsonObj { { "lastKillBurst", Ref("Canvas/KillBurst", nameof(ConfettiBurst)) } })),
                 Feedback(),
             }
         },
@@ -198,8 +199,9 @@ public static class MainSceneAuthor
                 Label("MoneyText", "0", 56, White, true, box: V(170, 100), pos: V(30, 0), align: nameof(TextAlignment.MiddleRight)),
             ]),
             // Under the header, over the sky: what the column lacks near the finish.
-            Node("Cue", [Rt(anchor: V(0.5, 0), pos: V(0, -80), size: V(820, 110)), Img(Dark)],
-                [Label("Label", "", 60, V(1, 0.85, 0.25, 1), true, box: V(820, 110))], active: false),
+            // Wide enough for the longest cue, "Need a base, a body and a gun!".
+            Node("Cue", [Rt(anchor: V(0.5, 0), pos: V(0, -80), size: V(960, 110)), Img(Dark)],
+                [Label("Label", "", 56, V(1, 0.85, 0.25, 1), true, box: V(960, 110))], active: false),
         ]);
 
     private const string FightPath = "Canvas/FightPanel";
@@ -227,7 +229,7 @@ public static class MainSceneAuthor
                 Node("Coins", [Rt(pos: V(230, 0), size: V(260, 110)), Img(V(0.98, 0.78, 0.18, 0.22))],
                 [
                     Node("Coin", Rt(anchor: V(0, 0.5), pos: V(50, 0), size: V(64, 64)), Img(V(1, 0.82, 0.2, 1), "coin")),
-                    Label("Label", "+0", 60, V(1, 0.88, 0.35, 1), true, box: V(190, 110), pos: V(40, 0)),
+                    Label("Label", "+0", 60, V(1, 0.88, 0.35, 1), true, box: V(190, 110), pos: V(30, 0)),
                 ]),
                 Node("Hint", [Rt(anchor: V(0.5, 0), pivot: V(0.5, 1), pos: V(0, -16), size: V(760, 96)), Img(V(0.96, 0.45, 0.12, 0.95))],
                     [Label("Label", FightPanelView.BoostHintText, 48, White, true, box: V(740, 96))], active: false),
@@ -400,17 +402,21 @@ public static class MainSceneAuthor
                 },
             }),
         ],
-        [Header(), FightPanel(), StartMenu(), TemplateNode("Templates/GridSelectionPanel", "GridSelection"), TemplateNode("Templates/EndScreen", "EndMenu"), TemplateNode("Templates/UpgradePanel", "UpgradePanel"), Alert(), PauseCorner(), PauseMenu(), Focus()]);
+        [Header(), FightPanel(), StartMenu(), TemplateNode("Templates/GridSelectionPanel", "GridSelection"), TemplateNode("Templates/EndScreen", "EndMenu"), KillBurst(), TemplateNode("Templates/UpgradePanel", "UpgradePanel"), Alert(), PauseCorner(), PauseMenu(), Focus()]);
 
     private const string PausePath = "Canvas/PauseMenu";
 
     private static JsonObj PauseButton(string name, string caption, double y, string method, bool enterKey = false) =>
         Button(name, caption, V(0.2, 0.5, 0.9, 1), V(0, y), V(520, 130), [Binding(PausePath, nameof(PauseMenuView), method)], 56, enterKey);
 
-    // One settings row: its name on the left, the value in the middle, and one or two buttons.
-    private static JsonObj SettingRow(string name, string caption, double y, string valueName, params (string Caption, string Method)[] buttons)
+    // One settings row: its name on the left, the value in the middle, and one or two buttons; the rows
+    // stack themselves (a row hidden where it means nothing leaves no gap).
+    private static JsonObj SettingRow(string name, string caption, string valueName, params (string Caption, string Method)[] buttons) =>
+        SettingRow(name, caption, valueName, [], buttons);
+
+    private static JsonObj SettingRow(string name, string caption, string valueName, object?[] more, params (string Caption, string Method)[] buttons)
     {
-        var children = new List<object?>
+        var children = new List<object?>(more)
         {
             Label("Name", caption, 44, White, false, box: V(330, 110), pos: V(-270, 0), align: nameof(TextAlignment.MiddleLeft)),
             Label(valueName, "", 48, V(1, 0.92, 0.6, 1), true, box: V(160, 110), pos: V(20, 0)),
@@ -422,8 +428,34 @@ public static class MainSceneAuthor
                 [Binding(PausePath, nameof(PauseMenuView), m)], 44));
             x += 115;
         }
-        return Node(name, [Rt(pos: V(0, y), size: V(820, 110))], children.ToArray());
+        return Node(name, [Rt(size: V(820, 110))], children.ToArray());
     }
+
+    private const string SettingRowsPath = PausePath + "/SettingsPanel/Box/Rows";
+
+    // Children stacked top to bottom at their own heights and the full width, the node's height fitted to them.
+    private static JsonObj Stack(double spacing, JsonObj? padding) => Component(nameof(VerticalLayoutGroup), new JsonObj
+    {
+        { nameof(VerticalLayoutGroup.Spacing), spacing },
+        { nameof(VerticalLayoutGroup.Padding), padding ?? new JsonObj() },
+        { nameof(VerticalLayoutGroup.ChildForceExpandWidth), true },
+        { nameof(VerticalLayoutGroup.FitContentHeight), true },
+    });
+
+    // The last kill's coins burst where the zombie fell, over the end screen that opens with it.
+    private static JsonObj KillBurst() => Node("KillBurst",
+    [
+        Rt(anchor: V(0, 0), pos: V(0, 0), size: V(10, 10)),
+        Component(nameof(ConfettiBurst), new JsonObj
+        {
+            { "pieceCount", 28 },
+            { "pieceSize", 30 },
+            { "reach", 300 },
+            { "fall", 200 },
+            { "duration", 1.2 },
+            { "colors", new object?[] { V(1, 0.82, 0.2, 1), V(1, 0.93, 0.55, 1), V(1, 0.7, 0.1, 1), White } },
+        }),
+    ]);
 
     // Top right, under the header and clear of the arena's notices; the pause panel shows and hides it.
     private static JsonObj PauseCorner() => Node("PauseButton",
@@ -451,13 +483,23 @@ public static class MainSceneAuthor
             {
                 { "pausePanel", Ref(PausePath + "/PausePanel") },
                 { "settingsPanel", Ref(PausePath + "/SettingsPanel") },
-                { "effectsValueText", Ref(PausePath + "/SettingsPanel/Box/Effects/EffectsValue", nameof(Text)) },
-                { "musicValueText", Ref(PausePath + "/SettingsPanel/Box/Music/MusicValue", nameof(Text)) },
-                { "muteValueText", Ref(PausePath + "/SettingsPanel/Box/Mute/MuteValue", nameof(Text)) },
-                { "vibrationValueText", Ref(PausePath + "/SettingsPanel/Box/Vibration/VibrationValue", nameof(Text)) },
-                { "fullscreenValueText", Ref(PausePath + "/SettingsPanel/Box/Fullscreen/FullscreenValue", nameof(Text)) },
-                { "vsyncValueText", Ref(PausePath + "/SettingsPanel/Box/Vsync/VsyncValue", nameof(Text)) },
-                { "reducedMotionValueText", Ref(PausePath + "/SettingsPanel/Box/ReducedMotion/ReducedMotionValue", nameof(Text)) },
+                { "settingsButton", Ref(PausePath + "/PausePanel/Box/SettingsButton", nameof(Engine.Button)) },
+                { "resetButton", Ref(SettingRowsPath + "/Progress/" + nameof(PauseMenuView.AskReset), nameof(Engine.Button)) },
+                { "effectsValueText", Ref(SettingRowsPath + "/Effects/EffectsValue", nameof(Text)) },
+                { "musicValueText", Ref(SettingRowsPath + "/Music/MusicValue", nameof(Text)) },
+                { "muteValueText", Ref(SettingRowsPath + "/Mute/MuteValue", nameof(Text)) },
+                { "vibrationValueText", Ref(SettingRowsPath + "/Vibration/VibrationValue", nameof(Text)) },
+                { "vibrationRow", Ref(SettingRowsPath + "/Vibration") },
+                { "fullscreenValueText", Ref(SettingRowsPath + "/Fullscreen/FullscreenValue", nameof(Text)) },
+                { "vsyncValueText", Ref(SettingRowsPath + "/Vsync/VsyncValue", nameof(Text)) },
+                { "reducedMotionValueText", Ref(SettingRowsPath + "/ReducedMotion/ReducedMotionValue", nameof(Text)) },
+                { "themeValueText", Ref(SettingRowsPath + "/Theme/ThemeValue", nameof(Text)) },
+                { "themeNextLevelNote", Ref(SettingRowsPath + "/Theme/NextLevel") },
+                { "themeInPlay", Ref("Main Camera", nameof(CameraConfigurer)) },
+                { "confirmResetPanel", Ref(PausePath + "/ConfirmReset") },
+                { "confirmResetText", Ref(PausePath + "/ConfirmReset/Box/Text", nameof(Text)) },
+                { "confirmResetButton", Ref(PausePath + "/ConfirmReset/Box/ResetButton") },
+                { "confirmCancelButton", Ref(PausePath + "/ConfirmReset/Box/CancelButton", nameof(RectTransform)) },
                 { "pauseButton", Ref("Canvas/PauseButton") },
                 { "startMenu", Ref(StartPath, nameof(StartMenuView)) },
                 { "endMenu", Ref(EndPath, nameof(EndMenuView)) },
@@ -476,18 +518,40 @@ public static class MainSceneAuthor
             ], active: false),
             Node("SettingsPanel", [Stretch(), CoveringPanel(nameof(PauseMenuView.CloseSettings))],
             [
-                Node("Box", [Rt(size: V(900, 1340)), Img(PanelBox)],
+                // The box fits its rows, so a hidden row leaves no gap.
+                Node("Box", [Rt(size: V(900, 1560)), Img(PanelBox), Stack(24, new JsonObj { { "Left", 40 }, { "Right", 40 }, { "Top", 40 }, { "Bottom", 56 } })],
                 [
-                    Label("Title", "SETTINGS", 72, White, true, box: V(800, 130), pos: V(0, 580)),
-                    SettingRow("Effects", "Sound", 430, "EffectsValue", ("-", nameof(PauseMenuView.EffectsDown)), ("+", nameof(PauseMenuView.EffectsUp))),
-                    SettingRow("Music", "Music", 300, "MusicValue", ("-", nameof(PauseMenuView.MusicDown)), ("+", nameof(PauseMenuView.MusicUp))),
-                    SettingRow("Mute", "Mute", 170, "MuteValue", ("CHANGE", nameof(PauseMenuView.ToggleMute))),
-                    SettingRow("Vibration", "Vibration", 40, "VibrationValue", ("CHANGE", nameof(PauseMenuView.ToggleVibration))),
-                    SettingRow("Fullscreen", "Fullscreen", -90, "FullscreenValue", ("CHANGE", nameof(PauseMenuView.ToggleFullscreen))),
-                    SettingRow("Vsync", "Vsync", -220, "VsyncValue", ("CHANGE", nameof(PauseMenuView.ToggleVsync))),
-                    // No camera shake, a quarter of the particles, no flash or burst across the screen.
-                    SettingRow("ReducedMotion", "Reduced\nmotion", -350, "ReducedMotionValue", ("CHANGE", nameof(PauseMenuView.ToggleReducedMotion))),
-                    Button("BackButton", "BACK", V(0.96, 0.45, 0.12, 1), V(0, -540), V(420, 120), [Binding(PausePath, nameof(PauseMenuView), nameof(PauseMenuView.CloseSettings))], 52, enterKey: true),
+                    Label("Title", "SETTINGS", 72, White, true, box: V(800, 130)),
+                    Node("Rows", [Rt(size: V(820, 1118)), Stack(16, null)],
+                        [
+                            SettingRow("Effects", "Sound", "EffectsValue", ("-", nameof(PauseMenuView.EffectsDown)), ("+", nameof(PauseMenuView.EffectsUp))),
+                            SettingRow("Music", "Music", "MusicValue", ("-", nameof(PauseMenuView.MusicDown)), ("+", nameof(PauseMenuView.MusicUp))),
+                            SettingRow("Mute", "Mute", "MuteValue", ("CHANGE", nameof(PauseMenuView.ToggleMute))),
+                            // Shown only where something can vibrate.
+                            SettingRow("Vibration", "Vibration", "VibrationValue", ("CHANGE", nameof(PauseMenuView.ToggleVibration))),
+                            SettingRow("Fullscreen", "Fullscreen", "FullscreenValue", ("CHANGE", nameof(PauseMenuView.ToggleFullscreen))),
+                            SettingRow("Vsync", "Vsync", "VsyncValue", ("CHANGE", nameof(PauseMenuView.ToggleVsync))),
+                            // No camera shake, a quarter of the particles, no flash or burst across the screen.
+                            SettingRow("ReducedMotion", "Reduced\nmotion", "ReducedMotionValue", ("CHANGE", nameof(PauseMenuView.ToggleReducedMotion))),
+                            // The light look or the neon one; a new choice comes with the next level.
+                            SettingRow("Theme", "Look", "ThemeValue",
+                                [Label("NextLevel", "from the next level", 28, V(1, 0.92, 0.6, 1), false, box: V(330, 36), pos: V(-270, -40), align: nameof(TextAlignment.MiddleLeft))],
+                                ("CHANGE", nameof(PauseMenuView.ToggleTheme))),
+                            SettingRow("Progress", "Progress", "ProgressValue", ("RESET", nameof(PauseMenuView.AskReset))),
+                        ]),
+                    Node("Back", [Rt(size: V(820, 120))],
+                        [Button("BackButton", "BACK", V(0.96, 0.45, 0.12, 1), V(0, 0), V(420, 120), [Binding(PausePath, nameof(PauseMenuView), nameof(PauseMenuView.CloseSettings))], 52, enterKey: true)]),
+                ]),
+            ], active: false),
+            // Asked before anything is lost; Cancel is what Enter presses.
+            Node("ConfirmReset", [Stretch(), CoveringPanel(nameof(PauseMenuView.CancelReset))],
+            [
+                Node("Box", [Rt(size: V(860, 760)), Img(PanelBox)],
+                [
+                    Label("Title", "START OVER?", 72, White, true, box: V(800, 120), pos: V(0, 280)),
+                    Label("Text", "", 44, White, false, box: V(800, 300), pos: V(0, 50)),
+                    Button("ResetButton", "RESET", V(0.85, 0.22, 0.2, 1), V(-200, -250), V(340, 120), [Binding(PausePath, nameof(PauseMenuView), nameof(PauseMenuView.ConfirmReset))], 52),
+                    Button("CancelButton", "CANCEL", V(0.2, 0.5, 0.9, 1), V(200, -250), V(340, 120), [Binding(PausePath, nameof(PauseMenuView), nameof(PauseMenuView.CancelReset))], 52, enterKey: true),
                 ]),
             ], active: false),
         ]);

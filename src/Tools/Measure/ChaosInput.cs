@@ -45,8 +45,9 @@ public sealed class ChaosInput : IFrameHook
         {
             _pausedFor += dt;
             if (_pauseLimit <= 0f) _pauseLimit = Next(0.5f, 4f);
-            // Out of the settings first, where Resume is hidden.
-            if (_pausedFor >= _pauseLimit && Centre(FirstButton(world, nameof(PauseMenuView.Resume)) ?? FirstButton(world, nameof(PauseMenuView.CloseSettings))) is Vector2 resume)
+            // Out of the reset's question and the settings first, where Resume is hidden.
+            if (_pausedFor >= _pauseLimit && Centre(FirstButton(world, nameof(PauseMenuView.Resume)) ?? FirstButton(world, nameof(PauseMenuView.CloseSettings))
+                ?? FirstButton(world, nameof(PauseMenuView.CancelReset))) is Vector2 resume)
             {
                 _pausedFor = _pauseLimit = 0f;
                 Press(world, resume, resume, 0f);
@@ -118,7 +119,7 @@ public sealed class ChaosInput : IFrameHook
         world.Input.SetPointer(true, _from);
     }
 
-    /// <summary>Whether a button that quits the game (the pause menu's Quit) is under <paramref name="point"/>.</summary>
+    /// <summary>Whether a button that quits the game (the pause menu's Quit) or wipes the progress (the reset's) is under <paramref name="point"/>.</summary>
     public static bool OnQuit(World world, Vector2 point)
     {
         foreach (var b in world.FindObjectsOfType<Button>())
@@ -130,7 +131,8 @@ public sealed class ChaosInput : IFrameHook
         return false;
     }
 
-    private static bool Quits(Button b) => b.OnClick.Exists(c => c.Method == nameof(PauseMenuView.Quit));
+    // A reset would put a run started on a late level back on the first: the run would no longer be the one asked for.
+    private static bool Quits(Button b) => b.OnClick.Exists(c => c.Method is nameof(PauseMenuView.Quit) or nameof(PauseMenuView.ConfirmReset));
 
     private static Button? FirstButton(World world, string method) =>
         world.FindObjectsOfType<Button>().Find(b => b.IsInteractable && b.OnClick.Exists(c => c.Method == method));

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Lanewright.Engine;
 
 namespace Lanewright.Tools;
@@ -116,61 +115,13 @@ public static class Measure
             played += k;
         }
         long memoryHere = GC.GetTotalMemory(true);
-        var (results, wall) = RunJobs(jobs, workers, outDir, "levels", program, "soak");
+        var tally = new SoakTally(jobs.Count, Math.Clamp(workers, 1, Math.Max(1, jobs.Count)));
+        var wall = InWorkers(outDir, "soak", scratch => WorkerPool.Stream(jobs, workers, scratch, "levels", program, Path.Combine(outDir, RunsFile), tally.Add));
 
-        var report = SoakReport(results, n, authored, workers, wall, memoryHere);
+        var report = tally.Report(n, authored, wall, memoryHere);
         Console.Out.Write(report);
         File.WriteAllText(Path.Combine(outDir, "soak.txt"), report);
-        int failed = results.Count(r => r.Failure != null);
-        return failed == 0 ? 0 : 1;
-    }
-
-    private static string SoakReport(List<MeasureResult> results, int n, int authored, int workers, TimeSpan wall, long memoryHere)
-    {
-        var sb = new StringBuilder();
-        var levels = results.SelectMany(r => r.Levels).ToList();
-        sb.Append(Inv, $"soak: {results.Count} runs of {n} levels (start levels 1-{authored}, themes 0 and 1, built-in player, mixed and chaos) on {workers} workers in {wall:h\\:mm\\:ss} ({n / Math.Max(1e-9, wall.TotalSeconds):0.0} levels/s)\n");
-        sb.Append(Inv, $"  levels begun {levels.Count}, decided {levels.Count(l => l.Decided)} (won {levels.Count(l => l.Won)}), frames {results.Sum(r => (long)r.Frames)}\n");
-        sb.Append(Inv, $"  exceptions: {results.Sum(r => r.Exceptions) + results.Count(r => r.Escaped != null)} ({results.Count(r => r.Escaped != null)} escaped the loop)\n");
-        sb.Append(Inv, $"  stalls: {results.Count(r => r.Stalled)}\n");
-        sb.Append("  runs ended by:");
-        foreach (var g in results.GroupBy(r => r.Ended).OrderByDescending(g => g.Count()))
-            sb.Append(Inv, $" {g.Key} {g.Count()},");
-        sb.Length--;
-        sb.Append('\n');
-        sb.Append(Inv, $"  frames with NaN or infinite positions: {results.Sum(r => r.NonFiniteFrames)}\n");
-        Tally(sb, "warnings by kind", results.Select(r => r.Warnings));
-        Tally(sb, "errors by kind", results.Select(r => r.Errors));
-        sb.Append("  largest pools (in any run; the first and last tenth of the runs apart):\n");
-        int tenth = Math.Max(1, results.Count / 10);
-        foreach (var name in results.SelectMany(r => r.Pools.Keys).Distinct().Order(StringComparer.Ordinal))
-        {
-            int Max(IEnumerable<MeasureResult> rs) => rs.Select(r => r.Pools.GetValueOrDefault(name)).DefaultIfEmpty().Max();
-            sb.Append(Inv, $"    {name,-18} {Max(results),6}   first tenth {Max(results.Take(tenth)),6}   last tenth {Max(results.TakeLast(tenth)),6}\n");
-        }
-        // Each worker's jobs are in id order: its first and its last job show whether memory creeps.
-        var byWorker = results.Where(r => r.MemoryAfter > 0).GroupBy(r => r.Job.Id % workers).ToList();
-        if (byWorker.Count > 0)
-        {
-            double start = byWorker.Average(g => g.First().MemoryAfter) / 1048576.0;
-            double end = byWorker.Average(g => g.Last().MemoryAfter) / 1048576.0;
-            double worst = byWorker.Max(g => g.Last().MemoryAfter - g.First().MemoryAfter) / 1048576.0;
-            sb.Append(Inv, $"  memory (managed, after a full collection, per worker): after its first run {start:0.0} MB, after its last {end:0.0} MB, largest growth {worst:0.0} MB; this process {memoryHere / 1048576.0:0.0} MB\n");
-        }
-        var failed = results.Where(r => r.Failure != null).ToList();
-        sb.Append(Inv, $"  failing runs: {failed.Count}\n");
-        foreach (var r in failed.Take(50))
-            sb.Append(Inv, $"    level {r.Job.Level} theme {r.Job.Theme} {r.Job.Mode} seed {r.Job.Seed}: {r.Failure}; replay: {r.SavedReplay ?? "not saved"}\n");
-        return sb.ToString();
-    }
-
-    private static void Tally(StringBuilder sb, string title, IEnumerable<SortedDictionary<string, int>> counts)
-    {
-        var all = new SortedDictionary<string, int>(StringComparer.Ordinal);
-        foreach (var c in counts)
-            foreach (var (k, v) in c) all[k] = all.GetValueOrDefault(k) + v;
-        sb.Append(Inv, $"  {title}: {all.Values.Sum()}\n");
-        foreach (var (k, v) in all.OrderByDescending(p => p.Value).Take(30)) sb.Append(Inv, $"    {v,7}  {k}\n");
+        return tally.Failed == 0 ? 0 : 1;
     }
 
     /// <summary>The players a balance run can watch through careers.</summary>
@@ -233,7 +184,7 @@ public static class Measure
 
     /// <summary>
     /// One career per seed through levels 1 to <paramref name="levels"/>: the built-in player buys the
-    /// cheapest upgrade it can before each start, a lost level is retried, and after --tries (10)
+    /// upgrades it can afford before each start, cheapest first, a lost level is retried, and after --tries (10)
     /// losses the level is a wall and the career goes on.
     /// </summary>
     private static int UpgradeCareers(Flags f, int levels, string program)
@@ -247,7 +198,7 @@ public static class Measure
         foreach (var job in jobs) job.BuysUpgrades = true;
         var (results, wall) = RunJobs(jobs, workers, outDir, "careers", program);
         var rows = UpgradeCareerRow.From(results, 1, levels);
-        return Report(outDir, results, UpgradeCareerRow.Table(rows, seeds, tries, wall), UpgradeCareerRow.Csv(rows), png => UpgradeCareerRow.Chart(rows, seeds, png));
+        return Report(outDir, results, UpgradeCareerRow.Table(rows, seeds, tries, wall, results), UpgradeCareerRow.Csv(rows), png => UpgradeCareerRow.Chart(rows, seeds, png));
     }
 
     /// <summary>The table on the console and in balance.txt, with balance.csv and balance.png beside it; 1 when a run threw.</summary>
@@ -278,15 +229,23 @@ public static class Measure
     }
 
     /// <summary>The jobs on worker processes, with the wall time they took.</summary>
-    private static (List<MeasureResult> Results, TimeSpan Wall) RunJobs(List<MeasureJob> jobs, int workers, string outDir, string what, string program, string scratchName = "balance")
+    private static (List<MeasureResult> Results, TimeSpan Wall) RunJobs(List<MeasureJob> jobs, int workers, string outDir, string what, string program)
+    {
+        List<MeasureResult> results = [];
+        var wall = InWorkers(outDir, "balance", scratch => results = WorkerPool.Run(jobs, workers, scratch, what, program, Path.Combine(outDir, RunsFile)));
+        return (results, wall);
+    }
+
+    /// <summary>Runs <paramref name="work"/> with a scratch folder for the workers' job files; the wall time it took.</summary>
+    private static TimeSpan InWorkers(string outDir, string scratchName, Action<string> work)
     {
         Directory.CreateDirectory(outDir);
         var scratch = Directory.CreateTempSubdirectory($"lanewright-{scratchName}-").FullName;
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var results = WorkerPool.Run(jobs, workers, scratch, what, program, Path.Combine(outDir, RunsFile));
+        work(scratch);
         var wall = clock.Elapsed;
         Directory.Delete(scratch, recursive: true);
-        return (results, wall);
+        return wall;
     }
 
     /// <summary>The measuring commands' own flags: --name VALUE pairs from a fixed list.</summary>

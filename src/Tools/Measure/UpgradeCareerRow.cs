@@ -106,7 +106,20 @@ public sealed record UpgradeCareerRow(
         return misses;
     }
 
-    public static string Table(IReadOnlyList<UpgradeCareerRow> rows, int careers, int maxTries, TimeSpan wall)
+    /// <summary>The most levels in a row (from the second on) that <paramref name="career"/> entered without buying a card.</summary>
+    public static int LongestWithoutCard(MeasureResult career, int first, int last)
+    {
+        int longest = 0, run = 0;
+        for (int level = first + 1; level <= last; level++)
+        {
+            if (!career.Levels.Any(l => l.Level == level)) break;
+            run = CardsBoughtFor(career, level) == 0 ? run + 1 : 0;
+            longest = Math.Max(longest, run);
+        }
+        return longest;
+    }
+
+    public static string Table(IReadOnlyList<UpgradeCareerRow> rows, int careers, int maxTries, TimeSpan wall, IReadOnlyList<MeasureResult>? played = null)
     {
         var sb = new StringBuilder();
         string span = rows.Count == 0 ? "no levels" : $"levels {rows[0].Level}-{rows[^1].Level}";
@@ -122,6 +135,11 @@ public sealed record UpgradeCareerRow(
             sb.Append(Inv, $" {r.Bought,6:0.0}\n");
         }
         sb.Append("money and ranks as each level's first start found them; earned: coins its tries paid; cards: bought on the way into it (before its first start and its retries)\n");
+        if (played is { Count: > 0 } && rows.Count > 0)
+        {
+            var longest = played.Select(c => LongestWithoutCard(c, rows[0].Level, rows[^1].Level)).Order().ToList();
+            sb.Append(Inv, $"levels in a row entered without a card: {longest[longest.Count / 2]} in the middle career, {longest[^1]} at most\n");
+        }
         foreach (var kind in UpgradeKinds.All)
         {
             int? at = ToppedAt(rows, (int)kind.Type);
@@ -149,7 +167,7 @@ public sealed record UpgradeCareerRow(
         return sb.ToString();
     }
 
-    /// <summary>First tries won over the target band, with the upgrade levels bought by each level on the right-hand scale.</summary>
+    /// <summary>First tries won over the target band, with the ranks held and the cards bought at each level on the right-hand scale.</summary>
     public static void Chart(IReadOnlyList<UpgradeCareerRow> rows, int careers, string path)
     {
         var plot = new ScottPlot.Plot();
@@ -162,9 +180,15 @@ public sealed record UpgradeCareerRow(
             band.LineColor = ScottPlot.Colors.SeaGreen.WithAlpha(0.6);
             band.LegendText = "target";
             var bought = plot.Add.Bars(levels, rows.Select(r => r.Bought).ToArray());
-            bought.Color = ScottPlot.Colors.SlateBlue.WithAlpha(0.45);
-            bought.LegendText = "upgrade levels bought";
+            bought.Color = ScottPlot.Colors.SlateBlue.WithAlpha(0.35);
+            bought.LegendText = "ranks held";
             bought.Axes.YAxis = plot.Axes.Right;
+            var cards = plot.Add.Scatter(levels, rows.Select(r => r.Cards).ToArray());
+            cards.Color = ScottPlot.Colors.DarkViolet;
+            cards.LineWidth = 1.5f;
+            cards.MarkerSize = 4;
+            cards.LegendText = "cards bought on the way in";
+            cards.Axes.YAxis = plot.Axes.Right;
             var won = plot.Add.Scatter(levels, rows.Select(r => r.FirstWinRate).ToArray());
             won.Color = ScottPlot.Colors.OrangeRed;
             won.LineWidth = 2;
@@ -173,12 +197,12 @@ public sealed record UpgradeCareerRow(
             plot.Axes.SetLimitsX(first - 0.5, last + 0.5);
             plot.Axes.SetLimitsY(0, 105, plot.Axes.Left);
             plot.Axes.SetLimitsY(0, Math.Max(3, rows.Max(r => r.Bought) * 1.15), plot.Axes.Right);
-            plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericFixedInterval(1);
+            plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericFixedInterval(last - first >= 25 ? 5 : 1);
         }
-        plot.Title($"A career with upgrades: first tries won and upgrades bought ({careers} careers)");
+        plot.Title($"A career with upgrades: first tries won, ranks held and cards bought ({careers} careers)");
         plot.XLabel("level");
         plot.YLabel("first tries won (%)");
-        plot.Axes.Right.Label.Text = "upgrade levels bought";
+        plot.Axes.Right.Label.Text = "ranks held / cards bought";
         plot.ShowLegend(ScottPlot.Alignment.LowerLeft);
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);

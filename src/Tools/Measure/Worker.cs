@@ -33,7 +33,7 @@ public sealed class MeasureJob
 
     public bool IsCareer => LastLevel > 0;
 
-    /// <summary>In a career: before each start the player buys the cheapest upgrade it can afford, and a level lost as often as allowed is passed as a wall.</summary>
+    /// <summary>In a career: before each start the player buys whatever upgrades it can afford, cheapest first, and a level lost as often as allowed is passed as a wall.</summary>
     public bool BuysUpgrades { get; set; }
 
     /// <summary>Ten minutes of play a level: several times the longest level, even with chaos at the controls.</summary>
@@ -123,14 +123,24 @@ public static class Worker
 
     public static int Run(IReadOnlyList<string> args, Launcher launcher)
     {
-        if (args.Count != 1 || BoundedFile.Check(args[0], MaxJobFileBytes) != null)
+        if (args.Count != 1 || args[0].Length == 0 || BoundedFile.Check(args[0], MaxJobFileBytes) != null)
         {
             Console.Error.WriteLine("error: worker needs one job file");
             return 2;
         }
-        var jobs = JsonSerializer.Deserialize<List<MeasureJob>>(BoundedFile.ReadAllText(args[0], MaxJobFileBytes), Json) ?? [];
+        List<MeasureJob> jobs;
+        try
+        {
+            jobs = JsonSerializer.Deserialize<List<MeasureJob>>(BoundedFile.ReadAllText(args[0], MaxJobFileBytes), Json) ?? [];
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: worker: '{args[0]}' is not a job file ({e.Message})");
+            return 2;
+        }
         foreach (var job in jobs)
         {
+            if (job == null) continue;
             var result = Play(job, launcher);
             Console.Out.WriteLine(JsonSerializer.Serialize(result, Json));
             Console.Out.Flush();

@@ -9,8 +9,22 @@ namespace Lanewright.Tools;
 /// </summary>
 public static class WorkerPool
 {
+    /// <summary>Every job's result, in job order.</summary>
     /// <param name="resultsFile">Where each result line is appended as it comes in, so a run cut short keeps what it played.</param>
     public static List<MeasureResult> Run(IReadOnlyList<MeasureJob> jobs, int workers, string scratch, string what, string program, string? resultsFile = null)
+    {
+        var results = new List<MeasureResult>(jobs.Count);
+        Stream(jobs, workers, scratch, what, program, resultsFile, results.Add);
+        results.Sort((a, b) => a.Job.Id.CompareTo(b.Job.Id));
+        return results;
+    }
+
+    /// <summary>
+    /// Hands each result to <paramref name="each"/> as it comes in (one at a time, in the order the
+    /// workers finish them), so nothing of a run need be held once it is counted; a job whose worker
+    /// died before reporting it comes last, as a failure.
+    /// </summary>
+    public static void Stream(IReadOnlyList<MeasureJob> jobs, int workers, string scratch, string what, string program, string? resultsFile, Action<MeasureResult> each)
     {
         var kept = resultsFile == null ? null : new StreamWriter(resultsFile, append: false) { AutoFlush = true };
         void Keep(string line)
@@ -21,12 +35,13 @@ public static class WorkerPool
             }
             catch (IOException e)
             {
-                Console.Error.WriteLine($"warning: {resultsFile} takes no more results ({e.Message}); the report still has them all");
+                Console.Error.WriteLine($"warning: {resultsFile} takes no more results ({e.Message}); the report still counts them all");
                 kept = null;
             }
         }
         workers = Math.Clamp(workers, 1, Math.Max(1, jobs.Count));
-        var results = new List<MeasureResult>(jobs.Count);
+        var reported = new HashSet<int>();
+        var gate = new Lock();
         var bar = new ProgressBar(jobs.Count, what);
         var processes = new List<(Process Process, Task Reader)>();
         for (int w = 0; w < workers; w++)
@@ -44,9 +59,10 @@ public static class WorkerPool
                     if (!line.StartsWith('{')) continue;
                     var r = JsonSerializer.Deserialize<MeasureResult>(line, Worker.Json);
                     if (r == null) continue;
-                    lock (results)
+                    lock (gate)
                     {
-                        results.Add(r);
+                        reported.Add(r.Job.Id);
+                        each(r);
                         Keep(line);
                     }
                     bar.Step(r.Failure != null);
@@ -70,11 +86,8 @@ public static class WorkerPool
             // What did not fit was said as it did not.
         }
         // A worker that died mid-way leaves its jobs unreported: they count as failures.
-        var reported = results.Select(r => r.Job.Id).ToHashSet();
         foreach (var job in jobs)
-            if (!reported.Contains(job.Id)) results.Add(new MeasureResult { Job = job, Escaped = "the worker process ended before reporting", ExitCode = 1 });
-        results.Sort((a, b) => a.Job.Id.CompareTo(b.Job.Id));
-        return results;
+            if (!reported.Contains(job.Id)) each(new MeasureResult { Job = job, Escaped = "the worker process ended before reporting", ExitCode = 1 });
     }
 
     /// <summary>

@@ -21,7 +21,14 @@ public static class ReplayCommand
             Console.Error.WriteLine($"error: --record '{file}' cannot be written: {why}");
             return 2;
         }
-        var dir = Path.GetFullPath(options.ProfileDirectory ?? FilePreferenceStore.DefaultDirectory());
+        string? problem = null;
+        var chosen = options.ProfileDirectory ?? FilePreferenceStore.DefaultDirectory(out problem);
+        if (chosen == null)
+        {
+            Console.Error.WriteLine($"error: --record needs a profile folder to record from: {problem} Give one with --profile DIR.");
+            return 2;
+        }
+        var dir = Path.GetFullPath(chosen);
         var tape = FrameTape.Record(world, Header(world, options, launcher.ForReplay(args), seed, dir));
         try
         {
@@ -150,6 +157,13 @@ public static class ReplayCommand
         catch (ReplayRefusedException e)
         {
             Console.Error.WriteLine("error: " + e.Message);
+            return 2;
+        }
+        // A recording keeps only the options that shape the play: one that names files or the window was not written by a run.
+        var kept = launcher.ForReplay(replay.Arguments);
+        if (!kept.SequenceEqual(replay.Arguments))
+        {
+            Console.Error.WriteLine($"error: replay '{replayFile}' refused: damaged (its options name files or the window: {string.Join(' ', replay.Arguments.Except(kept))})");
             return 2;
         }
         var given = options.ProfileDirectory;

@@ -54,10 +54,10 @@ public sealed class CloudServicesTests : IDisposable
             _world.Step(1f / 60f);
         }
         Assert.InRange(new FileInfo(path).Length, 1, 1000);
-        Assert.InRange(new FileInfo(cloud.Analytics.OldCopyPath).Length, 1, 1000);
-        Assert.Equal(Path.Combine(_dir, "analytics.1.jsonl"), cloud.Analytics.OldCopyPath);
+        Assert.InRange(new FileInfo(cloud.Analytics!.OldCopyPath).Length, 1, 1000);
+        Assert.Equal(Path.Combine(_dir, "analytics.1.jsonl"), cloud.Analytics!.OldCopyPath);
         // Lines stay whole across the rotation, with their text escaped.
-        foreach (var line in File.ReadAllLines(path).Concat(File.ReadAllLines(cloud.Analytics.OldCopyPath)))
+        foreach (var line in File.ReadAllLines(path).Concat(File.ReadAllLines(cloud.Analytics!.OldCopyPath)))
             using (var doc = System.Text.Json.JsonDocument.Parse(line)) Assert.True(doc.RootElement.TryGetProperty("event", out _));
         Assert.Contains("\\u0022noon\\u0022", File.ReadAllText(path));
     }

@@ -46,7 +46,7 @@ public sealed class UpgradeEffectTests : IDisposable
                 // The bar is as much longer as the health the upgrade adds.
                 Assert.Equal(1.4f * (1f + effect * level), turret.Bar!.Width, 4);
                 break;
-            default:
+            case UpgradeType.INCOME:
                 _a.Manager.generatedMoneyOnLevel = 0;
                 var dying = _a.Zombie(new Vector3(0f, 0.5f, 10f));
                 dying.Damage(1000f);
@@ -68,5 +68,45 @@ public sealed class UpgradeEffectTests : IDisposable
         Assert.False(turret.UpgradeBadge?.SceneObject.ActiveInHierarchy ?? false);
         turret.StandOnCell();
         Assert.Equal(badge, turret.UpgradeBadge?.SceneObject.ActiveInHierarchy == true ? turret.UpgradeBadge.Text : null);
+    }
+
+    public static TheoryData<int, int, int, string?, string?> Looks => new()
+    {
+        // Ranks of twelve: a spike for each damage rank, a rim for health, lilac, violet, magenta by thirds.
+        { 0, 0, 0, null, null },
+        { 1, 0, 1, "lilac", null },
+        { 8, 8, 8, "violet", "violet" },
+        { 12, 4, 12, "magenta", "lilac" },
+        { 0, 9, 0, null, "magenta" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Looks))]
+    public void ABoughtRankChangesTheTurretsLookNotOnlyItsBadge(int firepower, int toughness, int spikes, string? spikeTier, string? rimTier)
+    {
+        var tiers = new Dictionary<string, Color> { ["lilac"] = TurretRankLook.Lilac, ["violet"] = TurretRankLook.Violet, ["magenta"] = TurretRankLook.Magenta };
+        foreach (var kind in UpgradeKinds.All) kind.Tuning(_a.Config.upgrades).maxLevel = 12;
+        Bought(UpgradeType.FIREPOWER, firepower, 0.1f);
+        Bought(UpgradeType.TOUGHNESS, toughness, 0.1f);
+        var turret = _a.Turret(Vector3.Zero);
+        turret.StandOnCell();
+
+        var look = turret.RankLook!;
+        Assert.Equal(spikes, look.Spikes.Count(s => s.SceneObject.ActiveInHierarchy));
+        Assert.All(look.Spikes, s => Assert.Equal(tiers[spikeTier!], s.Material.Color));
+        Assert.Equal(rimTier == null ? null : tiers[rimTier], look.Rim?.Material.Color);
+        // The crown floats over the joined parts (a body's top is under 0.7), where the camera behind the turret sees it.
+        Assert.All(look.Spikes, s => Assert.True(s.Transform.LocalPosition.Y > 1f));
+    }
+
+    [Fact]
+    public void AHigherHealthRankMakesAWiderRim()
+    {
+        foreach (var kind in UpgradeKinds.All) kind.Tuning(_a.Config.upgrades).maxLevel = 12;
+        Bought(UpgradeType.TOUGHNESS, 2, 0.1f);
+        float low = _a.Turret(Vector3.Zero).RankLook!.Rim!.Size.X;
+        Bought(UpgradeType.TOUGHNESS, 11, 0.1f);
+        float high = _a.Turret(new Vector3(3f, 0f, 0f)).RankLook!.Rim!.Size.X;
+        Assert.True(high > low + 0.15f, $"rim {low} at rank 2, {high} at rank 11");
     }
 }

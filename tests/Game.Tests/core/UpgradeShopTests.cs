@@ -99,6 +99,22 @@ public sealed class UpgradeShopTests : IDisposable
     }
 
     [Fact]
+    public void PurchasesMadeBeforeTheServicesAreUpAreEachSentWithWhatTheyBought()
+    {
+        PlayerData.Instance.money = 100000;
+        UpgradeShop.Buy(UpgradeType.INCOME);
+        UpgradeShop.Buy(UpgradeType.FIREPOWER);
+        UpgradeShop.Buy(UpgradeType.INCOME);
+        Assert.Empty(Bought());
+        Assert.True(AnalyticEventManager.Instance.QueuedCount >= 3);
+
+        // The queue is emptied by the first event once the services answer; each call names its own purchase.
+        StartServices();
+        AnalyticEventManager.Instance.EventSystem.InvokeEvent(AnalyticEventType.ON_TUTORIAL_STARTED);
+        Assert.Equal(new object[] { "income_1", "firepower_1", "income_2" }, Bought().Select(e => e.Value!));
+    }
+
+    [Fact]
     public void APurchaseIsOneLineOfTheAnalyticsFileWithItsOneParameter()
     {
         string dir = Directory.CreateTempSubdirectory("lanewright-analytics-").FullName;
@@ -166,11 +182,11 @@ public sealed class UpgradeShopTests : IDisposable
         Assert.Equal((0, 0, 0), (profile.firepowerLevel, profile.toughnessLevel, profile.incomeLevel));
         Assert.False(_game.Prefs.HasKey(PlayerData.CORRUPT_BACKUP_KEY));
         Assert.DoesNotContain(_game.Log.Lines, l => l.Level >= LogLevel.Warning);
-        // Saved again, the record is the old one with the upgrades' levels added.
+        // Saved again, the record is the old one with the look's flag and the upgrades' levels added.
         using var before = JsonDocument.Parse(old);
         using var after = JsonDocument.Parse(_game.Prefs.GetString(PlayerData.PLAYER_PREFS_KEY)!);
         var added = after.RootElement.EnumerateObject().Select(p => p.Name).Except(before.RootElement.EnumerateObject().Select(p => p.Name));
-        Assert.Equal(UpgradeKinds.All.Select(k => k.ProfileField).Append("boostHintShown"), added);
+        Assert.Equal(UpgradeKinds.All.Select(k => k.ProfileField).Prepend("themeChosen").Append("boostHintShown"), added);
         foreach (var p in before.RootElement.EnumerateObject())
             Assert.True(JsonElement.DeepEquals(p.Value, after.RootElement.GetProperty(p.Name)), p.Name);
     }

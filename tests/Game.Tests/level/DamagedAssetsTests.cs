@@ -171,3 +171,22 @@ public sealed class DamagedAssetsTests : DamagedAssetsFixture
         Assert.Contains(_game.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("Level_00.json': field 'platformCount' is 20000", StringComparison.Ordinal));
     }
 }
+
+/// <summary>A level file gone from between the first and the last: named once at load, and its level still played.</summary>
+public sealed class MissingLevelFileTests : DamagedAssetsFixture
+{
+    [Fact]
+    public void ADescriptionMissingInsideTheAuthoredRangeIsNamedAndItsLevelPlaysARandomOne()
+    {
+        CopyAssets();
+        File.Delete(Path.Combine(Root, "Data", "LevelGenerationData", "Level_02.json"));
+        _game.World.Assets.Root = Root;
+        _game.ProfileAt(3);
+        _game.BootScenes();
+
+        var line = Assert.Single(_game.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains("none for index 2 (Level_02.json) between the first (0) and the last", line.Text, StringComparison.Ordinal);
+        Assert.Equal(2, LevelData.Instance.CurrentLevelIndex);
+        Assert.NotNull(LevelData.Instance.CurrentLevelGenerationData);
+    }
+}

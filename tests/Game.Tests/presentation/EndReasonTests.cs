@@ -17,6 +17,7 @@ public sealed class EndReasonTests : IDisposable
     [Theory]
     [InlineData(true, 2, -1, 8, 160, "Wave cleared: 8 zombies down, 160 coins")]
     [InlineData(true, 1, -1, 1, 20, "Wave cleared: 1 zombie down, 20 coins")]
+    [InlineData(true, 1, -1, 0, 0, "Wave cleared: 0 zombies down, 0 coins")]
     [InlineData(false, 0, -1, 0, 0, EndReasonView.NoTurretReason)]
     [InlineData(false, 0, -1, 0, 0, "A trap broke your turret: its gun fell off", "gun")]
     [InlineData(false, 0, -1, 0, 0, "A trap broke your turret: its base, body and gun fell off", "base, body and gun")]
@@ -112,6 +113,41 @@ public sealed class EndReasonTests : IDisposable
         Assert.Equal("A zombie got through the right lane", Reason.Shown);
         Assert.Equal((0, 1), (Plays(EndReasonView.WonSound), Plays(EndReasonView.LostSound)));
         Assert.Equal(0, Burst.PlayCount);
+    }
+
+    // Zombies on the left and the right lane; those listed are put at the end of the arena in the same step.
+    [Theory]
+    [InlineData(new[] { 2 })]
+    [InlineData(new[] { 0 })]
+    [InlineData(new[] { 0, 2 })]
+    [InlineData(new[] { 2, 0 })]
+    public void TheLaneNamedIsTheOneTheFirstZombieThroughCameDown(int[] through)
+    {
+        using var arena = new Arena.GridArena();
+        arena.SetWave((0, EnemyType.ZOMBIE_1), (2, EnemyType.ZOMBIE_1));
+        arena.RunToSelection(1);
+        arena.TapCell(arena.Cells[1]);
+        arena.RunUntil(GameStates.PLACE_TURRET_FINISH, 10f);
+        var grid = GridManager.Instance!;
+        // The lane the end was decided by, as the first end was raised.
+        int decidedBy = -2;
+        GameManager.AddStateListener(s =>
+        {
+            if (s == GameStates.FIGHTING_PHASE_FINISH && decidedBy == -2) decidedBy = grid.BreachLane;
+        });
+        var end = arena.World.FindObjectOfType<EnemyReachChecker>()!.Transform.Position;
+        foreach (var lane in through)
+        {
+            var zombie = grid.EnemySpawnerGridList[lane].GetEnemies().Single();
+            zombie.Transform.Position = new System.Numerics.Vector3(zombie.Transform.Position.X, zombie.Transform.Position.Y, end.Z);
+        }
+        arena.RunUntil(GameStates.FIGHTING_PHASE_FINISH, 2f);
+        arena.Game.RunSeconds(0.5f);
+
+        Assert.Contains(decidedBy, through);
+        if (through.Length == 1) Assert.Equal(through[0], decidedBy);
+        Assert.Equal(decidedBy, grid.BreachLane);
+        Assert.Equal(EndReasonView.Reason(false, 1, decidedBy, 0, 0), arena.World.FindObjectOfType<EndReasonView>()!.Shown);
     }
 
     [Theory]

@@ -151,7 +151,7 @@ public sealed class EndScreenTests : IDisposable
         Assert.Equal(waiting, View.WaitingMoneyIconCount);
 
         int landed = 0;
-        var target = _game.World.FindObject("Canvas")!.Transform.Find("EndMenu/MoneyTarget")!.SceneObject.GetComponent<RectTransform>()!.GetCanvasRect().Center;
+        var target = _game.World.FindObject("Canvas")!.Transform.Find("EndMenu/Panel/Wallet/MoneyTarget")!.SceneObject.GetComponent<RectTransform>()!.GetCanvasRect().Center;
         var wasActive = icons.Children.ToDictionary(c => c, c => c.SceneObject.ActiveSelf);
         for (int f = 0; f < 240; f++)
         {
@@ -174,6 +174,58 @@ public sealed class EndScreenTests : IDisposable
         Assert.Equal(30, View.IdleMoneyIconCount);
         Assert.Equal(0, View.WaitingMoneyIconCount);
         Assert.DoesNotContain(icons.Children, c => c.SceneObject.ActiveSelf);
+    }
+
+    // The header keeps its number until the next build; the coins land on the end screen's own counter.
+    [Theory]
+    [InlineData(false, 20)]
+    [InlineData(true, 5)]
+    public void TheCoinsAfterNextLandOnAWalletThatCountsUpToTheSavedMoney(bool reducedMotion, int icons)
+    {
+        Decide(true, 60);
+        GameSettings.Instance.reducedMotion = reducedMotion;
+        var header = _game.World.FindObject("Canvas")!.Transform.Find("Header/MoneyPanel/MoneyText")!.SceneObject.GetComponent<Text>()!;
+        string headerBefore = header.Value;
+        Assert.False(View.IsWalletShown);
+        _game.Tap(Item("NextButton"));
+        Assert.True(View.IsWalletShown);
+        Assert.Equal("100", View.WalletShown);
+        var seen = new List<int> { 100 };
+        for (int f = 0; f < 110; f++)
+        {
+            _game.Step();
+            if (int.Parse(View.WalletShown) != seen[^1]) seen.Add(int.Parse(View.WalletShown));
+            Assert.Equal(headerBefore, header.Value);
+        }
+        Assert.Equal(160, seen[^1]);
+        Assert.Equal(StoredMoney(), seen[^1]);
+        Assert.Equal(seen.Order(), seen);
+        // A step a landed coin.
+        Assert.Equal(icons + 1, seen.Count);
+    }
+
+    // With reduced motion the cover fades in whole: its line comes with it, as opaque as the cover.
+    [Fact]
+    public void WithReducedMotionTheFadingCoverNamesTheNextLevelToo()
+    {
+        Decide(true, 20);
+        GameSettings.Instance.reducedMotion = true;
+        var cover = _game.World.FindObject("Canvas")!.Transform.Find("EndMenu/Cover")!;
+        var image = cover.SceneObject.GetComponent<Image>()!;
+        var line = cover.Find("CoverText")!.SceneObject.GetComponent<Text>()!;
+        _game.Tap(Item("NextButton"));
+        float darkest = 0f;
+        for (int f = 0; f < 200; f++)
+        {
+            _game.Step();
+            if (!cover.SceneObject.ActiveSelf || image.Color.A < 0.5f) continue;
+            darkest = MathF.Max(darkest, image.Color.A);
+            Assert.True(View.IsCoverTextShown, "the cover hides the screen without a word");
+            Assert.Equal("Level 2", line.Value);
+            Assert.Equal(image.Color.A, line.Color.A, 3);
+        }
+        Assert.True(darkest > 0.9f, $"the cover only reached {darkest}");
+        Assert.False(View.IsCoverTextShown);
     }
 
     [Fact]
@@ -208,7 +260,20 @@ public sealed class EndScreenTests : IDisposable
         Assert.False(global::Leaderboard.HighscoreTable.Instance!.IsShown);
         Assert.Equal(20, icons.Children.Count(c => c.SceneObject.ActiveSelf));
         Assert.True(View.IsOpen);
-        _game.RunSeconds(2.6f);
+        // While the cover hides the screen it names the level coming: never a blank screen.
+        int blank = 0, named = 0;
+        for (int f = 0; f < (int)(2.6f * 60f); f++)
+        {
+            _game.Step();
+            var c = cover.GetCanvasRect();
+            bool hides = cover.SceneObject.ActiveSelf && c.X <= screen.X && c.Y <= screen.Y && c.XMax >= screen.XMax && c.YMax >= screen.YMax;
+            if (!hides) continue;
+            var text = cover.Transform.Find("CoverText")!;
+            if (View.IsCoverTextShown && text.SceneObject.GetComponent<Text>()!.Value == "Level 2"
+                && Vector2.Distance(text.SceneObject.GetComponent<RectTransform>()!.GetCanvasRect().Center, screen.Center) < 1f) named++;
+            else blank++;
+        }
+        Assert.True(named > 5 && blank == 0, $"{named} frames named the next level, {blank} were blank");
         // One press counted; the new level was raised while the cover filled the screen.
         Assert.Equal(new[] { GameStates.LEVEL_GENERATED, GameStates.LEVEL_SUCCESS }, _game.States.Skip(before).Order());
         Assert.Equal(1, levelAtSuccess);

@@ -14,10 +14,13 @@ public sealed class FightPanelTests
 {
     private static FightPanelView Panel(GridArena a) => a.World.FindObjectOfType<FightPanelView>()!;
 
-    [Fact]
-    public void TheWaveAndTheFightsCoinsCountLiveAndLeaveWithTheDecidedFight()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheWaveAndTheFightsCoinsCountLiveAndLeaveWithTheDecidedFight(bool reducedMotion)
     {
         using var a = new GridArena();
+        GameSettings.Instance.reducedMotion = reducedMotion;
         // Two down one lane, so the kills come apart.
         a.SetWave((0, EnemyType.ZOMBIE_1), (0, EnemyType.ZOMBIE_1), (2, EnemyType.ZOMBIE_1));
         a.RunToSelection(3);
@@ -27,6 +30,7 @@ public sealed class FightPanelTests
         a.Game.Step();
         Assert.Equal(("Zombies 0/3", "+0"), (panel.Wave, panel.Coins));
         int paidSeen = 0;
+        float popped = 1f;
         a.Game.RunUntil(() =>
         {
             if (a.States.Contains(GameStates.FIGHTING_PHASE_FINISH)) return true;
@@ -34,9 +38,13 @@ public sealed class FightPanelTests
             int coins = GameManager.Instance!.generatedMoneyOnLevel;
             Assert.Equal("+" + coins, panel.Coins);
             paidSeen = Math.Max(paidSeen, coins);
+            popped = Math.Max(popped, panel.coinsPop!.Transform.LocalScale.X);
             return false;
         }, 60f, "the wave cleared");
         Assert.True(paidSeen > 0, "no kill paid anything on the panel");
+        // The numbers count either way; only the pop goes with reduced motion.
+        if (reducedMotion) Assert.Equal(1f, popped);
+        else Assert.True(popped > 1.1f, $"the coins never popped ({popped})");
         // Decided: the end screen opens with nothing of the fight over or above it.
         Assert.False(panel.Shown);
         Assert.Equal("", panel.Wave);

@@ -96,14 +96,23 @@ public sealed class PauseAndSettingsTests : IDisposable
     }
 
     [Fact]
-    public void ATapOnThePauseButtonPausesAndResumePlaysOnAndTheButtonShowsOnlyWhileALevelPlays()
+    public void ATapOnThePauseButtonPausesAndResumePlaysOnAndTheButtonShowsOverTheStartMenuAndWhileALevelPlays()
     {
         _game.BootScenes();
         _game.RunSeconds(0.6f);
         var world = _game.World;
         var pause = PauseMenuView.Instance!;
         var button = pause.pauseButton!;
-        Assert.False(button.ActiveInHierarchy, "hidden under the start menu");
+        // Over the start menu too: a player with only a mouse reaches the settings there.
+        Assert.True(button.ActiveInHierarchy, "shown over the start menu");
+        world.FindObjectOfType<UpgradePanelView>()!.Open();
+        _game.Step();
+        _game.Step();
+        Assert.False(button.ActiveInHierarchy, "hidden under the upgrade panel");
+        world.FindObjectOfType<UpgradePanelView>()!.Close();
+        _game.Step();
+        _game.Step();
+        Assert.True(button.ActiveInHierarchy, "back over the start menu");
         _game.Tap(Menu.StartButtonRect!);
         _game.RunSeconds(1f);
         Assert.True(button.ActiveInHierarchy, "shown while the runner runs");
@@ -221,11 +230,14 @@ public sealed class PauseAndSettingsTests : IDisposable
         input.PressKey(Key.Enter);
         _game.Step();
         Assert.True(pause.SettingsOpen);
-        // From BACK, up to the last row: reduced motion.
+        // From BACK, up through the last rows: progress, look, reduced motion.
         Assert.Equal("BackButton", world.Ui.Focus.Focused!.Name);
-        input.PressKey(Key.Up);
-        _game.Step();
-        Assert.Equal("ReducedMotion", world.Ui.Focus.Focused!.Transform.Parent!.SceneObject.Name);
+        foreach (var row in new[] { "Progress", "Theme", "ReducedMotion" })
+        {
+            input.PressKey(Key.Up);
+            _game.Step();
+            Assert.Equal(row, world.Ui.Focus.Focused!.Transform.Parent!.SceneObject.Name);
+        }
         input.PressKey(Key.Space);
         _game.Step();
         Assert.Equal("ON", pause.reducedMotionValueText!.Value);

@@ -106,12 +106,12 @@ public sealed class UpgradePanelTests : IDisposable
         Assert.Equal(1, Panel.FocusIndex);
         Key(Engine.Key.Left);
         Assert.Equal(0, Panel.FocusIndex);
-        Key(Engine.Key.Right);
-        Key(Engine.Key.Right);
+        int last = Panel.Cards.Count - 1;
         // A step off the row's end stays on its last card.
-        Key(Engine.Key.Right);
-        Assert.Equal(2, Panel.FocusIndex);
-        Assert.Equal(new[] { false, false, true }, Panel.Cards.Select(c => c.Focused));
+        for (int i = 0; i <= last; i++) Key(Engine.Key.Right);
+        Assert.Equal(last, Panel.FocusIndex);
+        Assert.Equal(Panel.Cards.Select((_, i) => i == last), Panel.Cards.Select(c => c.Focused));
+        for (int i = 0; i <= last && Panel.Cards[Panel.FocusIndex].Upgrade != UpgradeType.INCOME; i++) Key(Engine.Key.Left);
 
         Key(Engine.Key.Enter);
         Key(Engine.Key.Space);
@@ -124,6 +124,27 @@ public sealed class UpgradePanelTests : IDisposable
         // Closed, the keys are the start menu's again.
         Key(Engine.Key.Enter);
         Assert.Equal(1, Starts);
+    }
+
+    // Prices 40, 60 and 30: the focus starts on the first card that can be bought, else on the first.
+    [Theory]
+    [InlineData(35, 0, 2, 1)]
+    [InlineData(45, 0, 0, 1)]
+    [InlineData(70, 10, 1, 1)]
+    [InlineData(10, 0, 0, 0)]
+    public void TheFocusStartsOnTheFirstCardThatCanBeBought(int money, int firepower, int focused, int bought)
+    {
+        PlayerData.Instance.firepowerLevel = firepower;
+        BootWith(money);
+        _game.Tap(Rect("StartMenu/StartButton/UpgradesButton"));
+        _game.Step();
+
+        Assert.Equal(focused, Panel.FocusIndex);
+        Assert.Equal(Enumerable.Range(0, 3).Select(i => i == focused), Panel.Cards.Select(c => c.Focused));
+        // Enter buys what the focus shows, when it can be bought.
+        int before = PlayerData.Instance.UpgradeLevel(Panel.Cards[focused].Upgrade);
+        Key(Engine.Key.Enter);
+        Assert.Equal(bought, PlayerData.Instance.UpgradeLevel(Panel.Cards[focused].Upgrade) - before);
     }
 
     [Fact]
@@ -200,5 +221,46 @@ public sealed class UpgradePanelTests : IDisposable
         Assert.Equal((1, 1, 0, 5), (PlayerData.Instance.incomeLevel, PlayerData.Instance.firepowerLevel, PlayerData.Instance.toughnessLevel, PlayerData.Instance.money));
         Assert.False(Panel.IsOpen);
         Assert.False(_game.World.Paused);
+    }
+
+    private int Plays(string sound)
+    {
+        var source = AudioManager.Instance!.SourceOf(sound)!;
+        return _game.World.Audio.History!.Count(c => c.Source == source && c.Kind == AudioCommandKind.Play);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APurchasePlaysTheFanfareWithABurstOnTheCardAndReducedMotionKeepsTheNumbersWithoutTheMotion(bool reducedMotion)
+    {
+        BootWith(45);
+        GameSettings.Instance.reducedMotion = reducedMotion;
+        _game.World.Audio.History = new();
+        _game.Tap(Rect("StartMenu/StartButton/UpgradesButton"));
+        var card = Card(UpgradeType.FIREPOWER);
+        // The show draws nothing from the game's random numbers, so a seeded run plays on the same:
+        // the one draw is the sound's pitch, as the click it replaces drew.
+        _game.World.Random.Reseed(7);
+        var expected = new RandomSource(7);
+        _ = expected.Value;
+
+        _game.Tap(Card(UpgradeType.TOUGHNESS).Rect!);
+        Assert.Equal((0, 0), (Plays("upgrade-fanfare"), Card(UpgradeType.TOUGHNESS).Burst!.PlayCount));
+        _game.Tap(card.Rect!);
+
+        Assert.Equal(expected.NextInt(), _game.World.Random.NextInt());
+        Assert.Equal(1, Plays("upgrade-fanfare"));
+        // A fanfare, not a click: over half a second, and loud.
+        var clip = SoundSynth.Render(_game.World.Assets.Load<SoundTable>(SoundTable.DEFAULT_NAME)!.sounds.Single(x => x.Name == "upgrade-fanfare").Recipe);
+        Assert.True(clip.Samples.Length > clip.SampleRate / 2, $"{clip.Samples.Length} samples");
+        Assert.True(clip.Samples.Max(MathF.Abs) > 0.3f, $"peak {clip.Samples.Max(MathF.Abs)}");
+        Assert.Equal(("Level 1 / 10", "60", "5"), (card.LevelShown, card.PriceShown, Panel.MoneyShown));
+        Assert.Equal(reducedMotion ? 0 : 1, card.Burst!.PlayCount);
+        _game.Step();
+        Assert.Equal(!reducedMotion, card.Rect!.Transform.LocalScale.X > 1.01f);
+        _game.RunSeconds(1.5f);
+        Assert.False(card.Burst.IsPlaying);
+        Assert.Equal(1f, card.Rect.Transform.LocalScale.X, 3);
     }
 }

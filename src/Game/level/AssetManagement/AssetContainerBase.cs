@@ -21,5 +21,11 @@ public abstract class AssetContainerBase<T> where T : class
     {
         assetObjs = new List<T>(World.Current.Assets.LoadAll<T>(ASSET_PATH));
         if (assetObjs.Count == 0) Log.Error("Couldn't find any resources with type " + typeof(T).Name);
+        else OnLoaded(assetObjs);
+    }
+
+    /// <summary>Checks what was loaded; the list is as the loader returned it.</summary>
+    protected virtual void OnLoaded(List<T> loaded)
+    {
     }
 }

@@ -1,9 +1,13 @@
 using Data;
+using Game.Managers;
 using Lanewright.Engine;
 
 namespace GameCamera;
 
-/// <summary>Sets the sky and the fog once from the player's theme.</summary>
+/// <summary>
+/// Sets the sky and the fog from the player's theme when the scene starts and again with each level's
+/// build, so a look chosen in settings comes with the next level and never repaints one under way.
+/// </summary>
 public sealed class CameraConfigurer : Component
 {
     [SerializeField] private Color backgroundColor = new(0.05f, 0.05f, 0.12f, 1f);
@@ -12,9 +16,33 @@ public sealed class CameraConfigurer : Component
     private Camera? mainCam;
     private int currentTheme;
 
+    private Action<GameStates>? _onState;
+
+    /// <summary>The theme the sky and fog show now.</summary>
+    public int CurrentTheme => currentTheme;
+
     protected override void Awake()
     {
         mainCam = Camera.Main;
+        ReadTheme();
+    }
+
+    protected override void OnEnable()
+    {
+        _onState ??= s =>
+        {
+            if (s == GameStates.LEVEL_GENERATED) ReadTheme();
+        };
+        GameManager.AddStateListener(_onState);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onState != null) GameManager.RemoveStateListener(_onState);
+    }
+
+    private void ReadTheme()
+    {
         currentTheme = PlayerData.Instance.selectedTheme;
         ConfigureCamera();
         ConfigureFogSettings();

@@ -25,6 +25,21 @@ public sealed class EndMenuView : Component
     [SerializeField] private SceneObject? mainObj;
     [SerializeField] private List<Text> levelTexts = new();
     [SerializeField] private List<Text> moneyTexts = new();
+    /// <summary>The player's coins, shown while the income flies in; it counts up as each coin lands.</summary>
+    [SerializeField] private Text? walletText;
+    /// <summary>What the cover says while it fills the screen: the level coming next.</summary>
+    [SerializeField] private Text? coverText;
+
+    // The wallet's count: from the money before this level's income to the money saved, a step a landed coin.
+    [NonSerializedData] private int walletFrom;
+    [NonSerializedData] private int walletTo;
+    [NonSerializedData] private int walletCoins;
+    [NonSerializedData] private int walletLanded;
+
+    /// <summary>What the wallet counter shows now.</summary>
+    public string WalletShown => walletText?.Value ?? "";
+
+    public bool IsWalletShown => walletText != null && walletText.SceneObject.ActiveInHierarchy;
 
     // Icons asked for while none was idle; each one flies as soon as an icon lands.
     private int waitingMoneyIcons;
@@ -86,6 +101,7 @@ public sealed class EndMenuView : Component
         bool completed = LevelData.Instance.IsLevelCompleted;
         foreach (var item in successItems) item.SceneObject.SetActive(completed);
         foreach (var item in failedItems) item.SceneObject.SetActive(!completed);
+        walletText?.Transform.Parent?.SceneObject.SetActive(false);
         mainObj?.SetActive(true);
         UpdateTexts();
     }
@@ -105,6 +121,25 @@ public sealed class EndMenuView : Component
     protected override void LateUpdate()
     {
         if (winToKeep) KeepLevel();
+        ShowCoverText();
+    }
+
+    /// <summary>True while the cover's line shows.</summary>
+    public bool IsCoverTextShown => coverText != null && coverText.SceneObject.ActiveSelf;
+
+    // The cover is never a blank screen: once it hides everything it names the level coming, at
+    // the screen's centre wherever the cover has slid, as opaque as the cover.
+    private void ShowCoverText()
+    {
+        if (coverText == null || cover == null) return;
+        if (!cover.SceneObject.ActiveSelf && !coverText.SceneObject.ActiveSelf) return;
+        var screen = cover.Transform.Parent?.SceneObject.GetComponent<RectTransform>()?.GetCanvasRect();
+        var c = cover.GetCanvasRect();
+        bool shown = cover.SceneObject.ActiveSelf && screen is { } s && c.X <= s.X && c.Y <= s.Y && c.XMax >= s.XMax && c.YMax >= s.YMax;
+        if (coverText.SceneObject.ActiveSelf != shown) coverText.SceneObject.SetActive(shown);
+        if (!shown) return;
+        coverText.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition = -cover.AnchoredPosition;
+        if (cover.SceneObject.GetComponent<Image>() is { } image) coverText.Color = coverText.Color.WithAlpha(image.Color.A);
     }
 
     /// <summary>Raises the profile's level once for the level just played, and saves it.</summary>
@@ -196,6 +231,7 @@ public sealed class EndMenuView : Component
     private void OnMoneyIconLanded(Transform icon)
     {
         icon.SceneObject.SetActive(false);
+        if (walletLanded < walletCoins) ShowWallet(++walletLanded);
         if (waitingMoneyIcons > 0)
         {
             waitingMoneyIcons--;
@@ -205,11 +241,26 @@ public sealed class EndMenuView : Component
         moneyEffectObjects.Enqueue(icon);
     }
 
+    private void ShowWallet(int landed)
+    {
+        if (walletText == null) return;
+        long shown = walletCoins <= 0 ? walletTo : walletFrom + (long)(walletTo - walletFrom) * landed / walletCoins;
+        walletText.Value = shown.ToString(CultureInfo.InvariantCulture);
+    }
+
     /// <summary>The money effect at once; two seconds later the cover grows, slides down and closes the screen.</summary>
     public void CoverScreen(Vector2 endSize, float totalDuration)
     {
         IsCovering = true;
-        ApplyMoneyCollectEffect(ReducedMotion.Particles(20));
+        int icons = ReducedMotion.Particles(20);
+        // The income is already in the money: the wallet starts without it and ends on what is saved.
+        walletTo = PlayerData.Instance.money;
+        walletFrom = incomePaid ? walletTo - GameManager.Instance!.generatedMoneyOnLevel : walletTo;
+        walletCoins = icons;
+        walletLanded = 0;
+        walletText?.Transform.Parent?.SceneObject.SetActive(true);
+        ShowWallet(0);
+        ApplyMoneyCollectEffect(icons);
         Utils.Timer.Instance.TimerWait(2f, () => PlayCover(endSize, totalDuration * 0.5f));
     }
 
@@ -222,6 +273,8 @@ public sealed class EndMenuView : Component
             return;
         }
         cover.SceneObject.SetActive(true);
+        // The level the cover leads to: a won level is already kept, so the profile is on it.
+        if (coverText != null) coverText.Value = "Level " + (PlayerData.Instance.levelIndex + 1).ToString(CultureInfo.InvariantCulture);
         if (!ReducedMotion.AllowsScreenEffects)
         {
             FadeCover(endSize, d);

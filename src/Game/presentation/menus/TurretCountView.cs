@@ -46,6 +46,9 @@ public sealed class TurretCountView : Component
         "", "Need a base!", "Need a body!", "Need a base and a body!", "Need a gun!", "Need a base and a gun!", "Need a body and a gun!", "Need a base, a body and a gun!",
     };
 
+    /// <summary>Every line the cue can show.</summary>
+    public static IReadOnlyList<string> CueTexts => Cues;
+
     private enum Phase { Run, Arena, Fight, Decided }
 
     private readonly int[] _counts = { -1, -1, -1 };

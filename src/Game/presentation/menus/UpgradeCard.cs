@@ -1,5 +1,6 @@
 using System.Globalization;
 using Data;
+using System.Numerics;
 using Lanewright.Engine;
 
 namespace Game.View.Menus.Base;
@@ -22,6 +23,7 @@ public sealed class UpgradeCard : Component
     [SerializeField] private Text? levelText;
     [SerializeField] private Text? priceText;
     [SerializeField] private SceneObject? coin;
+    [SerializeField] private ConfettiBurst? burst;
 
     public UpgradeType Upgrade => upgrade;
 
@@ -42,6 +44,22 @@ public sealed class UpgradeCard : Component
     public bool IsKnown => Enum.IsDefined(upgrade);
 
     public bool Focused => focusMark != null && focusMark.ActiveSelf;
+
+    public ConfettiBurst? Burst => burst;
+
+    /// <summary>A purchase's show on the card: a burst out of it and a bounce, or with reduced motion nothing that moves (the new level and price show either way).</summary>
+    public void Celebrate()
+    {
+        if (Game.Managers.ReducedMotion.On) return;
+        burst?.Play();
+        if (Rect is not { } rect) return;
+        World.Tweens.Kill(this);
+        rect.Transform.LocalScale = Vector3.One;
+        Tween.Sequence()
+            .Append(rect.Transform.TweenScale(1.08f, 0.09f).SetEase(Ease.OutQuad))
+            .Append(rect.Transform.TweenScale(1f, 0.16f).SetEase(Ease.OutBack))
+            .SetTarget(this);
+    }
 
     /// <summary>The card's button: buys when it can, does nothing otherwise.</summary>
     public void Press() => panel?.Buy(this);

@@ -101,7 +101,8 @@ public sealed class UpgradePanelView : Component
         if ((i >= 0 ? ButtonAt(i) : ButtonOf(card)) is { } button) World.Ui.Focus.FocusOn(button);
         if (UpgradeShop.Buy(card.Upgrade))
         {
-            AudioManager.Instance?.Play("button-click", false, 0f);
+            AudioManager.Instance?.Play("upgrade-fanfare", false, 0f);
+            card.Celebrate();
             MenuManager.Instance?.ConstantMenu?.ShowMoney();
         }
         Refresh();

@@ -84,8 +84,10 @@ public sealed class UpgradeCareerTests
         var misses = UpgradeCareerRow.Misses(rows);
         Assert.Equal(onPace, !misses.Any(m => m.Contains("fewer than one every 2 levels", StringComparison.Ordinal)));
         Assert.Contains(misses, m => m.StartsWith("level 1 first tries won 50%", StringComparison.Ordinal));
-        var table = UpgradeCareerRow.Table(rows, 2, 3, TimeSpan.Zero);
+        var table = UpgradeCareerRow.Table(rows, 2, 3, TimeSpan.Zero, careers);
         Assert.All(UpgradeKinds.All, k => Assert.Contains(k.Name, table, StringComparison.Ordinal));
+        // Levels 2 and 3 entered without a card in the first career when nothing is bought for level 3.
+        Assert.Equal(boughtForLevel3 == 0 ? 2 : 1, UpgradeCareerRow.LongestWithoutCard(careers[0], 1, 3));
     }
 
     [Theory]

@@ -124,7 +124,7 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal($"error: {e.Message}", err.Trim());
     }
 
-    public enum Tampering { HugeFrameTimes, InfiniteFrameTime, NegativeFrameTime, FramesCutInHalf, RandomFrameBytes, BytesAfterTheFrames, NaNMouse, EmptyProfileName, ProfileNameWithAFolder, ClockReadingNoDate, UnknownState }
+    public enum Tampering { HugeFrameTimes, InfiniteFrameTime, NegativeFrameTime, FramesCutInHalf, RandomFrameBytes, BytesAfterTheFrames, NaNMouse, EmptyProfileName, ProfileNameWithAFolder, ClockReadingNoDate, UnknownState, OptionNamingAFile }
 
     /// <summary>Where each recorded frame starts in the frame data, read the way the run reads it.</summary>
     private static List<int> FrameStarts(Replay r)
@@ -154,6 +154,7 @@ public sealed class ReplayTests : IDisposable
     [InlineData(Tampering.ProfileNameWithAFolder, "its start profile names a file '../prefs.json'")]
     [InlineData(Tampering.ClockReadingNoDate, "is no date")]
     [InlineData(Tampering.UnknownState, "is 'WON_FOREVER', no state of the game")]
+    [InlineData(Tampering.OptionNamingAFile, "its options name files or the window: --screenshot /tmp/anywhere.png")]
     public void ARecordingWithContentsNoRunWroteIsRefusedInOneLineBeforeItPlays(Tampering tampering, string why)
     {
         var profile = In("profile");
@@ -200,8 +201,12 @@ public sealed class ReplayTests : IDisposable
             case Tampering.ClockReadingNoDate:
                 r.ClockReadings.Add(long.MaxValue);
                 break;
-            default:
+            case Tampering.UnknownState:
                 r.States.Add(new ReplayState(5, "WON_FOREVER", 0));
+                break;
+            default:
+                // A played-back run would write its picture wherever the file says.
+                r.Arguments = [.. r.Arguments, "--screenshot", "/tmp/anywhere.png"];
                 break;
         }
         r.Write(file);
