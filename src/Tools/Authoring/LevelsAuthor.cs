@@ -25,7 +25,7 @@ public static class LevelsAuthor
     // Rockets' blasts take a whole lane's crowd at once: the first fights are left to guns that take it zombie by zombie.
     private static readonly CollectibleType[] EarlyGuns = [CollectibleType.GUN_MACHINE, CollectibleType.GUN_MINI, CollectibleType.GUN_GRENADE];
     // Declared before the table, which reads them as it is made.
-    private static readonly CollectibleType[] RocketsOnly = [CollectibleType.GUN_ROCKET];
+    private static readonly CollectibleType[] GrenadesOnly = [CollectibleType.GUN_GRENADE];
     // Guns that take a crowd one zombie at a time: the lesson levels' fights last long enough to see.
     private static readonly CollectibleType[] SteadyGuns = [CollectibleType.GUN_MACHINE, CollectibleType.GUN_MINI];
     private const int EarlyLevels = 5;
@@ -281,25 +281,25 @@ public static class LevelsAuthor
         new(3, W(13, runners: 3), 2, 0.3, Guns: EarlyGuns), new(3, W(7, runners: 1), 3, 0.2, Boss: new(EnemyType.ZOMBIE_1, 8)),
         // 11-20: hunchbacks, then brutes; longer tracks.
         new(3, W(5, 2), 3, 0.3), new(3, W(5, 2, 1), 3, 0.3), new(3, W(5, 2, 2), 3, 0.3), new(3, W(6, 3, 1), 3, 0.2), new(3, W(6, 3, 1), 3, 0.25),
-        new(3, W(4, 1, 1, 1), 3, 0.2), new(3, W(5, 2, 1, 1), 3, 0.2), new(3, W(5, 2, 1, 1), 3, 0.15), new(3, W(5, 2, 1, 1), 3, 0.15),
+        new(3, W(4, 1, 1, 1), 3, 0.15), new(3, W(5, 3, 2, 2), 3, 0.2), new(3, W(5, 2, 1, 1), 3, 0.15), new(3, W(5, 2, 1, 1), 3, 0.15),
         new(3, W(3, 1, 1), 3, 0.1, New: "Boss fight: the boss brings runners", Boss: new(EnemyType.RUNNER, 6)),
         // 21-30: mixed crowds, trap arrangements.
-        new(3, W(3, 1, 4, 1), 3, 0.2, New: "Runner packs: fast crowds on every lane"),
-        new(3, W(5, 2, 2, 1), 3, 0.2), new(3, W(6, 3, 2, 1), 3, 0.2), new(3, W(6, 3, 2, 1), 3, 0.2), new(3, W(5, 3, 2, 1), 3, 0.15),
-        new(3, W(5, 3, 2, 1), 2, 0.3, Traps.SawmillAisle, New: "Sawmill aisle: saws down the middle lane"),
-        new(3, W(5, 2, 2, 2), 3, 0.2), new(3, W(5, 3, 2, 2), 3, 0.15), new(3, W(5, 3, 2, 2), 3, 0.15),
-        new(3, W(2, 1, 1, 1), 3, 0.15, New: "Boss fight: hunchbacks guard the boss", Boss: new(EnemyType.ZOMBIE_2, 6)),
+        new(3, W(3, 1, 5, 2), 3, 0.2, New: "Runner packs: fast crowds on every lane"),
+        new(3, W(5, 2, 2, 1), 3, 0.2), new(3, W(6, 3, 3, 1), 3, 0.2), new(3, W(6, 3, 2, 1), 3, 0.2), new(3, W(5, 2, 2, 1), 3, 0.15),
+        new(3, W(5, 3, 2, 1), 3, 0.3, Traps.SawmillAisle, New: "Sawmill aisle: saws down the middle lane"),
+        new(3, W(5, 2, 2, 1), 3, 0.2), new(3, W(5, 2, 2, 1), 3, 0.15), new(3, W(5, 2, 2, 2), 3, 0.15),
+        new(3, W(2, 1, 1, 1), 3, 0.15, New: "Boss fight: hunchbacks guard the boss", Boss: new(EnemyType.ZOMBIE_2, 5)),
         // 31-40: brute walls, pendulums.
-        new(3, W(1, 1, 1, 3), 2, 0.2, New: "Brute wall: armoured rows on every lane"),
-        new(3, W(5, 3, 2, 2), 2, 0.2), new(3, W(5, 3, 3, 2), 3, 0.2), new(3, W(6, 3, 3, 2), 2, 0.2), new(3, W(5, 4, 3, 2), 2, 0.2),
-        new(3, W(5, 3, 2, 2), 3, 0.2, Traps.Pendulums, New: "Pendulums: wrecking balls on every lane"),
-        new(3, W(5, 3, 2, 3), 3, 0.15), new(3, W(5, 4, 2, 3), 2, 0.2), new(3, W(6, 4, 2, 3), 2, 0.2),
-        new(3, W(2, 1, 1), 2, 0.2, New: "Boss fight: brutes guard the boss", Boss: new(EnemyType.BRUTE, 5)),
-        // 41-50: the long haul; rockets only on 46, the last boss.
-        new(3, W(5, 4, 2, 3), 2, 0.2, Traps.SpikeFields, New: "Spike fields: only spikes on the side lanes"),
-        new(3, W(6, 4, 3, 3), 2, 0.2), new(3, W(6, 4, 3, 4), 2, 0.2), new(3, W(5, 4, 3, 3), 2, 0.2), new(3, W(6, 4, 3, 3), 2, 0.2),
-        new(3, W(2, 3, 1, 8), 1, 0.2, Guns: RocketsOnly, New: "Rocket run: every gun is a rocket launcher"),
-        new(3, W(6, 4, 3, 4), 2, 0.2), new(3, W(5, 4, 3, 3), 2, 0.2), new(3, W(5, 4, 3, 4), 2, 0.2),
+        new(3, W(2, 1, 1, 3), 3, 0.2, New: "Brute wall: armoured rows on every lane"),
+        new(3, W(5, 3, 3, 2), 2, 0.2), new(3, W(5, 3, 3, 2), 3, 0.2), new(3, W(6, 4, 3, 3), 2, 0.2), new(3, W(6, 4, 3, 4), 2, 0.2),
+        new(3, W(6, 5, 3, 4), 2, 0.2, Traps.Pendulums, New: "Pendulums: wrecking balls on every lane"),
+        new(3, W(5, 3, 2, 3), 2, 0.15), new(3, W(6, 4, 2, 4), 3, 0.2), new(3, W(6, 4, 3, 3), 2, 0.2),
+        new(3, W(2, 1, 1), 2, 0.2, New: "Boss fight: brutes guard the boss", Boss: new(EnemyType.BRUTE, 7)),
+        // 41-50: the long haul; grenades only on 46, the last boss.
+        new(3, W(6, 4, 3, 3), 2, 0.2, Traps.SpikeFields, New: "Spike fields: only spikes on the side lanes"),
+        new(3, W(6, 4, 3, 3), 2, 0.2), new(3, W(6, 5, 3, 4), 1, 0.2), new(3, W(5, 3, 2, 3), 2, 0.2), new(3, W(5, 3, 3, 3), 3, 0.2),
+        new(3, W(3, 3, 2, 9), 1, 0.2, Guns: GrenadesOnly, New: "Grenade run: every gun lobs grenades"),
+        new(3, W(6, 5, 3, 4), 2, 0.25), new(3, W(6, 5, 3, 4), 3, 0.15), new(3, W(6, 5, 3, 5), 3, 0.2),
         new(3, W(3, 2, 1, 2), 2, 0.2, New: "Final boss: brutes guard the boss", Boss: new(EnemyType.BRUTE, 8)),
     ];
 

@@ -104,8 +104,8 @@ public sealed class AuthoredAssetsTests : IDisposable
                 Assert.True(level == 1 || l.novelty == ZombieKinds.Of(kind).Introduction, $"level {level} brings {kind} as '{l.novelty}'");
         }
         Assert.Equal(ZombieKinds.All.Select(k => k.Type).ToHashSet(), seen);
-        // The rocket run deals nothing but rockets, its spare guns too.
-        Assert.All(all[45].placeableData!.collectiblePlaceables!.Where(c => LevelGenerationData.IsGun(c.type)), c => Assert.Equal(CollectibleType.GUN_ROCKET, c.type));
+        // The grenade run deals nothing but grenade launchers, its spare guns too.
+        Assert.All(all[45].placeableData!.collectiblePlaceables!.Where(c => LevelGenerationData.IsGun(c.type)), c => Assert.Equal(CollectibleType.GUN_GRENADE, c.type));
     }
 
     [Fact]
