@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Lanewright.Bench;
 using Raylib_cs;
 
 // The anchor the game's window is measured against, and nothing of the game's: a 540x960 window
@@ -66,6 +67,7 @@ for (int i = 0; i < models.Length; i++)
 var process = Process.GetCurrentProcess();
 TimeSpan cpuAt = default;
 long wallAt = 0, frameAt = 0;
+var threadsAt = (0L, 0L, 0L);
 double longest = 0;
 for (int frame = 0; frame < warmup + frames && !Raylib.WindowShouldClose(); frame++)
 {
@@ -74,6 +76,7 @@ for (int frame = 0; frame < warmup + frames && !Raylib.WindowShouldClose(); fram
         process.Refresh();
         cpuAt = process.TotalProcessorTime;
         wallAt = Stopwatch.GetTimestamp();
+        threadsAt = ThreadTimes.Now();
     }
     if (frame > warmup) longest = Math.Max(longest, Stopwatch.GetElapsedTime(frameAt).TotalMilliseconds);
     frameAt = Stopwatch.GetTimestamp();
@@ -104,8 +107,9 @@ for (int frame = 0; frame < warmup + frames && !Raylib.WindowShouldClose(); fram
 process.Refresh();
 double cpuMs = (process.TotalProcessorTime - cpuAt).TotalMilliseconds;
 double wallMs = Stopwatch.GetElapsedTime(wallAt).TotalMilliseconds;
+string threads = ThreadTimes.PerFrame(threadsAt, frames);
 process.Refresh();
-Console.WriteLine($"frames {frames} cpu-ms {cpuMs / frames:0.000} wall-ms {wallMs / frames:0.000} longest-ms {longest:0.0} rss-mb {process.WorkingSet64 / 1048576.0:0.0}");
+Console.WriteLine($"frames {frames} cpu-ms {cpuMs / frames:0.000} wall-ms {wallMs / frames:0.000} longest-ms {longest:0.0} rss-mb {process.WorkingSet64 / 1048576.0:0.0} {threads}");
 Raylib.UnloadMesh(cube);
 Raylib.UnloadShader(shader);
 Raylib.CloseWindow();

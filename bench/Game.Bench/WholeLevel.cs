@@ -65,18 +65,19 @@ internal static class WholeLevel
 
     /// <summary>
     /// The level generator alone (from the main scene's arrival to the level built, in a fresh world each
-    /// time) on the longest authored level against one 20 times its length: its time may grow at most
-    /// linearly (within 25 times). The frame it happens in is shown beside it.
+    /// time) on the longest authored level against one 20 times its length, in interleaved pairs: its time
+    /// may grow at most linearly (the pairs' median within 25 times). The frame it happens in is shown beside it.
     /// </summary>
     public static int Build(int seed)
     {
         const double MostGrowth = 25;
+        const int Pairs = 15;
         BuildMs(seed, 1);
         BuildMs(seed, Stretch);
         var normals = new List<(double Ms, double Frame)>();
         var longs = new List<(double Ms, double Frame)>();
         int longest = 0;
-        for (int i = 0; i < 7; i++)
+        for (int i = 0; i < Pairs; i++)
         {
             var b = BuildMs(seed, 1);
             longest = b.Platforms;
@@ -91,11 +92,13 @@ internal static class WholeLevel
         }
         double n = Mid(normals.Select(x => x.Ms)), l = Mid(longs.Select(x => x.Ms));
         double nf = Mid(normals.Select(x => x.Frame)), lf = Mid(longs.Select(x => x.Frame));
-        var ratios = normals.Zip(longs, (a, b) => b.Ms / a.Ms).Order().ToArray();
-        Console.WriteLine($"  build of the longest authored level ({longest} platforms) against {Stretch} times its length ({longest * Stretch} platforms), medians of 7, interleaved; load {string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3))}:");
-        Console.WriteLine($"    the level generator alone: {n:0.0} ms against {l:0.0} ms, long/normal {l / n:0.0} (pairs {ratios[0]:0.0}-{ratios[^1]:0.0})");
+        // Each long build against the normal one just before it: the load of a shared machine drifts less within a pair.
+        var ratios = normals.Zip(longs, (a, b) => b.Ms / a.Ms).ToArray();
+        double growth = Mid(ratios);
+        Console.WriteLine($"  build of the longest authored level ({longest} platforms) against {Stretch} times its length ({longest * Stretch} platforms), {Pairs} pairs interleaved; load {string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3))}:");
+        Console.WriteLine($"    the level generator alone (medians): {n:0.0} ms against {l:0.0} ms; long/normal {growth:0.0} (median of the pairs, {ratios.Min():0.0}-{ratios.Max():0.0})");
         Console.WriteLine($"    the frame the main scene arrives in (scene load and level build, shown only): {nf:0.0} ms against {lf:0.0} ms, long/normal {lf / nf:0.0}");
-        bool linear = l / n <= MostGrowth;
+        bool linear = growth <= MostGrowth;
         Console.WriteLine($"  {(linear ? "ok" : "MISSED")}: the generator's time on a level {Stretch} times the longest within {MostGrowth} times a normal one's");
         return linear ? 0 : 1;
     }

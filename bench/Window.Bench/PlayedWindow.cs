@@ -107,7 +107,8 @@ internal sealed class PlayedWindow : IFrameHook
             watch._process.Refresh();
             Console.WriteLine($"run {watch._run} fight {watch._fight} " +
                 $"longest {watch._longest:0.0} {watch._longestAt} {watch._longestAfter} over {watch._overBudget} " +
-                $"splash {watch._splashLongest:0.0} {watch._splashLongestAt} over {watch._splashOverBudget} rss-mb {watch._process.WorkingSet64 / 1048576.0:0.0}");
+                $"splash {watch._splashLongest:0.0} {watch._splashLongestAt} over {watch._splashOverBudget} rss-mb {watch._process.WorkingSet64 / 1048576.0:0.0} " +
+                $"run-threads {watch._run.Threads} fight-threads {watch._fight.Threads}");
             watch._types?.Print(Console.Error);
             if (watch._types != null) foreach (var line in watch._allocating) Console.Error.WriteLine(line);
             watch._types?.Dispose();
@@ -157,6 +158,8 @@ internal sealed class PlayedWindow : IFrameHook
         private long _wall;
         private long _bytes;
         private long _mainBytes;
+        private (long, long, long) _threads;
+        private string _threadSplit = "";
         private double _cpuMs, _wallMs, _bytesPer, _mainBytesPer;
 
         public bool Missing => _measured < FewestFrames;
@@ -172,6 +175,7 @@ internal sealed class PlayedWindow : IFrameHook
             {
                 owner._process.Refresh();
                 _cpu = owner._process.TotalProcessorTime;
+                _threads = ThreadTimes.Now();
                 _wall = Stopwatch.GetTimestamp();
                 _bytes = GC.GetTotalAllocatedBytes(precise: true);
                 _mainBytes = GC.GetAllocatedBytesForCurrentThread();
@@ -189,7 +193,11 @@ internal sealed class PlayedWindow : IFrameHook
             _wallMs = Stopwatch.GetElapsedTime(_wall).TotalMilliseconds / _measured;
             owner._process.Refresh();
             _cpuMs = (owner._process.TotalProcessorTime - _cpu).TotalMilliseconds / _measured;
+            _threadSplit = ThreadTimes.PerFrame(_threads, _measured);
         }
+
+        /// <summary>The stretch's CPU by thread: "main M driver D other O" ms per frame.</summary>
+        public string Threads => _threadSplit;
 
         public override string ToString() =>
             Missing ? $"missing missing missing {_measured} missing" : FormattableString.Invariant($"{_cpuMs:0.000} {_wallMs:0.000} {_bytesPer:0.0} {_measured} {_mainBytesPer:0.0}");

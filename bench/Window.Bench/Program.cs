@@ -13,7 +13,8 @@ using Lanewright.Bench;
 //   (src/Lanewright) against the anchor;
 // - the resident memory at the end of the capped play against the anchor's;
 // - the longest frame as measured from the start menu to the end screen (the first level's build
-//   included), and the splash's longest apart (reported, not judged).
+//   included), and the splash's longest apart (reported, not judged); again with an empty shader
+//   cache (MESA_SHADER_CACHE_DIR at a new folder), as a first-ever run meets it.
 // Run under xvfb-run -a. Options: --rounds N (3), --frames N (300 per stretch), --level N (12), --seed N (2);
 // --start-up N: only the start-up, N rounds (its spread is wide on a shared machine); --program PATH: another build's program.
 // CPU time counts every thread of the process, the driver's rasterizer threads included, so it is
@@ -68,6 +69,12 @@ for (int r = 0; r < rounds; r++)
     var bf = Start(bare, $"--fps 0 --frames {frames}", "frames", out _);
     var gf = Start(self, $"--play uncapped --frames {frames} --level {level} --seed {seed}", "run ", out _).Split(' ');
     var (bs, ps) = StartUp(bare, program);
+    // A first-ever run: the driver's shader cache at a new, empty folder.
+    var cache = Directory.CreateTempSubdirectory("window-bench-shaders-");
+    var gc = Start(self, $"--play capped --frames {frames} --level {level} --seed {seed}", "run ", out _, cache.FullName).Split(' ');
+    cache.Delete(true);
+    Add("cold longest", Num(At(gc, "longest", 1)));
+    Add("cold splash", Num(At(gc, "splash", 1)));
     Add("bare", Field(b, "cpu-ms"));
     Add("bare rss", Field(b, "rss-mb"));
     Add("bare free", Field(bf, "cpu-ms"));
@@ -85,7 +92,9 @@ for (int r = 0; r < rounds; r++)
         $"uncapped CPU (wall) ms/frame: anchor {Field(bf, "cpu-ms"):0.00} ({Field(bf, "wall-ms"):0.00}), run {At(gf, "run", 1)} ({At(gf, "run", 2)}), fight {At(gf, "fight", 1)} ({At(gf, "fight", 2)}); " +
         $"bytes/frame capped/uncapped (main thread's) run {At(g, "run", 3)}/{At(gf, "run", 3)} ({At(g, "run", 5)}/{At(gf, "run", 5)}), fight {At(g, "fight", 3)}/{At(gf, "fight", 3)} ({At(g, "fight", 5)}/{At(gf, "fight", 5)}); " +
         $"start-up: anchor {bs:0} ms, program {ps:0} ms; RSS MB: anchor {Field(b, "rss-mb"):0}, program {At(g, "rss-mb", 1)}; " +
-        $"longest frame at 60 Hz: {longestWhere[^1]}");
+        $"CPU ms/frame at 60 Hz by thread (main, driver's rasterizer, other): anchor {Split3(b, "main")}, run {Split3(string.Join(' ', g), "run-threads")}, fight {Split3(string.Join(' ', g), "fight-threads")}; " +
+        $"longest frame at 60 Hz: {longestWhere[^1]}; with an empty shader cache: {At(gc, "longest", 1)} ms at frame {At(gc, "longest", 2)} after {At(gc, "longest", 3)}, " +
+        $"{At(gc, "over", 1)} over 33 ms, the splash's longest {At(gc, "splash", 1)} ms at frame {At(gc, "splash", 2)}, {At(gc, "splash", 4)} over 33 ms");
 }
 
 // A stretch's four figures ("missing" when its phase ended too soon to measure it).
@@ -121,13 +130,15 @@ foreach (var m in missing) Console.WriteLine($"  MISSED: the {m} stretch was not
 bool cpu = Within("run", "bare", CpuCapped) && Within("fight", "bare", CpuCapped);
 bool free = Within("run free", "bare free", CpuFree) && Within("fight free", "bare free", CpuFree);
 bool allocs = missing.Count == 0 && new[] { "run bytes", "fight bytes", "run free bytes", "fight free bytes" }.All(k => s[k].All(v => v == 0));
-bool start = M("start") / M("bare start") <= StartUpMost, rss = M("rss") / M("bare rss") <= RssMost, smooth = M("longest") <= 1000.0 * 2 / 60;
+Console.WriteLine($"  the same with an empty shader cache (a first-ever run): longest {string.Join(", ", s["cold longest"])} ms; the splash's longest (reported, not judged): {string.Join(", ", s["cold splash"])} ms");
+bool start = M("start") / M("bare start") <= StartUpMost, rss = M("rss") / M("bare rss") <= RssMost;
+bool smooth = M("longest") <= 1000.0 * 2 / 60 && s["cold longest"].Max() <= 1000.0 * 2 / 60;
 Console.WriteLine($"  {(cpu ? "ok" : "MISSED")}: CPU per frame of the run and of the fight at 60 Hz at most {CpuCapped} times the anchor's");
 Console.WriteLine($"  {(free ? "ok" : "MISSED")}: CPU per frame of the run and of the fight uncapped at most {CpuFree} times the anchor's");
 Console.WriteLine($"  {(allocs ? "ok" : "MISSED")}: no byte allocated in any frame of the run's and the fight's stretches, in every round");
 Console.WriteLine($"  {(start ? "ok" : "MISSED")}: start-up at most {StartUpMost} times the anchor's");
 Console.WriteLine($"  {(rss ? "ok" : "MISSED")}: resident memory at most {RssMost} times the anchor's");
-Console.WriteLine($"  {(smooth ? "ok" : "MISSED")}: no frame longer than 33 ms (two at 60 Hz) from the start menu to the end screen");
+Console.WriteLine($"  {(smooth ? "ok" : "MISSED")}: no frame longer than 33 ms (two at 60 Hz) from the start menu to the end screen (the median round; every first-ever run)");
 return cpu && free && allocs && start && rss && smooth ? 0 : 1;
 
 // One start of each, the bare program first: the ms from starting the process to its first frame's line.
@@ -141,9 +152,10 @@ static (double Bare, double Program) StartUp(string bare, string program)
 }
 
 // Starts a process, waits for the line starting with (or containing) a key, then for the process's end; the ms from start to that line.
-static string Start(string exe, string arguments, string key, out double ms)
+static string Start(string exe, string arguments, string key, out double ms, string? shaderCache = null)
 {
     var info = new ProcessStartInfo(exe, arguments) { RedirectStandardOutput = true, UseShellExecute = false };
+    if (shaderCache != null) info.Environment["MESA_SHADER_CACHE_DIR"] = shaderCache;
     long t0 = Stopwatch.GetTimestamp();
     using var p = Process.Start(info)!;
     string? found = null;
@@ -157,6 +169,14 @@ static string Start(string exe, string arguments, string key, out double ms)
     p.WaitForExit();
     if (found == null || p.ExitCode != 0) throw new InvalidOperationException($"{Path.GetFileName(exe)} {arguments}: exit {p.ExitCode}, no line with '{key}'");
     return found;
+}
+
+// A line's "main M driver D other O" after a name (the anchor's own names its first field "main").
+static string Split3(string line, string name)
+{
+    var w = line.Split(' ');
+    int at = Array.IndexOf(w, name) + (name == "main" ? 0 : 1);
+    return $"{w[at + 1]}/{w[at + 3]}/{w[at + 5]}";
 }
 
 // The word k places after a name in a play's line.

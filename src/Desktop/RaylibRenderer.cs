@@ -102,7 +102,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// One step of readying the driver, drawn into the back buffer and cleared: a software driver
     /// builds its code for a shader, state and vertex layout at their first draw, which would otherwise
     /// land in the frame the game's scene first shows (the splash draws no 3D). Step 0 draws the lit
-    /// shader for single meshes lit and unlit with blending off, step 1 the instanced one too; step 2
+    /// shader for single meshes lit and unlit with blending off, step 1 the instanced one too and the
+    /// opaque sky; step 2
     /// with blending on, as see-through shapes, particles, the hand over a cell and the sky are drawn;
     /// step 3 the interface over a scene; each later step one shape's meshes at every detail: one step
     /// a frame, so no frame of the splash takes them all. False once every step is done.
@@ -123,7 +124,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
         copies.Clear();
         for (int i = 0; i < MinInstances; i++) copies.Add(WorldToRaylib.Model(Matrix4x4.CreateTranslation(i - 1.5f, 0f, 0f)), Vector4.One);
         var model = WorldToRaylib.Model(Matrix4x4.Identity);
-        if (step < BlendedStep) WarmMesh(_meshes[0], step == 0 ? null : copies, model);
+        if (step < BlendedStep)
+        {
+            WarmMesh(_meshes[0], step == 0 ? null : copies, model);
+            // An opaque sky is drawn with blending off, after the opaque scene.
+            if (step == 1) DrawSkyOnFarPlane(new RenderSettings(), null);
+        }
         else if (step >= FirstShapeStep)
         {
             var shape = (PrimitiveShape)(step - FirstShapeStep);

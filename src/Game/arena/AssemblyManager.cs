@@ -158,6 +158,11 @@ public class AssemblyManager : SingletonComponent<AssemblyManager>
             if (body != null) bodies.Add(body);
             if (turretBase != null) bases.Add(turretBase);
             if (weapon != null) weapons.Add(weapon);
+            // The cells light up while these jump to their turrets across the picture: a tap aimed
+            // at a cell must not be caught by a part on its way.
+            Turret.PartCollider(body, false);
+            Turret.PartCollider(turretBase, false);
+            Turret.PartCollider(weapon, false);
             availableTurretCount++;
             yield return null;
         }

@@ -300,9 +300,10 @@ public class Turret : Component
         part.SceneObject.SetActive(false);
     }
 
-    private static void PartCollider(TurretPart part, bool on)
+    /// <summary>Switches a part's own box (a collectible's) on or off; the pool switches it back on when it lays the part out again.</summary>
+    internal static void PartCollider(TurretPart? part, bool on)
     {
-        if (part.GetComponent<Collider>() is { } c) c.Enabled = on;
+        if (part?.GetComponent<Collider>() is { } c) c.Enabled = on;
     }
 
     // Made once per turret, when it is joined: what the player bought shows over every turret of the fight.

@@ -58,7 +58,7 @@ public static class MainSceneAuthor
                 })),
                 Node("ArenaPool", Component(nameof(ArenaPoolManager), null), Component(nameof(TargetingSystem), null)),
                 Node("ArenaCursor", Component(nameof(ArenaCursor), null)),
-                Node("KillPops", Component(nameof(KillPops), null)),
+                Node("KillPops", Component(nameof(KillPops), new JsonObj { { "lastKillBurst", Ref("Canvas/KillBurst", nameof(ConfettiBurst)) } })),
                 Feedback(),
             }
         },
@@ -402,7 +402,7 @@ public static class MainSceneAuthor
                 },
             }),
         ],
-        [Header(), FightPanel(), StartMenu(), TemplateNode("Templates/GridSelectionPanel", "GridSelection"), TemplateNode("Templates/EndScreen", "EndMenu"), TemplateNode("Templates/UpgradePanel", "UpgradePanel"), Alert(), PauseCorner(), PauseMenu(), Focus()]);
+        [Header(), FightPanel(), StartMenu(), TemplateNode("Templates/GridSelectionPanel", "GridSelection"), TemplateNode("Templates/EndScreen", "EndMenu"), KillBurst(), TemplateNode("Templates/UpgradePanel", "UpgradePanel"), Alert(), PauseCorner(), PauseMenu(), Focus()]);
 
     private const string PausePath = "Canvas/PauseMenu";
 
@@ -444,6 +444,21 @@ public static class MainSceneAuthor
         { nameof(VerticalLayoutGroup.ChildForceExpandWidth), true },
         { nameof(VerticalLayoutGroup.FitContentHeight), true },
     });
+
+    // The last kill's coins burst where the zombie fell, over the end screen that opens with it.
+    private static JsonObj KillBurst() => Node("KillBurst",
+    [
+        Rt(anchor: V(0, 0), pos: V(0, 0), size: V(10, 10)),
+        Component(nameof(ConfettiBurst), new JsonObj
+        {
+            { "pieceCount", 28 },
+            { "pieceSize", 30 },
+            { "reach", 300 },
+            { "fall", 200 },
+            { "duration", 1.2 },
+            { "colors", new object?[] { V(1, 0.82, 0.2, 1), V(1, 0.93, 0.55, 1), V(1, 0.7, 0.1, 1), White } },
+        }),
+    ]);
 
     // Top right, under the header and clear of the arena's notices; the pause panel shows and hides it.
     private static JsonObj PauseCorner() => Node("PauseButton",

@@ -145,6 +145,35 @@ public sealed class GridSelectionTests : IDisposable
         Assert.DoesNotContain(cells, c => c.IsLaneBandShown);
     }
 
+    // The cells light up while the parts still jump to the turrets waiting in the sky: a tap aimed at
+    // a lit cell reaches it even where a part flies across it on the screen.
+    [Fact]
+    public void EveryTapOnALitCellReachesItWhileThePartsStillFlyToTheirTurrets()
+    {
+        _arena = new GridArena();
+        _arena.SetWave((1, EnemyType.ZOMBIE_1));
+        _arena.RunToFinish(3, 3, 3);
+        _arena.RunUntil(GameStates.GRID_SELECTION_START);
+        var cam = _arena.World.Render.MainCamera!;
+        var screen = _arena.World.Input.ScreenSize;
+        var lost = new List<string>();
+        float until = _arena.World.Clock.GameTime + 3.5f;
+        for (int k = 0; _arena.World.Clock.GameTime < until; k++)
+        {
+            // The middle lane, nearest row to farthest, over and over: the parts cross it on their way up.
+            var cell = _arena.Cells.Where(c => c.LaneNumber == 1).OrderBy(c => c.Transform.Position.Z).ElementAt(k % 3);
+            var p = cam.WorldToScreenPoint(cell.Transform.Position, screen);
+            foreach (bool chosen in new[] { true, false })
+            {
+                _arena.Game.Tap(new System.Numerics.Vector2(p.X, p.Y));
+                if (cell.IsChosen != chosen) lost.Add($"{cell.Name} at {_arena.World.Clock.GameTime:0.00} s");
+                if (cell.IsChosen != chosen) cell.Toggle();
+            }
+        }
+        Assert.True(lost.Count == 0, "taps lost: " + string.Join("; ", lost));
+        Assert.Equal(0, _arena.Count(GameStates.GRID_SELECTION_FINISH));
+    }
+
     [Fact]
     public void AOneTurretLevelAcceptsOnTheFirstTap()
     {

@@ -204,6 +204,30 @@ public sealed class EndScreenTests : IDisposable
         Assert.Equal(icons + 1, seen.Count);
     }
 
+    // With reduced motion the cover fades in whole: its line comes with it, as opaque as the cover.
+    [Fact]
+    public void WithReducedMotionTheFadingCoverNamesTheNextLevelToo()
+    {
+        Decide(true, 20);
+        GameSettings.Instance.reducedMotion = true;
+        var cover = _game.World.FindObject("Canvas")!.Transform.Find("EndMenu/Cover")!;
+        var image = cover.SceneObject.GetComponent<Image>()!;
+        var line = cover.Find("CoverText")!.SceneObject.GetComponent<Text>()!;
+        _game.Tap(Item("NextButton"));
+        float darkest = 0f;
+        for (int f = 0; f < 200; f++)
+        {
+            _game.Step();
+            if (!cover.SceneObject.ActiveSelf || image.Color.A < 0.5f) continue;
+            darkest = MathF.Max(darkest, image.Color.A);
+            Assert.True(View.IsCoverTextShown, "the cover hides the screen without a word");
+            Assert.Equal("Level 2", line.Value);
+            Assert.Equal(image.Color.A, line.Color.A, 3);
+        }
+        Assert.True(darkest > 0.9f, $"the cover only reached {darkest}");
+        Assert.False(View.IsCoverTextShown);
+    }
+
     [Fact]
     public void TheFinishScreenStepOpensTheScreenWithoutPayingTheIncomeTwice()
     {

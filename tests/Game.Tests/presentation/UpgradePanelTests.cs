@@ -106,12 +106,12 @@ public sealed class UpgradePanelTests : IDisposable
         Assert.Equal(1, Panel.FocusIndex);
         Key(Engine.Key.Left);
         Assert.Equal(0, Panel.FocusIndex);
-        Key(Engine.Key.Right);
-        Key(Engine.Key.Right);
+        int last = Panel.Cards.Count - 1;
         // A step off the row's end stays on its last card.
-        Key(Engine.Key.Right);
-        Assert.Equal(2, Panel.FocusIndex);
-        Assert.Equal(new[] { false, false, true }, Panel.Cards.Select(c => c.Focused));
+        for (int i = 0; i <= last; i++) Key(Engine.Key.Right);
+        Assert.Equal(last, Panel.FocusIndex);
+        Assert.Equal(Panel.Cards.Select((_, i) => i == last), Panel.Cards.Select(c => c.Focused));
+        for (int i = 0; i <= last && Panel.Cards[Panel.FocusIndex].Upgrade != UpgradeType.INCOME; i++) Key(Engine.Key.Left);
 
         Key(Engine.Key.Enter);
         Key(Engine.Key.Space);

@@ -68,9 +68,7 @@ public sealed class LabelFitTests : IDisposable
             ["NameText"] = names,
             ["ScoreText"] = coins,
             ["UpgradePanel/Panel/Box/Money/MoneyText"] = coins,
-            ["Firepower/Back/Effect"] = [UpgradeKinds.Of(UpgradeType.FIREPOWER).EffectLine(0.125f)],
-            ["Toughness/Back/Effect"] = [UpgradeKinds.Of(UpgradeType.TOUGHNESS).EffectLine(0.125f)],
-            ["Income/Back/Effect"] = [UpgradeKinds.Of(UpgradeType.INCOME).EffectLine(0.125f)],
+            ["Back/Effect"] = [.. UpgradeKinds.All.Select(k => k.EffectLine(0.125f))],
             ["Back/Level"] = [$"Level {MaxCount} / {MaxCount}"],
             ["PriceText"] = [N(MaxCoins), "MAX", "NOT SAVED"],
             ["UpgradePanel/Panel/Box/Notice"] = ["This run's changes are not saved,\nso nothing can be bought", $"{MaxCoins} more coins for this one", "This one is at its top level", "Tap a card to buy its next level\nLeft/Right choose, Enter buys, Esc closes"],
@@ -92,7 +90,8 @@ public sealed class LabelFitTests : IDisposable
         };
     }
 
-    // The upgrade cards' "NOT SAVED" runs 20 past its price box on the right; left to the upgrade panel's owner.
+    // Left to their panels' owners: the upgrade cards' "NOT SAVED" runs 20 past its price box on
+    // the right, and a fight's four-figure coins ("+1440") 5 past the fight panel's coin box.
     private static readonly HashSet<string> KnownOverflows =
     [
         "Canvas/UpgradePanel/Panel/Box/Firepower/Back/Price/PriceText",

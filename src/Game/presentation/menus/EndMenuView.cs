@@ -132,6 +132,7 @@ public sealed class EndMenuView : Component
     private void ShowCoverText()
     {
         if (coverText == null || cover == null) return;
+        if (!cover.SceneObject.ActiveSelf && !coverText.SceneObject.ActiveSelf) return;
         var screen = cover.Transform.Parent?.SceneObject.GetComponent<RectTransform>()?.GetCanvasRect();
         var c = cover.GetCanvasRect();
         bool shown = cover.SceneObject.ActiveSelf && screen is { } s && c.X <= s.X && c.Y <= s.Y && c.XMax >= s.XMax && c.YMax >= s.YMax;

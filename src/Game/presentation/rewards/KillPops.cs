@@ -8,36 +8,33 @@ namespace Game.View.Menus.Base;
 
 /// <summary>
 /// Rewards as they are earned: every kill shows its prize rising from the zombie ("+20"), and the
-/// kill that wins the wave bursts and has a sound of its own. Presentation only, with no random draws,
-/// so seeded runs play the same; reduced motion keeps the numbers in place and drops the burst.
+/// kill that wins the wave bursts and has a sound of its own. The burst is drawn over the interface,
+/// where the zombie fell, since the end screen opens over the arena in the same moment. Presentation
+/// only, with no random draws, so seeded runs play the same; reduced motion keeps the numbers in
+/// place and drops the burst.
 /// </summary>
 public sealed class KillPops : Component
 {
     public const string LastKillSound = "last-kill";
 
     [SerializeField] private int popCount = 16;
-    [SerializeField] private float popRise = 1.6f;
-    [SerializeField] private float popDuration = 0.9f;
+    [SerializeField] private float popRise = 2.4f;
+    [SerializeField] private float popDuration = 0.8f;
     [SerializeField] private float popHeight = 2.1f;
     [SerializeField] private float popSize = 1.4f;
+    /// <summary>How much higher a prize starts for each young one where the zombie fell.</summary>
+    [SerializeField] private float popStack = 1.5f;
     [SerializeField] private Color popColor = new(1f, 0.8f, 0.15f, 1f);
     /// <summary>A dark copy just below and right of the prize, so it reads on the pale floor and the sky.</summary>
     [SerializeField] private Color shadowColor = new(0.2f, 0.12f, 0.02f, 0.9f);
     [SerializeField] private float shadowOffset = 0.06f;
-    [SerializeField] private int burstPieces = 20;
-    [SerializeField] private float burstSpeed = 6f;
-    [SerializeField] private float burstDuration = 1f;
-    [SerializeField] private float burstPieceSize = 0.35f;
-    [SerializeField] private Color[] burstColors = { new(1f, 0.82f, 0.2f, 1f), new(1f, 0.95f, 0.6f, 1f), new(0.35f, 0.9f, 0.45f, 1f), Color.White };
+    [SerializeField] private ConfettiBurst? lastKillBurst;
 
     [NonSerializedData] private TextMesh[] _pops = Array.Empty<TextMesh>();
     [NonSerializedData] private TextMesh[] _shadows = Array.Empty<TextMesh>();
     [NonSerializedData] private Vector3[] _popFrom = Array.Empty<Vector3>();
     [NonSerializedData] private float[] _popAge = Array.Empty<float>();
     private int _nextPop;
-    [NonSerializedData] private Renderer[] _pieces = Array.Empty<Renderer>();
-    [NonSerializedData] private Vector3[] _pieceVelocity = Array.Empty<Vector3>();
-    private float _burstAge = -1f;
     private readonly Dictionary<int, string> _prizeTexts = new();
     [NonSerializedData] private readonly Action<EnemyDied> _onKill;
     [NonSerializedData] private readonly Action<LevelEnded> _onLevelEnded;
@@ -54,9 +51,12 @@ public sealed class KillPops : Component
     public IEnumerable<TextMesh> ShownPops => _pops.Where(p => p.SceneObject.ActiveSelf);
 
     /// <summary>True while the last kill's burst flies.</summary>
-    public bool IsBursting => _burstAge >= 0f;
+    public bool IsBursting => lastKillBurst?.IsPlaying ?? false;
 
-    public int BurstCount { get; private set; }
+    public int BurstCount => lastKillBurst?.PlayCount ?? 0;
+
+    /// <summary>Where the last burst started, in canvas units.</summary>
+    public Vector2 BurstCanvasPoint { get; private set; }
 
     protected override void Awake()
     {
@@ -75,21 +75,6 @@ public sealed class KillPops : Component
             o.Transform.SetParent(Transform, false);
             _pops[i] = o.AddComponent<TextMesh>();
             _pops[i].CharacterSize = popSize;
-            o.SetActive(false);
-        }
-        _pieces = new Renderer[Math.Max(0, burstPieces)];
-        _pieceVelocity = new Vector3[_pieces.Length];
-        for (int i = 0; i < _pieces.Length; i++)
-        {
-            var o = new SceneObject("Spark" + i.ToString(CultureInfo.InvariantCulture));
-            o.Transform.SetParent(Transform, false);
-            o.Transform.LocalScale = new Vector3(burstPieceSize);
-            var r = o.AddComponent<Renderer>();
-            r.Shape = i % 3 == 0 ? PrimitiveShape.Cube : PrimitiveShape.Sphere;
-            r.CastsShadow = false;
-            r.Material.Unlit = true;
-            r.Material.Color = burstColors.Length == 0 ? Color.White : burstColors[i % burstColors.Length];
-            _pieces[i] = r;
             o.SetActive(false);
         }
     }
@@ -117,16 +102,35 @@ public sealed class KillPops : Component
         int i = _nextPop;
         _nextPop = (_nextPop + 1) % _pops.Length;
         var pop = _pops[i];
-        _popFrom[i] = e.Position + new Vector3(0f, popHeight, 0f);
+        pop.SceneObject.SetActive(false);
+        // A crowd falls in quick succession on one spot: each prize starts above the young ones there, so they read apart.
+        _popFrom[i] = e.Position + new Vector3(0f, popHeight + popStack * FreeLevelNear(e.Position), 0f);
         _popAge[i] = 0f;
         if (!_prizeTexts.TryGetValue(e.Prize, out var text))
             _prizeTexts[e.Prize] = text = "+" + e.Prize.ToString(CultureInfo.InvariantCulture);
         pop.Text = _shadows[i].Text = text;
         // Labels draw in the order they were shown: the shadow first, under the prize.
-        pop.SceneObject.SetActive(false);
         _shadows[i].SceneObject.SetActive(true);
         pop.SceneObject.SetActive(true);
         Place(i, 0f);
+    }
+
+    // The lowest level at this place whose height no prize shown nearby now covers, rising or not.
+    private int FreeLevelNear(Vector3 place)
+    {
+        for (int level = 0; ; level++)
+        {
+            float y = place.Y + popHeight + popStack * level;
+            bool taken = false;
+            for (int i = 0; i < _pops.Length && !taken; i++)
+            {
+                if (!_pops[i].SceneObject.ActiveSelf) continue;
+                var at = _pops[i].Transform.Position;
+                float dx = at.X - place.X, dz = at.Z - place.Z;
+                taken = dx * dx + dz * dz < 2.25f && MathF.Abs(at.Y - y) < popSize;
+            }
+            if (!taken) return level;
+        }
     }
 
     // The kill that decides a won fight is the one reported in the same frame, just before the end.
@@ -135,20 +139,15 @@ public sealed class KillPops : Component
         if (!e.Won || _lastKillFrame != World.Clock.FrameCount) return;
         AudioManager.Instance?.PlayAtBasePitch(LastKillSound);
         if (!ReducedMotion.AllowsScreenEffects) return;
-        BurstCount++;
-        _burstAge = 0f;
-        const float golden = 2.39996f;
-        var from = _lastKill + new Vector3(0f, popHeight * 0.6f, 0f);
-        for (int i = 0; i < _pieces.Length; i++)
-        {
-            float angle = i * golden;
-            float up = 0.6f + 0.4f * ((i * 7) % 5) / 4f;
-            float out1 = 0.5f + 0.5f * ((i * 3) % 4) / 3f;
-            _pieceVelocity[i] = new Vector3(MathF.Cos(angle) * out1, up, MathF.Sin(angle) * out1) * burstSpeed;
-            _pieces[i].Transform.Position = from;
-            _pieces[i].Transform.LocalScale = new Vector3(burstPieceSize);
-            _pieces[i].SceneObject.SetActive(true);
-        }
+        var cam = World.Render.MainCamera;
+        var rect = lastKillBurst?.SceneObject.GetComponent<RectTransform>();
+        var canvas = lastKillBurst?.SceneObject.GetComponentInParent<Canvas>();
+        if (cam == null || rect == null || canvas == null) return;
+        var screen = cam.WorldToScreenPoint(_lastKill + new Vector3(0f, popHeight, 0f), World.Input.ScreenSize);
+        if (screen.Z <= 0f) return;
+        BurstCanvasPoint = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y));
+        rect.AnchoredPosition = BurstCanvasPoint;
+        lastKillBurst!.Play();
     }
 
     // Rises fast and slows, fading over its last 40%; with reduced motion it fades where the zombie fell.
@@ -169,7 +168,6 @@ public sealed class KillPops : Component
         if (state is not (GameStates.LEVEL_GENERATED or GameStates.LEVEL_FAIL)) return;
         foreach (var pop in _pops) pop.SceneObject.SetActive(false);
         foreach (var shadow in _shadows) shadow.SceneObject.SetActive(false);
-        EndBurst();
     }
 
     protected override void Update()
@@ -189,26 +187,5 @@ public sealed class KillPops : Component
             }
             Place(i, t);
         }
-        if (_burstAge < 0f) return;
-        _burstAge += dt;
-        if (_burstAge >= burstDuration)
-        {
-            EndBurst();
-            return;
-        }
-        float shrink = burstPieceSize * (1f - _burstAge / burstDuration);
-        for (int i = 0; i < _pieces.Length; i++)
-        {
-            _pieceVelocity[i].Y -= 9.81f * dt;
-            var tr = _pieces[i].Transform;
-            tr.Position += _pieceVelocity[i] * dt;
-            tr.LocalScale = new Vector3(shrink);
-        }
-    }
-
-    private void EndBurst()
-    {
-        _burstAge = -1f;
-        foreach (var piece in _pieces) piece.SceneObject.SetActive(false);
     }
 }
