@@ -419,7 +419,7 @@ public static class MainSceneAuthor
     {
         var children = new List<object?>(more)
         {
-            Label("Name", caption, 44, White, false, box: V(330, 110), pos: V(-270, 0), align: nameof(TextAlignment.MiddleLeft)),
+            Label("Name", caption, 44, White, false, box: V(330, 110), pos: V(SettingNameX, 0), align: nameof(TextAlignment.MiddleLeft)),
             Label(valueName, "", 48, V(1, 0.92, 0.6, 1), true, box: V(160, 110), pos: V(20, 0)),
         };
         double x = buttons.Length == 1 ? 250 : 195;
@@ -433,6 +433,9 @@ public static class MainSceneAuthor
     }
 
     private const string SettingRowsPath = PausePath + "/SettingsPanel/Box/Rows";
+
+    // A row's name starts where the panel's padding ends (the row is 820 wide, the name 330), not at the panel's edge.
+    private const double SettingNameX = -410 + 165;
 
     // Children stacked top to bottom at their own heights and the full width, the node's height fitted to them.
     private static JsonObj Stack(double spacing, JsonObj? padding) => Component(nameof(VerticalLayoutGroup), new JsonObj
@@ -536,7 +539,7 @@ public static class MainSceneAuthor
                             SettingRow("ReducedMotion", "Reduced\nmotion", "ReducedMotionValue", ("CHANGE", nameof(PauseMenuView.ToggleReducedMotion))),
                             // The light look or the neon one; a new choice comes with the next level.
                             SettingRow("Theme", "Look", "ThemeValue",
-                                [Label("NextLevel", "from the next level", 28, V(1, 0.92, 0.6, 1), false, box: V(330, 36), pos: V(-270, -40), align: nameof(TextAlignment.MiddleLeft))],
+                                [Label("NextLevel", "from the next level", 28, V(1, 0.92, 0.6, 1), false, box: V(330, 36), pos: V(SettingNameX, -40), align: nameof(TextAlignment.MiddleLeft))],
                                 ("CHANGE", nameof(PauseMenuView.ToggleTheme))),
                             SettingRow("Progress", "Progress", "ProgressValue", ("RESET", nameof(PauseMenuView.AskReset))),
                         ]),
