@@ -39,6 +39,45 @@ public sealed class ArenaPoolTests : IDisposable
         Assert.Equal(3, _a.Pool.Enemies.Count);
     }
 
+    // Copies readied for the weapons before the fight are all its shots, flashes and bursts need:
+    // boosted the whole time, hitting or missing, the fight makes no copy of its own.
+    [Fact]
+    public void ShotsReadiedForTheWeaponsAreAllABoostedFightUses()
+    {
+        var turrets = new[]
+        {
+            _a.Turret(new Vector3(-4f, 0f, 0f), CollectibleType.GUN_MACHINE, lane: 0),
+            _a.Turret(new Vector3(0f, 0f, 0f), CollectibleType.GUN_MACHINE, lane: 1),
+            _a.Turret(new Vector3(4f, 0f, 0f), CollectibleType.GUN_ROCKET, lane: 2),
+        };
+        var zombies = new List<Enemy>();
+        for (int lane = 0; lane < 3; lane++)
+        {
+            var z = _a.Zombie(new Vector3(-4f + 4f * lane, 0.5f, 12f), waveLane: lane);
+            TestObjects.SetField(z, "maxHealth", 1e6f);
+            TestObjects.SetField(z, "health", 1e6f);
+            TestObjects.SetField(z, "moveSpeed", 0f);
+            zombies.Add(z);
+        }
+        _a.Pool.ReadyShotsFor(turrets.Select(t => t.WeaponPart!).ToList(), turrets.Select(t => t.BodyPart!).ToList());
+        Assert.Empty(_a.Pool.Projectiles);
+        _a.Run(2f);
+        int shots = _a.Pool.Projectiles.Count, effects = _a.Pool.EffectCopyCount;
+        Assert.True(shots > 0 && effects > 0);
+        Assert.All(_a.Pool.Projectiles, p => Assert.False(p.SceneObject.ActiveSelf));
+
+        _a.Raise(GameStates.PLACE_TURRET_FINISH);
+        for (int i = 0; i < 4; i++)
+        {
+            foreach (var t in turrets) t.PowerUpTurret();
+            _a.Run(2.5f);
+        }
+        // Hundreds of shots landed meanwhile.
+        Assert.True(3e6f - zombies.Sum(z => z.Health) > 1000f);
+        Assert.Equal(shots, _a.Pool.Projectiles.Count);
+        Assert.Equal(effects, _a.Pool.EffectCopyCount);
+    }
+
     [Fact]
     public void ASteadyFightAllocatesNothingPerFrame()
     {
