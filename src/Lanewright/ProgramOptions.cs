@@ -32,7 +32,7 @@ public sealed class ProgramOptions : PlayOptions
         new("--headless", null, "run the same loop without a window or sound", (o, _) => o.Headless = true),
         new("--seed", "S", "fix every random choice of the game", (o, v) => o.Seed = NonNegativeInt("--seed", v)),
         new("--autoplay", null, "a built-in player presses start, steers, taps cells and turrets, and presses next or retry", (o, _) => o.Autoplay = true),
-        new("--newcomer", null, "as --autoplay, but the built-in player plays as a newcomer: heads for the nearest part it sees, taps the finger's cell or cells on the marked lanes, never boosts", (o, _) => o.Autoplay = o.Newcomer = true),
+        new("--newcomer", null, "as --autoplay, but the built-in player plays as a newcomer: heads for the nearest part it sees, taps the finger's cell or cells on the marked lanes, and boosts only once the fight's hint has shown it how", (o, _) => o.Autoplay = o.Newcomer = true),
         new("--trace", null, "print one line \"state NAME\" for every game state raised", (o, _) => o.Trace = true),
         new("--levels", "N", "stop once N levels are decided (headless with --autoplay: 1 unless given)", (o, v) => o.Levels = PositiveInt("--levels", v)),
         new("--theme", "N", "switch the profile to visual theme N (0 or 1) before the game starts", (o, v) => o.Theme = ThemeNumber(v)),
@@ -50,7 +50,7 @@ public sealed class ProgramOptions : PlayOptions
     [
         new("check-screenshot", "FILE", "exit 0 if the PNG shows more than one colour, 1 if it is blank"),
         new("author", "main-scene | levels [COUNT] | mix-qualities|mix-weapons|mix-obstacles|gather-infos FILE...",
-            "write the main scene or the first COUNT (20) levels under assets/, or rewrite level descriptions in place; report the changes"),
+            "write the main scene or the first COUNT (50: every authored one) levels under assets/, or rewrite level descriptions in place; report the changes"),
         new("soak", "--levels N [--seed S] [--out DIR]", "play N whole levels headless on every core, built-in player and random pointer mixed; report faults, warnings, pools and memory; each run's result is added to DIR/runs.jsonl as it ends"),
         new("balance", "[--levels A-B] [--seeds N] [--out DIR] [--workers W] [--player P [--tries T]] | --career N [--seeds S] [--tries T]",
             "play each level N times with the built-in player; a table, balance.csv and balance.png of the win rate by level. With --player: N careers of player P, each one profile through the levels in order, a lost level retried up to T (10) times; the first tries' win rate by level. With --career N: S careers of levels 1-N buying the cheapest affordable upgrade before each start, a level lost T (10) times passed as a wall; first tries won, retries, walls, money and upgrade levels by level"),

@@ -55,6 +55,12 @@ public sealed class ProgramOptionsTests
             Assert.Contains(name, usage);
     }
 
+    [Fact]
+    public void TheAuthorsHelpNamesHowManyLevelsItWritesUnasked()
+    {
+        Assert.Contains($"first COUNT ({Lanewright.Tools.Authoring.LevelsAuthor.DefaultCount}", ProgramOptions.HelpOf(developer: true), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("unknown command 'soak'", "soak", "--levels", "2")]
     [InlineData("unknown command 'balance'", "balance")]

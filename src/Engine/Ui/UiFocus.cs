@@ -14,6 +14,7 @@ public sealed class UiFocus
     private readonly List<Selectable> _found = new();
     private Vector2[] _points = new Vector2[16];
     private FocusFrame? _frame;
+    private Selectable? _onReturn;
 
     internal UiFocus(World world) => _world = world;
 
@@ -49,6 +50,12 @@ public sealed class UiFocus
         if (Scope != null && Usable(widget, Scope)) Focused = widget;
     }
 
+    /// <summary>
+    /// The widget the focus lands on when the next panel on top is its own, in place of that panel's
+    /// default: back from a panel opened over it, keys and the pad go on where the player left off.
+    /// </summary>
+    public void FocusOnReturn(Selectable widget) => _onReturn = widget;
+
     /// <summary>Each frame, after the pointer: picks the scope, steps the focus, presses and backs out.</summary>
     internal void Navigate(InputSystem input)
     {
@@ -79,7 +86,8 @@ public sealed class UiFocus
         if (scope != Scope)
         {
             Scope = scope;
-            Focused = null;
+            Focused = scope != null && _onReturn != null && Usable(_onReturn, scope) ? _onReturn : null;
+            _onReturn = null;
         }
         if (scope != null && (Focused == null || !Usable(Focused, scope))) Focused = FirstOf(scope);
         return scope;

@@ -16,7 +16,7 @@ public sealed class TurretRankLook : Component
     public static readonly Color Magenta = new(1.00f, 0.18f, 0.78f, 1f);
 
     // The crown floats over the gun, under the badge, where the camera behind the turret sees it.
-    private const float CrownHeight = 1.12f;
+    private const float CrownHeight = 1.5f;
     private const float CrownRadius = 0.3f;
     private const float SpikeSize = 0.07f;
     // More spikes would merge into a band.

@@ -16,7 +16,7 @@ namespace Game.Autoplay;
 /// (<see cref="ArenaPlay"/>). Like a fair person it judges only what the camera shows, and acts on
 /// what it saw a reaction time ago. As a newcomer (<see cref="Newcomer"/>) it plays only by what the
 /// screen says: it heads for the nearest part it sees, whatever the column already holds and
-/// whatever stands in the way, and in the arena follows the finger or the marked lanes and never boosts.
+/// whatever stands in the way, and in the arena follows the finger or the marked lanes and boosts only once the fight's hint has shown it how.
 /// </summary>
 public sealed class AutoPlayer : Component
 {

@@ -219,13 +219,14 @@ public static class MainSceneAuthor
                 { "coinsPop", Ref(FightPath + "/Panel/Coins", nameof(RectTransform)) },
                 { "hintHolder", Ref(FightPath + "/Panel/Hint") },
                 { "hintText", Ref(FightPath + "/Panel/Hint/Label", nameof(Text)) },
-                { "boostHintFromLevel", 2 },
+                { "boostHintFromLevel", 1 },
             }),
         ],
         [
             Node("Panel", [Rt(anchor: V(0.5, 1), pivot: V(0.5, 1), pos: V(-40, -230), size: V(760, 150)), Img(Dark)],
             [
-                Label("Wave", "", 64, White, true, box: V(460, 150), pos: V(-140, 0)),
+                // Room for the longest wave ("Zombies 24/24") and a fight's coins up to four figures.
+                Label("Wave", "", 60, White, true, box: V(470, 150), pos: V(-135, 0)),
                 Node("Coins", [Rt(pos: V(230, 0), size: V(260, 110)), Img(V(0.98, 0.78, 0.18, 0.22))],
                 [
                     Node("Coin", Rt(anchor: V(0, 0.5), pos: V(50, 0), size: V(64, 64)), Img(V(1, 0.82, 0.2, 1), "coin")),
@@ -483,6 +484,8 @@ public static class MainSceneAuthor
             {
                 { "pausePanel", Ref(PausePath + "/PausePanel") },
                 { "settingsPanel", Ref(PausePath + "/SettingsPanel") },
+                { "settingsButton", Ref(PausePath + "/PausePanel/Box/SettingsButton", nameof(Engine.Button)) },
+                { "resetButton", Ref(SettingRowsPath + "/Progress/" + nameof(PauseMenuView.AskReset), nameof(Engine.Button)) },
                 { "effectsValueText", Ref(SettingRowsPath + "/Effects/EffectsValue", nameof(Text)) },
                 { "musicValueText", Ref(SettingRowsPath + "/Music/MusicValue", nameof(Text)) },
                 { "muteValueText", Ref(SettingRowsPath + "/Mute/MuteValue", nameof(Text)) },

@@ -126,6 +126,33 @@ public sealed class SettingsLookAndResetTests : IDisposable
         Assert.Contains("\"levelIndex\": 0", _game.Prefs.GetString(PlayerData.PLAYER_PREFS_KEY)!, StringComparison.Ordinal);
     }
 
+    // Keys alone: back from the question and back from the settings, the focus is where the player left
+    // it, so a second Enter asks again instead of closing the panel.
+    [Fact]
+    public void BackFromAPanelTheKeysGoOnFromTheButtonThatOpenedIt()
+    {
+        _game.Prefs.SetString(PlayerData.PLAYER_PREFS_KEY, Progressed);
+        _game.BootScenes();
+        _game.RunSeconds(0.6f);
+        var input = _game.World.Input;
+        (Key Key, string Focus)[] steps =
+        [
+            (Key.Escape, "ResumeButton"), (Key.Down, "SettingsButton"), (Key.Enter, "BackButton"), (Key.Up, nameof(PauseMenuView.AskReset)),
+            (Key.Enter, "CancelButton"), (Key.Enter, nameof(PauseMenuView.AskReset)),
+            (Key.Enter, "CancelButton"), (Key.Escape, nameof(PauseMenuView.AskReset)),
+            (Key.Escape, "SettingsButton"), (Key.Enter, "BackButton"),
+        ];
+        for (int i = 0; i < steps.Length; i++)
+        {
+            input.PressKey(steps[i].Key);
+            _game.Run(2);
+            Assert.True(steps[i].Focus == _game.World.Ui.Focus.Focused?.SceneObject.Name,
+                $"after press {i + 1} ({steps[i].Key}) the focus is on {_game.World.Ui.Focus.Focused?.SceneObject.Name ?? "nothing"}, not {steps[i].Focus}");
+        }
+        Assert.True(Pause.SettingsOpen);
+        Assert.Equal(6, PlayerData.Instance.levelIndex);
+    }
+
     [Fact]
     public void DuringALevelTheResetSaysWhereItCanBeDoneAndChangesNothing()
     {

@@ -17,6 +17,9 @@ public sealed class PauseMenuView : Component
 
     public SceneObject? pausePanel;
     public SceneObject? settingsPanel;
+    /// <summary>Where keys and the pad land back on the pause panel, and back on the settings after the reset's question.</summary>
+    public Selectable? settingsButton;
+    public Selectable? resetButton;
     public Text? effectsValueText;
     public Text? musicValueText;
     public Text? muteValueText;
@@ -136,6 +139,7 @@ public sealed class PauseMenuView : Component
     {
         settingsPanel?.SetActive(false);
         pausePanel?.SetActive(true);
+        ReturnTo(settingsButton);
     }
 
     /// <summary>Saves the profile and asks the program to end.</summary>
@@ -193,6 +197,12 @@ public sealed class PauseMenuView : Component
         confirmResetPanel?.SetActive(false);
         settingsPanel?.SetActive(true);
         ShowSettings();
+        ReturnTo(resetButton);
+    }
+
+    private void ReturnTo(Selectable? widget)
+    {
+        if (widget != null) World.Ui.Focus.FocusOnReturn(widget);
     }
 
     /// <summary>Starts the progress over and builds level 1 in place of the level on show, as a retry does.</summary>
