@@ -167,6 +167,7 @@ public class AssemblyManager : SingletonComponent<AssemblyManager>
             yield return null;
         }
 
+        ArenaPoolManager.Instance?.ReadyShotsFor(weapons, bodies);
         GameManager.Instance!.UpdateGameState(GameStates.ASSEMBLY_START);
         yield return new WaitForSeconds(0.15f);
 
