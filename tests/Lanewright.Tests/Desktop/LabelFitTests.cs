@@ -90,15 +90,6 @@ public sealed class LabelFitTests : IDisposable
         };
     }
 
-    // Left to their panels' owners: the upgrade cards' "NOT SAVED" runs 20 past its price box on
-    // the right, and a fight's four-figure coins ("+1440") 5 past the fight panel's coin box.
-    private static readonly HashSet<string> KnownOverflows =
-    [
-        "Canvas/UpgradePanel/Panel/Box/Firepower/Back/Price/PriceText",
-        "Canvas/UpgradePanel/Panel/Box/Toughness/Back/Price/PriceText",
-        "Canvas/UpgradePanel/Panel/Box/Income/Back/Price/PriceText",
-    ];
-
     private static string PathOf(Transform t)
     {
         var names = new List<string>();
@@ -146,7 +137,6 @@ public sealed class LabelFitTests : IDisposable
                 var shown = texts.Where(kv => path.EndsWith(kv.Key, StringComparison.Ordinal)).SelectMany(kv => kv.Value).ToList();
                 // A key chip names its own keys or pad buttons.
                 if (label.Transform.Parent?.Parent?.SceneObject.GetComponent<InputHint>() is { } hint) shown.AddRange([hint.keys, hint.pad]);
-                if (KnownOverflows.Contains(path)) continue;
                 bool known = shown.Count > 0 || texts.Keys.Any(k => path.EndsWith(k, StringComparison.Ordinal));
                 if (label.Value.Length > 0) shown.Add(label.Value);
                 if (shown.Count == 0 && !known)
