@@ -17,9 +17,9 @@ namespace Lanewright.Game.Bench;
 /// attacking and dying, boost taps).
 /// </summary>
 /// <remarks>
-/// Pick-ups and breaks are moments that may allocate (a routine, the scale wave's tweens), so
-/// frames near one are counted apart; every other frame must allocate nothing.
-/// In the fight, frames a tap lands in or with a pool's first copy of something are counted apart.
+/// The verdict line counts every measured frame of the run and of the fight (all but the frame that
+/// decides the fight) and fails when any allocated; the lines before it split the frames near a pick-up
+/// or break, and the fight's moments (a tap, a new copy, a new target), from the rest, to show where.
 /// Options: --seed N, --level N (the level the run starts on, 12 unless given; the fight measured is the next one's),
 /// --frames N (the run's window; it ends early at the finish), --detail (every
 /// allocating frame), --profile (allocations by type from the runtime's allocation ticks), --whole (a
@@ -73,7 +73,38 @@ internal static class Program
             counter.Print(Console.Out);
         }
         fight.Print(Console.Out, detail);
-        return fight.Frames > 0 ? 0 : 1;
+        bool none = Judge(Console.Out, r, fight);
+        return fight.Frames > 0 && none ? 0 : 1;
+    }
+
+    /// <summary>
+    /// The verdict on every measured frame, moments (pick-ups, breaks, taps, targets) included: only the
+    /// frame that decides the fight is left out, and said so (the end screen opens in it).
+    /// </summary>
+    private static bool Judge(TextWriter w, Result run, FightResult fight)
+    {
+        int fightFrames = fight.Decided ? fight.Frames - 1 : fight.Frames;
+        var (runAllocating, runBytes) = Allocating(run.FrameBytes, run.Frames);
+        var (fightAllocating, fightBytes) = Allocating(fight.FrameBytes, fightFrames);
+        long decidingBytes = fight.Decided && fight.Frames > 0 ? fight.FrameBytes[fight.Frames - 1] : 0;
+        bool none = runAllocating == 0 && fightAllocating == 0 && run.Frames > 0 && fightFrames > 0;
+        w.WriteLine(FormattableString.Invariant(
+            $"{(none ? "ok" : "MISSED")}: no byte allocated in any frame: run {run.Frames} frames, {runAllocating} allocated, {(double)runBytes / Math.Max(1, run.Frames):0.0} bytes/frame; ") +
+            FormattableString.Invariant(
+            $"fight {fightFrames} frames, {fightAllocating} allocated, {(double)fightBytes / Math.Max(1, fightFrames):0.0} bytes/frame (the deciding frame apart: {decidingBytes} bytes)"));
+        return none;
+    }
+
+    private static (int Frames, long Bytes) Allocating(long[] bytes, int count)
+    {
+        int frames = 0;
+        long sum = 0;
+        for (int i = 0; i < count; i++)
+        {
+            if (bytes[i] > 0) frames++;
+            sum += bytes[i];
+        }
+        return (frames, sum);
     }
 
     // A crowded fight by default: many turrets against a wave of zombies, not the first level's two against one.

@@ -158,11 +158,17 @@ internal sealed class PlayedWindow : IFrameHook
         private long _wall;
         private long _bytes;
         private long _mainBytes;
+        // The readings at the start of the last frame measured: a phase's ending frame (the end
+        // screen opening, the arena being laid out) is no frame of steady play, so bytes stop there.
+        private long _bytesBefore, _mainBytesBefore;
         private (long, long, long) _threads;
         private string _threadSplit = "";
         private double _cpuMs, _wallMs, _bytesPer, _mainBytesPer;
 
         public bool Missing => _measured < FewestFrames;
+
+        /// <summary>The phase ended the stretch: its bytes leave out that last frame.</summary>
+        public bool EndedByPhase { get; private set; }
 
         public bool Measuring => !_done && _seen >= Settle;
 
@@ -179,16 +185,26 @@ internal sealed class PlayedWindow : IFrameHook
                 _wall = Stopwatch.GetTimestamp();
                 _bytes = GC.GetTotalAllocatedBytes(precise: true);
                 _mainBytes = GC.GetAllocatedBytesForCurrentThread();
+                (_mainBytesBefore, _bytesBefore) = (_mainBytes, _bytes);
                 owner._types?.Begin();
                 return;
             }
             if (_seen < Settle) return;
-            if (!ended && _seen < Settle + owner._frames) return;
+            if (!ended && _seen < Settle + owner._frames)
+            {
+                (_mainBytesBefore, _bytesBefore) = (GC.GetAllocatedBytesForCurrentThread(), GC.GetTotalAllocatedBytes(precise: true));
+                return;
+            }
             _done = true;
             _measured = _seen - Settle;
             if (_measured == 0) return;
-            _mainBytesPer = (GC.GetAllocatedBytesForCurrentThread() - _mainBytes) / (double)_measured;
-            _bytesPer = (GC.GetTotalAllocatedBytes(precise: true) - _bytes) / (double)_measured;
+            // Cut short by the phase's end: the frame that ended it is left out of the bytes, and said so.
+            int byteFrames = ended ? _measured - 1 : _measured;
+            long mainEnd = ended ? _mainBytesBefore : GC.GetAllocatedBytesForCurrentThread();
+            long totalEnd = ended ? _bytesBefore : GC.GetTotalAllocatedBytes(precise: true);
+            EndedByPhase = ended;
+            _mainBytesPer = byteFrames > 0 ? (mainEnd - _mainBytes) / (double)byteFrames : 0;
+            _bytesPer = byteFrames > 0 ? (totalEnd - _bytes) / (double)byteFrames : 0;
             owner._types?.End();
             _wallMs = Stopwatch.GetElapsedTime(_wall).TotalMilliseconds / _measured;
             owner._process.Refresh();

@@ -8,7 +8,8 @@ using Lanewright.Bench;
 // interleaved, medians over the rounds:
 // - the whole process's CPU time per frame at a 60 Hz cap, the game's run and its fight (the built-in
 //   player, a crowded level), and the same uncapped (with the wall time per frame);
-// - the bytes allocated per frame in those stretches (steady play allocates nothing);
+// - the bytes allocated per frame in those stretches (steady play allocates nothing; every frame
+//   counts but the one that ends a phase, when the phase ends the stretch: the end screen opening);
 // - start-up: from starting the process to the end of its first frame shown, the program itself
 //   (src/Lanewright) against the anchor;
 // - the resident memory at the end of the capped play against the anchor's;
@@ -135,7 +136,7 @@ bool start = M("start") / M("bare start") <= StartUpMost, rss = M("rss") / M("ba
 bool smooth = M("longest") <= 1000.0 * 2 / 60 && s["cold longest"].Max() <= 1000.0 * 2 / 60;
 Console.WriteLine($"  {(cpu ? "ok" : "MISSED")}: CPU per frame of the run and of the fight at 60 Hz at most {CpuCapped} times the anchor's");
 Console.WriteLine($"  {(free ? "ok" : "MISSED")}: CPU per frame of the run and of the fight uncapped at most {CpuFree} times the anchor's");
-Console.WriteLine($"  {(allocs ? "ok" : "MISSED")}: no byte allocated in any frame of the run's and the fight's stretches, in every round");
+Console.WriteLine($"  {(allocs ? "ok" : "MISSED")}: no byte allocated in any frame of the run's and the fight's stretches (but a phase's ending frame), in every round");
 Console.WriteLine($"  {(start ? "ok" : "MISSED")}: start-up at most {StartUpMost} times the anchor's");
 Console.WriteLine($"  {(rss ? "ok" : "MISSED")}: resident memory at most {RssMost} times the anchor's");
 Console.WriteLine($"  {(smooth ? "ok" : "MISSED")}: no frame longer than 33 ms (two at 60 Hz) from the start menu to the end screen (the median round; every first-ever run)");

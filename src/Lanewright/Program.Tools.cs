@@ -1,4 +1,3 @@
-using System.Globalization;
 using Lanewright.Engine;
 using Lanewright.Game;
 using Lanewright.Tools.Authoring;
@@ -37,9 +36,7 @@ public static partial class Program
         if (command == "main-scene" && args.Count == 1) return MainSceneAuthor.Run(world.Assets.Root, Console.Out);
         if (command == "levels" && args.Count <= 2)
         {
-            int count = LevelsAuthor.DefaultCount;
-            if (args.Count == 2 && (!int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out count) || count <= 0))
-                return AuthoringUsage($"author levels needs a whole number above 0, got '{args[1]}'");
+            if (LevelsAuthor.ParseCount(args.Count == 2 ? args[1] : null, out var problem) is not { } count) return AuthoringUsage(problem!);
             return LevelsAuthor.Run(world.Assets.Root, count, Console.Out);
         }
         if (command == null || args.Count < 2) return AuthoringUsage("author needs a command and at least one file");

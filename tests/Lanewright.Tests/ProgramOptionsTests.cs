@@ -1,3 +1,5 @@
+using Lanewright.Tools.Authoring;
+
 namespace Lanewright.Tests;
 
 public sealed class ProgramOptionsTests
@@ -56,9 +58,27 @@ public sealed class ProgramOptionsTests
     }
 
     [Fact]
-    public void TheAuthorsHelpNamesHowManyLevelsItWritesUnasked()
+    public void TheAuthorsHelpNamesHowManyLevelsItWritesUnaskedAndAtMost()
     {
-        Assert.Contains($"first COUNT ({Lanewright.Tools.Authoring.LevelsAuthor.DefaultCount}", ProgramOptions.HelpOf(developer: true), StringComparison.Ordinal);
+        var help = ProgramOptions.HelpOf(developer: true);
+        Assert.Contains($"first COUNT ({LevelsAuthor.DefaultCount}", help, StringComparison.Ordinal);
+        Assert.Contains($"{LevelsAuthor.MaxCount} at most", help, StringComparison.Ordinal);
+    }
+
+    // A count past any level that is measured once wrote a hundred thousand files into the assets in 20 s.
+    [Theory]
+    [InlineData(null, LevelsAuthor.DefaultCount, null)]
+    [InlineData("200", 200, null)]
+    [InlineData("201", null, "author levels writes 200 levels at most, got '201'")]
+    [InlineData("99999", null, "author levels writes 200 levels at most, got '99999'")]
+    [InlineData("2147483648", null, "author levels needs a whole number above 0, got '2147483648'")]
+    [InlineData("0", null, "author levels needs a whole number above 0, got '0'")]
+    [InlineData("-3", null, "author levels needs a whole number above 0, got '-3'")]
+    [InlineData("ten", null, "author levels needs a whole number above 0, got 'ten'")]
+    public void AuthorLevelsTakesACountUpToTheLastMeasuredLevel(string? text, int? count, string? problem)
+    {
+        Assert.Equal(count, LevelsAuthor.ParseCount(text, out var said));
+        Assert.Equal(problem, said);
     }
 
     [Theory]

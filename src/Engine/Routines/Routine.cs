@@ -30,4 +30,7 @@ public sealed class Routine
     public Component Owner { get; }
 
     public bool IsDone { get; internal set; }
+
+    /// <summary>Done and off the runner's list: restarted, it runs last, where a new routine would.</summary>
+    public bool IsIdle => IsDone && !Listed;
 }

@@ -26,10 +26,10 @@ public abstract class Tween
     private float _pos;
     private CompletionWait? _wait;
 
-    private protected Tween(TweenManager manager)
+    private protected Tween(TweenManager manager, bool listed = true)
     {
         Manager = manager;
-        manager.Add(this);
+        if (listed) manager.Add(this);
     }
 
     internal TweenManager Manager { get; }
@@ -152,6 +152,31 @@ public abstract class Tween
         _clock = end;
         GoTo(end, true);
         if (IsActive) Finish();
+    }
+
+    /// <summary>Makes a spent tween new again, as its constructor left it, and lists it with its manager.</summary>
+    private protected void Reuse()
+    {
+        _clock = 0f;
+        _lastClock = -1f;
+        _loop = 0;
+        _pos = 0f;
+        _wait = null;
+        Parent = null;
+        Begun = false;
+        CompleteAction = null;
+        KillAction = null;
+        Target = null;
+        Ease = Ease.OutQuad;
+        Delay = 0f;
+        Loops = 1;
+        LoopType = default;
+        IsUnscaled = false;
+        TimeScale = 1f;
+        IsActive = true;
+        IsPaused = false;
+        IsComplete = false;
+        Manager.Add(this);
     }
 
     /// <summary>A wait for routines that ends when this tween completes or is killed.</summary>

@@ -42,6 +42,14 @@ public static class TweenExtensions
     public static ValueTween<Vector3> TweenScale(this Transform t, float uniform, float duration) =>
         t.TweenScale(new Vector3(uniform), duration);
 
+    /// <summary>
+    /// Local scale to <paramref name="first"/>, then from the next update to <paramref name="then"/>,
+    /// each over <paramref name="duration"/> with the default ease: a pulse that allocates nothing
+    /// once the manager holds as many steps as play at once. Killing the target's tweens stops it.
+    /// </summary>
+    public static void TweenScaleThen(this Transform t, Vector3 first, Vector3 then, float duration) =>
+        t.World.Tweens.TakeScaleStep(t, first, duration, then, duration, true);
+
     /// <summary>Hops the world position to <paramref name="endWorld"/> in <paramref name="numJumps"/> arcs of height <paramref name="jumpPower"/>.</summary>
     public static Tween TweenJump(this Transform t, Vector3 endWorld, float jumpPower, int numJumps, float duration) =>
         new JumpTween(t.World.Tweens, t, endWorld, jumpPower, numJumps, duration).SetTarget(t);

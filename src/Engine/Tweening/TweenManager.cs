@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Lanewright.Engine;
 
 /// <summary>
@@ -9,6 +11,8 @@ public sealed class TweenManager
 {
     private readonly World _world;
     private readonly List<Tween> _tweens = new();
+    // Spent scale steps, for the next ones; see ScaleStep.
+    private readonly Stack<ScaleStep> _spareScaleSteps = new();
 
     internal TweenManager(World world) => _world = world;
 
@@ -28,6 +32,20 @@ public sealed class TweenManager
     }
 
     internal void Add(Tween tween) => _tweens.Add(tween);
+
+    /// <summary>A scale step, spent or new, listed and playing from the next update.</summary>
+    internal ScaleStep TakeScaleStep(Transform target, Vector3 end, float duration, Vector3 then, float thenDuration, bool hasThen)
+    {
+        var step = _spareScaleSteps.Count > 0 ? _spareScaleSteps.Pop() : new ScaleStep(this);
+        step.Start(target, end, duration, then, thenDuration, hasThen);
+        return step;
+    }
+
+    /// <summary>Makes <paramref name="count"/> scale steps ahead, so the first pulses of play allocate nothing either.</summary>
+    public void ReserveScaleSteps(int count)
+    {
+        for (int i = _spareScaleSteps.Count; i < count; i++) _spareScaleSteps.Push(new ScaleStep(this));
+    }
 
     internal void Update(float scaledDelta, float unscaledDelta)
     {
@@ -50,6 +68,8 @@ public sealed class TweenManager
         {
             var t = _tweens[i];
             if (IsLiveRoot(t)) _tweens[w++] = t;
+            // Off the list, nothing refers to a scale step any more: it serves again.
+            else if (t is ScaleStep step) _spareScaleSteps.Push(step);
         }
         if (w < _tweens.Count) _tweens.RemoveRange(w, _tweens.Count - w);
     }

@@ -13,6 +13,13 @@ public class ArenaPoolManager : SingletonComponent<ArenaPoolManager>
     private TemplatePool<Projectile, ProjectileType> _projectiles = null!;
     private TemplatePool<Enemy, EnemyType> _enemies = null!;
     private readonly List<EffectCopy> _effects = new();
+    // Shots of each kind the coming fight may have in flight at once.
+    private readonly int[] _shotsWanted = new int[Enum.GetValues<ProjectileType>().Length];
+    private readonly List<(SceneObject Template, int Count)> _effectsWanted = new();
+    private bool _readying;
+
+    /// <summary>Projectile copies made ahead per frame: a turret's worth in a few frames, none of them long.</summary>
+    internal const int ReadiedPerFrame = 6;
 
     internal IReadOnlyList<Projectile> Projectiles => _projectiles.Items;
 
@@ -26,6 +33,84 @@ public class ArenaPoolManager : SingletonComponent<ArenaPoolManager>
             type => Copy(AssetManager.Instance?.ProjectileAssets.GetObj(new ProjectileAssetParameter(type))));
         _enemies = new TemplatePool<Enemy, EnemyType>(static (e, type) => e.EnemyType == type,
             type => Copy(AssetManager.Instance?.EnemyAssets.GetObj(new EnemyParameter(type))));
+    }
+
+    /// <summary>
+    /// Asks for copies enough for the coming fight's weapons (weapon i on body i): a shot lives at
+    /// most its lifetime and a weapon fires at most once an interval (the shorter of its boosted and
+    /// normal ones, scaled by its body's multiplier), so that many of each fly at once at most. They are
+    /// made a few a frame from the next update on, during the assembly and the turrets' flight, so the
+    /// fight makes none.
+    /// </summary>
+    public void ReadyShotsFor(IReadOnlyList<WeaponPart> weapons, IReadOnlyList<TurretPart> bodies)
+    {
+        Array.Clear(_shotsWanted);
+        _effectsWanted.Clear();
+        for (int i = 0; i < weapons.Count && i < bodies.Count; i++)
+        {
+            var weapon = weapons[i];
+            var template = AssetManager.Instance?.ProjectileAssets.GetObj(new ProjectileAssetParameter(weapon.ProjType));
+            float interval = MathF.Min(weapon.NormalShootingRate, weapon.BoostedShootingRate) * bodies[i].FrequencyMultiplier;
+            if (template == null || interval <= 0f) continue;
+            _shotsWanted[(int)weapon.ProjType] += AtOnce(template.Lifetime, interval);
+            // A shot flashes once and bursts at most once, each shown for its particles' duration.
+            var effector = template.SceneObject.GetComponent<ProjectileEffector>();
+            WantEffect(effector?.Flash, interval);
+            WantEffect(effector?.Hit, interval);
+        }
+        _readying = true;
+    }
+
+    // At most this many of something that lasts `seconds` and starts at most once an interval.
+    private static int AtOnce(float seconds, float interval) => (int)MathF.Ceiling(seconds / interval) + 1;
+
+    private void WantEffect(SceneObject? template, float interval)
+    {
+        if (template == null) return;
+        int n = AtOnce(EffectDuration(template), interval);
+        for (int i = 0; i < _effectsWanted.Count; i++)
+        {
+            if (_effectsWanted[i].Template != template) continue;
+            _effectsWanted[i] = (template, _effectsWanted[i].Count + n);
+            return;
+        }
+        _effectsWanted.Add((template, n));
+    }
+
+    private int EffectCopies(SceneObject template)
+    {
+        int n = 0;
+        for (int i = 0; i < _effects.Count; i++)
+            if (_effects[i].Template == template && !_effects[i].Copy.IsDestroyed) n++;
+        return n;
+    }
+
+    // Makes the asked-for copies, a few a frame, each switched on and off once so that its first
+    // shot runs no first-time set-up either.
+    private void ReadyShots()
+    {
+        int budget = ReadiedPerFrame;
+        for (int k = 0; k < _shotsWanted.Length; k++)
+        {
+            var kind = (ProjectileType)k;
+            for (; budget > 0 && _projectiles.CountOf(kind) < _shotsWanted[k]; budget--)
+            {
+                var copy = _projectiles.Add(kind);
+                if (copy == null)
+                {
+                    _shotsWanted[k] = 0;
+                    break;
+                }
+                copy.SceneObject.SetActive(true);
+                copy.SceneObject.SetActive(false);
+            }
+        }
+        for (int i = 0; i < _effectsWanted.Count; i++)
+        {
+            var (template, wanted) = _effectsWanted[i];
+            for (int n = EffectCopies(template); budget > 0 && n < wanted; budget--, n++) MakeEffectCopy(template);
+        }
+        if (budget > 0) _readying = false;
     }
 
     /// <summary>A shot of the kind, or null when it has no template (named once at load).</summary>
@@ -71,21 +156,24 @@ public class ArenaPoolManager : SingletonComponent<ArenaPoolManager>
                 break;
             }
         }
-        if (slot == null)
-        {
-            bool wasActive = template.ActiveSelf;
-            template.SetActive(false);
-            var copy = World.Instantiate(template, Transform);
-            template.SetActive(wasActive);
-            slot = new EffectCopy(template, copy, EffectDuration(copy));
-            _effects.Add(slot);
-        }
+        slot ??= MakeEffectCopy(template);
         var t = slot.Copy.Transform;
         t.Position = position;
         t.Rotation = rotation;
         slot.HideAt = World.Clock.GameTime + slot.Duration;
         slot.Copy.SetActive(true);
         return slot.Copy;
+    }
+
+    private EffectCopy MakeEffectCopy(SceneObject template)
+    {
+        bool wasActive = template.ActiveSelf;
+        template.SetActive(false);
+        var copy = World.Instantiate(template, Transform);
+        template.SetActive(wasActive);
+        var slot = new EffectCopy(template, copy, EffectDuration(copy));
+        _effects.Add(slot);
+        return slot;
     }
 
     /// <summary>The duration of the particle effect on the object itself, or else on its first child; 0 without one.</summary>
@@ -98,6 +186,7 @@ public class ArenaPoolManager : SingletonComponent<ArenaPoolManager>
 
     protected override void Update()
     {
+        if (_readying) ReadyShots();
         float now = World.Clock.GameTime;
         for (int i = 0; i < _effects.Count; i++)
         {

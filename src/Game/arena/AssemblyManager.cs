@@ -167,6 +167,7 @@ public class AssemblyManager : SingletonComponent<AssemblyManager>
             yield return null;
         }
 
+        ArenaPoolManager.Instance?.ReadyShotsFor(weapons, bodies);
         GameManager.Instance!.UpdateGameState(GameStates.ASSEMBLY_START);
         yield return new WaitForSeconds(0.15f);
 
@@ -196,6 +197,9 @@ public class AssemblyManager : SingletonComponent<AssemblyManager>
         return n;
     }
 
+    // Low enough that a part's arc to the waiting turrets' top rows stays under the header.
+    private const float JumpHeight = 5f;
+
     private Sequence BuildTurretSequence(Turret turret, TurretPart turretBase, TurretPart body, WeaponPart weapon)
     {
         var at = turret.Transform.Position;
@@ -203,11 +207,11 @@ public class AssemblyManager : SingletonComponent<AssemblyManager>
         seq.TimeScale = durationScale;
         return seq
             .AppendCallback(PlayDrill)
-            .Append(turretBase.Transform.TweenJump(at, 10f, 1, animDuration))
+            .Append(turretBase.Transform.TweenJump(at, JumpHeight, 1, animDuration))
             .AppendCallback(PlayDrill)
-            .Append(body.Transform.TweenJump(at + turretBodyDiff, 10f, 1, animDuration))
+            .Append(body.Transform.TweenJump(at + turretBodyDiff, JumpHeight, 1, animDuration))
             .AppendCallback(PlayDrill)
-            .Append(weapon.Transform.TweenJump(at, 10f, 1, animDuration))
+            .Append(weapon.Transform.TweenJump(at, JumpHeight, 1, animDuration))
             .AppendCallback(() => turret.SetTurretParts(turretBase, body, weapon));
     }
 

@@ -32,6 +32,9 @@ public abstract class Projectile : Component, ICheckedAsset
 
     public bool IsBoosted => isBoosted;
 
+    /// <summary>Seconds a shot that hits nothing flies before it is taken back.</summary>
+    public float Lifetime => timeUntilDestroy;
+
     /// <summary>The damage of the current flight, fixed at launch.</summary>
     public float CurrentDamage => currentDamage;
 

@@ -24,7 +24,7 @@ public class Turret : Component
     [SerializeField] private float waitingScale = 1.5f;
 
     private static readonly Color BoostColor = new(1f, 0.85f, 0.15f, 1f);
-    private static readonly Color BoostGlowColor = new(1f, 0.8f, 0.3f, 0.3f);
+    private static readonly Color BoostGlowColor = new(1f, 0.94f, 0.62f, 1f);
     private const float BarWidth = 1.4f;
     // Toughness lengthens the health bar with the health, up to twice its length.
     private const float MaxBarStretch = 2f;
@@ -349,13 +349,14 @@ public class Turret : Component
         r.CastsShadow = false;
         r.Material.Color = BoostColor;
         r.Material.Unlit = true;
-        // And a warm glow round the whole turret while the boost lasts.
+        // And a warm pool of light on the cell while the boost lasts: solid, so it looks the same
+        // whatever order the see-through lane bands are drawn in.
         var glow = new SceneObject("Glow");
         glow.Transform.SetParent(o.Transform, false);
         var g = glow.AddComponent<Renderer>();
-        g.Shape = PrimitiveShape.Sphere;
-        g.Center = new Vector3(0f, 0.62f, 0f);
-        g.Size = new Vector3(1.5f, 1.6f, 1.5f);
+        g.Shape = PrimitiveShape.Cylinder;
+        g.Center = new Vector3(0f, -0.02f, 0f);
+        g.Size = new Vector3(1.7f, 0.02f, 1.7f);
         g.CastsShadow = false;
         g.Material.Color = BoostGlowColor;
         g.Material.Unlit = true;

@@ -57,6 +57,14 @@ public sealed class TemplatePool<T, TKind> where T : Component where TKind : not
             return item;
         }
         of.Taken = copies.Count;
+        return Add(kind);
+    }
+
+    /// <summary>A new copy of the kind, made ahead of need; null when the template cannot be copied.</summary>
+    public T? Add(TKind kind)
+    {
+        // Listed first, so that the kind's list gathered now does not count the new copy twice.
+        KindOf(kind);
         var made = _copyTemplate(kind);
         if (made == null) return null;
         _items.Add(made);
@@ -65,6 +73,9 @@ public sealed class TemplatePool<T, TKind> where T : Component where TKind : not
             if (_isKind(made, k)) list.Copies.Add(made);
         return made;
     }
+
+    /// <summary>How many copies of the kind exist, free or taken.</summary>
+    public int CountOf(TKind kind) => KindOf(kind).Copies.Count;
 
     // A kind asked for the first time gathers its copies among those made so far, in their order.
     private Kind KindOf(TKind kind)

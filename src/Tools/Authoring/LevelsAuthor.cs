@@ -13,6 +13,9 @@ namespace Lanewright.Tools.Authoring;
 public static class LevelsAuthor
 {
     public const int DefaultCount = 50;
+
+    /// <summary>Most levels one run writes: past the last level the balance tool measures, none is ever tuned.</summary>
+    public const int MaxCount = Measure.MaxLevel;
     public const string Folder = "Data/LevelGenerationData";
 
     private static readonly CollectibleType[] Guns =
@@ -32,6 +35,18 @@ public static class LevelsAuthor
     private static readonly int[] QualityNudges = [-1, 0, 0, 1];
 
     public static string FileName(int index) => $"Level_{index:00}.json";
+
+    /// <summary>The COUNT of "author levels [COUNT]" (none: <see cref="DefaultCount"/>), or null with what is wrong with it.</summary>
+    public static int? ParseCount(string? text, out string? problem)
+    {
+        problem = null;
+        if (text == null) return DefaultCount;
+        if (!int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int count) || count <= 0)
+            problem = $"author levels needs a whole number above 0, got '{text}'";
+        else if (count > MaxCount)
+            problem = $"author levels writes {MaxCount} levels at most, got '{text}'";
+        return problem == null ? count : null;
+    }
 
     /// <summary>Writes <paramref name="count"/> levels under the asset root; says which files changed.</summary>
     public static int Run(string assetRoot, int count, TextWriter output)

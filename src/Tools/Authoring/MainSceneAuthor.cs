@@ -219,13 +219,14 @@ public static class MainSceneAuthor
                 { "coinsPop", Ref(FightPath + "/Panel/Coins", nameof(RectTransform)) },
                 { "hintHolder", Ref(FightPath + "/Panel/Hint") },
                 { "hintText", Ref(FightPath + "/Panel/Hint/Label", nameof(Text)) },
-                { "boostHintFromLevel", 2 },
+                { "boostHintFromLevel", 1 },
             }),
         ],
         [
             Node("Panel", [Rt(anchor: V(0.5, 1), pivot: V(0.5, 1), pos: V(-40, -230), size: V(760, 150)), Img(Dark)],
             [
-                Label("Wave", "", 64, White, true, box: V(460, 150), pos: V(-140, 0)),
+                // Room for the longest wave ("Zombies 24/24") and a fight's coins up to four figures.
+                Label("Wave", "", 60, White, true, box: V(470, 150), pos: V(-135, 0)),
                 Node("Coins", [Rt(pos: V(230, 0), size: V(260, 110)), Img(V(0.98, 0.78, 0.18, 0.22))],
                 [
                     Node("Coin", Rt(anchor: V(0, 0.5), pos: V(50, 0), size: V(64, 64)), Img(V(1, 0.82, 0.2, 1), "coin")),
@@ -418,7 +419,7 @@ public static class MainSceneAuthor
     {
         var children = new List<object?>(more)
         {
-            Label("Name", caption, 44, White, false, box: V(330, 110), pos: V(-270, 0), align: nameof(TextAlignment.MiddleLeft)),
+            Label("Name", caption, 44, White, false, box: V(330, 110), pos: V(SettingNameX, 0), align: nameof(TextAlignment.MiddleLeft)),
             Label(valueName, "", 48, V(1, 0.92, 0.6, 1), true, box: V(160, 110), pos: V(20, 0)),
         };
         double x = buttons.Length == 1 ? 250 : 195;
@@ -432,6 +433,9 @@ public static class MainSceneAuthor
     }
 
     private const string SettingRowsPath = PausePath + "/SettingsPanel/Box/Rows";
+
+    // A row's name starts where the panel's padding ends (the row is 820 wide, the name 330), not at the panel's edge.
+    private const double SettingNameX = -410 + 165;
 
     // Children stacked top to bottom at their own heights and the full width, the node's height fitted to them.
     private static JsonObj Stack(double spacing, JsonObj? padding) => Component(nameof(VerticalLayoutGroup), new JsonObj
@@ -535,7 +539,7 @@ public static class MainSceneAuthor
                             SettingRow("ReducedMotion", "Reduced\nmotion", "ReducedMotionValue", ("CHANGE", nameof(PauseMenuView.ToggleReducedMotion))),
                             // The light look or the neon one; a new choice comes with the next level.
                             SettingRow("Theme", "Look", "ThemeValue",
-                                [Label("NextLevel", "from the next level", 28, V(1, 0.92, 0.6, 1), false, box: V(330, 36), pos: V(-270, -40), align: nameof(TextAlignment.MiddleLeft))],
+                                [Label("NextLevel", "from the next level", 28, V(1, 0.92, 0.6, 1), false, box: V(330, 36), pos: V(SettingNameX, -40), align: nameof(TextAlignment.MiddleLeft))],
                                 ("CHANGE", nameof(PauseMenuView.ToggleTheme))),
                             SettingRow("Progress", "Progress", "ProgressValue", ("RESET", nameof(PauseMenuView.AskReset))),
                         ]),

@@ -123,9 +123,14 @@ public static class Worker
 
     public static int Run(IReadOnlyList<string> args, Launcher launcher)
     {
-        if (args.Count != 1 || args[0].Length == 0 || BoundedFile.Check(args[0], MaxJobFileBytes) != null)
+        if (args.Count != 1 || args[0].Length == 0)
         {
             Console.Error.WriteLine("error: worker needs one job file");
+            return 2;
+        }
+        if (BoundedFile.Check(args[0], MaxJobFileBytes) is { } why)
+        {
+            Console.Error.WriteLine($"error: worker: job file '{args[0]}' {why}");
             return 2;
         }
         List<MeasureJob> jobs;

@@ -110,6 +110,38 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(1, _world.Tweens.ActiveCount);
     }
 
+    // A scale pulse from reused steps plays frame for frame as the two tweens it stands for, again and
+    // again on steps spent, killed half way or completed early.
+    [Theory]
+    [InlineData("played")]
+    [InlineData("killed")]
+    [InlineData("completed")]
+    public void AScalePulseMatchesTwoChainedScaleTweens(string ending)
+    {
+        var pulsed = new SceneObject("pulsed").Transform;
+        var chained = new SceneObject("chained").Transform;
+        var peak = new Vector3(1.5f);
+        for (int round = 0; round < 3; round++)
+        {
+            pulsed.LocalScale = chained.LocalScale = Vector3.One * (1f + round * 0.25f);
+            pulsed.TweenScaleThen(peak, Vector3.One, 0.1f);
+            chained.TweenScale(peak, 0.1f).OnComplete(() => chained.TweenScale(Vector3.One, 0.1f));
+            for (int frame = 0; frame < 20; frame++)
+            {
+                if (frame == 4 && ending != "played")
+                {
+                    Assert.Equal(1, _world.Tweens.Kill(pulsed, ending == "completed"));
+                    Assert.Equal(1, _world.Tweens.Kill(chained, ending == "completed"));
+                }
+                _world.Step(Dt);
+                Assert.Equal(chained.LocalScale, pulsed.LocalScale);
+            }
+            Assert.False(_world.Tweens.IsTweening(pulsed));
+        }
+        if (ending == "killed") Assert.NotEqual(Vector3.One, pulsed.LocalScale);
+        else Assert.Equal(Vector3.One, pulsed.LocalScale);
+    }
+
     [Fact]
     public void ADestroyedTargetEndsItsTweenWithoutCallbacks()
     {

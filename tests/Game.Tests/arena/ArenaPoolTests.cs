@@ -39,24 +39,35 @@ public sealed class ArenaPoolTests : IDisposable
         Assert.Equal(3, _a.Pool.Enemies.Count);
     }
 
+    // Copies readied for the weapons before the fight are all its shots, flashes and bursts need:
+    // boosted the whole time, hitting or missing, the fight makes no copy of its own.
+    [Fact]
+    public void ShotsReadiedForTheWeaponsAreAllABoostedFightUses()
+    {
+        var (turrets, zombies) = Standoff(CollectibleType.GUN_MACHINE);
+        _a.Pool.ReadyShotsFor(turrets.Select(t => t.WeaponPart!).ToList(), turrets.Select(t => t.BodyPart!).ToList());
+        Assert.Empty(_a.Pool.Projectiles);
+        _a.Run(2f);
+        int shots = _a.Pool.Projectiles.Count, effects = _a.Pool.EffectCopyCount;
+        Assert.True(shots > 0 && effects > 0);
+        Assert.All(_a.Pool.Projectiles, p => Assert.False(p.SceneObject.ActiveSelf));
+
+        _a.Raise(GameStates.PLACE_TURRET_FINISH);
+        for (int i = 0; i < 4; i++)
+        {
+            foreach (var t in turrets) t.PowerUpTurret();
+            _a.Run(2.5f);
+        }
+        // Hundreds of shots landed meanwhile.
+        Assert.True(3e6f - zombies.Sum(z => z.Health) > 1000f);
+        Assert.Equal(shots, _a.Pool.Projectiles.Count);
+        Assert.Equal(effects, _a.Pool.EffectCopyCount);
+    }
+
     [Fact]
     public void ASteadyFightAllocatesNothingPerFrame()
     {
-        var turrets = new[]
-        {
-            _a.Turret(new Vector3(-4f, 0f, 0f), CollectibleType.GUN_MACHINE, lane: 0),
-            _a.Turret(new Vector3(0f, 0f, 0f), CollectibleType.GUN_MINI, lane: 1),
-            _a.Turret(new Vector3(4f, 0f, 0f), CollectibleType.GUN_ROCKET, lane: 2),
-        };
-        var zombies = new List<Enemy>();
-        for (int lane = 0; lane < 3; lane++)
-        {
-            var z = _a.Zombie(new Vector3(-4f + 4f * lane, 0.5f, 12f), waveLane: lane);
-            TestObjects.SetField(z, "maxHealth", 1e6f);
-            TestObjects.SetField(z, "health", 1e6f);
-            TestObjects.SetField(z, "moveSpeed", 0f);
-            zombies.Add(z);
-        }
+        var (turrets, zombies) = Standoff(CollectibleType.GUN_MINI);
         // The audio history is a test recorder that grows; the game does not keep one.
         _a.World.Audio.History = null;
         _a.Raise(GameStates.PLACE_TURRET_FINISH);
@@ -73,5 +84,26 @@ public sealed class ArenaPoolTests : IDisposable
         // Dozens of hits landed meanwhile.
         Assert.True(health - zombies.Sum(z => z.Health) > 300f);
         Assert.Equal(0, allocated);
+    }
+
+    /// <summary>Three turrets (a machine gun, the middle gun given, a rocket) facing a zombie each that neither walks nor falls.</summary>
+    private (Turret[] Turrets, List<Enemy> Zombies) Standoff(CollectibleType middleGun)
+    {
+        var turrets = new[]
+        {
+            _a.Turret(new Vector3(-4f, 0f, 0f), CollectibleType.GUN_MACHINE, lane: 0),
+            _a.Turret(new Vector3(0f, 0f, 0f), middleGun, lane: 1),
+            _a.Turret(new Vector3(4f, 0f, 0f), CollectibleType.GUN_ROCKET, lane: 2),
+        };
+        var zombies = new List<Enemy>();
+        for (int lane = 0; lane < 3; lane++)
+        {
+            var z = _a.Zombie(new Vector3(-4f + 4f * lane, 0.5f, 12f), waveLane: lane);
+            TestObjects.SetField(z, "maxHealth", 1e6f);
+            TestObjects.SetField(z, "health", 1e6f);
+            TestObjects.SetField(z, "moveSpeed", 0f);
+            zombies.Add(z);
+        }
+        return (turrets, zombies);
     }
 }

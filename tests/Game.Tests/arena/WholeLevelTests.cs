@@ -83,10 +83,10 @@ public sealed class WholeLevelTests : IDisposable
         Assert.True(endSeenShown, "the end screen showed the result's button alone");
         Assert.Equal(turrets, player.Arena.CellTaps);
         Assert.Equal((won ? 1 : 0, won ? 0 : 1), (player.Arena.NextTaps, player.Arena.RetryTaps));
-        // The fight lasts: a player who boosts has time to when zombies come at its turret; a newcomer on
-        // its first level is not taught the boost yet and never does.
+        // The fight lasts: a player who boosts has time to when zombies come at its turret; a newcomer
+        // boosts once the first fight's hint has taught it.
         int boosts = player.Arena.BoostTaps;
-        Assert.True(newcomer || !won ? boosts == 0 : boosts > 0, $"{boosts} boosts");
+        Assert.True(!won ? boosts == 0 : boosts > 0, $"{boosts} boosts");
         Assert.Equal(won ? 1 : 0, PlayerData.Instance.levelIndex);
         Assert.False(end.IsOpen);
         _game.RunSeconds(0.5f);

@@ -58,7 +58,6 @@ public sealed class FightPanelTests
     {
         using var a = new GridArena();
         a.SetWave((0, EnemyType.ZOMBIE_1), (0, EnemyType.ZOMBIE_1), (0, EnemyType.ZOMBIE_1), (0, EnemyType.ZOMBIE_1));
-        LevelData.Instance.CurrentLevelIndex = 1;
         a.RunToSelection(1);
         a.TapCell(a.Cells[0]);
         var panel = Panel(a);
@@ -68,7 +67,7 @@ public sealed class FightPanelTests
         Assert.Equal(FightPanelView.BoostHintText, panel.hintText!.Value);
         Assert.True(panel.Finger!.ActiveSelf);
         // The finger stands by the turret it names, in sight of the camera.
-        Assert.True(Vector3.Distance(panel.Finger.Transform.Position, turret.Transform.Position) < 4f);
+        Assert.True(Vector3.Distance(panel.Finger.Transform.Position, turret.Transform.Position) < 5.5f);
         Assert.True(PlayerData.Instance.boostHintShown);
         a.Game.RunSeconds(1f);
         Assert.True(panel.HintShown);
@@ -96,19 +95,23 @@ public sealed class FightPanelTests
     }
 
     [Fact]
-    public void TheFirstLevelsFightTeachesTheCellsOnlyAndTheNewcomerBoostsOnceTaught()
+    public void OnTheFirstLevelTheBoostsFingerComesOnlyAfterTheCellsFingerIsGone()
     {
-        using var a = new GridArena();
-        a.SetWave((0, EnemyType.ZOMBIE_1), (0, EnemyType.ZOMBIE_1), (0, EnemyType.ZOMBIE_1));
+        using var a = new GridArena(tutorialDone: false);
+        // Down every lane, so the finger's cell has zombies to fire at.
+        a.SetWave((0, EnemyType.ZOMBIE_1), (1, EnemyType.ZOMBIE_1), (2, EnemyType.ZOMBIE_1), (0, EnemyType.ZOMBIE_1), (1, EnemyType.ZOMBIE_1), (2, EnemyType.ZOMBIE_1));
         a.RunToSelection(1);
-        a.TapCell(a.Cells[0]);
         var panel = Panel(a);
+        var tutorial = a.Cells.Single(c => c.IsFingerShown);
+        Assert.False(panel.HintShown);
+        a.TapCell(tutorial);
         a.Game.RunUntil(() =>
         {
-            Assert.False(panel.HintShown);
-            return a.States.Contains(GameStates.FIGHTING_PHASE_FINISH);
+            Assert.False(panel.HintShown && a.Cells.Any(c => c.IsFingerShown), "two fingers at once");
+            return panel.HintShown || a.States.Contains(GameStates.FIGHTING_PHASE_FINISH);
         }, 60f, "the first level's fight");
-        Assert.False(PlayerData.Instance.boostHintShown);
+        Assert.True(panel.HintShown, "the first fight never taught the boost");
+        Assert.True(PlayerData.Instance.boostHintShown);
     }
 
     [Fact]
@@ -116,7 +119,6 @@ public sealed class FightPanelTests
     {
         using var a = new GridArena();
         a.SetWave((0, EnemyType.ZOMBIE_1), (0, EnemyType.ZOMBIE_1), (0, EnemyType.ZOMBIE_1), (0, EnemyType.ZOMBIE_1), (0, EnemyType.ZOMBIE_1));
-        LevelData.Instance.CurrentLevelIndex = 1;
         a.RunToSelection(1);
         a.TapCell(a.Cells[0]);
         var panel = Panel(a);
@@ -136,6 +138,8 @@ public sealed class FightPanelTests
     [Theory]
     [InlineData(1)]
     [InlineData(3)]
+    [InlineData(6)]
+    [InlineData(9)]
     public void NoPartOrTurretIsDrawnOverTheHeaderFromTheFinishToTheFight(int turrets)
     {
         using var a = new GridArena();

@@ -153,6 +153,25 @@ public sealed class SettingsLookAndResetTests : IDisposable
         Assert.Equal(6, PlayerData.Instance.levelIndex);
     }
 
+    // The names ran 15 units from the panel's edge while the buttons kept 90 from the other.
+    [Fact]
+    public void EverySettingsRowsNameStartsInsideThePanelsPadding()
+    {
+        _game.BootScenes();
+        _game.RunSeconds(0.6f);
+        OpenSettings();
+        _game.Step();
+        var box = Pause.settingsPanel!.Transform.Find("Box")!.SceneObject;
+        var edge = box.GetComponent<RectTransform>()!.GetCanvasRect().X + box.GetComponent<VerticalLayoutGroup>()!.Padding.Left;
+        var names = Rows.SceneObject.GetComponentsInChildren<Text>().Where(t => (int)t.Alignment % 3 == 0).ToList();
+        Assert.Contains(names, t => t.Value == "Reduced\nmotion");
+        foreach (var name in names)
+        {
+            float x = name.SceneObject.GetComponent<RectTransform>()!.GetCanvasRect().X;
+            Assert.True(x >= edge - 0.5f, $"'{name.Value}' starts at {x:0}, before the panel's padding at {edge:0}");
+        }
+    }
+
     [Fact]
     public void DuringALevelTheResetSaysWhereItCanBeDoneAndChangesNothing()
     {

@@ -27,11 +27,11 @@ public sealed class FightPanelView : Component
     public SceneObject? hintHolder;
     public Text? hintText;
 
-    /// <summary>The first level (1 is the first) whose fight may teach the boost; the first level's fight teaches the cells.</summary>
-    public int boostHintFromLevel = 2;
+    /// <summary>The first level (1 is the first) whose fight may teach the boost.</summary>
+    public int boostHintFromLevel = 1;
 
-    /// <summary>Where the finger stands from the turret's feet, in the world: in front of it, its tip at the turret.</summary>
-    public Vector3 fingerOffset = new(0.4f, 1.2f, -2.4f);
+    /// <summary>Where the finger stands from the turret's feet, in the world: over it, pointing down at it.</summary>
+    public Vector3 fingerOffset = new(0f, 4.5f, 0.2f);
 
     private static readonly Color FingerColor = new(0.98f, 0.78f, 0.6f, 1f);
     private const float PopSeconds = 0.25f;

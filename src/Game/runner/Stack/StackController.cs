@@ -27,8 +27,15 @@ public class StackController : SingletonComponent<StackController>
     [SerializeField] private float yOffset = 0.5f;
     [SerializeField] private bool isDisabled;
 
+    // Scale steps that a few overlapping waves of a long column hold at once.
+    private const int ReservedScaleSteps = 32;
+    private static readonly Vector3 PulseScale = new(1.5f);
+    private const float PulseHalf = 0.1f;
+
     private readonly WaitForSeconds _waveWait = new(WaveStep);
     private readonly List<CollectibleBase> _discarded = new();
+    // The waves under way and spent ones, started again, so a pick-up allocates nothing.
+    private readonly List<ScaleWave> _waves = new();
     private Action<GameStates>? _stateListener;
 
     /// <summary>A part has joined the column (after it was placed).</summary>
@@ -50,6 +57,8 @@ public class StackController : SingletonComponent<StackController>
         get => elapsedInterval;
         internal set => elapsedInterval = value;
     }
+
+    protected override void OnInit() => World.Tweens.ReserveScaleSteps(ReservedScaleSteps);
 
     protected override void OnEnable()
     {
@@ -86,22 +95,44 @@ public class StackController : SingletonComponent<StackController>
         clctbl.Transform.LocalPosition = n == 1
             ? stackParentTrans.LocalPosition + new Vector3(0f, 0f, PlaceBehindFirst)
             : stackObjects[n - 2].Transform.LocalPosition + new Vector3(0f, 0f, PlaceAheadOfPrevious);
-        StartRoutine(LerpObjectsScale());
+        StartWave();
         PartStacked?.Invoke(clctbl);
     }
 
-    // Runs from the newest part towards the first; the first is never pulsed.
-    private IEnumerator LerpObjectsScale()
+    private void StartWave()
     {
-        int i = stackObjects.Count - 1;
-        while (i > 0)
+        ScaleWave? wave = null;
+        for (int i = 0; i < _waves.Count && wave == null; i++)
+            if (_waves[i].Routine?.IsIdle ?? true) wave = _waves[i];
+        if (wave == null) _waves.Add(wave = new ScaleWave(this));
+        wave.Reset();
+        wave.Routine = World.Routines.Restart(this, wave.Routine, wave);
+    }
+
+    /// <summary>
+    /// The scale wave of a pick-up: from the newest part towards the first (never pulsed), a part a
+    /// step, each grown to half again its size and back.
+    /// </summary>
+    private sealed class ScaleWave(StackController owner) : IEnumerator
+    {
+        private int _i;
+        private bool _begun;
+
+        public Routine? Routine;
+
+        public object Current => owner._waveWait;
+
+        public bool MoveNext()
         {
-            if (i >= stackObjects.Count) yield break;
-            var t = stackObjects[i].Transform;
-            t.TweenScale(1.5f, 0.1f).OnComplete(() => t.TweenScale(1f, 0.1f));
-            yield return _waveWait;
-            i--;
+            var parts = owner.stackObjects;
+            if (_begun) _i--;
+            else (_begun, _i) = (true, parts.Count - 1);
+            if (_i <= 0 || _i >= parts.Count) return false;
+            parts[_i].Transform.TweenScaleThen(PulseScale, Vector3.One, PulseHalf);
+            return true;
         }
+
+        public void Reset() => _begun = false;
     }
 
     private void MoveObjects()

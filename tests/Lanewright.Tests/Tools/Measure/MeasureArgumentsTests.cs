@@ -34,6 +34,21 @@ public sealed class MeasureArgumentsTests : IDisposable
         Assert.Equal("kept", File.ReadAllText(file));
     }
 
+    // A job file that is missing or no file was answered as if none had been named.
+    [Theory]
+    [InlineData("worker", "error: worker needs one job file")]
+    [InlineData("worker DIR/none.json", "error: worker: job file 'DIR/none.json' does not exist")]
+    [InlineData("worker DIR", "error: worker: job file 'DIR' is a directory")]
+    [InlineData("worker /dev/null", "error: worker: job file '/dev/null' is not a regular file")]
+    public void AWorkerSaysWhatIsWrongWithItsJobFile(string command, string said)
+    {
+        var (code, output, err) = ProgramRun.Run(command.Replace("DIR", _dir, StringComparison.Ordinal).Split(' '));
+
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.StartsWith(said.Replace("DIR", _dir, StringComparison.Ordinal), Assert.Single(err.Trim().Split('\n')), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("soak --levels 2147483647 --workers 1 --batch 1", "--levels is at most 100000")]
     [InlineData("soak --levels 5 --batch 99999", "--batch is at most 1000")]
