@@ -308,14 +308,14 @@ public static class LevelsAuthor
         new(3, W(2, 1, 1, 3), 3, 0.2, New: "Brute wall: armoured rows on every lane"),
         new(3, W(5, 3, 3, 2), 2, 0.2), new(3, W(5, 3, 3, 2), 3, 0.2), new(3, W(6, 4, 3, 3), 2, 0.2), new(3, W(6, 4, 3, 4), 2, 0.2),
         new(3, W(6, 5, 3, 4), 2, 0.2, Traps.Pendulums, New: "Pendulums: wrecking balls on every lane"),
-        new(3, W(5, 3, 2, 3), 2, 0.15), new(3, W(6, 4, 2, 4), 3, 0.2), new(3, W(6, 4, 3, 3), 2, 0.2),
+        new(3, W(5, 2, 2, 2), 2, 0.15), new(3, W(6, 4, 2, 4), 3, 0.2), new(3, W(6, 4, 3, 3), 2, 0.2),
         new(3, W(2, 1, 1), 2, 0.2, New: "Boss fight: brutes guard the boss", Boss: new(EnemyType.BRUTE, 7)),
         // 41-50: the long haul; grenades only on 46, the last boss.
-        new(3, W(6, 4, 3, 3), 2, 0.2, Traps.SpikeFields, New: "Spike fields: only spikes on the side lanes"),
-        new(3, W(6, 4, 3, 3), 2, 0.2), new(3, W(6, 5, 3, 4), 1, 0.2), new(3, W(5, 3, 2, 3), 2, 0.2), new(3, W(5, 3, 3, 3), 3, 0.2),
-        new(3, W(3, 3, 2, 9), 1, 0.2, Guns: GrenadesOnly, New: "Grenade run: every gun lobs grenades"),
-        new(3, W(6, 5, 3, 4), 2, 0.25), new(3, W(6, 5, 3, 4), 3, 0.15), new(3, W(6, 5, 3, 5), 3, 0.2),
-        new(3, W(3, 2, 1, 2), 2, 0.2, New: "Final boss: brutes guard the boss", Boss: new(EnemyType.BRUTE, 8)),
+        new(3, W(6, 4, 3, 4), 1, 0.2, Traps.SpikeFields, New: "Spike fields: only spikes on the side lanes"),
+        new(3, W(6, 4, 3, 3), 2, 0.2), new(3, W(5, 4, 2, 3), 1, 0.2), new(3, W(5, 3, 2, 2), 2, 0.2), new(3, W(5, 3, 2, 2), 3, 0.2),
+        new(3, W(3, 4, 2, 12), 0, 0.2, Guns: GrenadesOnly, New: "Grenade run: every gun lobs grenades"),
+        new(3, W(6, 5, 3, 4), 2, 0.25), new(3, W(6, 5, 4, 5), 3, 0.15), new(3, W(6, 5, 4, 6), 3, 0.2),
+        new(3, W(2, 2, 1, 3), 2, 0.2, New: "Final boss: brutes guard the boss", Boss: new(EnemyType.BRUTE, 8)),
     ];
 
 

@@ -110,9 +110,9 @@ public sealed class GridTests : IDisposable
         foreach (int c in new[] { 0, 1, 2 }) _arena.TapCell(_arena.Cells[c]);
         _arena.RunUntil(GameStates.FIGHTING_PHASE_FINISH, 90f);
         Assert.True(LevelData.Instance.IsLevelCompleted);
-        // Level 1's wave: a crowd of walkers, 8 for each, paid on the end screen.
+        // Level 1's wave: a crowd of walkers, 10 for each, paid on the end screen.
         Assert.True(zombies >= 4, $"{zombies} zombies");
-        Assert.Equal(8 * zombies, PlayerData.Instance.money);
+        Assert.Equal(10 * zombies, PlayerData.Instance.money);
         Assert.Equal(1, _arena.Count(GameStates.FIGHTING_PHASE_FINISH));
     }
 

@@ -200,14 +200,14 @@ public sealed class UpgradePanelTests : IDisposable
     {
         Prices();
         PlayerData.Instance.incomeLevel = 2;
-        // Two hunchbacks of 12 coins, each raised by two income levels to 14.
+        // Two hunchbacks of 20 coins, each raised by two income levels to 24.
         BootWith(0);
         var pool = ArenaPoolManager.Instance!;
         for (int i = 0; i < 2; i++) pool.GetAvailableEnemy(EnemyType.ZOMBIE_2, new System.Numerics.Vector3(i * 3f, 0.5f, 200f))!.Damage(1000f);
         LevelData.Instance.IsLevelCompleted = true;
         GameManager.Instance!.UpdateGameState(GameStates.FIGHTING_PHASE_FINISH);
-        Assert.Equal("28", TextAt("EndMenu/Panel/Income/MoneyText"));
-        Assert.Equal(28, PlayerData.Instance.money);
+        Assert.Equal("48", TextAt("EndMenu/Panel/Income/MoneyText"));
+        Assert.Equal(48, PlayerData.Instance.money);
     }
 
     [Fact]
