@@ -289,10 +289,10 @@ public static class LevelsAuthor
     [
         // 1-5: one lane of a slow crowd; the first three teach the run before they punish it. One turret's parts up to
         // level 4 (and spare parts): a second turret on the lane, boosted, ends the fight in seconds.
-        new(1, W(13), 0, 0.4), new(1, W(16), 0, 0.4, Guns: SteadyGuns), new(1, W(17), 0, 0.4, Guns: SteadyGuns), new(1, W(18), 0, 0.4, Guns: SteadyGuns),
+        new(1, W(15), 0, 0.4), new(1, W(16), 0, 0.4, Guns: SteadyGuns), new(1, W(17), 0, 0.4, Guns: SteadyGuns), new(1, W(18), 0, 0.4, Guns: SteadyGuns),
         new(2, W(14), 1, 0.2),
         // 6-10: runners, two lanes then three, a turret's parts to spare; the first boss.
-        new(2, W(13, runners: 3), 1, 0.3, Guns: EarlyGuns), new(2, W(13, runners: 4), 2, 0.3, Guns: EarlyGuns), new(2, W(14, runners: 4), 1, 0.3, Guns: EarlyGuns),
+        new(2, W(13, runners: 3), 1, 0.3, Guns: EarlyGuns), new(2, W(17, runners: 4), 2, 0.3, Guns: EarlyGuns), new(2, W(14, runners: 4), 1, 0.3, Guns: EarlyGuns),
         new(3, W(13, runners: 3), 2, 0.3, Guns: EarlyGuns), new(3, W(7, runners: 1), 3, 0.2, Boss: new(EnemyType.ZOMBIE_1, 8)),
         // 11-20: hunchbacks, then brutes; longer tracks.
         new(3, W(5, 2), 3, 0.3), new(3, W(5, 2, 1), 3, 0.3), new(3, W(5, 2, 2), 3, 0.3), new(3, W(6, 3, 1), 3, 0.2), new(3, W(6, 3, 1), 3, 0.25),

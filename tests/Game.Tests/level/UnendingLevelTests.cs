@@ -56,12 +56,12 @@ public sealed class UnendingLevelTests : IDisposable
         _game.BootScenes();
         _game.RunUntil(() => _game.States.Contains(GameStates.FIGHTING_PHASE_FINISH), 240f, "the fight's end");
 
-        // Level 1's wave is thirteen ZOMBIE_1: the empty wave's win, right after the turrets land.
+        // Level 1's wave is fifteen ZOMBIE_1: the empty wave's win, right after the turrets land.
         int placed = _game.States.IndexOf(GameStates.PLACE_TURRET_FINISH);
         Assert.True(placed >= 0);
         Assert.Equal(GameStates.FIGHTING_PHASE_FINISH, _game.States[placed + 1]);
         Assert.True(LevelData.Instance.IsLevelCompleted);
-        Assert.Single(_game.Log.Lines, l => l.Text.Contains("none of its 13 enemies has a usable template", StringComparison.Ordinal));
+        Assert.Single(_game.Log.Lines, l => l.Text.Contains("none of its 15 enemies has a usable template", StringComparison.Ordinal));
     }
 
     [Fact]
