@@ -40,7 +40,7 @@ public sealed class FightPanelView : Component
     private bool _fighting;
     private int _kills = -1, _waveSize = -1, _coins = -1;
     private string[] _waveTexts = Array.Empty<string>();
-    private readonly Dictionary<int, string> _coinTexts = new();
+    private readonly GainTexts _coinTexts = new();
     private float _popLeft;
     private SceneObject? _finger;
     private Turret? _hinted;
@@ -141,20 +141,9 @@ public sealed class FightPanelView : Component
         if (coins == _coins) return;
         bool rose = _coins >= 0 && coins > _coins;
         _coins = coins;
-        if (coinsText != null) coinsText.Value = CoinText(coins);
+        if (coinsText != null) coinsText.Value = _coinTexts.Of(coins);
         // Reduced motion keeps the number and drops the pop.
         if (rose && !ReducedMotion.On) _popLeft = PopSeconds;
-    }
-
-    // Each figure is made once, the first time a fight reaches it.
-    private string CoinText(int coins)
-    {
-        if (!_coinTexts.TryGetValue(coins, out var text))
-        {
-            text = "+" + coins.ToString(CultureInfo.InvariantCulture);
-            _coinTexts[coins] = text;
-        }
-        return text;
     }
 
     private void UpdatePop(float dt)

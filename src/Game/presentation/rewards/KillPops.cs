@@ -35,7 +35,7 @@ public sealed class KillPops : Component
     [NonSerializedData] private Vector3[] _popFrom = Array.Empty<Vector3>();
     [NonSerializedData] private float[] _popAge = Array.Empty<float>();
     private int _nextPop;
-    private readonly Dictionary<int, string> _prizeTexts = new();
+    private readonly GainTexts _prizeTexts = new();
     [NonSerializedData] private readonly Action<EnemyDied> _onKill;
     [NonSerializedData] private readonly Action<LevelEnded> _onLevelEnded;
     private Vector3 _lastKill;
@@ -106,9 +106,7 @@ public sealed class KillPops : Component
         // A crowd falls in quick succession on one spot: each prize starts above the young ones there, so they read apart.
         _popFrom[i] = e.Position + new Vector3(0f, popHeight + popStack * FreeLevelNear(e.Position), 0f);
         _popAge[i] = 0f;
-        if (!_prizeTexts.TryGetValue(e.Prize, out var text))
-            _prizeTexts[e.Prize] = text = "+" + e.Prize.ToString(CultureInfo.InvariantCulture);
-        pop.Text = _shadows[i].Text = text;
+        pop.Text = _shadows[i].Text = _prizeTexts.Of(e.Prize);
         // Labels draw in the order they were shown: the shadow first, under the prize.
         _shadows[i].SceneObject.SetActive(true);
         pop.SceneObject.SetActive(true);
