@@ -18,19 +18,18 @@ public static class LevelsAuthor
     public const int MaxCount = Measure.MaxLevel;
     public const string Folder = "Data/LevelGenerationData";
 
-    private static readonly CollectibleType[] Guns =
-        [CollectibleType.GUN_LASER, CollectibleType.GUN_MACHINE, CollectibleType.GUN_ROCKET, CollectibleType.GUN_MINI, CollectibleType.GUN_GRENADE];
     private static readonly LanePosition[] Lanes = [LanePosition.LEFT, LanePosition.CENTER, LanePosition.RIGHT];
     private static readonly CollectibleQuality[] Qualities = [CollectibleQuality.LOW, CollectibleQuality.MEDIUM, CollectibleQuality.HIGH];
-    private static readonly ObstacleType[] CentreObstacles = [ObstacleType.WRECKING_BALL, ObstacleType.SAWMILL, ObstacleType.THORN_TRAP];
-    private static readonly ObstacleType[] SideObstacles = [ObstacleType.WRECKING_BALL, ObstacleType.THORN_TRAP];
     // A boosted laser fires less often than an unboosted one: the first levels leave it out, so a tap never weakens a first turret.
     // Rockets' blasts take a whole lane's crowd at once: the first fights are left to guns that take it zombie by zombie.
-    private static readonly CollectibleType[] EarlyGuns = [CollectibleType.GUN_MACHINE, CollectibleType.GUN_MINI, CollectibleType.GUN_GRENADE];
+    private static readonly CollectibleType[] EarlyGuns = GunsBut(CollectibleType.GUN_LASER, CollectibleType.GUN_ROCKET);
     // Declared before the table, which reads them as it is made.
     private static readonly CollectibleType[] GrenadesOnly = [CollectibleType.GUN_GRENADE];
     // Guns that take a crowd one zombie at a time: the lesson levels' fights last long enough to see.
-    private static readonly CollectibleType[] SteadyGuns = [CollectibleType.GUN_MACHINE, CollectibleType.GUN_MINI];
+    private static readonly CollectibleType[] SteadyGuns = GunsBut(CollectibleType.GUN_LASER, CollectibleType.GUN_ROCKET, CollectibleType.GUN_GRENADE);
+
+    /// <summary>Every gun but <paramref name="left"/>, in the order of their values.</summary>
+    private static CollectibleType[] GunsBut(params CollectibleType[] left) => Array.FindAll(PartKinds.Guns, g => !left.Contains(g));
     private const int EarlyLevels = 5;
     private static readonly int[] QualityNudges = [-1, 0, 0, 1];
 
@@ -88,7 +87,7 @@ public static class LevelsAuthor
         for (int k = 0; k < obstacleCount; k++)
         {
             var lane = rng.Pick(Lanes);
-            var kind = rng.Pick(lane == LanePosition.CENTER ? CentreObstacles : SideObstacles);
+            var kind = rng.Pick(lane == LanePosition.CENTER ? PartKinds.CentreTraps : PartKinds.SideTraps);
             kind = Arranged(t.Traps, lane, kind);
             // The golden lane stays clear: only spikes on the side lanes, which never reach it.
             if (golden) (lane, kind) = (lane == LanePosition.CENTER ? (k % 2 == 0 ? LanePosition.LEFT : LanePosition.RIGHT) : lane, ObstacleType.THORN_TRAP);
@@ -101,7 +100,7 @@ public static class LevelsAuthor
             });
         }
 
-        var guns = t.Guns ?? (i < EarlyLevels ? EarlyGuns : Guns);
+        var guns = t.Guns ?? (i < EarlyLevels ? EarlyGuns : PartKinds.Guns);
         var parts = new List<CollectibleType>();
         for (int n = 0; n < turrets; n++)
             parts.AddRange([CollectibleType.TURRET_BASE, CollectibleType.TURRET_BODY, rng.Pick(guns)]);
@@ -134,7 +133,7 @@ public static class LevelsAuthor
 
         int bases = parts.Count(p => p == CollectibleType.TURRET_BASE);
         int bodies = parts.Count(p => p == CollectibleType.TURRET_BODY);
-        int gunCount = parts.Count(p => Guns.Contains(p));
+        int gunCount = parts.Count(PartKinds.IsGun);
         int buildable = Math.Min(bases, Math.Min(bodies, gunCount));
 
         // A turret guards only its own lane: zombies come down as many lanes as the level allows, each lane the same
@@ -224,9 +223,8 @@ public static class LevelsAuthor
 
     private static bool IsFirstOfItsKind(List<CollectibleType> parts, int k)
     {
-        bool IsGun(CollectibleType c) => c != CollectibleType.TURRET_BASE && c != CollectibleType.TURRET_BODY;
         for (int j = 0; j < k; j++)
-            if (parts[j] == parts[k] || (IsGun(parts[j]) && IsGun(parts[k]))) return false;
+            if (parts[j] == parts[k] || (PartKinds.IsGun(parts[j]) && PartKinds.IsGun(parts[k]))) return false;
         return true;
     }
 
