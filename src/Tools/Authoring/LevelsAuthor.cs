@@ -26,6 +26,7 @@ public static class LevelsAuthor
     // Declared before the table, which reads them as it is made.
     private static readonly CollectibleType[] GrenadesOnly = [CollectibleType.GUN_GRENADE];
     // Guns that take a crowd one zombie at a time: the lesson levels' fights last long enough to see.
+    private static readonly CollectibleType[] NoLasers = GunsBut(CollectibleType.GUN_LASER);
     private static readonly CollectibleType[] SteadyGuns = GunsBut(CollectibleType.GUN_LASER, CollectibleType.GUN_ROCKET, CollectibleType.GUN_GRENADE);
 
     /// <summary>Every gun but <paramref name="left"/>, in the order of their values.</summary>
@@ -70,8 +71,8 @@ public static class LevelsAuthor
 
     private static JsonObj Level(int i)
     {
-        var rng = new SeededDraws((uint)(1000 + i));
         var t = TuningOf(i);
+        var rng = new SeededDraws((uint)(t.Layout ?? 1000 + i));
         int b = Band(i);
         // Every band's draw is made whatever the band, so each level's later draws stay where they were.
         int platforms = Of(b, rng.Between(12, 14), rng.Between(16, 20), Math.Min(30, 22 + (i - 10) + rng.Between(0, 2)));
@@ -80,7 +81,7 @@ public static class LevelsAuthor
         _ = Of(b, rng.Between(2, 3), rng.Between(3, 4), rng.Between(4, 6));
         int turrets = t.ZombieLanes + t.SpareTurrets;
         // Parts better themselves slowly, so the fights of the first levels of a band do not end in seconds.
-        int qualityBias = i < 10 ? 0 : i < 30 ? 1 : 2;
+        int qualityBias = t.Quality ?? (i < 10 ? 0 : i < 30 ? 1 : 2);
         bool golden = i < GoldenLevels;
 
         var obstacles = new List<object?>();
@@ -204,6 +205,7 @@ public static class LevelsAuthor
         Traps.Drawn => drawn,
         Traps.SawmillAisle => lane == LanePosition.CENTER ? ObstacleType.SAWMILL : drawn,
         Traps.Pendulums => ObstacleType.WRECKING_BALL,
+        Traps.SidePendulums => lane == LanePosition.CENTER ? drawn : ObstacleType.WRECKING_BALL,
         Traps.SpikeFields => lane == LanePosition.CENTER ? drawn : ObstacleType.THORN_TRAP,
     };
 #pragma warning restore CS8524
@@ -236,6 +238,8 @@ public static class LevelsAuthor
         SawmillAisle,
         /// <summary>Every trap is a wrecking ball.</summary>
         Pendulums,
+        /// <summary>The side lanes hold only wrecking balls.</summary>
+        SidePendulums,
         /// <summary>The side lanes hold only spikes.</summary>
         SpikeFields,
     }
@@ -264,7 +268,7 @@ public static class LevelsAuthor
     /// when that is not a kind's first coming, and its boss.
     /// </summary>
     public sealed record Tuning(int ZombieLanes, Crowd Crowd, int SpareTurrets, double ObstacleShare,
-        Traps Traps = Traps.Drawn, CollectibleType[]? Guns = null, string? New = null, BossWave? Boss = null)
+        Traps Traps = Traps.Drawn, CollectibleType[]? Guns = null, string? New = null, BossWave? Boss = null, int? Quality = null, int? Layout = null)
     {
         /// <summary>Whether the level's wave holds <paramref name="kind"/>.</summary>
         // Every kind is named: one added without its case does not compile.
@@ -306,14 +310,14 @@ public static class LevelsAuthor
         new(3, W(2, 1, 1, 3), 3, 0.2, New: "Brute wall: armoured rows on every lane"),
         new(3, W(5, 3, 3, 2), 2, 0.2), new(3, W(5, 3, 3, 2), 3, 0.2), new(3, W(6, 4, 3, 3), 2, 0.2), new(3, W(6, 4, 3, 4), 2, 0.2),
         new(3, W(6, 5, 3, 4), 2, 0.2, Traps.Pendulums, New: "Pendulums: wrecking balls on every lane"),
-        new(3, W(5, 2, 2, 2), 2, 0.15), new(3, W(6, 4, 2, 4), 3, 0.2), new(3, W(6, 4, 3, 3), 2, 0.2),
-        new(3, W(2, 1, 1), 2, 0.2, New: "Boss fight: brutes guard the boss", Boss: new(EnemyType.BRUTE, 7)),
+        new(3, W(6, 5, 3, 5), 2, 0.15, Layout: 6036), new(3, W(6, 4, 3, 4), 3, 0.2, Layout: 5037), new(3, W(6, 3, 2, 1), 2, 0.2),
+        new(3, W(4, 2, 2, 1), 2, 0.2, New: "Boss fight: brutes guard the boss", Boss: new(EnemyType.BRUTE, 9)),
         // 41-50: the long haul; grenades only on 46, the last boss.
-        new(3, W(6, 4, 3, 4), 1, 0.2, Traps.SpikeFields, New: "Spike fields: only spikes on the side lanes"),
-        new(3, W(6, 4, 3, 3), 2, 0.2), new(3, W(5, 4, 2, 3), 1, 0.2), new(3, W(5, 3, 2, 2), 2, 0.2), new(3, W(5, 3, 2, 2), 3, 0.2),
-        new(3, W(3, 4, 2, 12), 0, 0.2, Guns: GrenadesOnly, New: "Grenade run: every gun lobs grenades"),
-        new(3, W(6, 5, 3, 4), 2, 0.25), new(3, W(6, 5, 4, 5), 3, 0.15), new(3, W(6, 5, 4, 6), 3, 0.2),
-        new(3, W(2, 2, 1, 3), 2, 0.2, New: "Final boss: brutes guard the boss", Boss: new(EnemyType.BRUTE, 8)),
+        new(3, W(5, 3, 3, 2), 1, 0.2, Traps.SpikeFields, New: "Spike fields: only spikes on the side lanes"),
+        new(3, W(6, 4, 3, 3), 2, 0.2), new(3, W(5, 3, 2, 2), 1, 0.2), new(3, W(6, 3, 5, 1), 2, 0.2), new(3, W(4, 2, 3, 2), 3, 0.2),
+        new(3, W(3, 4, 2, 12), 0, 0.2, Traps.Pendulums, Guns: GrenadesOnly, Layout: 6045, New: "Grenade run: grenades only, wrecking balls"),
+        new(3, W(6, 5, 3, 4), 2, 0.25), new(3, W(6, 5, 4, 6), 3, 0.15), new(3, W(6, 6, 4, 8), 3, 0.2),
+        new(3, W(2, 2, 1, 3), 2, 0.2, New: "Final boss: brutes guard the boss", Boss: new(EnemyType.BRUTE, 9)),
     ];
 
 
