@@ -16,7 +16,11 @@ internal sealed class ScaleStep : Tween
     private float _duration, _thenDuration;
 
     // Listed by Start, each time it is put to use.
-    internal ScaleStep(TweenManager manager) : base(manager, listed: false) => _startThen = StartThen;
+    internal ScaleStep(TweenManager manager) : base(manager, listed: false)
+    {
+        Owned = true;
+        _startThen = StartThen;
+    }
 
     public override float Duration => _duration;
 

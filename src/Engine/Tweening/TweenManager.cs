@@ -11,8 +11,8 @@ public sealed class TweenManager
 {
     private readonly World _world;
     private readonly List<Tween> _tweens = new();
-    // Spent scale steps, for the next ones; see ScaleStep.
-    private readonly Stack<ScaleStep> _spareScaleSteps = new();
+    // Spent owned tweens by kind, for the next ones of that kind; see OwnedTweens.
+    private readonly Dictionary<Type, Stack<Tween>> _spares = new();
 
     internal TweenManager(World world) => _world = world;
 
@@ -36,15 +36,32 @@ public sealed class TweenManager
     /// <summary>A scale step, spent or new, listed and playing from the next update.</summary>
     internal ScaleStep TakeScaleStep(Transform target, Vector3 end, float duration, Vector3 then, float thenDuration, bool hasThen)
     {
-        var step = _spareScaleSteps.Count > 0 ? _spareScaleSteps.Pop() : new ScaleStep(this);
+        var step = Take(static m => new ScaleStep(m));
         step.Start(target, end, duration, then, thenDuration, hasThen);
         return step;
     }
 
     /// <summary>Makes <paramref name="count"/> scale steps ahead, so the first pulses of play allocate nothing either.</summary>
-    public void ReserveScaleSteps(int count)
+    public void ReserveScaleSteps(int count) => Reserve(count, static m => new ScaleStep(m));
+
+    /// <summary>A spent owned tween of this kind, or a new one; the caller starts it, which lists it.</summary>
+    internal T Take<T>(Func<TweenManager, T> make) where T : Tween
     {
-        for (int i = _spareScaleSteps.Count; i < count; i++) _spareScaleSteps.Push(new ScaleStep(this));
+        if (_spares.TryGetValue(typeof(T), out var spare) && spare.Count > 0) return (T)spare.Pop();
+        return make(this);
+    }
+
+    /// <summary>Makes owned tweens of one kind ahead, up to <paramref name="count"/> spare, so their first uses allocate nothing either.</summary>
+    internal void Reserve<T>(int count, Func<TweenManager, T> make) where T : Tween
+    {
+        var spare = SpareOf(typeof(T));
+        for (int i = spare.Count; i < count; i++) spare.Push(make(this));
+    }
+
+    private Stack<Tween> SpareOf(Type kind)
+    {
+        if (!_spares.TryGetValue(kind, out var spare)) _spares[kind] = spare = new Stack<Tween>();
+        return spare;
     }
 
     internal void Update(float scaledDelta, float unscaledDelta)
@@ -68,8 +85,8 @@ public sealed class TweenManager
         {
             var t = _tweens[i];
             if (IsLiveRoot(t)) _tweens[w++] = t;
-            // Off the list, nothing refers to a scale step any more: it serves again.
-            else if (t is ScaleStep step) _spareScaleSteps.Push(step);
+            // Off the list, nothing refers to an owned tween any more: it serves again.
+            else if (t.Owned) SpareOf(t.GetType()).Push(t);
         }
         if (w < _tweens.Count) _tweens.RemoveRange(w, _tweens.Count - w);
     }

@@ -232,10 +232,13 @@ public class Enemy : Component, ICheckedAsset
         if (health <= 0f) Dead();
     }
 
+    /// <summary>The coins its death pays, the income upgrade included.</summary>
+    public int Prize => UpgradeShop.RaisedPrize(deathPrize);
+
     private void Dead()
     {
         var manager = GameManager.Instance;
-        int prize = UpgradeShop.RaisedPrize(deathPrize);
+        int prize = Prize;
         if (manager != null) manager.generatedMoneyOnLevel += prize;
         World.Events.Publish(new EnemyDied(enemyType, prize, Transform.Position));
         OnEnemyDead?.Invoke(this);

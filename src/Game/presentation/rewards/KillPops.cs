@@ -163,6 +163,7 @@ public sealed class KillPops : Component
 
     private void OnGameStateUpdated(GameStates state)
     {
+        if (state == GameStates.PLACE_TURRET_START) _prizeTexts.MakeForWave(totals: false);
         if (state is not (GameStates.LEVEL_GENERATED or GameStates.LEVEL_FAIL)) return;
         foreach (var pop in _pops) pop.SceneObject.SetActive(false);
         foreach (var shadow in _shadows) shadow.SceneObject.SetActive(false);

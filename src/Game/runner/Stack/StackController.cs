@@ -58,7 +58,16 @@ public class StackController : SingletonComponent<StackController>
         internal set => elapsedInterval = value;
     }
 
-    protected override void OnInit() => World.Tweens.ReserveScaleSteps(ReservedScaleSteps);
+    // What a break of a long column plays at once: a hop, a turn and a delay for each part knocked off.
+    private const int ReservedBreakParts = 32;
+
+    protected override void OnInit()
+    {
+        World.Tweens.ReserveScaleSteps(ReservedScaleSteps);
+        World.Tweens.ReserveJumps(ReservedBreakParts);
+        World.Tweens.ReserveValues<Quaternion>(ReservedBreakParts);
+        Utils.Timer.Instance.ReserveCalls(ReservedBreakParts);
+    }
 
     protected override void OnEnable()
     {
@@ -194,7 +203,7 @@ public class StackController : SingletonComponent<StackController>
             float x = Rand.Range(-2f, 2f);
             float dz = Rand.Range(6f, 10f);
             var p = part.Transform.Position;
-            part.Transform.TweenJump(new Vector3(x, p.Y, p.Z + dz), 1f, 2, 0.6f).SetEase(Ease.OutCubic);
+            part.Transform.PlayJump(new Vector3(x, p.Y, p.Z + dz), 1f, 2, 0.6f, Ease.OutCubic);
         }
     }
 
