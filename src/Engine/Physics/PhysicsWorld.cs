@@ -125,6 +125,13 @@ public sealed class PhysicsWorld
 
     internal void Unregister(Collider c) => _colliderList.Remove(c);
 
+    /// <summary>
+    /// Makes room now for <paramref name="bodies"/> bodies more than are in play, so switching on that
+    /// many copies made ahead (a pool's) allocates nothing. Colliders are not reserved: their room sizes
+    /// the step's grid, and so the order contacts are found in.
+    /// </summary>
+    public void ReserveBodies(int bodies) => _bodies.EnsureCapacity(_bodies.Count + bodies);
+
     internal void AddBody(Rigidbody b) => _bodies.Add(b);
 
     internal void RemoveBody(Rigidbody b) => _bodies.Remove(b);

@@ -110,7 +110,29 @@ public class ArenaPoolManager : SingletonComponent<ArenaPoolManager>
             var (template, wanted) = _effectsWanted[i];
             for (int n = EffectCopies(template); budget > 0 && n < wanted; budget--, n++) MakeEffectCopy(template);
         }
-        if (budget > 0) _readying = false;
+        if (budget > 0)
+        {
+            _readying = false;
+            ReserveRoom();
+        }
+    }
+
+    // Room in the world's lists for every copy made ahead switched on at once, so that a new high of
+    // shots and bursts in the fight grows none of them.
+    private void ReserveRoom()
+    {
+        int particles = 0, bodies = 0;
+        void Count(SceneObject copy)
+        {
+            if (copy.ActiveSelf || copy.IsDestroyed) return;
+            particles += copy.GetComponentsInChildren<ParticleEffect>(true).Count;
+            bodies += copy.GetComponentsInChildren<Rigidbody>(true).Count;
+        }
+        foreach (var p in _projectiles.Items) Count(p.SceneObject);
+        foreach (var e in _effects) Count(e.Copy);
+        var render = World.Render.Particles;
+        render.EnsureCapacity(render.Count + particles);
+        World.Physics.ReserveBodies(bodies);
     }
 
     /// <summary>A shot of the kind, or null when it has no template (named once at load).</summary>

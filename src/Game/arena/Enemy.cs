@@ -89,6 +89,14 @@ public class Enemy : Component, ICheckedAsset
         _attack = new AttackLoop(this);
         moveRoutine = World.Routines.Prepare(this);
         attackRoutine = World.Routines.Prepare(this);
+        // Each trigger known to the animator from the start, unset, so a copy's first attack or death adds
+        // none; in the order play first sets them, since of two set in one frame the later-known one shows.
+        if (animtr == null) return;
+        foreach (var trigger in (ReadOnlySpan<string>)[idleAnimTrigger, walkAnimTrigger, attackAnimTrigger, deadAnimTrigger])
+        {
+            animtr.SetTrigger(trigger);
+            animtr.ResetTrigger(trigger);
+        }
     }
 
     protected override void OnEnable()

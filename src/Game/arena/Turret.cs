@@ -86,6 +86,7 @@ public class Turret : Component
     {
         _maxHealth = health;
         shootRoutine = World.Routines.Prepare(this);
+        _endBoost = EndBoost;
         _bar = new HealthBar(Transform, new Vector3(0f, 3.2f, 0f), BarWidth);
         _boostMark = BuildBoostMark();
         // Taps land on this box, which covers the assembled parts.

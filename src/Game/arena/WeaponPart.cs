@@ -120,7 +120,7 @@ public abstract class WeaponPart : TurretPart
     /// <summary>As <see cref="ShootRoutine"/>, a loop of its own, to run beside the weapon's.</summary>
     public IEnumerator NewShootRoutine(Enemy enemy) => new ShotLoop(this).Aim(enemy);
 
-    private ShotLoop? _shots;
+    [NonSerializedData] private ShotLoop? _shots;
 
     private sealed class ShotLoop(WeaponPart weapon) : IEnumerator
     {

@@ -28,7 +28,15 @@ public class CollectibleBase : PlaceableBase
     [SerializeField] private Color currentColor = Color.White;
 
     private Action<GameStates>? _stateListener;
-    private Action? _becomeCollectible, _waitToBecomeCollectible, _hide;
+    // Made with the part, so a break's turn and wait allocate nothing.
+    [NonSerializedData] private readonly Action _becomeCollectible, _waitToBecomeCollectible, _hide;
+
+    public CollectibleBase()
+    {
+        _becomeCollectible = BecomeCollectible;
+        _waitToBecomeCollectible = WaitToBecomeCollectible;
+        _hide = Hide;
+    }
 
     public CollectibleType ClctblType => clctblType;
 
@@ -88,7 +96,7 @@ public class CollectibleBase : PlaceableBase
     {
         Transform.SetParent(parent, true);
         // Straightened untargeted: the break's kill of the part's own tweens leaves this turn going.
-        var then = deactivateWithAnimation ? _hide ??= Hide : _waitToBecomeCollectible ??= WaitToBecomeCollectible;
+        var then = deactivateWithAnimation ? _hide : _waitToBecomeCollectible;
         Transform.PlayLocalRotation(Vector3.Zero, 0.05f, then, targeted: false);
     }
 
@@ -98,7 +106,7 @@ public class CollectibleBase : PlaceableBase
         Transform.LocalScale = Vector3.One;
     }
 
-    private void WaitToBecomeCollectible() => Timer.Instance.CallAfter(0.5f, _becomeCollectible ??= BecomeCollectible);
+    private void WaitToBecomeCollectible() => Timer.Instance.CallAfter(0.5f, _becomeCollectible);
 
     private void BecomeCollectible()
     {
