@@ -52,6 +52,13 @@ internal sealed class HoleList<T> where T : class
         return true;
     }
 
+    /// <summary>Room for <paramref name="more"/> items past the present entries, so adding them allocates nothing.</summary>
+    public void Reserve(int more)
+    {
+        int needed = _count + more;
+        if (_items.Length < needed) Array.Resize(ref _items, Math.Max(needed, _items.Length * 2));
+    }
+
     public void Remove(T item)
     {
         if (!Contains(item)) return;

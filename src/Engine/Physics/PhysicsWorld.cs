@@ -126,11 +126,16 @@ public sealed class PhysicsWorld
     internal void Unregister(Collider c) => _colliderList.Remove(c);
 
     /// <summary>
-    /// Makes room now for <paramref name="bodies"/> bodies more than are in play, so switching on that
-    /// many copies made ahead (a pool's) allocates nothing. Colliders are not reserved: their room sizes
-    /// the step's grid, and so the order contacts are found in.
+    /// Makes room now for <paramref name="colliders"/> colliders and <paramref name="bodies"/> bodies
+    /// more than are in play, so switching on that many copies made ahead (a pool's) allocates nothing.
+    /// The grid's hashing follows the shapes in play, not the room, so contacts come in the same order.
     /// </summary>
-    public void ReserveBodies(int bodies) => _bodies.EnsureCapacity(_bodies.Count + bodies);
+    public void Reserve(int colliders, int bodies)
+    {
+        _colliderList.EnsureCapacity(_colliderList.Count + colliders);
+        EnsureProxyCapacity(_colliderList.Capacity);
+        _bodies.EnsureCapacity(_bodies.Count + bodies);
+    }
 
     internal void AddBody(Rigidbody b) => _bodies.Add(b);
 

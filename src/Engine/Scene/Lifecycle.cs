@@ -17,6 +17,15 @@ internal sealed class Lifecycle
     internal readonly HoleList<Component> Updates = new(c => c.Slots.Update, (c, i) => c.Slots.Update = i);
     internal readonly HoleList<Component> Lates = new(c => c.Slots.Late, (c, i) => c.Slots.Late = i);
 
+    /// <summary>Room in every call-in list for <paramref name="components"/> more components.</summary>
+    internal void Reserve(int components)
+    {
+        Starts.Reserve(components);
+        Fixeds.Reserve(components);
+        Updates.Reserve(components);
+        Lates.Reserve(components);
+    }
+
     internal readonly ComponentTracker Tracker = new();
 
     /// <summary>Bumped whenever a component is added or removed or an object changes parent, so lookups up the hierarchy can be kept.</summary>

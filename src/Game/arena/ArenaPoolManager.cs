@@ -121,18 +121,23 @@ public class ArenaPoolManager : SingletonComponent<ArenaPoolManager>
     // shots and bursts in the fight grows none of them.
     private void ReserveRoom()
     {
-        int particles = 0, bodies = 0;
+        int components = 0, particles = 0, colliders = 0, bodies = 0;
         void Count(SceneObject copy)
         {
             if (copy.ActiveSelf || copy.IsDestroyed) return;
+            components += copy.GetComponentsInChildren<Component>(true).Count;
             particles += copy.GetComponentsInChildren<ParticleEffect>(true).Count;
+            colliders += copy.GetComponentsInChildren<Collider>(true).Count;
             bodies += copy.GetComponentsInChildren<Rigidbody>(true).Count;
         }
         foreach (var p in _projectiles.Items) Count(p.SceneObject);
         foreach (var e in _effects) Count(e.Copy);
         var render = World.Render.Particles;
         render.EnsureCapacity(render.Count + particles);
-        World.Physics.ReserveBodies(bodies);
+        World.Physics.Reserve(colliders, bodies);
+        World.ReserveComponents(components);
+        // The blasts' and turrets' search lists, made before their first search.
+        OverlapScratch.Of(World);
     }
 
     /// <summary>A shot of the kind, or null when it has no template (named once at load).</summary>

@@ -36,8 +36,8 @@ public class Turret : Component
     // Boost delays a turret holds at once when tapped two or three times a second through its boost.
     private const int BoostDelaysPerTurret = 8;
 
-    private Action? _endBoost;
-    private bool _loopElsewhere;
+    [NonSerializedData] private Action? _endBoost;
+    [NonSerializedData] private bool _loopElsewhere;
 
     private float _maxHealth;
     private HealthBar? _bar;

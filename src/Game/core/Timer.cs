@@ -8,7 +8,7 @@ public sealed class Timer : Component
 {
     // Delays not running now are started again, so repeated ones allocate nothing once there are
     // as many as run at once.
-    private readonly List<PendingCall> _calls = new();
+    [NonSerializedData] private readonly List<PendingCall> _calls = new();
 
     /// <summary>The timer of the loaded scenes, made on the spot when there is none; never cached.</summary>
     public static Timer Instance =>

@@ -54,7 +54,7 @@ public sealed class TurretCountView : Component
     private readonly int[] _counts = { -1, -1, -1 };
     // "base 3" and the like, each made once: counts up to a long column's are made ahead, so a pick-up makes no string.
     private const int SlotTextsAhead = 40;
-    private readonly List<string>[] _slotTexts = { new(), new(), new() };
+    [NonSerializedData] private readonly List<string>[] _slotTexts = { new(), new(), new() };
     private Phase _phase;
     private int _cueMask = -1;
     private Transform? _finish;

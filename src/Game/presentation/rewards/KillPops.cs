@@ -77,6 +77,8 @@ public sealed class KillPops : Component
             _pops[i].CharacterSize = popSize;
             o.SetActive(false);
         }
+        // Every prize and its shadow on at once, in the frame's drawn labels, without the list growing.
+        World.Render.Texts.EnsureCapacity(World.Render.Texts.Count + 2 * _pops.Length);
     }
 
     protected override void OnEnable()

@@ -33,9 +33,9 @@ public class StackController : SingletonComponent<StackController>
     private const float PulseHalf = 0.1f;
 
     private readonly WaitForSeconds _waveWait = new(WaveStep);
-    private readonly List<CollectibleBase> _discarded = new(ColumnRoom);
+    [NonSerializedData] private readonly List<CollectibleBase> _discarded = new(ColumnRoom);
     // The waves under way and spent ones, started again, so a pick-up allocates nothing.
-    private readonly List<ScaleWave> _waves = new();
+    [NonSerializedData] private readonly List<ScaleWave> _waves = new();
     private Action<GameStates>? _stateListener;
 
     /// <summary>A part has joined the column (after it was placed).</summary>

@@ -31,9 +31,9 @@ public sealed class StackFeedback : Component
 
     // Room for the renderers of a long column knocked off at once, so a break allocates nothing.
     private const int FlashRoom = 256;
-    private readonly List<Renderer> _flashing = new(FlashRoom);
-    private readonly List<Color> _flashOriginal = new(FlashRoom);
-    private readonly List<Renderer> _partRenderers = new(FlashRoom);
+    [NonSerializedData] private readonly List<Renderer> _flashing = new(FlashRoom);
+    [NonSerializedData] private readonly List<Color> _flashOriginal = new(FlashRoom);
+    [NonSerializedData] private readonly List<Renderer> _partRenderers = new(FlashRoom);
     private float _flashLeft;
 
     private StackController? _stack;
