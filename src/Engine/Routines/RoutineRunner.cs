@@ -50,6 +50,9 @@ public sealed class RoutineRunner
         return previous;
     }
 
+    /// <summary>Room for <paramref name="more"/> routines running beside those now, so starting them (a pool's copies' delays) allocates nothing.</summary>
+    public void Reserve(int more) => _active.EnsureCapacity(_active.Count + more);
+
     /// <summary>
     /// A finished routine of <paramref name="owner"/>, made ahead for <see cref="Restart"/>: the first
     /// start of something that happens later in play (a zombie reaching a turret) then allocates nothing.

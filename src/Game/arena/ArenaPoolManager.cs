@@ -121,10 +121,11 @@ public class ArenaPoolManager : SingletonComponent<ArenaPoolManager>
     // shots and bursts in the fight grows none of them.
     private void ReserveRoom()
     {
-        int components = 0, particles = 0, colliders = 0, bodies = 0;
+        int copies = 0, components = 0, particles = 0, colliders = 0, bodies = 0;
         void Count(SceneObject copy)
         {
             if (copy.ActiveSelf || copy.IsDestroyed) return;
+            copies++;
             components += copy.GetComponentsInChildren<Component>(true).Count;
             particles += copy.GetComponentsInChildren<ParticleEffect>(true).Count;
             colliders += copy.GetComponentsInChildren<Collider>(true).Count;
@@ -136,6 +137,8 @@ public class ArenaPoolManager : SingletonComponent<ArenaPoolManager>
         render.EnsureCapacity(render.Count + particles);
         World.Physics.Reserve(colliders, bodies);
         World.ReserveComponents(components);
+        // A shot's take-back delay runs from its launch.
+        World.Routines.Reserve(copies);
         // The blasts' and turrets' search lists, made before their first search.
         OverlapScratch.Of(World);
     }
