@@ -22,6 +22,9 @@ internal sealed class ScaleStep : Tween
         _startThen = StartThen;
     }
 
+    /// <summary>One maker for every reserve and take, made with the class.</summary>
+    internal static readonly Func<TweenManager, ScaleStep> Make = static m => new ScaleStep(m);
+
     public override float Duration => _duration;
 
     internal void Start(Transform target, Vector3 end, float duration, Vector3 then, float thenDuration, bool hasThen)

@@ -10,7 +10,9 @@ namespace Lanewright.Engine;
 public sealed class TweenManager
 {
     private readonly World _world;
-    private readonly List<Tween> _tweens = new();
+    // Room for a busy scene's tweens and the spent ones awaiting the next update, so a new high of them
+    // (a break while the traps swing) does not grow the list in play.
+    private readonly List<Tween> _tweens = new(256);
     // Spent owned tweens by kind, for the next ones of that kind; see OwnedTweens.
     private readonly Dictionary<Type, Stack<Tween>> _spares = new();
 
@@ -36,13 +38,13 @@ public sealed class TweenManager
     /// <summary>A scale step, spent or new, listed and playing from the next update.</summary>
     internal ScaleStep TakeScaleStep(Transform target, Vector3 end, float duration, Vector3 then, float thenDuration, bool hasThen)
     {
-        var step = Take(static m => new ScaleStep(m));
+        var step = Take(ScaleStep.Make);
         step.Start(target, end, duration, then, thenDuration, hasThen);
         return step;
     }
 
     /// <summary>Makes <paramref name="count"/> scale steps ahead, so the first pulses of play allocate nothing either.</summary>
-    public void ReserveScaleSteps(int count) => Reserve(count, static m => new ScaleStep(m));
+    public void ReserveScaleSteps(int count) => Reserve(count, ScaleStep.Make);
 
     /// <summary>A spent owned tween of this kind, or a new one; the caller starts it, which lists it.</summary>
     internal T Take<T>(Func<TweenManager, T> make) where T : Tween
