@@ -12,7 +12,8 @@ namespace Lanewright.Engine;
 public sealed class RoutineRunner
 {
     private readonly World _world;
-    private readonly List<Routine> _active = new();
+    // Room for a busy fight's routines (a walk, a groan and an attack a zombie, a delay a shot).
+    private readonly List<Routine> _active = new(256);
     private int _holes;
 
     internal RoutineRunner(World world) => _world = world;

@@ -14,7 +14,21 @@ public sealed class TweenManager
     // (a break while the traps swing) does not grow the list in play.
     private readonly List<Tween> _tweens = new(256);
     // Spent owned tweens by kind, for the next ones of that kind; see OwnedTweens.
-    private readonly Dictionary<Type, Stack<Tween>> _spares = new();
+    private readonly Dictionary<Type, Spares> _spares = new();
+
+    // A kind's spent tweens, with room for every one made, so giving them back never grows the stack.
+    private sealed class Spares
+    {
+        public readonly Stack<Tween> Stack = new();
+        public int Made;
+
+        public T Make<T>(TweenManager m, Func<TweenManager, T> make) where T : Tween
+        {
+            Made++;
+            Stack.EnsureCapacity(Made);
+            return make(m);
+        }
+    }
 
     internal TweenManager(World world) => _world = world;
 
@@ -49,21 +63,21 @@ public sealed class TweenManager
     /// <summary>A spent owned tween of this kind, or a new one; the caller starts it, which lists it.</summary>
     internal T Take<T>(Func<TweenManager, T> make) where T : Tween
     {
-        if (_spares.TryGetValue(typeof(T), out var spare) && spare.Count > 0) return (T)spare.Pop();
-        return make(this);
+        var spares = SparesOf(typeof(T));
+        return spares.Stack.Count > 0 ? (T)spares.Stack.Pop() : spares.Make(this, make);
     }
 
     /// <summary>Makes owned tweens of one kind ahead, up to <paramref name="count"/> spare, so their first uses allocate nothing either.</summary>
     internal void Reserve<T>(int count, Func<TweenManager, T> make) where T : Tween
     {
-        var spare = SpareOf(typeof(T));
-        for (int i = spare.Count; i < count; i++) spare.Push(make(this));
+        var spares = SparesOf(typeof(T));
+        while (spares.Stack.Count < count) spares.Stack.Push(spares.Make(this, make));
     }
 
-    private Stack<Tween> SpareOf(Type kind)
+    private Spares SparesOf(Type kind)
     {
-        if (!_spares.TryGetValue(kind, out var spare)) _spares[kind] = spare = new Stack<Tween>();
-        return spare;
+        if (!_spares.TryGetValue(kind, out var spares)) _spares[kind] = spares = new Spares();
+        return spares;
     }
 
     internal void Update(float scaledDelta, float unscaledDelta)
@@ -88,7 +102,7 @@ public sealed class TweenManager
             var t = _tweens[i];
             if (IsLiveRoot(t)) _tweens[w++] = t;
             // Off the list, nothing refers to an owned tween any more: it serves again.
-            else if (t.Owned) SpareOf(t.GetType()).Push(t);
+            else if (t.Owned) SparesOf(t.GetType()).Stack.Push(t);
         }
         if (w < _tweens.Count) _tweens.RemoveRange(w, _tweens.Count - w);
     }
