@@ -26,7 +26,6 @@ public static class LevelsAuthor
     // Declared before the table, which reads them as it is made.
     private static readonly CollectibleType[] GrenadesOnly = [CollectibleType.GUN_GRENADE];
     // Guns that take a crowd one zombie at a time: the lesson levels' fights last long enough to see.
-    private static readonly CollectibleType[] NoLasers = GunsBut(CollectibleType.GUN_LASER);
     private static readonly CollectibleType[] SteadyGuns = GunsBut(CollectibleType.GUN_LASER, CollectibleType.GUN_ROCKET, CollectibleType.GUN_GRENADE);
 
     /// <summary>Every gun but <paramref name="left"/>, in the order of their values.</summary>
@@ -81,7 +80,7 @@ public static class LevelsAuthor
         _ = Of(b, rng.Between(2, 3), rng.Between(3, 4), rng.Between(4, 6));
         int turrets = t.ZombieLanes + t.SpareTurrets;
         // Parts better themselves slowly, so the fights of the first levels of a band do not end in seconds.
-        int qualityBias = t.Quality ?? (i < 10 ? 0 : i < 30 ? 1 : 2);
+        int qualityBias = i < 10 ? 0 : i < 30 ? 1 : 2;
         bool golden = i < GoldenLevels;
 
         var obstacles = new List<object?>();
@@ -205,7 +204,6 @@ public static class LevelsAuthor
         Traps.Drawn => drawn,
         Traps.SawmillAisle => lane == LanePosition.CENTER ? ObstacleType.SAWMILL : drawn,
         Traps.Pendulums => ObstacleType.WRECKING_BALL,
-        Traps.SidePendulums => lane == LanePosition.CENTER ? drawn : ObstacleType.WRECKING_BALL,
         Traps.SpikeFields => lane == LanePosition.CENTER ? drawn : ObstacleType.THORN_TRAP,
     };
 #pragma warning restore CS8524
@@ -238,8 +236,6 @@ public static class LevelsAuthor
         SawmillAisle,
         /// <summary>Every trap is a wrecking ball.</summary>
         Pendulums,
-        /// <summary>The side lanes hold only wrecking balls.</summary>
-        SidePendulums,
         /// <summary>The side lanes hold only spikes.</summary>
         SpikeFields,
     }
@@ -265,10 +261,12 @@ public static class LevelsAuthor
     /// One level's fight and forgiveness: the lanes zombies come down, the crowd on each, the turrets'
     /// worth of parts beyond one a zombie lane (for parts knocked off), the share of the band's
     /// obstacles the level keeps, how its traps are arranged, the guns it deals, what it brings new
-    /// when that is not a kind's first coming, and its boss.
+    /// when that is not a kind's first coming, its boss, and the seed its track is drawn from when not its
+    /// index's own (a spare-part or obstacle-share change redraws the whole track; a crowd, boss or trap
+    /// arrangement change does not).
     /// </summary>
     public sealed record Tuning(int ZombieLanes, Crowd Crowd, int SpareTurrets, double ObstacleShare,
-        Traps Traps = Traps.Drawn, CollectibleType[]? Guns = null, string? New = null, BossWave? Boss = null, int? Quality = null, int? Layout = null)
+        Traps Traps = Traps.Drawn, CollectibleType[]? Guns = null, string? New = null, BossWave? Boss = null, int? Layout = null)
     {
         /// <summary>Whether the level's wave holds <paramref name="kind"/>.</summary>
         // Every kind is named: one added without its case does not compile.
@@ -314,7 +312,7 @@ public static class LevelsAuthor
         new(3, W(4, 2, 2, 1), 2, 0.2, New: "Boss fight: brutes guard the boss", Boss: new(EnemyType.BRUTE, 9)),
         // 41-50: the long haul; grenades only on 46, the last boss.
         new(3, W(5, 3, 3, 1), 1, 0.2, Traps.SpikeFields, New: "Spike fields: only spikes on the side lanes"),
-        new(3, W(6, 4, 3, 3), 2, 0.2), new(3, W(5, 3, 4, 2), 1, 0.2), new(3, W(5, 3, 7, 1), 2, 0.2), new(3, W(4, 1, 3, 2), 3, 0.2),
+        new(3, W(6, 4, 3, 3), 2, 0.2), new(3, W(5, 3, 4, 2), 1, 0.2), new(3, W(5, 3, 7, 1), 2, 0.2), new(3, W(5, 1, 5, 2), 3, 0.2),
         new(3, W(3, 4, 2, 12), 0, 0.2, Traps.Pendulums, Guns: GrenadesOnly, Layout: 6045, New: "Grenade run: grenades only, wrecking balls"),
         new(3, W(6, 5, 3, 4), 2, 0.25, Traps.Pendulums), new(3, W(6, 5, 4, 6), 3, 0.15), new(3, W(6, 6, 4, 8), 3, 0.2),
         new(3, W(2, 2, 1, 3), 2, 0.2, New: "Final boss: brutes guard the boss", Boss: new(EnemyType.BRUTE, 9)),
