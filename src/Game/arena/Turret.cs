@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Data;
 using Game.Managers;
@@ -38,6 +39,8 @@ public class Turret : Component
 
     [NonSerializedData] private Action? _endBoost;
     [NonSerializedData] private bool _loopElsewhere;
+    // The weapon's loop the firing routine runs, to be turned to the next target.
+    [NonSerializedData] private IEnumerator? _loop;
 
     private float _maxHealth;
     private HealthBar? _bar;
@@ -80,7 +83,8 @@ public class Turret : Component
     /// <summary>The ring under a boosted turret; shown while the boost lasts.</summary>
     internal SceneObject? BoostMark => _boostMark;
 
-    private bool HasTarget => currentTarget != null && !currentTarget.IsDestroyed;
+    // A killed zombie is only put away (inactive, kept for the pool), so it is no target either.
+    private bool HasTarget => currentTarget != null && !currentTarget.IsDestroyed && currentTarget.SceneObject.ActiveInHierarchy;
 
     protected override void Awake()
     {
@@ -181,6 +185,8 @@ public class Turret : Component
             float best = -1f;
             for (int i = 0; i < enemies.Count; i++)
             {
+                // The lane's list keeps its dead.
+                if (!enemies[i].SceneObject.ActiveInHierarchy) continue;
                 float d = Vector3.Distance(here, enemies[i].Transform.Position);
                 if (found == null || d > best)
                 {
@@ -208,17 +214,26 @@ public class Turret : Component
             }
             near.Clear();
         }
+        // A target killed under the running loop: the loop swings to the next one at its own pace, or
+        // stops with the lane cleared.
+        bool killed = currentTarget != null && !currentTarget.IsDestroyed;
         currentTarget = found;
+        if (killed && found == null)
+        {
+            StopFiring();
+            return;
+        }
         if (found == null || weaponPart == null) return;
+        if (killed && shootRoutine != null && !shootRoutine.IsDone && _loop != null && weaponPart.Retarget(_loop, found)) return;
         // The weapon's own loop on this turret's routine, both started again: taking a target allocates
         // nothing. A routine still running (its target destroyed under it) goes on beside a new one with a
         // loop of its own, and the weapon's may be that one's; one stopped this frame is still listed
         // where it ran, and a new routine runs last.
-        if (shootRoutine == null || (shootRoutine.IsIdle && !_loopElsewhere)) shootRoutine = RestartRoutine(shootRoutine, weaponPart.ShootRoutine(found));
+        if (shootRoutine == null || (shootRoutine.IsIdle && !_loopElsewhere)) shootRoutine = RestartRoutine(shootRoutine, _loop = weaponPart.ShootRoutine(found));
         else
         {
             _loopElsewhere |= !shootRoutine.IsDone;
-            shootRoutine = StartRoutine(_loopElsewhere ? weaponPart.NewShootRoutine(found) : weaponPart.ShootRoutine(found));
+            shootRoutine = StartRoutine(_loop = _loopElsewhere ? weaponPart.NewShootRoutine(found) : weaponPart.ShootRoutine(found));
         }
         weaponPart.PlayBarrelAnimation();
     }

@@ -120,6 +120,17 @@ public abstract class WeaponPart : TurretPart
     /// <summary>As <see cref="ShootRoutine"/>, a loop of its own, to run beside the weapon's.</summary>
     public IEnumerator NewShootRoutine(Enemy enemy) => new ShotLoop(this).Aim(enemy);
 
+    /// <summary>
+    /// Turns a running loop of this weapon to another enemy at its own pace: the next shot still comes
+    /// when the interval under way ends. False for a loop that is not one of this weapon's.
+    /// </summary>
+    public bool Retarget(IEnumerator loop, Enemy enemy)
+    {
+        if (loop is not ShotLoop shots || !shots.Of(this)) return false;
+        shots.Retarget(enemy);
+        return true;
+    }
+
     [NonSerializedData] private ShotLoop? _shots;
 
     private sealed class ShotLoop(WeaponPart weapon) : IEnumerator
@@ -135,6 +146,10 @@ public abstract class WeaponPart : TurretPart
             _begun = false;
             return this;
         }
+
+        public bool Of(WeaponPart w) => ReferenceEquals(w, weapon);
+
+        public void Retarget(Enemy enemy) => _enemy = enemy;
 
         public bool MoveNext()
         {

@@ -67,21 +67,38 @@ public sealed class TurretTests : IDisposable
         Assert.Equal(shots, _a.Plays("bullet-turret"));
     }
 
+    // The dead stay on the lane's list (pooled, inactive). The live zombie walks a little aside of the
+    // line to where the first one fell, so shots still sent there would never touch it.
     [Fact]
-    public void AKilledTargetStaysTheTargetAndTheBodyKeepsPointingWhereItFell()
+    public void AKilledTargetGivesWayToTheLiveZombieOfItsLaneAndAClearedLaneStopsTheFiring()
     {
         var turret = _a.Turret(Vector3.Zero);
-        var zombie = _a.Zombie(new Vector3(4f, 0.5f, 6f), waveLane: 0);
+        _a.Cell(Vector3.Zero, turret, lane: 0);
+        var first = _a.Zombie(new Vector3(0f, 0.5f, 12f), waveLane: 0);
+        var live = _a.Zombie(new Vector3(1f, 0.5f, 10f), waveLane: 0);
         _a.Raise(GameStates.PLACE_TURRET_FINISH);
         _a.Step();
-        var fell = zombie.Transform.Position;
-        zombie.Damage(1000f);
-        Assert.False(zombie.SceneObject.ActiveSelf);
-        _a.Run(1f);
-        Assert.Same(zombie, turret.CurrentTarget);
+        Assert.Same(first, turret.CurrentTarget);
+
+        first.Damage(1000f);
+        _a.Step();
+        Assert.Same(live, turret.CurrentTarget);
+        Assert.True(turret.IsFiring);
+        _a.Step();
         var body = turret.BodyPart!.Transform;
-        var toFall = Vector3.Normalize(fell - body.Position);
-        Assert.True(Vector3.Dot(body.Forward, toFall) > 0.999f);
+        var toLive = Vector3.Normalize(live.Transform.Position - body.Position);
+        Assert.True(Vector3.Dot(body.Forward, toLive) > 0.999f);
+
+        _a.Game.RunUntil(() => !live.SceneObject.ActiveSelf, 6f, "the live zombie's death");
+        Assert.False(live.SceneObject.ActiveSelf);
+        Assert.Equal(100f, turret.Health);
+        _a.Step();
+        Assert.Null(turret.CurrentTarget);
+        Assert.False(turret.IsFiring);
+        Assert.All(turret.WeaponPart!.TurretAnimators, p => Assert.False(p.Active));
+        int shots = _a.Plays("bullet-turret");
+        _a.Run(1f);
+        Assert.Equal(shots, _a.Plays("bullet-turret"));
     }
 
     [Fact]
