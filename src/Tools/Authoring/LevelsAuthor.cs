@@ -312,10 +312,10 @@ public static class LevelsAuthor
         new(3, W(4, 2, 2, 1), 2, 0.2, New: "Boss fight: brutes guard the boss", Boss: new(EnemyType.BRUTE, 9)),
         // 41-50: the long haul; grenades only on 46, the last boss.
         new(3, W(5, 3, 3, 1), 1, 0.2, Traps.SpikeFields, New: "Spike fields: only spikes on the side lanes"),
-        new(3, W(6, 4, 3, 3), 2, 0.2), new(3, W(5, 3, 4, 2), 1, 0.2), new(3, W(5, 3, 7, 1), 2, 0.2), new(3, W(5, 1, 5, 2), 3, 0.2),
+        new(3, W(6, 4, 3, 3), 2, 0.2), new(3, W(5, 4, 4, 2), 2, 0.2), new(3, W(5, 3, 6, 1), 2, 0.2), new(3, W(8, 1, 4, 2), 3, 0.2),
         new(3, W(3, 4, 2, 12), 0, 0.2, Traps.Pendulums, Guns: GrenadesOnly, Layout: 6045, New: "Grenade run: grenades only, wrecking balls"),
-        new(3, W(6, 5, 3, 4), 2, 0.25, Traps.Pendulums), new(3, W(6, 5, 4, 6), 3, 0.15), new(3, W(6, 6, 4, 8), 3, 0.2),
-        new(3, W(2, 2, 1, 3), 2, 0.2, New: "Final boss: brutes guard the boss", Boss: new(EnemyType.BRUTE, 9)),
+        new(3, W(6, 4, 3, 3), 2, 0.25, Traps.Pendulums), new(3, W(6, 5, 4, 6), 3, 0.1), new(3, W(6, 6, 4, 7), 3, 0.2),
+        new(3, W(2, 2, 1, 4), 2, 0.2, New: "Final boss: brutes guard the boss", Boss: new(EnemyType.BRUTE, 9)),
     ];
 
 
