@@ -102,14 +102,15 @@ public sealed class AuthoringTests
                      "  \"empty\": [],\n  \"list\": [\n    true,\n    null\n  ]\n}\n", text);
     }
 
-    [Theory]
-    [InlineData(new string[0], new[] { "EndScreen", "GridSelectionPanel", "MoneyIcon", "UpgradePanel" }, null)]
-    [InlineData(new[] { "upgradepanel", "UpgradePanel" }, new[] { "UpgradePanel" }, null)]
-    [InlineData(new[] { "EndScreen", "Player" }, null, "author templates knows EndScreen, GridSelectionPanel, MoneyIcon, UpgradePanel, not 'Player'")]
-    public void TemplatesAreAskedForByName(string[] names, string[]? chosen, string? problem)
+    [Fact]
+    public void TemplatesAreAskedForByNameInAnyCaseAndAnUnknownNameIsRefusedNamingTheKnownOnes()
     {
-        Assert.Equal(chosen, TemplateAuthors.Named(names, out var said)?.Select(t => t.Name));
-        Assert.Equal(problem, said);
+        Assert.Equal(TemplateAuthors.All, TemplateAuthors.Named([], out var none));
+        Assert.Null(none);
+        Assert.Equal(["UpgradePanel"], TemplateAuthors.Named(["upgradepanel", "UpgradePanel"], out _)!.Select(t => t.Name));
+
+        Assert.Null(TemplateAuthors.Named(["EndScreen", "Player"], out var problem));
+        Assert.Equal($"author templates knows {string.Join(", ", TemplateAuthors.All.Select(t => t.Name))}, not 'Player'", problem);
     }
 
     // Copies of the game's upgrades under new values and names, as upgrades yet to be added would be.
