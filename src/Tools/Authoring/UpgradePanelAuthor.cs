@@ -68,7 +68,7 @@ public static class UpgradePanelAuthor
             int x = CardStep * (i % CardsPerRow) - CardStep * (inRow - 1) / 2;
             int y = top - FirstRowDown - RowStep * row;
             cards.Add(Card(kinds[i], x, y));
-            // Over the card's icon, drawn over every card.
+            // Above the card's title; laid after all the cards, so no card beside it hides its pieces.
             bursts.Add(Node(NodeName(kinds[i]) + "Burst", Rt(pos: V(x, y + 90), size: V(10, 10)), Confetti(40, 26, 300, 220, 1.2, BurstColours)));
         }
         return Node("Box", [Rt(pos: V(0, 60), size: V(1020, 2 * top)), Img(V(0.14, 0.18, 0.34, 0.97), raycast: true)],
