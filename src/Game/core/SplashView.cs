@@ -81,8 +81,17 @@ public class SplashView : Component
 
     private bool mainScenePrepared;
 
+    // The bar moves at most a 60 Hz frame's worth a frame. A first-ever run's first frames are long (the
+    // driver compiles its shaders), and on game time alone they would use up the splash before the
+    // frames that ready the main scene and rehearse the first level have run.
+    private const float LongestBarFrame = 1f / 60f;
+
+    private Tween? barTween;
+
     protected override void Update()
     {
+        float dt = World.Clock.DeltaTime;
+        if (barTween is { IsActive: true }) barTween.TimeScale = dt > LongestBarFrame ? LongestBarFrame / dt : 1f;
         // The main scene's objects are built while the splash shows; its arrival only makes them live.
         if (mainScenePrepared || ++framesShown < PrepareFromFrame) return;
         mainScenePrepared = !SceneFile.PrepareStep(World, MainSceneBuildIndex);
@@ -100,7 +109,7 @@ public class SplashView : Component
         }
         var bar = fillImage;
         World.Tweens.Kill(bar);
-        Tween.To(() => bar.FillAmount, v => bar.FillAmount = v, target, statusPercentage * 0.5f / 100f)
+        barTween = Tween.To(() => bar.FillAmount, v => bar.FillAmount = v, target, statusPercentage * 0.5f / 100f)
             .SetEase(Ease.InSine)
             .SetTarget(bar)
             .OnComplete(() =>
