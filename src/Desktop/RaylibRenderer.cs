@@ -98,6 +98,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _ui = new UiPainter(_text, Font, BoldFont);
     }
 
+    private const int BlendedStep = 2, InterfaceStep = 3, FirstShapeStep = 4;
+
+    /// <summary>How many steps <see cref="Warm"/> takes.</summary>
+    public const int WarmSteps = FirstShapeStep + ShapeCount;
+
     /// <summary>
     /// One step of readying the driver, drawn into the back buffer and cleared: a software driver
     /// builds its code for a shader, state and vertex layout at their first draw, which would otherwise
@@ -110,8 +115,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// </summary>
     public bool Warm(int step, int width, int height)
     {
-        const int BlendedStep = 2, InterfaceStep = 3, FirstShapeStep = 4;
-        if (step >= FirstShapeStep + ShapeCount) return false;
+        if (step >= WarmSteps) return false;
         _width = width;
         _height = height;
         _view = WorldToRaylib.View(new Vector3(0f, 0f, -5f), Quaternion.Identity);
