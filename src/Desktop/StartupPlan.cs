@@ -47,12 +47,13 @@ public sealed class StartupPlan : ISplashSteps
 
     /// <summary>
     /// The interface alone is a hundred objects, too many for one frame of a slow machine; 48 makes
-    /// the main scene ten steps, each under 8 ms headless. A copy of a template (a whole hierarchy,
-    /// often of component types copied for the first time) ends its step.
+    /// the main scene's objects seven steps of at most about 6 ms each (a window under llvmpipe, a
+    /// loaded machine). A copy of a template (a whole hierarchy, often of component types copied for
+    /// the first time) ends its step.
     /// </summary>
     public const int ObjectsPerStep = 48;
 
-    /// <summary>Copy methods made a step: 28 types take about a frame's time on a slow machine, so the copying takes two steps.</summary>
+    /// <summary>Copy methods made a step: 28 types make the copying two steps of 7-10 ms each (as above), about what one frame can spare.</summary>
     public const int CopyTypesPerStep = 28;
 
     /// <summary>
