@@ -62,7 +62,10 @@ public sealed class StartupPlan : ISplashSteps
     /// </summary>
     public const int GenericCallDepth = 5;
 
-    /// <summary>The frames the rehearsal steps after its build: the new objects' starts and the menu's first updates.</summary>
+    /// <summary>
+    /// The frames after a build that its first-time work reaches (the new objects' starts, the menu's
+    /// first updates): the rehearsal steps them, and the check counts them with the build's.
+    /// </summary>
     public const int FramesAfterBuild = 2;
 
     /// <summary>Thirty seconds of game time for the rehearsal to reach its build: the splash takes under one.</summary>

@@ -17,8 +17,9 @@ public sealed class StartupPlanTests : IDisposable
     [Fact]
     public void TheRenderersStepsAreDoneByTheFrameTheMainSceneIsReadiedFrom()
     {
-        // A renderer step more would share its frame with the scene's first-time work.
-        Assert.Equal(StartupPlan.PrepareFromFrame, StartupPlan.RendererFromFrame + RaylibRenderer.WarmSteps - 1);
+        // A renderer step more would share its frame with the scene's first-time work; one fewer leaves a frame idle.
+        int last = StartupPlan.RendererFromFrame + RaylibRenderer.WarmSteps - 1;
+        Assert.True(last == StartupPlan.PrepareFromFrame, $"the renderer's warm-up ends in frame {last}: move StartupPlan.PrepareFromFrame ({StartupPlan.PrepareFromFrame}) to it");
     }
 
     // A splash scene with a faulting component and a main scene that builds no level: the rehearsal
