@@ -28,7 +28,10 @@ namespace Lanewright.Desktop;
 /// build frame and the <see cref="FramesAfterBuild"/> after it, logged once (<see cref="CompiledLine"/>),
 /// which is what the steps above are for.</item>
 /// </list>
-/// A splash whose bar is full before the scene's steps are done has the rest run at once (<see cref="Finish"/>).
+/// The splash shows at least 36 frames however slow the first ones are (its bar moves at most a 60 Hz
+/// frame's worth a frame), so these steps and the rehearsal have their frames even in a first-ever run,
+/// whose driver compiles its shaders in the splash's first frames. A splash whose bar is full before
+/// the scene's steps are done has the rest run at once (<see cref="Finish"/>).
 /// </summary>
 public sealed class StartupPlan : ISplashSteps
 {
