@@ -71,6 +71,7 @@ public sealed class StillIndex
     private sealed class Slab
     {
         public int First = -1;
+        public int Last = -1;
         public int Count;
         public Vector3 Min = new(float.MaxValue);
         public Vector3 Max = new(float.MinValue);
@@ -223,10 +224,12 @@ public sealed class StillIndex
         }
         var slab = _slabs[s];
         e.Slab = s;
-        e.PrevInSlab = -1;
-        e.NextInSlab = slab.First;
-        if (slab.First >= 0) _entries[slab.First].PrevInSlab = slot;
-        slab.First = slot;
+        // At the end, so a slab is walked in the order its members came to rest (the order ties are drawn in).
+        e.PrevInSlab = slab.Last;
+        e.NextInSlab = -1;
+        if (slab.Last >= 0) _entries[slab.Last].NextInSlab = slot;
+        else slab.First = slot;
+        slab.Last = slot;
         slab.Count++;
         slab.Min = Vector3.Min(slab.Min, center - reach);
         slab.Max = Vector3.Max(slab.Max, center + reach);
@@ -356,6 +359,7 @@ public sealed class StillIndex
         if (e.PrevInSlab >= 0) _entries[e.PrevInSlab].NextInSlab = e.NextInSlab;
         else slab.First = e.NextInSlab;
         if (e.NextInSlab >= 0) _entries[e.NextInSlab].PrevInSlab = e.PrevInSlab;
+        else slab.Last = e.PrevInSlab;
         e.PrevInSlab = e.NextInSlab = -1;
         slab.Count--;
         e.Still = false;
