@@ -45,9 +45,6 @@ public sealed class FolderLayoutTests(ITestOutputHelper output)
                 new("core/SplashView.cs", "presentation/Audio", "the splash readies the sound table before the main scene"),
                 new("core/StalledLevelGuard.cs", "arena", "the game manager's own watch over a level reads the assembly, the grid, the zombies and the turrets to tell a fight still fought"),
                 new("core/GameEvents.cs", "arena", "the stream of game events counts the turrets the assembly made"),
-                new("core/GameConfig.cs", "level", "to be cut"),
-                new("core/GameManager.cs", "analytics", "to be cut"),
-                new("core/SplashView.cs", "analytics", "to be cut"),
                 new("runner/Character/PlayerCharacter.cs", "level", "the runner ends its level on touching the finish platform"),
                 new("runner/Collectibles/CollectibleBase.cs", "runner/Stack", "a touched part puts itself on the stack"),
                 new("runner/Stack/StackController.cs", "level", "parts leaving the stack go back under the level pool"),
@@ -58,7 +55,6 @@ public sealed class FolderLayoutTests(ITestOutputHelper output)
                 new("level/AssetManagement/EnemyAssetContainer.cs", "arena", "the catalog keeps zombie templates by the zombie's type"),
                 new("level/AssetManagement/ProjectileAssetContainer.cs", "arena", "the catalog keeps projectile templates by the projectile's type"),
                 new("arena/AssemblyManager.cs", "presentation/camera", "the assembly starts the camera's move to the arena"),
-                new("presentation/rewards/KillPops.cs", "presentation/menus", "to be cut"),
             ]),
         ["src/Tools"] = new(["", "Replay", "Measure", "Authoring"], []),
     };
