@@ -1,9 +1,10 @@
 using Lanewright.Engine;
 
-/// <summary>Turns an object's renderers white for a moment when it is hit, then gives them their colours back.</summary>
+/// <summary>Turns an object's renderers pale for a moment when it is hit, then gives them their colours back.
+/// Pale, not white: a zombie under steady fire stays lit, and it must still show its kind's colours.</summary>
 public sealed class HitFlash
 {
-    private static readonly Color FlashColor = new(1f, 1f, 1f, 1f);
+    private const float Paleness = 0.45f;
 
     private readonly Renderer[] _renderers;
     private readonly Color[] _colors;
@@ -28,7 +29,7 @@ public sealed class HitFlash
             for (int i = 0; i < _renderers.Length; i++)
             {
                 _colors[i] = _renderers[i].Material.Color;
-                _renderers[i].Material.Color = FlashColor;
+                _renderers[i].Material.Color = Color.Lerp(_colors[i], Color.White, Paleness);
             }
             _lit = true;
         }

@@ -36,6 +36,27 @@ public sealed class ProjectileTests : IDisposable
     }
 
     [Fact]
+    public void AHitZombieTurnsPaleButKeepsItsColoursAndGetsThemBack()
+    {
+        var zombie = _a.Zombie(new Vector3(0f, 0.5f, 8f));
+        var bar = zombie.Bar!.Root.GetComponentsInChildren<Renderer>(includeInactive: true);
+        var renderers = zombie.SceneObject.GetComponentsInChildren<Renderer>(includeInactive: true)
+            .Where(r => r.Material.Color != Color.White).Except(bar).ToArray();
+        var before = renderers.Select(r => r.Material.Color).ToArray();
+        FireAt(zombie, CollectibleType.GUN_MACHINE, CollectibleQuality.LOW, false, Vector3.Zero);
+
+        Assert.True(zombie.Flash!.Flashing);
+        for (int i = 0; i < renderers.Length; i++)
+        {
+            var lit = renderers[i].Material.Color;
+            Assert.NotEqual(Color.White, lit);
+            Assert.True(lit.R >= before[i].R && lit.G >= before[i].G && lit.B >= before[i].B, $"{renderers[i].SceneObject.Name} is not paler when hit");
+        }
+        _a.Game.RunUntil(() => !zombie.Flash.Flashing, 1f, "the flash ending");
+        Assert.Equal(before, renderers.Select(r => r.Material.Color));
+    }
+
+    [Fact]
     public void AMissileIsPushedOnceToASteadySixteenUnitsASecond()
     {
         var zombie = _a.Zombie(new Vector3(0f, 0.5f, 30f));
