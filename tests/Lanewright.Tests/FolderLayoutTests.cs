@@ -9,8 +9,11 @@ namespace Lanewright.Tests;
 /// </summary>
 public sealed class FolderLayoutTests(ITestOutputHelper output)
 {
-    /// <summary>A use against the order kept on purpose: <see cref="File"/> (from the project's folder) may use folder <see cref="To"/>.</summary>
-    private sealed record Allowed(string File, string To, string Why);
+    /// <summary>A use against the order kept on purpose: <see cref="File"/> (from the project's folder) may use folder <see cref="To"/> ("*": any).</summary>
+    private sealed record Allowed(string File, string To, string Why)
+    {
+        public bool Covers(FolderUse u) => u.File == File && (To == "*" || u.To == To);
+    }
 
     private sealed record Layout(string[] Order, Allowed[] Exceptions);
 
@@ -20,17 +23,7 @@ public sealed class FolderLayoutTests(ITestOutputHelper output)
             ["Core", "Math", "Storage", "Scene", "Routines", "Physics", "Rendering", "Audio", "Animation",
              "Serialization", "Assets", "Cloud", "Input", "Ui", "Tweening"],
             [
-                new("Core/World.cs", "Scene", "the world makes every system and steps them in the frame's order"),
-                new("Core/World.cs", "Routines", "the world makes every system and steps them in the frame's order"),
-                new("Core/World.cs", "Physics", "the world makes every system and steps them in the frame's order"),
-                new("Core/World.cs", "Rendering", "the world makes every system and steps them in the frame's order"),
-                new("Core/World.cs", "Audio", "the world makes every system and steps them in the frame's order"),
-                new("Core/World.cs", "Storage", "the world makes every system and steps them in the frame's order"),
-                new("Core/World.cs", "Assets", "the world makes every system and steps them in the frame's order"),
-                new("Core/World.cs", "Cloud", "the world makes every system and steps them in the frame's order"),
-                new("Core/World.cs", "Input", "the world makes every system and steps them in the frame's order"),
-                new("Core/World.cs", "Ui", "the world makes every system and steps them in the frame's order"),
-                new("Core/World.cs", "Tweening", "the world makes every system and steps them in the frame's order"),
+                new("Core/World.cs", "*", "the world makes every system, hands each the others it needs and steps them all in the frame's order"),
                 new("Scene/Component.cs", "Physics", "a component's trigger and collision call-ins take the collider and the collision"),
                 new("Scene/Component.cs", "Routines", "a component starts and stops its own routines"),
                 new("Scene/Lifecycle.cs", "Routines", "a component disabled or destroyed stops its routines"),
@@ -50,10 +43,10 @@ public sealed class FolderLayoutTests(ITestOutputHelper output)
                 new("runner/Stack/StackController.cs", "level", "parts leaving the stack go back under the level pool"),
                 new("runner/Stack/StackController.cs", "arena", "the stack hands the assembly its parts as turret parts and guns"),
                 new("runner/Stack/StackFeedback.cs", "presentation/camera", "a broken column shakes the camera"),
-                new("level/AssetManagement/LevelGenerationDataContainer.cs", "level", "the catalog keeps the level descriptions by their own type"),
-                new("level/AssetManagement/PlatformAssetContainer.cs", "level", "the catalog keeps platform templates by the platform's type"),
-                new("level/AssetManagement/EnemyAssetContainer.cs", "arena", "the catalog keeps zombie templates by the zombie's type"),
-                new("level/AssetManagement/ProjectileAssetContainer.cs", "arena", "the catalog keeps projectile templates by the projectile's type"),
+                new("level/AssetManagement/LevelGenerationDataContainer.cs", "level", "the catalog keeps the level descriptions by their own type, for the generator and the arena"),
+                new("level/AssetManagement/PlatformAssetContainer.cs", "level", "the catalog keeps platform templates by the platform's type, for the level pool"),
+                new("level/AssetManagement/EnemyAssetContainer.cs", "arena", "the catalog keeps zombie templates by the zombie's type, for the arena pool"),
+                new("level/AssetManagement/ProjectileAssetContainer.cs", "arena", "the catalog keeps projectile templates by the projectile's type, for the arena pool"),
                 new("arena/AssemblyManager.cs", "presentation/camera", "the assembly starts the camera's move to the arena"),
             ]),
         ["src/Tools"] = new(["", "Replay", "Measure", "Authoring"], []),
@@ -73,8 +66,8 @@ public sealed class FolderLayoutTests(ITestOutputHelper output)
 
         int Rank(string folder) => Array.IndexOf(layout.Order, folder);
         var upward = graph.Uses.Where(u => Rank(u.To) > Rank(u.From)).ToList();
-        var against = upward.Where(u => !layout.Exceptions.Any(a => a.File == u.File && a.To == u.To)).ToList();
-        var stale = layout.Exceptions.Where(a => !upward.Any(u => u.File == a.File && u.To == a.To)).ToList();
+        var against = upward.Where(u => !layout.Exceptions.Any(a => a.Covers(u))).ToList();
+        var stale = layout.Exceptions.Where(a => !upward.Any(a.Covers)).ToList();
 
         foreach (var e in graph.Edges()) output.WriteLine($"{e.From} -> {e.To}: {e.Types} types, {e.Uses} uses");
         foreach (var c in graph.Cycles()) output.WriteLine("cycle: " + string.Join(", ", c));
