@@ -72,7 +72,7 @@ public sealed class FolderLayoutTests(ITestOutputHelper output)
         foreach (var e in graph.Edges()) output.WriteLine($"{e.From} -> {e.To}: {e.Types} types, {e.Uses} uses");
         foreach (var c in graph.Cycles()) output.WriteLine("cycle: " + string.Join(", ", c));
         Assert.True(against.Count == 0 && stale.Count == 0,
-            string.Concat(against.Select(u => $"\n{project}/{u.File}:{u.Line} ({u.From}) uses {u.Type} of {u.To}, which comes after it"))
+            string.Concat(against.Select(u => $"\n{project}/{u.File}:{u.Line} ({u.From}) uses {u.Type} of {u.To}, which comes after it").Distinct())
             + string.Concat(stale.Select(a => $"\n{project}/{a.File} is allowed to use {a.To} but no longer does: take it off the list")));
     }
 
