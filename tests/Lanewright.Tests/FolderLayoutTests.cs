@@ -42,7 +42,6 @@ public sealed class FolderLayoutTests(ITestOutputHelper output)
                 new("runner/Collectibles/CollectibleBase.cs", "runner/Stack", "a touched part puts itself on the stack"),
                 new("runner/Stack/StackController.cs", "level", "parts leaving the stack go back under the level pool"),
                 new("runner/Stack/StackController.cs", "arena", "the stack hands the assembly its parts as turret parts and guns"),
-                new("runner/Stack/StackFeedback.cs", "presentation/camera", "a broken column shakes the camera"),
                 new("level/AssetManagement/LevelGenerationDataContainer.cs", "level", "the catalog keeps the level descriptions by their own type, for the generator and the arena"),
                 new("level/AssetManagement/PlatformAssetContainer.cs", "level", "the catalog keeps platform templates by the platform's type, for the level pool"),
                 new("level/AssetManagement/EnemyAssetContainer.cs", "arena", "the catalog keeps zombie templates by the zombie's type, for the arena pool"),
