@@ -14,8 +14,9 @@ public readonly record struct FolderEdge(string From, string To, int Types, int 
 /// <summary>
 /// Which folder of a project uses which other folder's types, read from the project's own sources
 /// compiled as the build compiles them: every name that binds to a type, or to a member of a type,
-/// declared in the project counts as a use of the folder that declares it. A folder is a source
-/// file's directory relative to the project ("" for the project's own root).
+/// declared in the project counts as a use of the folder that declares it (an operator or a
+/// conversion, which no name spells, does not; the type it works on is named nearby anyway). A
+/// folder is a source file's directory relative to the project ("" for the project's own root).
 /// </summary>
 public sealed class FolderGraph
 {
