@@ -140,11 +140,12 @@ internal sealed class PlayedWindow : IFrameHook
             }
         }
         _frameStart = now;
-        if (_parts != null) _parts.StepStart = GC.GetAllocatedBytesForCurrentThread();
         bool fought = _states.Seen(GameStates.FIGHTING_PHASE_FINISH);
         if (_states.Seen(GameStates.RUN_PHASE_START)) _run.Frame(ended: _states.Seen(GameStates.RUN_PHASE_FINISH));
         if (_states.Seen(GameStates.PLACE_TURRET_FINISH)) _fight.Frame(ended: fought);
         if (_endAt < 0 && (_states.Seen(GameStates.LEVEL_SUCCESS) || _states.Seen(GameStates.LEVEL_FAIL))) _endAt = _frame;
+        // After the stretches' own readings (the process's times at a stretch's start), which are no part of the frame.
+        if (_parts != null) _parts.StepStart = GC.GetAllocatedBytesForCurrentThread();
         return _endAt < 0 || _frame < _endAt + EndScreenFrames;
     }
 

@@ -103,7 +103,7 @@ public sealed class Animator : Component
     public void Rebind()
     {
         TakeOffMotions();
-        foreach (var p in _params.Values) p.Value = false;
+        foreach (var (_, p) in _params) p.Value = false;
         CurrentState = "";
         for (int i = 0; i < InitialTrue.Count; i++) SetBool(InitialTrue[i], true);
     }

@@ -7,7 +7,7 @@ namespace Lanewright.Engine;
 /// </summary>
 internal sealed class HoleList<T> where T : class
 {
-    private T?[] _items = new T?[64];
+    private T?[] _items;
     private int _count;
     private int _holes;
     private readonly Func<T, int> _getSlot;
@@ -18,8 +18,10 @@ internal sealed class HoleList<T> where T : class
     /// Close the holes before growing: for a list no walk is in when items are added, and which may
     /// go unread for long (with no window nothing reads the draw list).
     /// </param>
-    public HoleList(Func<T, int> getSlot, Action<T, int> setSlot, bool compactWhenFull = false)
+    /// <param name="capacity">Room at the start: enough for what a scene has on at once, so play does not grow it.</param>
+    public HoleList(Func<T, int> getSlot, Action<T, int> setSlot, bool compactWhenFull = false, int capacity = 64)
     {
+        _items = new T?[capacity];
         _getSlot = getSlot;
         _setSlot = setSlot;
         _compactWhenFull = compactWhenFull;
@@ -50,6 +52,13 @@ internal sealed class HoleList<T> where T : class
         _setSlot(item, _count);
         _count++;
         return true;
+    }
+
+    /// <summary>Room for <paramref name="more"/> items past the present entries, so adding them allocates nothing.</summary>
+    public void Reserve(int more)
+    {
+        int needed = _count + more;
+        if (_items.Length < needed) Array.Resize(ref _items, Math.Max(needed, _items.Length * 2));
     }
 
     public void Remove(T item)

@@ -24,6 +24,12 @@ internal sealed class SlotList<T> where T : class
 
     public T this[int i] => _items[i];
 
+    /// <summary>Grows the room to at least <paramref name="capacity"/> items now, so adding up to that many later allocates nothing.</summary>
+    public void EnsureCapacity(int capacity)
+    {
+        if (_items.Length < capacity) Array.Resize(ref _items, Math.Max(capacity, _items.Length * 2));
+    }
+
     /// <summary>Adds the item unless it is in already; says whether it was added.</summary>
     public bool Add(T item)
     {

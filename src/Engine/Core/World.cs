@@ -133,6 +133,12 @@ public sealed partial class World : IDisposable
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>
+    /// Room in the frame's call-in lists for <paramref name="components"/> more components than are on
+    /// now, so switching on that many made ahead (a pool's copies) allocates nothing.
+    /// </summary>
+    public void ReserveComponents(int components) => Lifecycle.Reserve(components);
+
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> real seconds.</summary>
     public void Step(float deltaSeconds)
     {

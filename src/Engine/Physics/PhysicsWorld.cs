@@ -125,6 +125,18 @@ public sealed class PhysicsWorld
 
     internal void Unregister(Collider c) => _colliderList.Remove(c);
 
+    /// <summary>
+    /// Makes room now for <paramref name="colliders"/> colliders and <paramref name="bodies"/> bodies
+    /// more than are in play, so switching on that many copies made ahead (a pool's) allocates nothing.
+    /// The grid's hashing follows the shapes in play, not the room, so contacts come in the same order.
+    /// </summary>
+    public void Reserve(int colliders, int bodies)
+    {
+        _colliderList.EnsureCapacity(_colliderList.Count + colliders);
+        EnsureProxyCapacity(_colliderList.Capacity);
+        _bodies.EnsureCapacity(_bodies.Count + bodies);
+    }
+
     internal void AddBody(Rigidbody b) => _bodies.Add(b);
 
     internal void RemoveBody(Rigidbody b) => _bodies.Remove(b);

@@ -12,7 +12,8 @@ namespace Lanewright.Engine;
 public sealed class RoutineRunner
 {
     private readonly World _world;
-    private readonly List<Routine> _active = new();
+    // Room for a busy fight's routines (a walk, a groan and an attack a zombie, a delay a shot).
+    private readonly List<Routine> _active = new(256);
     private int _holes;
 
     internal RoutineRunner(World world) => _world = world;
@@ -49,6 +50,9 @@ public sealed class RoutineRunner
         Run(previous);
         return previous;
     }
+
+    /// <summary>Room for <paramref name="more"/> routines running beside those now, so starting them (a pool's copies' delays) allocates nothing.</summary>
+    public void Reserve(int more) => _active.EnsureCapacity(_active.Count + more);
 
     /// <summary>
     /// A finished routine of <paramref name="owner"/>, made ahead for <see cref="Restart"/>: the first

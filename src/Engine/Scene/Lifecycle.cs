@@ -12,10 +12,22 @@ internal sealed class Lifecycle
     private readonly List<SceneObject> _destroyScratch = new();
     private readonly List<Component> _destroyComponentScratch = new();
 
-    internal readonly HoleList<Component> Starts = new(c => c.Slots.Start, (c, i) => c.Slots.Start = i);
-    internal readonly HoleList<Component> Fixeds = new(c => c.Slots.Fixed, (c, i) => c.Slots.Fixed = i);
-    internal readonly HoleList<Component> Updates = new(c => c.Slots.Update, (c, i) => c.Slots.Update = i);
-    internal readonly HoleList<Component> Lates = new(c => c.Slots.Late, (c, i) => c.Slots.Late = i);
+    // A busy level has a few hundred components with call-ins on at once; the lists start with that room.
+    private const int CallinRoom = 512;
+
+    internal readonly HoleList<Component> Starts = new(c => c.Slots.Start, (c, i) => c.Slots.Start = i, capacity: CallinRoom);
+    internal readonly HoleList<Component> Fixeds = new(c => c.Slots.Fixed, (c, i) => c.Slots.Fixed = i, capacity: CallinRoom);
+    internal readonly HoleList<Component> Updates = new(c => c.Slots.Update, (c, i) => c.Slots.Update = i, capacity: CallinRoom);
+    internal readonly HoleList<Component> Lates = new(c => c.Slots.Late, (c, i) => c.Slots.Late = i, capacity: CallinRoom);
+
+    /// <summary>Room in every call-in list for <paramref name="components"/> more components.</summary>
+    internal void Reserve(int components)
+    {
+        Starts.Reserve(components);
+        Fixeds.Reserve(components);
+        Updates.Reserve(components);
+        Lates.Reserve(components);
+    }
 
     internal readonly ComponentTracker Tracker = new();
 

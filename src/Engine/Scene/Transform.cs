@@ -238,8 +238,8 @@ public sealed class Transform : Component
         child.MarkDirty();
     }
 
-    /// <summary>Room for this many children without growing (a copy knows how many it will get).</summary>
-    internal void ReserveChildren(int count)
+    /// <summary>Room for this many children without growing (a copy knows how many it will get; a column, how many parts may join).</summary>
+    public void ReserveChildren(int count)
     {
         if (_children.Capacity < count) _children.Capacity = count;
     }

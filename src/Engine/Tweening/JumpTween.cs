@@ -8,17 +8,39 @@ namespace Lanewright.Engine;
 /// </summary>
 internal sealed class JumpTween : Tween
 {
-    private readonly Transform _transform;
-    private readonly Vector3 _end;
-    private readonly float _power;
-    private readonly int _jumps;
-    private readonly float _duration;
+    private Transform _transform;
+    private Vector3 _end;
+    private float _power;
+    private int _jumps;
+    private float _duration;
     private Vector3 _start;
 
+    /// <summary>A tween handed out.</summary>
     public JumpTween(TweenManager manager, Transform transform, Vector3 end, float power, int jumps, float duration)
         : base(manager)
     {
         _transform = transform;
+        Set(end, power, jumps, duration);
+    }
+
+    private JumpTween(TweenManager manager) : base(manager, listed: false)
+    {
+        Owned = true;
+        _transform = null!;
+    }
+
+    internal static JumpTween Make(TweenManager manager) => new(manager);
+
+    /// <summary>Puts an owned one to use again, listed and playing from the next update.</summary>
+    internal void Start(Transform transform, Vector3 end, float power, int jumps, float duration)
+    {
+        Reuse();
+        _transform = transform;
+        Set(end, power, jumps, duration);
+    }
+
+    private void Set(Vector3 end, float power, int jumps, float duration)
+    {
         _end = end;
         _power = power;
         _jumps = Math.Max(1, jumps);

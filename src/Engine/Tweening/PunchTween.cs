@@ -8,28 +8,51 @@ namespace Lanewright.Engine;
 /// </summary>
 internal sealed class PunchTween : Tween
 {
-    private readonly Func<Vector3> _getter;
-    private readonly Action<Vector3> _setter;
-    private readonly Vector3 _punch;
-    private readonly int _vibrato;
-    private readonly float _elasticity;
-    private readonly float _duration;
+    private Transform _transform;
+    private bool _scale;
+    private Vector3 _punch;
+    private int _vibrato;
+    private float _elasticity;
+    private float _duration;
     private Vector3 _start;
 
-    public PunchTween(TweenManager manager, Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration, int vibrato, float elasticity)
+    /// <summary>A tween handed out, shaking the local scale (<paramref name="scale"/>) or the local position.</summary>
+    public PunchTween(TweenManager manager, Transform transform, bool scale, Vector3 punch, float duration, int vibrato, float elasticity)
         : base(manager)
     {
-        _getter = getter;
-        _setter = setter;
+        _transform = transform;
+        Set(scale, punch, duration, vibrato, elasticity);
+    }
+
+    private PunchTween(TweenManager manager) : base(manager, listed: false)
+    {
+        Owned = true;
+        _transform = null!;
+    }
+
+    internal static PunchTween Make(TweenManager manager) => new(manager);
+
+    /// <summary>Puts an owned one to use again, listed and playing from the next update.</summary>
+    internal void Start(Transform transform, bool scale, Vector3 punch, float duration, int vibrato, float elasticity)
+    {
+        Reuse();
+        _transform = transform;
+        Set(scale, punch, duration, vibrato, elasticity);
+    }
+
+    private void Set(bool scale, Vector3 punch, float duration, int vibrato, float elasticity)
+    {
+        _scale = scale;
         _punch = punch;
         _vibrato = Math.Max(1, vibrato);
         _elasticity = MathUtil.Clamp01(elasticity);
         _duration = MathF.Max(0f, duration);
+        Target = _transform;
     }
 
     public override float Duration => _duration;
 
-    private protected override void OnBegin() => _start = _getter();
+    private protected override void OnBegin() => _start = _scale ? _transform.LocalScale : _transform.LocalPosition;
 
     private protected override void Render(float from, float to, bool callbacks, bool includeStart)
     {
@@ -42,6 +65,8 @@ internal sealed class PunchTween : Tween
             if (wave < 0f) wave *= _elasticity;
             wave *= 1f - t;
         }
-        _setter(_start + _punch * wave);
+        var v = _start + _punch * wave;
+        if (_scale) _transform.LocalScale = v;
+        else _transform.LocalPosition = v;
     }
 }

@@ -16,7 +16,14 @@ internal sealed class ScaleStep : Tween
     private float _duration, _thenDuration;
 
     // Listed by Start, each time it is put to use.
-    internal ScaleStep(TweenManager manager) : base(manager, listed: false) => _startThen = StartThen;
+    internal ScaleStep(TweenManager manager) : base(manager, listed: false)
+    {
+        Owned = true;
+        _startThen = StartThen;
+    }
+
+    /// <summary>One maker for every reserve and take, made with the class.</summary>
+    internal static readonly Func<TweenManager, ScaleStep> Make = static m => new ScaleStep(m);
 
     public override float Duration => _duration;
 

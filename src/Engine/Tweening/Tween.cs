@@ -14,11 +14,11 @@ namespace Lanewright.Engine;
 /// </remarks>
 public abstract class Tween
 {
-    private static readonly Func<float, float, float, float> FloatLerp = static (a, b, t) => a + (b - a) * t;
-    private static readonly Func<Vector2, Vector2, float, Vector2> Vector2Lerp = Vector2.Lerp;
-    private static readonly Func<Vector3, Vector3, float, Vector3> Vector3Lerp = Vector3.Lerp;
-    private static readonly Func<Color, Color, float, Color> ColorLerp = Color.Lerp;
-    private static readonly Func<Quaternion, Quaternion, float, Quaternion> QuaternionSlerp = Quaternion.Slerp;
+    internal static readonly Func<float, float, float, float> FloatLerp = static (a, b, t) => a + (b - a) * t;
+    internal static readonly Func<Vector2, Vector2, float, Vector2> Vector2Lerp = Vector2.Lerp;
+    internal static readonly Func<Vector3, Vector3, float, Vector3> Vector3Lerp = Vector3.Lerp;
+    internal static readonly Func<Color, Color, float, Color> ColorLerp = Color.Lerp;
+    internal static readonly Func<Quaternion, Quaternion, float, Quaternion> QuaternionSlerp = Quaternion.Slerp;
 
     private float _clock;
     private float _lastClock = -1f;
@@ -33,6 +33,9 @@ public abstract class Tween
     }
 
     internal TweenManager Manager { get; }
+
+    /// <summary>Owned by its manager and never handed out: once dropped from its list it serves again (see <see cref="OwnedTweens"/>).</summary>
+    internal bool Owned { get; private protected init; }
 
     /// <summary>The sequence that owns and drives this tween, if any.</summary>
     internal Sequence? Parent { get; set; }

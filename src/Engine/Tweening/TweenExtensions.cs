@@ -56,11 +56,11 @@ public static class TweenExtensions
 
     /// <summary>Shakes the local scale by <paramref name="punch"/> and settles back on the start scale.</summary>
     public static Tween TweenPunchScale(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        new PunchTween(t.World.Tweens, () => t.LocalScale, v => t.LocalScale = v, punch, duration, vibrato, elasticity).SetTarget(t);
+        new PunchTween(t.World.Tweens, t, true, punch, duration, vibrato, elasticity).SetTarget(t);
 
     /// <summary>Shakes the local position by <paramref name="punch"/> and settles back on the start position.</summary>
     public static Tween TweenPunchPosition(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        new PunchTween(t.World.Tweens, () => t.LocalPosition, v => t.LocalPosition = v, punch, duration, vibrato, elasticity).SetTarget(t);
+        new PunchTween(t.World.Tweens, t, false, punch, duration, vibrato, elasticity).SetTarget(t);
 
     public static ValueTween<Color> TweenColor(this Material m, Color end, float duration) =>
         Tween.To(World.Current.Tweens, () => m.Color, v => m.Color = v, end, duration).SetTarget(m);

@@ -10,9 +10,25 @@ namespace Lanewright.Engine;
 public sealed class TweenManager
 {
     private readonly World _world;
-    private readonly List<Tween> _tweens = new();
-    // Spent scale steps, for the next ones; see ScaleStep.
-    private readonly Stack<ScaleStep> _spareScaleSteps = new();
+    // Room for a busy scene's tweens and the spent ones awaiting the next update, so a new high of them
+    // (a break while the traps swing) does not grow the list in play.
+    private readonly List<Tween> _tweens = new(256);
+    // Spent owned tweens by kind, for the next ones of that kind; see OwnedTweens.
+    private readonly Dictionary<Type, Spares> _spares = new();
+
+    // A kind's spent tweens, with room for every one made, so giving them back never grows the stack.
+    private sealed class Spares
+    {
+        public readonly Stack<Tween> Stack = new();
+        public int Made;
+
+        public T Make<T>(TweenManager m, Func<TweenManager, T> make) where T : Tween
+        {
+            Made++;
+            Stack.EnsureCapacity(Made);
+            return make(m);
+        }
+    }
 
     internal TweenManager(World world) => _world = world;
 
@@ -36,15 +52,32 @@ public sealed class TweenManager
     /// <summary>A scale step, spent or new, listed and playing from the next update.</summary>
     internal ScaleStep TakeScaleStep(Transform target, Vector3 end, float duration, Vector3 then, float thenDuration, bool hasThen)
     {
-        var step = _spareScaleSteps.Count > 0 ? _spareScaleSteps.Pop() : new ScaleStep(this);
+        var step = Take(ScaleStep.Make);
         step.Start(target, end, duration, then, thenDuration, hasThen);
         return step;
     }
 
     /// <summary>Makes <paramref name="count"/> scale steps ahead, so the first pulses of play allocate nothing either.</summary>
-    public void ReserveScaleSteps(int count)
+    public void ReserveScaleSteps(int count) => Reserve(count, ScaleStep.Make);
+
+    /// <summary>A spent owned tween of this kind, or a new one; the caller starts it, which lists it.</summary>
+    internal T Take<T>(Func<TweenManager, T> make) where T : Tween
     {
-        for (int i = _spareScaleSteps.Count; i < count; i++) _spareScaleSteps.Push(new ScaleStep(this));
+        var spares = SparesOf(typeof(T));
+        return spares.Stack.Count > 0 ? (T)spares.Stack.Pop() : spares.Make(this, make);
+    }
+
+    /// <summary>Makes owned tweens of one kind ahead, up to <paramref name="count"/> spare, so their first uses allocate nothing either.</summary>
+    internal void Reserve<T>(int count, Func<TweenManager, T> make) where T : Tween
+    {
+        var spares = SparesOf(typeof(T));
+        while (spares.Stack.Count < count) spares.Stack.Push(spares.Make(this, make));
+    }
+
+    private Spares SparesOf(Type kind)
+    {
+        if (!_spares.TryGetValue(kind, out var spares)) _spares[kind] = spares = new Spares();
+        return spares;
     }
 
     internal void Update(float scaledDelta, float unscaledDelta)
@@ -68,8 +101,8 @@ public sealed class TweenManager
         {
             var t = _tweens[i];
             if (IsLiveRoot(t)) _tweens[w++] = t;
-            // Off the list, nothing refers to a scale step any more: it serves again.
-            else if (t is ScaleStep step) _spareScaleSteps.Push(step);
+            // Off the list, nothing refers to an owned tween any more: it serves again.
+            else if (t.Owned) SparesOf(t.GetType()).Stack.Push(t);
         }
         if (w < _tweens.Count) _tweens.RemoveRange(w, _tweens.Count - w);
     }

@@ -110,7 +110,37 @@ public class ArenaPoolManager : SingletonComponent<ArenaPoolManager>
             var (template, wanted) = _effectsWanted[i];
             for (int n = EffectCopies(template); budget > 0 && n < wanted; budget--, n++) MakeEffectCopy(template);
         }
-        if (budget > 0) _readying = false;
+        if (budget > 0)
+        {
+            _readying = false;
+            ReserveRoom();
+        }
+    }
+
+    // Room in the world's lists for every copy made ahead switched on at once, so that a new high of
+    // shots and bursts in the fight grows none of them.
+    private void ReserveRoom()
+    {
+        int copies = 0, components = 0, particles = 0, colliders = 0, bodies = 0;
+        void Count(SceneObject copy)
+        {
+            if (copy.ActiveSelf || copy.IsDestroyed) return;
+            copies++;
+            components += copy.GetComponentsInChildren<Component>(true).Count;
+            particles += copy.GetComponentsInChildren<ParticleEffect>(true).Count;
+            colliders += copy.GetComponentsInChildren<Collider>(true).Count;
+            bodies += copy.GetComponentsInChildren<Rigidbody>(true).Count;
+        }
+        foreach (var p in _projectiles.Items) Count(p.SceneObject);
+        foreach (var e in _effects) Count(e.Copy);
+        var render = World.Render.Particles;
+        render.EnsureCapacity(render.Count + particles);
+        World.Physics.Reserve(colliders, bodies);
+        World.ReserveComponents(components);
+        // A shot's take-back delay runs from its launch.
+        World.Routines.Reserve(copies);
+        // The blasts' and turrets' search lists, made before their first search.
+        OverlapScratch.Of(World);
     }
 
     /// <summary>A shot of the kind, or null when it has no template (named once at load).</summary>

@@ -168,6 +168,7 @@ public class AssemblyManager : SingletonComponent<AssemblyManager>
         }
 
         ArenaPoolManager.Instance?.ReadyShotsFor(weapons, bodies);
+        Turret.ReadyFor(weapons);
         GameManager.Instance!.UpdateGameState(GameStates.ASSEMBLY_START);
         yield return new WaitForSeconds(0.15f);
 

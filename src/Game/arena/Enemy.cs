@@ -89,6 +89,14 @@ public class Enemy : Component, ICheckedAsset
         _attack = new AttackLoop(this);
         moveRoutine = World.Routines.Prepare(this);
         attackRoutine = World.Routines.Prepare(this);
+        // Each trigger known to the animator from the start, unset, so a copy's first attack or death adds
+        // none; in the order play first sets them, since of two set in one frame the later-known one shows.
+        if (animtr == null) return;
+        foreach (var trigger in (ReadOnlySpan<string>)[idleAnimTrigger, walkAnimTrigger, attackAnimTrigger, deadAnimTrigger])
+        {
+            animtr.SetTrigger(trigger);
+            animtr.ResetTrigger(trigger);
+        }
     }
 
     protected override void OnEnable()
@@ -232,10 +240,13 @@ public class Enemy : Component, ICheckedAsset
         if (health <= 0f) Dead();
     }
 
+    /// <summary>The coins its death pays, the income upgrade included.</summary>
+    public int Prize => UpgradeShop.RaisedPrize(deathPrize);
+
     private void Dead()
     {
         var manager = GameManager.Instance;
-        int prize = UpgradeShop.RaisedPrize(deathPrize);
+        int prize = Prize;
         if (manager != null) manager.generatedMoneyOnLevel += prize;
         World.Events.Publish(new EnemyDied(enemyType, prize, Transform.Position));
         OnEnemyDead?.Invoke(this);

@@ -11,7 +11,7 @@ public class Pusher : TurretAnimationBase
         base.Activate();
         // The punch moves the local position, so the kick is along the piece's forward in its parent's frame.
         var forward = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, Transform.LocalRotation);
-        Transform.TweenPunchPosition(forward * speed, duration, 1, 1f).SetLoops(-1, LoopType.Yoyo);
+        Transform.PlayPunchPosition(forward * speed, duration, 1, 1f, -1, LoopType.Yoyo);
     }
 
     public override void Deactivate()

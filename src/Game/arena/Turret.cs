@@ -33,10 +33,11 @@ public class Turret : Component
 
     private Action<GameStates>? _stateListener;
 
-    // Shared by every turret of the world: turrets are made anew each level, their boost delays are not.
-    private sealed class BoostEnds : List<BoostEnd>
-    {
-    }
+    // Boost delays a turret holds at once when tapped two or three times a second through its boost.
+    private const int BoostDelaysPerTurret = 8;
+
+    [NonSerializedData] private Action? _endBoost;
+    [NonSerializedData] private bool _loopElsewhere;
 
     private float _maxHealth;
     private HealthBar? _bar;
@@ -84,6 +85,8 @@ public class Turret : Component
     protected override void Awake()
     {
         _maxHealth = health;
+        shootRoutine = World.Routines.Prepare(this);
+        _endBoost = EndBoost;
         _bar = new HealthBar(Transform, new Vector3(0f, 3.2f, 0f), BarWidth);
         _boostMark = BuildBoostMark();
         // Taps land on this box, which covers the assembled parts.
@@ -207,7 +210,16 @@ public class Turret : Component
         }
         currentTarget = found;
         if (found == null || weaponPart == null) return;
-        shootRoutine = StartRoutine(weaponPart.ShootRoutine(found));
+        // The weapon's own loop on this turret's routine, both started again: taking a target allocates
+        // nothing. A routine still running (its target destroyed under it) goes on beside a new one with a
+        // loop of its own, and the weapon's may be that one's; one stopped this frame is still listed
+        // where it ran, and a new routine runs last.
+        if (shootRoutine == null || (shootRoutine.IsIdle && !_loopElsewhere)) shootRoutine = RestartRoutine(shootRoutine, weaponPart.ShootRoutine(found));
+        else
+        {
+            _loopElsewhere |= !shootRoutine.IsDone;
+            shootRoutine = StartRoutine(_loopElsewhere ? weaponPart.NewShootRoutine(found) : weaponPart.ShootRoutine(found));
+        }
         weaponPart.PlayBarrelAnimation();
     }
 
@@ -222,20 +234,17 @@ public class Turret : Component
         currentTarget = null;
     }
 
+    // The stopped routine is kept, to be started again for the next target.
     private void StopFiring()
     {
         StopRoutine(shootRoutine);
-        shootRoutine = null;
         weaponPart?.StopBarrelAnimation();
     }
 
     /// <summary>Boosts the weapon for <c>powerUpDuration</c> seconds; every call runs its own delay, and the first to end ends the boost.</summary>
     public void PowerUpTurret()
     {
-        var timer = Utils.Timer.Instance;
-        var end = FreeBoostEnd();
-        end.Owner = this;
-        end.Routine = timer.RestartRoutine(end.Routine, end.Call.Arm(powerUpDuration));
+        Utils.Timer.Instance.CallAfter(powerUpDuration, _endBoost ??= EndBoost);
         if (weaponPart == null) return;
         weaponPart.isBoosted = true;
         weaponPart.ShootingRate = weaponPart.BoostedShootingRate;
@@ -243,22 +252,23 @@ public class Turret : Component
 
     protected override void OnTapped() => PowerUpTurret();
 
-    private void EndBoost(WeaponPart? weapon)
+    /// <summary>Makes ahead what the turrets of these weapons use in their fight (boost delays, barrels' kicks), so it allocates nothing.</summary>
+    internal static void ReadyFor(IReadOnlyList<WeaponPart> weapons)
     {
+        Utils.Timer.Instance.ReserveCalls(weapons.Count * BoostDelaysPerTurret);
+        int kicks = 0;
+        for (int i = 0; i < weapons.Count; i++)
+            foreach (var animator in weapons[i].TurretAnimators)
+                if (animator is Pusher) kicks++;
+        World.Current.Tweens.ReservePunches(kicks);
+    }
+
+    private void EndBoost()
+    {
+        var weapon = weaponPart;
         if (weapon == null) return;
         weapon.isBoosted = false;
         weapon.ShootingRate = weapon.NormalShootingRate;
-    }
-
-    /// <summary>A boost delay not running now; kept so taps allocate nothing once there are enough for the busiest moment.</summary>
-    private BoostEnd FreeBoostEnd()
-    {
-        var ends = World.Services.GetOrAdd(static _ => new BoostEnds());
-        for (int i = 0; i < ends.Count; i++)
-            if (ends[i].Routine == null || ends[i].Routine!.IsDone) return ends[i];
-        var end = new BoostEnd();
-        ends.Add(end);
-        return end;
     }
 
     public void DamageTurret(int damage)
@@ -395,24 +405,5 @@ public class Turret : Component
     /// <summary>Switching between automatic and player targeting; player targeting is not built.</summary>
     public void SwitchControl()
     {
-    }
-
-    private sealed class BoostEnd
-    {
-        public BoostEnd() => Call = new DelayedCall(End);
-
-        public DelayedCall Call { get; }
-
-        /// <summary>The turret whose tap started the delay now running.</summary>
-        public Turret? Owner;
-
-        public Routine? Routine;
-
-        private void End()
-        {
-            var turret = Owner;
-            Owner = null;
-            turret?.EndBoost(turret.weaponPart);
-        }
     }
 }

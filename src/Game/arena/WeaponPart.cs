@@ -61,6 +61,7 @@ public abstract class WeaponPart : TurretPart
     protected override void Awake()
     {
         base.Awake();
+        _shots = new ShotLoop(this);
         _flashes = new SceneObject?[barrels.Count];
         for (int i = 0; i < barrels.Count; i++)
             if (barrels[i] != null) _flashes[i] = barrels[i].Find("Flash")?.SceneObject ?? MakeFlash(barrels[i]);
@@ -109,15 +110,41 @@ public abstract class WeaponPart : TurretPart
         _flashLeft = FlashSeconds;
     }
 
-    /// <summary>Fires at <paramref name="enemy"/> every interval until the turret stops it; the first shot comes one interval in.</summary>
-    public IEnumerator ShootRoutine(Enemy enemy)
+    /// <summary>
+    /// Fires at <paramref name="enemy"/> every interval until the turret stops it; the first shot comes
+    /// one interval in. It is the weapon's own loop, aimed again, so taking a target allocates nothing:
+    /// start it only while no routine runs it (<see cref="NewShootRoutine"/> is one of its own).
+    /// </summary>
+    public IEnumerator ShootRoutine(Enemy enemy) => (_shots ??= new ShotLoop(this)).Aim(enemy);
+
+    /// <summary>As <see cref="ShootRoutine"/>, a loop of its own, to run beside the weapon's.</summary>
+    public IEnumerator NewShootRoutine(Enemy enemy) => new ShotLoop(this).Aim(enemy);
+
+    [NonSerializedData] private ShotLoop? _shots;
+
+    private sealed class ShotLoop(WeaponPart weapon) : IEnumerator
     {
-        while (true)
+        private Enemy _enemy = null!;
+        private bool _begun;
+
+        public object Current => weapon._wait;
+
+        public ShotLoop Aim(Enemy enemy)
         {
-            _wait.Seconds = currentShootingRate * frequencyMultiplier;
-            yield return _wait;
-            Shoot(enemy);
+            _enemy = enemy;
+            _begun = false;
+            return this;
         }
+
+        public bool MoveNext()
+        {
+            if (_begun) weapon.Shoot(_enemy);
+            _begun = true;
+            weapon._wait.Seconds = weapon.currentShootingRate * weapon.frequencyMultiplier;
+            return true;
+        }
+
+        public void Reset() => _begun = false;
     }
 
     /// <summary>The base version only feeds a projectile; each kind then aims and sends it.</summary>

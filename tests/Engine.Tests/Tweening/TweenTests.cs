@@ -142,6 +142,73 @@ public sealed class TweenTests : IDisposable
         else Assert.Equal(Vector3.One, pulsed.LocalScale);
     }
 
+    // An owned tween plays frame for frame as its handed-out namesake, killed by its target or not
+    // (an untargeted turn plays on, as one inside a sequence does), and once spent it serves again
+    // without allocating.
+    [Theory]
+    [InlineData("color")]
+    [InlineData("alpha pulse")]
+    [InlineData("punch loop")]
+    [InlineData("jump")]
+    [InlineData("untargeted turn")]
+    public void AnOwnedTweenPlaysAsItsNamesakeAndIsReused(string kind)
+    {
+        var owned = new SceneObject("owned").AddComponent<Image>();
+        var handed = new SceneObject("handed").AddComponent<Image>();
+        int ownedDone = 0, handedDone = 0;
+        Action onOwnedDone = () => ownedDone++;
+        for (int round = 0; round < 3; round++)
+        {
+            foreach (var g in new[] { owned, handed })
+            {
+                g.Color = new Color(0.2f, 0.4f, 0.6f, 1f);
+                g.Transform.LocalPosition = new Vector3(round, 0f, 0f);
+                g.Transform.LocalRotation = MathUtil.Euler(0f, 90f + round * 10f, 0f);
+            }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            switch (kind)
+            {
+                case "color": owned.PlayColor(Color.White, 0.3f); break;
+                case "alpha pulse": owned.PlayAlpha(0.35f, 0.2f, -1, LoopType.Yoyo); break;
+                case "punch loop": owned.Transform.PlayPunchPosition(new Vector3(0f, 0f, 0.4f), 0.15f, 1, 1f, -1, LoopType.Yoyo); break;
+                case "jump": owned.Transform.PlayJump(new Vector3(2f, 0f, 5f), 1f, 2, 0.5f, Ease.OutCubic); break;
+                default: owned.Transform.PlayLocalRotation(Vector3.Zero, 0.3f, onOwnedDone, targeted: false); break;
+            }
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            switch (kind)
+            {
+                case "color": handed.TweenColor(Color.White, 0.3f); break;
+                case "alpha pulse": handed.TweenAlpha(0.35f, 0.2f).SetLoops(-1, LoopType.Yoyo); break;
+                case "punch loop": handed.Transform.TweenPunchPosition(new Vector3(0f, 0f, 0.4f), 0.15f, 1, 1f).SetLoops(-1, LoopType.Yoyo); break;
+                case "jump": handed.Transform.TweenJump(new Vector3(2f, 0f, 5f), 1f, 2, 0.5f).SetEase(Ease.OutCubic); break;
+                default: Tween.Sequence().Append(handed.Transform.TweenLocalRotation(Vector3.Zero, 0.3f)).OnComplete(() => handedDone++); break;
+            }
+            if (round > 0) Assert.Equal(0, allocated);
+            var start = (owned.Color, owned.Transform.Position, owned.Transform.LocalRotation);
+            bool moved = false;
+            for (int frame = 0; frame < 40; frame++)
+            {
+                // Killing the target's tweens stops a targeted one half way and leaves an untargeted one playing.
+                if (frame == 12)
+                {
+                    _world.Tweens.Kill(owned.Transform);
+                    _world.Tweens.Kill(handed.Transform);
+                    _world.Tweens.Kill(owned);
+                    _world.Tweens.Kill(handed);
+                }
+                _world.Step(Dt);
+                Assert.Equal(handed.Color, owned.Color);
+                Assert.Equal(handed.Transform.Position, owned.Transform.Position);
+                Assert.Equal(handed.Transform.LocalRotation, owned.Transform.LocalRotation);
+                Assert.Equal(handedDone, ownedDone);
+                moved |= (owned.Color, owned.Transform.Position, owned.Transform.LocalRotation) != start;
+            }
+            Assert.True(moved);
+            Assert.False(_world.Tweens.IsTweening(owned) || _world.Tweens.IsTweening(owned.Transform));
+        }
+        Assert.Equal(kind == "untargeted turn" ? 3 : 0, ownedDone);
+    }
+
     [Fact]
     public void ADestroyedTargetEndsItsTweenWithoutCallbacks()
     {

@@ -86,6 +86,43 @@ public sealed class ArenaPoolTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
+    // A turret with no zombie of its lane's own fires at one that comes near, stops when it goes and
+    // takes it again when it is back, boosted now and then: once each thing has happened a time,
+    // taking a target, the barrels' kick, the shots and the taps allocate nothing.
+    [Fact]
+    public void TakingATargetAgainAndAgainAllocatesNothing()
+    {
+        var turret = _a.Turret(Vector3.Zero, CollectibleType.GUN_MACHINE, lane: 0);
+        Assert.Contains(turret.WeaponPart!.TurretAnimators, a => a is Pusher);
+        var stray = _a.Zombie(new Vector3(0f, 0.5f, 30f));
+        TestObjects.SetField(stray, "maxHealth", 1e6f);
+        TestObjects.SetField(stray, "health", 1e6f);
+        TestObjects.SetField(stray, "moveSpeed", 0f);
+        _a.World.Audio.History = null;
+        _a.Raise(GameStates.PLACE_TURRET_FINISH);
+        int targetsTaken = 0;
+        void Round()
+        {
+            stray.Transform.Position = new Vector3(0f, 0.5f, 2.5f);
+            _a.Step();
+            if (turret.IsFiring && turret.CurrentTarget == stray) targetsTaken++;
+            turret.PowerUpTurret();
+            _a.Run(1f);
+            stray.Transform.Position = new Vector3(0f, 0.5f, 30f);
+            _a.Run(0.5f);
+            Assert.False(turret.IsFiring);
+        }
+        for (int i = 0; i < 3; i++) Round();
+        float health = stray.Health;
+        GC.Collect();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 4; i++) Round();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(7, targetsTaken);
+        Assert.True(health - stray.Health > 100f);
+        Assert.Equal(0, allocated);
+    }
+
     /// <summary>Three turrets (a machine gun, the middle gun given, a rocket) facing a zombie each that neither walks nor falls.</summary>
     private (Turret[] Turrets, List<Enemy> Zombies) Standoff(CollectibleType middleGun)
     {

@@ -89,6 +89,7 @@ public sealed class FightPanelView : Component
                 panel?.SetActive(true);
                 UpdateWave();
                 UpdateCoins();
+                _coinTexts.MakeForWave(totals: true, from: FightCoins);
                 break;
             // Decided: the end screen says the rest, and nothing of the fight stays over it.
             case GameStates.FIGHTING_PHASE_FINISH:

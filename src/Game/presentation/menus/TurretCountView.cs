@@ -52,6 +52,9 @@ public sealed class TurretCountView : Component
     private enum Phase { Run, Arena, Fight, Decided }
 
     private readonly int[] _counts = { -1, -1, -1 };
+    // "base 3" and the like, each made once: counts up to a long column's are made ahead, so a pick-up makes no string.
+    private const int SlotTextsAhead = 40;
+    [NonSerializedData] private readonly List<string>[] _slotTexts = { new(), new(), new() };
     private Phase _phase;
     private int _cueMask = -1;
     private Transform? _finish;
@@ -66,9 +69,24 @@ public sealed class TurretCountView : Component
     /// <summary>The cue on screen now, or the empty text.</summary>
     public string Cue => cueText != null && (cueHolder ?? cueText.SceneObject).ActiveSelf ? cueText.Value : "";
 
+    protected override void Awake()
+    {
+        for (int slot = 0; slot < _slotTexts.Length; slot++) SlotText(slot, SlotTextsAhead);
+        // A slot's flash and the cue's pulse, two of each at once where one is killed as the next starts.
+        World.Tweens.ReserveValues<Color>(2 * _slotTexts.Length);
+        World.Tweens.ReserveValues<float>(2);
+    }
+
     protected override void OnEnable() => GameManager.AddStateListener(OnGameStateUpdated);
 
     protected override void OnDisable() => GameManager.RemoveStateListener(OnGameStateUpdated);
+
+    private string SlotText(int slot, int n)
+    {
+        var made = _slotTexts[slot];
+        while (made.Count <= n) made.Add(string.Create(CultureInfo.InvariantCulture, $"{SlotNames[slot]} {made.Count}"));
+        return made[n];
+    }
 
     private void OnGameStateUpdated(GameStates state)
     {
@@ -165,7 +183,7 @@ public sealed class TurretCountView : Component
         _counts[slot] = n;
         if (slot < slotTexts.Length && slotTexts[slot] != null)
         {
-            slotTexts[slot].Value = string.Create(CultureInfo.InvariantCulture, $"{SlotNames[slot]} {n}");
+            slotTexts[slot].Value = SlotText(slot, n);
             slotTexts[slot].Color = Color.White.WithAlpha(filled ? 1f : 0.5f);
         }
         if (slot >= slotImages.Length || slotImages[slot] == null) return;
@@ -176,7 +194,7 @@ public sealed class TurretCountView : Component
         if (flash)
         {
             image.Color = Color.White;
-            image.TweenColor(colour, 0.35f).SetTarget(image);
+            image.PlayColor(colour, 0.35f);
         }
         else image.Color = colour;
     }
@@ -192,7 +210,7 @@ public sealed class TurretCountView : Component
         if (!appears) return;
         // It pulses while it stands, so the eye finds it.
         cueText.Color = cueText.Color.WithAlpha(1f);
-        cueText.TweenAlpha(0.35f, 0.45f).SetLoops(-1, LoopType.Yoyo).SetTarget(cueText);
+        cueText.PlayAlpha(0.35f, 0.45f, -1, LoopType.Yoyo);
     }
 
     private void Enter(Phase phase)

@@ -77,6 +77,8 @@ public sealed class KillPops : Component
             _pops[i].CharacterSize = popSize;
             o.SetActive(false);
         }
+        // Every prize and its shadow on at once, in the frame's drawn labels, without the list growing.
+        World.Render.Texts.EnsureCapacity(World.Render.Texts.Count + 2 * _pops.Length);
     }
 
     protected override void OnEnable()
@@ -163,6 +165,7 @@ public sealed class KillPops : Component
 
     private void OnGameStateUpdated(GameStates state)
     {
+        if (state == GameStates.PLACE_TURRET_START) _prizeTexts.MakeForWave(totals: false);
         if (state is not (GameStates.LEVEL_GENERATED or GameStates.LEVEL_FAIL)) return;
         foreach (var pop in _pops) pop.SceneObject.SetActive(false);
         foreach (var shadow in _shadows) shadow.SceneObject.SetActive(false);

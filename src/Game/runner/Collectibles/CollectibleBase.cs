@@ -28,7 +28,15 @@ public class CollectibleBase : PlaceableBase
     [SerializeField] private Color currentColor = Color.White;
 
     private Action<GameStates>? _stateListener;
-    private Action? _becomeCollectible;
+    // Made with the part, so a break's turn and wait allocate nothing.
+    [NonSerializedData] private readonly Action _becomeCollectible, _waitToBecomeCollectible, _hide;
+
+    public CollectibleBase()
+    {
+        _becomeCollectible = BecomeCollectible;
+        _waitToBecomeCollectible = WaitToBecomeCollectible;
+        _hide = Hide;
+    }
 
     public CollectibleType ClctblType => clctblType;
 
@@ -87,22 +95,18 @@ public class CollectibleBase : PlaceableBase
     public void Disconnect(Transform? parent, bool deactivateWithAnimation)
     {
         Transform.SetParent(parent, true);
-        var seq = Tween.Sequence();
-        seq.Append(Transform.TweenLocalRotation(Vector3.Zero, 0.05f));
-        if (deactivateWithAnimation)
-        {
-            seq.OnComplete(() =>
-            {
-                SceneObject.SetActive(false);
-                Transform.LocalScale = Vector3.One;
-            });
-        }
-        else
-        {
-            _becomeCollectible ??= BecomeCollectible;
-            seq.OnComplete(() => Timer.Instance.TimerWait(0.5f, _becomeCollectible));
-        }
+        // Straightened untargeted: the break's kill of the part's own tweens leaves this turn going.
+        var then = deactivateWithAnimation ? _hide : _waitToBecomeCollectible;
+        Transform.PlayLocalRotation(Vector3.Zero, 0.05f, then, targeted: false);
     }
+
+    private void Hide()
+    {
+        SceneObject.SetActive(false);
+        Transform.LocalScale = Vector3.One;
+    }
+
+    private void WaitToBecomeCollectible() => Timer.Instance.CallAfter(0.5f, _becomeCollectible);
 
     private void BecomeCollectible()
     {

@@ -33,9 +33,9 @@ public class StackController : SingletonComponent<StackController>
     private const float PulseHalf = 0.1f;
 
     private readonly WaitForSeconds _waveWait = new(WaveStep);
-    private readonly List<CollectibleBase> _discarded = new();
+    [NonSerializedData] private readonly List<CollectibleBase> _discarded = new(ColumnRoom);
     // The waves under way and spent ones, started again, so a pick-up allocates nothing.
-    private readonly List<ScaleWave> _waves = new();
+    [NonSerializedData] private readonly List<ScaleWave> _waves = new();
     private Action<GameStates>? _stateListener;
 
     /// <summary>A part has joined the column (after it was placed).</summary>
@@ -58,7 +58,21 @@ public class StackController : SingletonComponent<StackController>
         internal set => elapsedInterval = value;
     }
 
-    protected override void OnInit() => World.Tweens.ReserveScaleSteps(ReservedScaleSteps);
+    // What a break of a long column plays at once: a hop, a turn and a delay for each part knocked off.
+    private const int ReservedBreakParts = 32;
+    // Room for a long column, its parts and its overlapping pick-up waves, so a pick-up allocates nothing.
+    private const int ColumnRoom = 64;
+    private const int ReservedWaves = 4;
+
+    protected override void OnInit()
+    {
+        stackObjects.EnsureCapacity(ColumnRoom);
+        for (int i = 0; i < ReservedWaves; i++) _waves.Add(new ScaleWave(this) { Routine = World.Routines.Prepare(this) });
+        World.Tweens.ReserveScaleSteps(ReservedScaleSteps);
+        World.Tweens.ReserveJumps(ReservedBreakParts);
+        World.Tweens.ReserveValues<Quaternion>(ReservedBreakParts);
+        Utils.Timer.Instance.ReserveCalls(ReservedBreakParts);
+    }
 
     protected override void OnEnable()
     {
@@ -78,6 +92,8 @@ public class StackController : SingletonComponent<StackController>
     {
         if (stackObjects.Count > 0 && !restarting && !isDisabled) MoveObjects();
     }
+
+    protected override void Start() => stackParentTrans?.Parent?.ReserveChildren(ColumnRoom);
 
     /// <summary>The level pool's transform: parts leaving the stack go back under it.</summary>
     public static Transform? GetOriginalParent() => World.Current.FindObjectOfType<LevelPoolManager>(true)?.Transform;
@@ -194,7 +210,7 @@ public class StackController : SingletonComponent<StackController>
             float x = Rand.Range(-2f, 2f);
             float dz = Rand.Range(6f, 10f);
             var p = part.Transform.Position;
-            part.Transform.TweenJump(new Vector3(x, p.Y, p.Z + dz), 1f, 2, 0.6f).SetEase(Ease.OutCubic);
+            part.Transform.PlayJump(new Vector3(x, p.Y, p.Z + dz), 1f, 2, 0.6f, Ease.OutCubic);
         }
     }
 

@@ -29,8 +29,11 @@ public sealed class StackFeedback : Component
     private readonly float[] _popAge = new float[MaxPops];
     private int _nextBurst;
 
-    private readonly List<Renderer> _flashing = new();
-    private readonly List<Color> _flashOriginal = new();
+    // Room for the renderers of a long column knocked off at once, so a break allocates nothing.
+    private const int FlashRoom = 256;
+    [NonSerializedData] private readonly List<Renderer> _flashing = new(FlashRoom);
+    [NonSerializedData] private readonly List<Color> _flashOriginal = new(FlashRoom);
+    [NonSerializedData] private readonly List<Renderer> _partRenderers = new(FlashRoom);
     private float _flashLeft;
 
     private StackController? _stack;
@@ -104,13 +107,16 @@ public sealed class StackFeedback : Component
         EndFlash();
         for (int p = 0; p < parts.Count; p++)
         {
-            var renderers = parts[p].SceneObject.GetComponentsInChildren<Renderer>();
+            var renderers = _partRenderers;
+            renderers.Clear();
+            parts[p].SceneObject.GetComponentsInChildren(renderers);
             for (int i = 0; i < renderers.Count; i++)
             {
                 _flashing.Add(renderers[i]);
                 _flashOriginal.Add(renderers[i].Material.Color);
             }
         }
+        _partRenderers.Clear();
         _flashLeft = flashDuration;
         UpdateFlash();
     }
