@@ -115,7 +115,7 @@ public static class UpgradeKinds
             EffectText = "+{0}% turret\ndamage a level",
             Badge = "DMG",
             Effect = UpgradeEffect.DAMAGE,
-            BuiltIn = new UpgradeTuning { maxLevel = 12, basePrice = 160, priceGrowth = 1.28f, effectPerLevel = 0.1f },
+            BuiltIn = new UpgradeTuning { maxLevel = 12, basePrice = 160, priceGrowth = 1.32f, effectPerLevel = 0.1f },
         },
         UpgradeType.TOUGHNESS => new UpgradeKind
         {
@@ -128,7 +128,7 @@ public static class UpgradeKinds
             EffectText = "+{0}% turret\nhealth a level",
             Badge = "HP",
             Effect = UpgradeEffect.HEALTH,
-            BuiltIn = new UpgradeTuning { maxLevel = 12, basePrice = 520, priceGrowth = 1.18f, effectPerLevel = 0.1f },
+            BuiltIn = new UpgradeTuning { maxLevel = 12, basePrice = 520, priceGrowth = 1.19f, effectPerLevel = 0.1f },
         },
         UpgradeType.INCOME => new UpgradeKind
         {
@@ -140,7 +140,7 @@ public static class UpgradeKinds
             Title = "INCOME",
             EffectText = "+{0}% coins\na kill a level",
             Effect = UpgradeEffect.PRIZE,
-            BuiltIn = new UpgradeTuning { maxLevel = 12, basePrice = 390, priceGrowth = 1.22f, effectPerLevel = 0.1f },
+            BuiltIn = new UpgradeTuning { maxLevel = 12, basePrice = 390, priceGrowth = 1.24f, effectPerLevel = 0.1f },
         },
     };
 #pragma warning restore CS8524

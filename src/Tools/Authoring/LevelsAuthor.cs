@@ -18,19 +18,18 @@ public static class LevelsAuthor
     public const int MaxCount = Measure.MaxLevel;
     public const string Folder = "Data/LevelGenerationData";
 
-    private static readonly CollectibleType[] Guns =
-        [CollectibleType.GUN_LASER, CollectibleType.GUN_MACHINE, CollectibleType.GUN_ROCKET, CollectibleType.GUN_MINI, CollectibleType.GUN_GRENADE];
     private static readonly LanePosition[] Lanes = [LanePosition.LEFT, LanePosition.CENTER, LanePosition.RIGHT];
     private static readonly CollectibleQuality[] Qualities = [CollectibleQuality.LOW, CollectibleQuality.MEDIUM, CollectibleQuality.HIGH];
-    private static readonly ObstacleType[] CentreObstacles = [ObstacleType.WRECKING_BALL, ObstacleType.SAWMILL, ObstacleType.THORN_TRAP];
-    private static readonly ObstacleType[] SideObstacles = [ObstacleType.WRECKING_BALL, ObstacleType.THORN_TRAP];
     // A boosted laser fires less often than an unboosted one: the first levels leave it out, so a tap never weakens a first turret.
     // Rockets' blasts take a whole lane's crowd at once: the first fights are left to guns that take it zombie by zombie.
-    private static readonly CollectibleType[] EarlyGuns = [CollectibleType.GUN_MACHINE, CollectibleType.GUN_MINI, CollectibleType.GUN_GRENADE];
+    private static readonly CollectibleType[] EarlyGuns = GunsBut(CollectibleType.GUN_LASER, CollectibleType.GUN_ROCKET);
     // Declared before the table, which reads them as it is made.
     private static readonly CollectibleType[] GrenadesOnly = [CollectibleType.GUN_GRENADE];
     // Guns that take a crowd one zombie at a time: the lesson levels' fights last long enough to see.
-    private static readonly CollectibleType[] SteadyGuns = [CollectibleType.GUN_MACHINE, CollectibleType.GUN_MINI];
+    private static readonly CollectibleType[] SteadyGuns = GunsBut(CollectibleType.GUN_LASER, CollectibleType.GUN_ROCKET, CollectibleType.GUN_GRENADE);
+
+    /// <summary>Every gun but <paramref name="left"/>, in the order of their values.</summary>
+    private static CollectibleType[] GunsBut(params CollectibleType[] left) => Array.FindAll(PartKinds.Guns, g => !left.Contains(g));
     private const int EarlyLevels = 5;
     private static readonly int[] QualityNudges = [-1, 0, 0, 1];
 
@@ -71,8 +70,8 @@ public static class LevelsAuthor
 
     private static JsonObj Level(int i)
     {
-        var rng = new SeededDraws((uint)(1000 + i));
         var t = TuningOf(i);
+        var rng = new SeededDraws((uint)(t.Layout ?? 1000 + i));
         int b = Band(i);
         // Every band's draw is made whatever the band, so each level's later draws stay where they were.
         int platforms = Of(b, rng.Between(12, 14), rng.Between(16, 20), Math.Min(30, 22 + (i - 10) + rng.Between(0, 2)));
@@ -88,7 +87,7 @@ public static class LevelsAuthor
         for (int k = 0; k < obstacleCount; k++)
         {
             var lane = rng.Pick(Lanes);
-            var kind = rng.Pick(lane == LanePosition.CENTER ? CentreObstacles : SideObstacles);
+            var kind = rng.Pick(lane == LanePosition.CENTER ? PartKinds.CentreTraps : PartKinds.SideTraps);
             kind = Arranged(t.Traps, lane, kind);
             // The golden lane stays clear: only spikes on the side lanes, which never reach it.
             if (golden) (lane, kind) = (lane == LanePosition.CENTER ? (k % 2 == 0 ? LanePosition.LEFT : LanePosition.RIGHT) : lane, ObstacleType.THORN_TRAP);
@@ -101,7 +100,7 @@ public static class LevelsAuthor
             });
         }
 
-        var guns = t.Guns ?? (i < EarlyLevels ? EarlyGuns : Guns);
+        var guns = t.Guns ?? (i < EarlyLevels ? EarlyGuns : PartKinds.Guns);
         var parts = new List<CollectibleType>();
         for (int n = 0; n < turrets; n++)
             parts.AddRange([CollectibleType.TURRET_BASE, CollectibleType.TURRET_BODY, rng.Pick(guns)]);
@@ -134,7 +133,7 @@ public static class LevelsAuthor
 
         int bases = parts.Count(p => p == CollectibleType.TURRET_BASE);
         int bodies = parts.Count(p => p == CollectibleType.TURRET_BODY);
-        int gunCount = parts.Count(p => Guns.Contains(p));
+        int gunCount = parts.Count(PartKinds.IsGun);
         int buildable = Math.Min(bases, Math.Min(bodies, gunCount));
 
         // A turret guards only its own lane: zombies come down as many lanes as the level allows, each lane the same
@@ -224,9 +223,8 @@ public static class LevelsAuthor
 
     private static bool IsFirstOfItsKind(List<CollectibleType> parts, int k)
     {
-        bool IsGun(CollectibleType c) => c != CollectibleType.TURRET_BASE && c != CollectibleType.TURRET_BODY;
         for (int j = 0; j < k; j++)
-            if (parts[j] == parts[k] || (IsGun(parts[j]) && IsGun(parts[k]))) return false;
+            if (parts[j] == parts[k] || (PartKinds.IsGun(parts[j]) && PartKinds.IsGun(parts[k]))) return false;
         return true;
     }
 
@@ -263,10 +261,12 @@ public static class LevelsAuthor
     /// One level's fight and forgiveness: the lanes zombies come down, the crowd on each, the turrets'
     /// worth of parts beyond one a zombie lane (for parts knocked off), the share of the band's
     /// obstacles the level keeps, how its traps are arranged, the guns it deals, what it brings new
-    /// when that is not a kind's first coming, and its boss.
+    /// when that is not a kind's first coming, its boss, and the seed its track is drawn from when not its
+    /// index's own (a spare-part or obstacle-share change redraws the whole track; a crowd, boss or trap
+    /// arrangement change does not).
     /// </summary>
     public sealed record Tuning(int ZombieLanes, Crowd Crowd, int SpareTurrets, double ObstacleShare,
-        Traps Traps = Traps.Drawn, CollectibleType[]? Guns = null, string? New = null, BossWave? Boss = null)
+        Traps Traps = Traps.Drawn, CollectibleType[]? Guns = null, string? New = null, BossWave? Boss = null, int? Layout = null)
     {
         /// <summary>Whether the level's wave holds <paramref name="kind"/>.</summary>
         // Every kind is named: one added without its case does not compile.
@@ -308,14 +308,14 @@ public static class LevelsAuthor
         new(3, W(2, 1, 1, 3), 3, 0.2, New: "Brute wall: armoured rows on every lane"),
         new(3, W(5, 3, 3, 2), 2, 0.2), new(3, W(5, 3, 3, 2), 3, 0.2), new(3, W(6, 4, 3, 3), 2, 0.2), new(3, W(6, 4, 3, 4), 2, 0.2),
         new(3, W(6, 5, 3, 4), 2, 0.2, Traps.Pendulums, New: "Pendulums: wrecking balls on every lane"),
-        new(3, W(5, 2, 2, 2), 2, 0.15), new(3, W(6, 4, 2, 4), 3, 0.2), new(3, W(6, 4, 3, 3), 2, 0.2),
-        new(3, W(2, 1, 1), 2, 0.2, New: "Boss fight: brutes guard the boss", Boss: new(EnemyType.BRUTE, 7)),
+        new(3, W(6, 5, 3, 5), 2, 0.15, Layout: 6036), new(3, W(6, 4, 3, 4), 3, 0.2, Layout: 5037), new(3, W(6, 3, 2, 1), 2, 0.2),
+        new(3, W(4, 2, 2, 1), 2, 0.2, New: "Boss fight: brutes guard the boss", Boss: new(EnemyType.BRUTE, 9)),
         // 41-50: the long haul; grenades only on 46, the last boss.
-        new(3, W(6, 4, 3, 4), 1, 0.2, Traps.SpikeFields, New: "Spike fields: only spikes on the side lanes"),
-        new(3, W(6, 4, 3, 3), 2, 0.2), new(3, W(5, 4, 2, 3), 1, 0.2), new(3, W(5, 3, 2, 2), 2, 0.2), new(3, W(5, 3, 2, 2), 3, 0.2),
-        new(3, W(3, 4, 2, 12), 0, 0.2, Guns: GrenadesOnly, New: "Grenade run: every gun lobs grenades"),
-        new(3, W(6, 5, 3, 4), 2, 0.25), new(3, W(6, 5, 4, 5), 3, 0.15), new(3, W(6, 5, 4, 6), 3, 0.2),
-        new(3, W(2, 2, 1, 3), 2, 0.2, New: "Final boss: brutes guard the boss", Boss: new(EnemyType.BRUTE, 8)),
+        new(3, W(5, 3, 3, 1), 1, 0.2, Traps.SpikeFields, New: "Spike fields: only spikes on the side lanes"),
+        new(3, W(6, 4, 3, 3), 2, 0.2), new(3, W(5, 3, 4, 2), 1, 0.2), new(3, W(5, 3, 7, 1), 2, 0.2), new(3, W(5, 1, 5, 2), 3, 0.2),
+        new(3, W(3, 4, 2, 12), 0, 0.2, Traps.Pendulums, Guns: GrenadesOnly, Layout: 6045, New: "Grenade run: grenades only, wrecking balls"),
+        new(3, W(6, 5, 3, 4), 2, 0.25, Traps.Pendulums), new(3, W(6, 5, 4, 6), 3, 0.15), new(3, W(6, 6, 4, 8), 3, 0.2),
+        new(3, W(2, 2, 1, 3), 2, 0.2, New: "Final boss: brutes guard the boss", Boss: new(EnemyType.BRUTE, 9)),
     ];
 
 
