@@ -47,11 +47,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly LitProgram _instanced;
     private readonly Shader _sky;
 
-    // Opaque copies by shape and by lit (even slot) or unlit (odd slot); rebuilt every frame.
+    // Opaque copies by shape and by lit (even slot) or unlit (odd slot); rebuilt every frame. Sized for
+    // a crowded fight's highs (its wave, shots and bursts), so the first fight does not grow them mid-play.
+    private const int OpaqueCapacity = 128;
     private readonly InstanceList[] _opaque = new InstanceList[ShapeCount * Details * 2];
-    private readonly InstanceList _particles = new();
-    private DepthKey[] _transparent = new DepthKey[16];
-    private Renderer[] _transparentRenderers = new Renderer[16];
+    private readonly InstanceList _particles = new(1024);
+    private DepthKey[] _transparent = new DepthKey[64];
+    private Renderer[] _transparentRenderers = new Renderer[64];
     private readonly StillIndex _still = new();
     private int _transparentCount;
     private Frustum _frustum;
@@ -73,7 +75,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         BuildShape(PrimitiveShape.Cube);
         for (int i = 0; i < ShapeCount; i++) _halfExtents[i] = ShapeMeshData.HalfExtents((PrimitiveShape)i);
-        for (int i = 0; i < _opaque.Length; i++) _opaque[i] = new InstanceList();
+        for (int i = 0; i < _opaque.Length; i++) _opaque[i] = new InstanceList(OpaqueCapacity);
         _circle = Raylib.GenMeshPoly(32, 0.5f);
         _triangle = Raylib.GenMeshPoly(3, 0.5f);
 
