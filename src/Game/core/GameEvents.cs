@@ -6,9 +6,6 @@ namespace Game.Managers;
 /// <summary>A game state raised, heard before any of the game's own listeners.</summary>
 public readonly record struct GameStateChanged(GameStates State);
 
-/// <summary>The splash has readied the main scene's objects a step a frame and now only waits for its bar.</summary>
-public readonly record struct MainScenePrepared;
-
 /// <summary>A level built and about to be played; 1 is the first.</summary>
 public readonly record struct LevelStarted(int Level);
 
