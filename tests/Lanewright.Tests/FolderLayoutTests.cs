@@ -35,8 +35,6 @@ public sealed class FolderLayoutTests(ITestOutputHelper output)
              "presentation/camera", "presentation/rewards", "presentation/menus", "autoplay"],
             [
                 new("core/LevelData.cs", "level", "the current level's data holds that level's description"),
-                new("core/StalledLevelGuard.cs", "arena", "the game manager's own watch over a level reads the assembly, the grid, the zombies and the turrets to tell a fight still fought"),
-                new("core/GameEvents.cs", "arena", "the stream of game events counts the turrets the assembly made"),
                 new("runner/Character/PlayerCharacter.cs", "level", "the runner ends its level on touching the finish platform"),
                 new("runner/Collectibles/CollectibleBase.cs", "runner/Stack", "a touched part puts itself on the stack"),
                 new("runner/Stack/StackController.cs", "level", "parts leaving the stack go back under the level pool"),

@@ -40,7 +40,7 @@ public static class GameEvents
                 events.Publish(new RunStarted(p.money, UpgradeKinds.All.Select(k => k.Level(p)).ToArray(), UpgradeKinds.All.Select(k => UpgradeShop.Tuning(k.Type).maxLevel).ToArray()));
                 break;
             case GameStates.ASSEMBLY_FINISH or GameStates.PLACE_TURRET_START:
-                events.Publish(new TurretsAssembled(AssemblyManager.Instance?.GetCreatedTurretCount() ?? 0));
+                events.Publish(new TurretsAssembled(world.Services.Get<IArenaWatch>()?.AssembledTurretCount ?? 0));
                 break;
             case GameStates.FIGHTING_PHASE_FINISH when level != null:
                 events.Publish(new LevelEnded(level.CurrentLevelIndex + 1, level.IsLevelCompleted, moneyOnLevel));
