@@ -9,11 +9,14 @@ using Raylib_cs;
 // process, frames interleaved so that all paths see the same load. Run under xvfb-run -a; vsync off.
 const int Width = 540;
 const int FightSeed = 2;
-const int FightLevel = 12;
-const int FightFrames = 240;
+// A second and a half in: the turrets have turned and fire, every zombie still walks.
+const int FightFrames = 90;
+// Level 12; 49, whose wave (63 zombies, 18 of them brutes) and six turrets are the most of the fifty; 50, a boss's.
+(int Level, string Name)[] Fights = [(12, "fight"), (49, "crowded-fight"), (50, "boss-fight")];
 const int Height = 960;
 bool msaa = args.Contains("--msaa");
 bool explore = args.Contains("--explore");
+bool fightsOnly = args.Contains("--fights");
 int frames = args.SkipWhile(a => a != "--frames").Skip(1).Select(int.Parse).FirstOrDefault(300);
 string? reference = args.SkipWhile(a => a != "--reference").Skip(1).FirstOrDefault();
 
@@ -203,34 +206,77 @@ unsafe bool SamePicture(string name, Raylib_cs.Image a, Raylib_cs.Image b, bool 
 // The process's CPU time (every thread, the rasterizer's too) and the wall time per frame of each part of
 // a window frame: the frame with nothing but the clear (putting it on the window), then the 3D scene,
 // the sky and the UI added one after the other (the sky after the scene: what it costs where the scene
-// leaves it showing); blocks of frames, the parts interleaved, medians.
+// leaves it showing).
 void Split(string name, World world)
 {
     FramePasses[] steps = [FramePasses.None, FramePasses.Scene, FramePasses.Scene | FramePasses.Sky, FramePasses.All];
-    const int Rounds = 7, Block = 40;
-    var cpu = new double[steps.Length][];
-    var wall = new double[steps.Length][];
-    for (int s = 0; s < steps.Length; s++) (cpu[s], wall[s]) = (new double[Rounds], new double[Rounds]);
-    using var self = Process.GetCurrentProcess();
-    for (int round = 0; round < Rounds; round++)
-        for (int s = 0; s < steps.Length; s++)
-        {
-            renderer.Passes = steps[s];
-            for (int i = 0; i < 10; i++) Present(gamePath, world);
-            self.Refresh();
-            var c0 = self.TotalProcessorTime;
-            long w0 = Stopwatch.GetTimestamp();
-            for (int i = 0; i < Block; i++) Present(gamePath, world);
-            wall[s][round] = Stopwatch.GetElapsedTime(w0).TotalMilliseconds / Block;
-            self.Refresh();
-            cpu[s][round] = (self.TotalProcessorTime - c0).TotalMilliseconds / Block;
-        }
-    renderer.Passes = FramePasses.All;
-    double Mid(double[] v) => v.Order().ElementAt(v.Length / 2);
-    var c = cpu.Select(Mid).ToArray();
-    var w = wall.Select(Mid).ToArray();
+    var parts = Cpu(world, steps.Select(only => new DrawPath((w, width, height) =>
+    {
+        renderer.Passes = only;
+        renderer.Draw(w, width, height);
+        renderer.Passes = FramePasses.All;
+    }, Direct: true)).ToArray());
+    var c = parts.Select(p => p.Process).ToArray();
+    var w = parts.Select(p => p.Wall).ToArray();
     Console.WriteLine($"  {name}, a window frame by part, CPU ms (wall ms): present {c[0]:0.00} ({w[0]:0.00}), scene {c[1] - c[0]:+0.00;-0.00} ({w[1] - w[0]:+0.00;-0.00}), " +
         $"sky {c[2] - c[1]:+0.00;-0.00} ({w[2] - w[1]:+0.00;-0.00}), UI {c[3] - c[2]:+0.00;-0.00} ({w[3] - w[2]:+0.00;-0.00}); whole frame {c[3]:0.00} ({w[3]:0.00})");
+}
+
+// CPU ms per frame of each path, the whole process's and the main thread's (the rest is the driver's
+// rasterizer threads), and the wall ms: blocks of frames, the paths interleaved, medians over the rounds.
+(double Process, double Main, double Wall)[] Cpu(World world, params DrawPath[] paths)
+{
+    const int Rounds = 7, Block = 40;
+    var all = new double[paths.Length][];
+    var main = new double[paths.Length][];
+    var wall = new double[paths.Length][];
+    for (int p = 0; p < paths.Length; p++) (all[p], main[p], wall[p]) = (new double[Rounds], new double[Rounds], new double[Rounds]);
+    using var self = Process.GetCurrentProcess();
+    for (int round = 0; round < Rounds; round++)
+        for (int p = 0; p < paths.Length; p++)
+        {
+            for (int i = 0; i < 10; i++) Present(paths[p], world);
+            self.Refresh();
+            var c0 = self.TotalProcessorTime;
+            double m0 = ThreadClock.Ms();
+            long w0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < Block; i++) Present(paths[p], world);
+            wall[p][round] = Stopwatch.GetElapsedTime(w0).TotalMilliseconds / Block;
+            main[p][round] = (ThreadClock.Ms() - m0) / Block;
+            self.Refresh();
+            all[p][round] = (self.TotalProcessorTime - c0).TotalMilliseconds / Block;
+        }
+    double Mid(double[] v) => v.Order().ElementAt(v.Length / 2);
+    return all.Select((a, p) => (Mid(a), Mid(main[p]), Mid(wall[p]))).ToArray();
+}
+
+// Where a frame's CPU goes, the driver's rasterizer threads apart from the main thread: the clear alone,
+// then each kind of thing in the 3D view drawn alone over it, the whole 3D view with every pixel
+// clipped away (what the geometry costs before any pixel), and the whole frame.
+void Pieces(string name, World world)
+{
+    DrawPath Only(bool renderers, bool sprites, bool particles, bool texts) => new((w, width, height) =>
+    {
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        renderer.BeginScene(w.Render.MainCamera!, w.Render, width, height);
+        if (renderers) renderer.DrawRenderers(w.Render);
+        if (sprites) renderer.DrawSprites(w.Render.Sprites);
+        if (particles) renderer.DrawParticles(w.Render.Particles);
+        RaylibRenderer.EndScene();
+        if (texts) renderer.DrawWorldTexts(w.Render.Texts);
+    }, true);
+    var clipped = new DrawPath((w, width, height) =>
+    {
+        renderer.Passes = FramePasses.Scene;
+        WindowFrame.BeginClip(0, 0, 1, 1);
+        renderer.Draw(w, width, height);
+        WindowFrame.EndClip();
+        renderer.Passes = FramePasses.All;
+    }, true);
+    var c = Cpu(world, Only(false, false, false, false), Only(true, false, false, false), Only(false, true, false, false), Only(false, false, true, false),
+        Only(false, false, false, true), clipped, gamePath);
+    string[] names = ["clear", "renderers", "sprites", "particles", "world texts", "3D view clipped to a pixel", "whole frame"];
+    Console.WriteLine($"  {name}, CPU ms/frame (the main thread's): " + string.Join(", ", c.Select((x, i) => i is 0 or 5 or 6 ? $"{names[i]} {x.Process:0.00} ({x.Main:0.00})" : $"{names[i]} {x.Process - c[0].Process:+0.00;-0.00} ({x.Main - c[0].Main:+0.00;-0.00})")));
 }
 
 void Check(bool ok, string what)
@@ -240,6 +286,7 @@ void Check(bool ok, string what)
 }
 
 // The real game: the level-0 run at fixed frames.
+if (!fightsOnly)
 using (var game = GameScene.Boot(1))
 {
     int at = 0;
@@ -387,40 +434,52 @@ using (var game = GameScene.Boot(1))
     }
 }
 
-// The real game: the arena of a crowded level, the fight under way (turrets firing, zombies walking, shots and trails in flight).
-using (var fight = GameScene.Boot(FightSeed))
+// The real game: the arena of a crowded level, the fight under way (turrets firing, zombies walking,
+// shots and trails in flight), then the most crowded authored level's and a boss level's fights.
+foreach (var (level, name) in Fights)
 {
-    Data.PlayerData.Instance.levelIndex = FightLevel - 1;
-    int placedAt = -1, frame = 0;
+    using var fight = GameScene.Boot(FightSeed);
+    Data.PlayerData.Instance.levelIndex = level - 1;
+    int placedAt = -1, decidedAt = -1, frame = 0;
     fight.Scenes.ActiveSceneChanged += (_, next) =>
     {
-        if (next.BuildIndex == 1) Game.Managers.GameManager.AddStateListener(s => { if (s == GameStates.PLACE_TURRET_FINISH && placedAt < 0) placedAt = frame; });
+        if (next.BuildIndex != 1) return;
+        Game.Managers.GameManager.AddStateListener(s =>
+        {
+            if (s == GameStates.PLACE_TURRET_FINISH && placedAt < 0) placedAt = frame;
+            if (s == GameStates.FIGHTING_PHASE_FINISH && placedAt >= 0 && decidedAt < 0) decidedAt = frame;
+        });
     };
-    while (frame < 20000 && (placedAt < 0 || frame < placedAt + FightFrames))
+    while (frame < 20000 && decidedAt < 0 && (placedAt < 0 || frame < placedAt + FightFrames))
     {
         fight.Step(GameScene.Frame);
         frame++;
     }
     var render = fight.Render;
-    Console.WriteLine($"arena (level {FightLevel}, seed {FightSeed}, built-in player), {FightFrames} frames into the fight, frame {frame}: " +
-        $"{render.Renderers.Count} renderers, {render.Particles.Sum(p => p.AliveCount)} particles, {render.Texts.Count} texts");
+    int living = fight.FindObjectsOfType<global::Enemy>().Count(e => e.SceneObject.ActiveInHierarchy && e.Health > 0f);
+    Console.WriteLine($"{name} (level {level}, seed {FightSeed}, built-in player), {FightFrames} frames into the fight, frame {frame}: " +
+        $"{render.Renderers.Count} renderers, {living} zombies standing, {render.Particles.Sum(p => p.AliveCount)} particles, {render.Texts.Count} texts");
     if (placedAt < 0) Check(false, "the fight began");
-    ComparePictures("fight", fight);
-    ComparePaths("fight-lean-naive", fight, gamePath, leanPath, "game", "lean-naive");
+    if (decidedAt >= 0) Check(false, $"the fight was still on (decided at frame {decidedAt})");
+    // The old naive path straight into the window: through its render texture the see-through lane bands
+    // leave their alpha in the texture and come out darker over the window's black.
+    ComparePaths(name, fight, gamePath, naivePath with { Direct = true }, "game", "naive");
+    ComparePaths($"{name}-lean-naive", fight, gamePath, leanPath, "game", "lean-naive");
     var baseline = new InstancedBaseline(renderer, render.Renderers);
     var floor = new InstancedBaseline(renderer, render.Renderers, plain);
     var t = Time(fight, naivePath, gamePath, new DrawPath(baseline.Draw, Direct: true), naivePath with { Direct = true }, leanPath, new DrawPath(floor.Draw, Direct: true));
     Console.WriteLine($"  ms/frame: naive on the game's meshes {t[4]:0.000}, game {t[1]:0.000}: game/naive {t[1] / t[4]:0.000} (drawing strategy only); {renderer.DrawnRenderers} drawn after culling");
     Console.WriteLine($"  old naive {t[0]:0.000}: game/old naive {t[1] / t[0]:0.000} (old naive straight into the window {t[3]:0.000}, game/that {t[1] / t[3]:0.000})");
     Console.WriteLine($"  instanced baseline {t[2]:0.000}, game/baseline {t[1] / t[2]:0.000}; floor (plain shader, no fog) {t[5]:0.000}, game/floor {t[1] / t[5]:0.000}");
-    Split("fight", fight);
-    Check(t[1] / t[0] <= 0.6, "game path at most 0.6 times the naive one in the fight");
+    Split(name, fight);
+    if (explore) Pieces(name, fight);
+    Check(t[1] / t[0] <= 0.6, $"game path at most 0.6 times the naive one in the {name}");
     double bytes = BytesPerFrame(fight);
-    Check(bytes == 0, $"game path allocates {bytes:0.##} bytes per frame in the fight");
+    Check(bytes == 0, $"game path allocates {bytes:0.##} bytes per frame in the {name}");
 }
 
 // Synthetic: rows of coloured cubes, every one in view.
-foreach (int n in new[] { 500, 2000, 8000 })
+foreach (int n in fightsOnly ? [] : new[] { 500, 2000, 8000 })
 {
     using var world = World.Create(7);
     var camObj = new SceneObject("cam") { Tag = "MainCamera" };

@@ -16,6 +16,8 @@ using Lanewright.Bench;
 // - the longest frame as measured from the start menu to the end screen (the first level's build
 //   included), and the splash's longest apart (reported, not judged); again with an empty shader
 //   cache (MESA_SHADER_CACHE_DIR at a new folder), as a first-ever run meets it.
+// Each round also plays the fights of more levels (--fights 49,50: the most crowded wave of the fifty
+// and a boss's; --fights none for none), judged as the first level's fight is.
 // Run under xvfb-run -a. Options: --rounds N (3), --frames N (300 per stretch), --level N (12), --seed N (2);
 // --start-up N: only the start-up, N rounds (its spread is wide on a shared machine); --program PATH: another build's program.
 // CPU time counts every thread of the process, the driver's rasterizer threads included, so it is
@@ -24,6 +26,8 @@ int rounds = Arg("--rounds", 3);
 int frames = Arg("--frames", 300);
 int level = Arg("--level", 12);
 int seed = Arg("--seed", 2);
+string fightList = ArgText("--fights") ?? "49,50";
+int[] fightLevels = fightList == "none" ? [] : fightList.Split(',').Select(int.Parse).ToArray();
 if (args.Length > 0 && args[0] == "--play") return PlayedWindow.Play(args[1] == "capped", level, seed, frames);
 
 string repo = FindRepo();
@@ -57,7 +61,7 @@ if (startRounds > 0)
     return met ? 0 : 1;
 }
 
-Console.WriteLine($"whole window against the anchor (540x960, 300 cubes of 0.6 in a 20x10x2 block, one DrawMesh each, one light, one 20-px line of text); level {level}, seed {seed}; {frames} frames a stretch; {rounds} rounds, medians");
+Console.WriteLine($"whole window against the anchor (540x960, 300 cubes of 0.6 in a 20x10x2 block, one DrawMesh each, one light, one 20-px line of text); level {level} (its run and fight){(fightLevels.Length > 0 ? ", the fights of levels " + string.Join(", ", fightLevels) : "")}, seed {seed}; {frames} frames a stretch; {rounds} rounds, medians");
 var s = new Dictionary<string, List<double>>();
 void Add(string key, double v) => (s.TryGetValue(key, out var l) ? l : s[key] = []).Add(v);
 var missing = new HashSet<string>();
@@ -80,8 +84,18 @@ for (int r = 0; r < rounds; r++)
     Add("bare rss", Field(b, "rss-mb"));
     Add("bare free", Field(bf, "cpu-ms"));
     Add("bare free wall", Field(bf, "wall-ms"));
-    Stretches(g, "");
-    Stretches(gf, " free");
+    Stretches(g, "", "run", "fight");
+    Stretches(gf, " free", "run", "fight");
+    var fights = new List<string>();
+    foreach (int l in fightLevels)
+    {
+        var xc = Start(self, $"--play capped --frames {frames} --level {l} --seed {seed}", "run ", out _).Split(' ');
+        var xu = Start(self, $"--play uncapped --frames {frames} --level {l} --seed {seed}", "run ", out _).Split(' ');
+        Stretches(xc, $" {l}", "fight");
+        Stretches(xu, $" {l} free", "fight");
+        fights.Add($"level {l}'s fight CPU ms/frame at 60 Hz {At(xc, "fight", 1)}, uncapped {At(xu, "fight", 1)} ({At(xu, "fight", 2)}), bytes/frame {At(xc, "fight", 3)}/{At(xu, "fight", 3)}, " +
+            $"by thread at 60 Hz {Split3(string.Join(' ', xc), "fight-threads")}, longest frame {At(xc, "longest", 1)} ms");
+    }
     Add("longest", Num(At(g, "longest", 1)));
     Add("splash", Num(At(g, "splash", 1)));
     Add("rss", Num(At(g, "rss-mb", 1)));
@@ -95,13 +109,14 @@ for (int r = 0; r < rounds; r++)
         $"start-up: anchor {bs:0} ms, program {ps:0} ms; RSS MB: anchor {Field(b, "rss-mb"):0}, program {At(g, "rss-mb", 1)}; " +
         $"CPU ms/frame at 60 Hz by thread (main, driver's rasterizer, other): anchor {Split3(b, "main")}, run {Split3(string.Join(' ', g), "run-threads")}, fight {Split3(string.Join(' ', g), "fight-threads")}; " +
         $"longest frame at 60 Hz: {longestWhere[^1]}; with an empty shader cache: {At(gc, "longest", 1)} ms at frame {At(gc, "longest", 2)} after {At(gc, "longest", 3)}, " +
-        $"{At(gc, "over", 1)} over 33 ms, the splash's longest {At(gc, "splash", 1)} ms at frame {At(gc, "splash", 2)}, {At(gc, "splash", 4)} over 33 ms");
+        $"{At(gc, "over", 1)} over 33 ms, the splash's longest {At(gc, "splash", 1)} ms at frame {At(gc, "splash", 2)}, {At(gc, "splash", 4)} over 33 ms" +
+        string.Concat(fights.Select(f => "; " + f)));
 }
 
-// A stretch's four figures ("missing" when its phase ended too soon to measure it).
-void Stretches(string[] g, string suffix)
+// A stretch's figures ("missing" when its phase ended too soon to measure it).
+void Stretches(string[] g, string suffix, params string[] names)
 {
-    foreach (var name in new[] { "run", "fight" })
+    foreach (var name in names)
     {
         int at = Array.IndexOf(g, name) + 1;
         if (g[at] == "missing")
@@ -119,23 +134,27 @@ void Stretches(string[] g, string suffix)
 double M(string key) => s.TryGetValue(key, out var l) && l.Count > 0 ? Median(l) : double.NaN;
 string Ratio(string key, string anchor) => double.IsNaN(M(key)) ? "missing" : $"{M(key):0.00} ms ({M(key) / M(anchor):0.00}x)";
 bool Within(string key, string anchor, double most) => !missing.Contains(key) && M(key) / M(anchor) <= most;
-Console.WriteLine($"  CPU per frame at 60 Hz (median): anchor {M("bare"):0.00} ms, run {Ratio("run", "bare")}, fight {Ratio("fight", "bare")}");
-Console.WriteLine($"  CPU per frame uncapped (median): anchor {M("bare free"):0.00} ms, run {Ratio("run free", "bare free")}, fight {Ratio("fight free", "bare free")}");
-Console.WriteLine($"  wall time per frame uncapped (median): anchor {M("bare free wall"):0.00} ms, run {Ratio("run free wall", "bare free wall")}, fight {Ratio("fight free wall", "bare free wall")}");
-Console.WriteLine($"  bytes allocated per frame (median; capped, uncapped): run {M("run bytes"):0.0}, {M("run free bytes"):0.0}; fight {M("fight bytes"):0.0}, {M("fight free bytes"):0.0}");
+// The first level's fight, then each further level's.
+string[] fightKeys = ["fight", .. fightLevels.Select(l => $"fight {l}")];
+string FightName(string key) => key == "fight" ? "fight" : $"level {key[6..]}'s fight";
+string Fights(Func<string, string> figure) => string.Concat(fightKeys.Select(k => $", {FightName(k)} {figure(k)}"));
+Console.WriteLine($"  CPU per frame at 60 Hz (median): anchor {M("bare"):0.00} ms, run {Ratio("run", "bare")}" + Fights(k => Ratio(k, "bare")));
+Console.WriteLine($"  CPU per frame uncapped (median): anchor {M("bare free"):0.00} ms, run {Ratio("run free", "bare free")}" + Fights(k => Ratio(k + " free", "bare free")));
+Console.WriteLine($"  wall time per frame uncapped (median): anchor {M("bare free wall"):0.00} ms, run {Ratio("run free wall", "bare free wall")}" + Fights(k => Ratio(k + " free wall", "bare free wall")));
+Console.WriteLine($"  bytes allocated per frame (median; capped, uncapped): run {M("run bytes"):0.0}, {M("run free bytes"):0.0}" + Fights(k => $"{M(k + " bytes"):0.0}, {M(k + " free bytes"):0.0}"));
 Console.WriteLine($"  start-up to the end of the first frame (median): anchor {M("bare start"):0} ms, program {M("start"):0} ms ({M("start") / M("bare start"):0.00}x)");
 Console.WriteLine($"  resident memory (median): anchor {M("bare rss"):0} MB, program {M("rss"):0} MB ({M("rss") / M("bare rss"):0.00}x)");
 Console.WriteLine($"  longest frame at 60 Hz from the start menu to the end screen (median of the rounds): {M("longest"):0.0} ms (rounds: {string.Join(", ", s["longest"])}); " +
     $"the splash's longest (reported, not judged): {string.Join(", ", s["splash"])} ms");
 foreach (var m in missing) Console.WriteLine($"  MISSED: the {m} stretch was not measured in every round (its phase ended before {60} frames)");
-bool cpu = Within("run", "bare", CpuCapped) && Within("fight", "bare", CpuCapped);
-bool free = Within("run free", "bare free", CpuFree) && Within("fight free", "bare free", CpuFree);
-bool allocs = missing.Count == 0 && new[] { "run bytes", "fight bytes", "run free bytes", "fight free bytes" }.All(k => s[k].All(v => v == 0));
+bool cpu = Within("run", "bare", CpuCapped) && fightKeys.All(k => Within(k, "bare", CpuCapped));
+bool free = Within("run free", "bare free", CpuFree) && fightKeys.All(k => Within(k + " free", "bare free", CpuFree));
+bool allocs = missing.Count == 0 && fightKeys.Prepend("run").All(k => s[k + " bytes"].All(v => v == 0) && s[k + " free bytes"].All(v => v == 0));
 Console.WriteLine($"  the same with an empty shader cache (a first-ever run): longest {string.Join(", ", s["cold longest"])} ms; the splash's longest (reported, not judged): {string.Join(", ", s["cold splash"])} ms");
 bool start = M("start") / M("bare start") <= StartUpMost, rss = M("rss") / M("bare rss") <= RssMost;
 bool smooth = M("longest") <= 1000.0 * 2 / 60 && s["cold longest"].Max() <= 1000.0 * 2 / 60;
-Console.WriteLine($"  {(cpu ? "ok" : "MISSED")}: CPU per frame of the run and of the fight at 60 Hz at most {CpuCapped} times the anchor's");
-Console.WriteLine($"  {(free ? "ok" : "MISSED")}: CPU per frame of the run and of the fight uncapped at most {CpuFree} times the anchor's");
+Console.WriteLine($"  {(cpu ? "ok" : "MISSED")}: CPU per frame of the run and of every fight at 60 Hz at most {CpuCapped} times the anchor's");
+Console.WriteLine($"  {(free ? "ok" : "MISSED")}: CPU per frame of the run and of every fight uncapped at most {CpuFree} times the anchor's");
 Console.WriteLine($"  {(allocs ? "ok" : "MISSED")}: no byte allocated in any frame of the run's and the fight's stretches (but a phase's ending frame), in every round");
 Console.WriteLine($"  {(start ? "ok" : "MISSED")}: start-up at most {StartUpMost} times the anchor's");
 Console.WriteLine($"  {(rss ? "ok" : "MISSED")}: resident memory at most {RssMost} times the anchor's");

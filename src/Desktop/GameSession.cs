@@ -49,7 +49,9 @@ public sealed class GameSession
     public int? LevelsToPlay => _options.Levels ?? (_options.Headless && _options.Autoplay && _options.Frames == null ? 1 : null);
 
     /// <summary>The first level's rehearsal (<see cref="LevelWarmup"/>) once the splash has started it; never headless.</summary>
-    public Task<int?>? Rehearsal { get; private set; }
+    public Task<LevelWarmup.Result>? Rehearsal => _plan?.Rehearsal;
+
+    private StartupPlan? _plan;
 
     /// <summary>True when the run stopped because the game could not go on, not because the levels were played.</summary>
     public bool HasStalled => _stalled;
@@ -129,8 +131,9 @@ public sealed class GameSession
         // The world's stream tells a state before the game's own listeners hear it, so a retry's
         // nested build prints after the state that caused it, and the first build's states are seen too.
         world.Events.Subscribe<GameStateChanged>(e => OnState(e.State));
-        // Where frames are shown, the first level is rehearsed while the splash waits, so its build frame is short.
-        if (!options.Headless) world.Events.Subscribe<MainScenePrepared>(_ => Rehearsal ??= LevelWarmup.Start(world));
+        // The splash runs the start-up's steps; where frames are shown, they include the renderer's and the first level's rehearsal.
+        _plan = new StartupPlan(framesShown: !options.Headless);
+        _plan.Install(world);
         if (SceneFile.RegisterAll(world, "Scenes") == 0 || !world.Scenes.IsRegistered(0) || !world.Scenes.IsRegistered(1))
         {
             world.Log.Write(LogLevel.Error, $"The splash and main scenes (build indexes 0 and 1) were not found in '{Path.Combine(world.Assets.Root, "Scenes")}'.");
@@ -179,6 +182,7 @@ public sealed class GameSession
     /// <summary>Called after every frame: an unattended run that has seen no new state for two minutes of game time cannot go on; say so once.</summary>
     public void AfterFrame()
     {
+        _plan?.AfterFrame(_world);
         if (_stalled || LevelsToPlay is not int n || _levelsPlayed >= n) return;
         if (_world.Clock.GameTime - _lastStateAt < _stallLimit) return;
         _stalled = true;

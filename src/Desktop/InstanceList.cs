@@ -4,11 +4,11 @@ namespace Lanewright.Desktop;
 
 /// <summary>
 /// Per-copy matrices of one mesh for one frame, in Raylib's layout with the colour in the free
-/// bottom row (see <see cref="LitShader.InstancedVertex"/>). Grows once, then is reused every frame.
+/// bottom row (see <see cref="LitShader.InstancedVertex"/>). Grows at a new high, then is reused every frame.
 /// </summary>
-public sealed class InstanceList
+public sealed class InstanceList(int capacity = 16)
 {
-    private Matrix4x4[] _items = new Matrix4x4[16];
+    private Matrix4x4[] _items = new Matrix4x4[capacity];
 
     public int Count { get; private set; }
 

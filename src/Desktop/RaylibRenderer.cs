@@ -47,11 +47,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly LitProgram _instanced;
     private readonly Shader _sky;
 
-    // Opaque copies by shape and by lit (even slot) or unlit (odd slot); rebuilt every frame.
+    // Opaque copies by shape and by lit (even slot) or unlit (odd slot); rebuilt every frame. Sized for
+    // a crowded fight's highs (its wave, shots and bursts), so the first fight does not grow them mid-play.
+    private const int OpaqueCapacity = 128;
     private readonly InstanceList[] _opaque = new InstanceList[ShapeCount * Details * 2];
-    private readonly InstanceList _particles = new();
-    private DepthKey[] _transparent = new DepthKey[16];
-    private Renderer[] _transparentRenderers = new Renderer[16];
+    private readonly InstanceList _particles = new(1024);
+    private DepthKey[] _transparent = new DepthKey[64];
+    private Renderer[] _transparentRenderers = new Renderer[64];
     private readonly StillIndex _still = new();
     private int _transparentCount;
     private Frustum _frustum;
@@ -73,7 +75,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         BuildShape(PrimitiveShape.Cube);
         for (int i = 0; i < ShapeCount; i++) _halfExtents[i] = ShapeMeshData.HalfExtents((PrimitiveShape)i);
-        for (int i = 0; i < _opaque.Length; i++) _opaque[i] = new InstanceList();
+        for (int i = 0; i < _opaque.Length; i++) _opaque[i] = new InstanceList(OpaqueCapacity);
         _circle = Raylib.GenMeshPoly(32, 0.5f);
         _triangle = Raylib.GenMeshPoly(3, 0.5f);
 
@@ -98,6 +100,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _ui = new UiPainter(_text, Font, BoldFont);
     }
 
+    private const int BlendedStep = 2, InterfaceStep = 3, FirstShapeStep = 4;
+
+    /// <summary>How many steps <see cref="Warm"/> takes.</summary>
+    public const int WarmSteps = FirstShapeStep + ShapeCount;
+
     /// <summary>
     /// One step of readying the driver, drawn into the back buffer and cleared: a software driver
     /// builds its code for a shader, state and vertex layout at their first draw, which would otherwise
@@ -110,8 +117,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// </summary>
     public bool Warm(int step, int width, int height)
     {
-        const int BlendedStep = 2, InterfaceStep = 3, FirstShapeStep = 4;
-        if (step >= FirstShapeStep + ShapeCount) return false;
+        if (step >= WarmSteps) return false;
         _width = width;
         _height = height;
         _view = WorldToRaylib.View(new Vector3(0f, 0f, -5f), Quaternion.Identity);

@@ -33,7 +33,9 @@ public sealed class StillIndex
         public int OfferedFrame;
         public bool Still;
         public int Slab;
-        public int PlaceInSlab;
+        // Neighbours in the slab's chain of members, or -1.
+        public int PrevInSlab;
+        public int NextInSlab;
         public int PlaceInLoose;
         // The next binned entry on the same transform, or -1.
         public int NextOnTransform;
@@ -65,10 +67,12 @@ public sealed class StillIndex
         }
     }
 
+    // Members are chained through their entries, so a slab filling up never grows an array mid-play.
     private sealed class Slab
     {
-        public Places Members = new(16);
-        public int Count => Members.Count;
+        public int First = -1;
+        public int Last = -1;
+        public int Count;
         public Vector3 Min = new(float.MaxValue);
         public Vector3 Max = new(float.MinValue);
     }
@@ -115,11 +119,11 @@ public sealed class StillIndex
         {
             var slab = _slabs[s];
             if (slab.Count == 0 || !InView(slab, in frustum)) continue;
-            // Backwards: unbinning moves the slab's last entry into the hole.
-            for (int i = slab.Count - 1; i >= 0; i--)
+            for (int slot = slab.First; slot >= 0;)
             {
-                int slot = slab.Members.Items[i];
+                int next = _entries[slot].NextInSlab;
                 if (Changed(in _entries[slot])) Unbin(slot);
+                slot = next;
             }
         }
     }
@@ -175,7 +179,6 @@ public sealed class StillIndex
     {
         get
         {
-            if (_looseSnapshot.Length < _loose.Count) _looseSnapshot = new int[_loose.Items.Length];
             Array.Copy(_loose.Items, _looseSnapshot, _loose.Count);
             return _looseSnapshot.AsSpan(0, _loose.Count);
         }
@@ -221,7 +224,13 @@ public sealed class StillIndex
         }
         var slab = _slabs[s];
         e.Slab = s;
-        e.PlaceInSlab = slab.Members.Add(slot);
+        // At the end, so a slab is walked in the order its members came to rest (the order ties are drawn in).
+        e.PrevInSlab = slab.Last;
+        e.NextInSlab = -1;
+        if (slab.Last >= 0) _entries[slab.Last].NextInSlab = slot;
+        else slab.First = slot;
+        slab.Last = slot;
+        slab.Count++;
         slab.Min = Vector3.Min(slab.Min, center - reach);
         slab.Max = Vector3.Max(slab.Max, center + reach);
     }
@@ -234,9 +243,10 @@ public sealed class StillIndex
         {
             var slab = _slabs[s];
             if (slab.Count == 0 || !InView(slab, in frustum)) continue;
-            for (int i = 0; i < slab.Count; i++)
+            for (int slot = slab.First; slot >= 0;)
             {
-                ref var e = ref _entries[slab.Members.Items[i]];
+                ref var e = ref _entries[slot];
+                slot = e.NextInSlab;
                 if (e.OfferedFrame != _frame && list.Contains(e.Renderer!)) draw.Visit(ref e);
             }
         }
@@ -294,11 +304,12 @@ public sealed class StillIndex
                 // Room to hand every slot back, and for every one to be loose, without growing in a frame.
                 Array.Resize(ref _free, _entries.Length);
                 Array.Resize(ref _loose.Items, _entries.Length);
+                _looseSnapshot = new int[_entries.Length];
             }
             slot = _entryCount++;
         }
         // A stamp no transform has had yet: the renderer is binned no sooner than the next frame.
-        _entries[slot] = new Entry { Renderer = r, Stamp = r.Transform.MoveStamp - 1, Slab = -1, PlaceInLoose = -1, NextOnTransform = -1 };
+        _entries[slot] = new Entry { Renderer = r, Stamp = r.Transform.MoveStamp - 1, Slab = -1, PrevInSlab = -1, NextInSlab = -1, PlaceInLoose = -1, NextOnTransform = -1 };
         r.BackendSlot = slot;
         return slot;
     }
@@ -345,7 +356,12 @@ public sealed class StillIndex
         ref var e = ref _entries[slot];
         if (!e.Still) return;
         var slab = _slabs[e.Slab];
-        _entries[slab.Members.RemoveAt(e.PlaceInSlab)].PlaceInSlab = e.PlaceInSlab;
+        if (e.PrevInSlab >= 0) _entries[e.PrevInSlab].NextInSlab = e.NextInSlab;
+        else slab.First = e.NextInSlab;
+        if (e.NextInSlab >= 0) _entries[e.NextInSlab].PrevInSlab = e.PrevInSlab;
+        else slab.Last = e.PrevInSlab;
+        e.PrevInSlab = e.NextInSlab = -1;
+        slab.Count--;
         e.Still = false;
         e.Slab = -1;
         // An emptied slab starts its box afresh.

@@ -84,9 +84,7 @@ public sealed class WindowPresenter : IPresenter
         {
             try
             {
-                // Needed only by the first frame: the native call stubs and the font atlases.
-                NativeCallWarmup.Start();
-                RaylibRenderer.BakeFonts();
+                StartupPlan.WhileTheWindowOpens();
                 made = prepare();
             }
             catch (Exception e)
@@ -309,8 +307,7 @@ public sealed class WindowPresenter : IPresenter
         }
         _audio!.Process(world.Audio);
         var box = Box;
-        // From the second frame on, so the start-up does not wait for it; long before the scene needs it.
-        if (_warming && ++_presented >= 2) _warming = _renderer!.Warm(_presented - 2, box.Width, box.Height);
+        if (_warming) _warming = StartupPlan.WarmRenderer(_renderer!, ++_presented, box.Width, box.Height);
         Raylib.BeginDrawing();
         WindowFrame.Begin(box);
         _renderer!.Draw(world, box.Width, box.Height);

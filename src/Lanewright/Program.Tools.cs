@@ -33,13 +33,26 @@ public static partial class Program
     private static int RunAuthoring(IReadOnlyList<string> args, World world)
     {
         string? command = args.Count > 0 ? args[0] : null;
-        if (command == "main-scene" && args.Count == 1) return MainSceneAuthor.Run(world.Assets.Root, Console.Out);
+        var root = world.Assets.Root;
+        // Everything written from C#: the main scene, the interface templates and the authored levels.
+        if (command == null)
+        {
+            MainSceneAuthor.Run(root, Console.Out);
+            TemplateAuthors.Run(root, TemplateAuthors.All, Console.Out);
+            return LevelsAuthor.Run(root, LevelsAuthor.DefaultCount, Console.Out);
+        }
+        if (command == "main-scene" && args.Count == 1) return MainSceneAuthor.Run(root, Console.Out);
+        if (command == "templates")
+        {
+            if (TemplateAuthors.Named(args.Skip(1).ToArray(), out var unknown) is not { } templates) return AuthoringUsage(unknown!);
+            return TemplateAuthors.Run(root, templates, Console.Out);
+        }
         if (command == "levels" && args.Count <= 2)
         {
             if (LevelsAuthor.ParseCount(args.Count == 2 ? args[1] : null, out var problem) is not { } count) return AuthoringUsage(problem!);
-            return LevelsAuthor.Run(world.Assets.Root, count, Console.Out);
+            return LevelsAuthor.Run(root, count, Console.Out);
         }
-        if (command == null || args.Count < 2) return AuthoringUsage("author needs a command and at least one file");
+        if (args.Count < 2) return AuthoringUsage("author needs a command and at least one file");
         // The tool names every problem itself, on standard error.
         world.Log.WriteToConsole = false;
         return Common.Editor.LevelAuthoringTool.Run(command, args.Skip(1).ToArray(), Console.Out, Console.Error);

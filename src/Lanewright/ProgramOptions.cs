@@ -49,8 +49,8 @@ public sealed class ProgramOptions : PlayOptions
     private static readonly Subcommand[] Subcommands =
     [
         new("check-screenshot", "FILE", "exit 0 if the PNG shows more than one colour, 1 if it is blank"),
-        new("author", "main-scene | levels [COUNT] | mix-qualities|mix-weapons|mix-obstacles|gather-infos FILE...",
-            "write the main scene or the first COUNT (50: every authored one; 200 at most) levels under assets/, or rewrite level descriptions in place; report the changes"),
+        new("author", "[main-scene | templates [NAME...] | levels [COUNT] | mix-qualities|mix-weapons|mix-obstacles|gather-infos FILE...]",
+            "write the main scene, the interface templates (or those NAMEd), the first COUNT (50: every authored one; 200 at most) levels, or with no command all of them, under assets/, or rewrite level descriptions in place; report the changes"),
         new("soak", "--levels N [--seed S] [--out DIR]", "play N whole levels headless on every core, built-in player and random pointer mixed; report faults, warnings, pools and memory; each run's result is added to DIR/runs.jsonl as it ends"),
         new("balance", "[--levels A-B] [--seeds N] [--out DIR] [--workers W] [--player P [--tries T]] | --career N [--seeds S] [--tries T]",
             "play each level N times with the built-in player; a table, balance.csv and balance.png of the win rate by level. With --player: N careers of player P, each one profile through the levels in order, a lost level retried up to T (10) times; the first tries' win rate by level. With --career N: S careers of levels 1-N buying the cheapest affordable upgrade before each start, a level lost T (10) times passed as a wall; first tries won, retries, walls, money and upgrade levels by level"),

@@ -8,7 +8,7 @@ namespace Lanewright.Engine;
 /// files read into objects by field name; templates are JSON descriptions of object hierarchies.
 /// The same folder always yields the same order (file names, ordinal).
 /// </summary>
-public sealed class AssetStore
+public sealed class AssetStore : IAssetSource
 {
     private const string Extension = ".json";
     private readonly World _world;
@@ -84,6 +84,8 @@ public sealed class AssetStore
         _byName[key] = value;
         return value;
     }
+
+    SceneObject? IAssetSource.LoadTemplate(string path) => LoadTemplate(path);
 
     /// <summary>The template at a path from <see cref="Root"/> (".json" optional), built once.</summary>
     internal SceneObject? LoadTemplate(string path)

@@ -174,7 +174,7 @@ public sealed partial class World : IDisposable
             Lifecycle.RunStarts();
         }
 
-        Input.DispatchPointer();
+        DispatchPointer();
         Ui.Update();
         RunList(Lifecycle.Updates, CallinKinds.Kind.Update);
         Routines.Update();
@@ -188,6 +188,22 @@ public sealed partial class World : IDisposable
         Lifecycle.FlushDestroyed();
         Input.EndFrame();
     }
+
+    // Widgets take the pointer first; a touch begun over none of them taps the scene.
+    private void DispatchPointer()
+    {
+        Ui.ProcessInput(Input);
+        for (int i = 0; i < Input.TouchCount; i++)
+        {
+            var t = Input.GetTouch(i);
+            if (t.Phase != TouchPhase.Began) continue;
+            if (Ui.Raycast(t.Position) != null) continue;
+            Input.TapScene(t.Position);
+        }
+    }
+
+    /// <summary>A transform the backend marked moved: the renderer's list of moved transforms takes it.</summary>
+    internal void ReportMoved(Transform t) => Render.ReportMoved(t);
 
     private void StepPaused(float deltaSeconds)
     {

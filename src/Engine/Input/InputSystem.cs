@@ -98,9 +98,6 @@ public sealed class InputSystem
     /// <summary>The first touch's movement this frame (zero with no touch).</summary>
     public Vector2 TouchDelta { get; private set; }
 
-    /// <summary>Whether the pointer is over a raycast-target widget this frame.</summary>
-    public bool IsPointerOverUi => _world.Ui.IsPointerOverUi;
-
     /// <summary>Feeds the mouse: it is one touch (finger 0) while its button is down.</summary>
     public void SetPointer(bool down, Vector2 position)
     {
@@ -503,19 +500,8 @@ public sealed class InputSystem
         };
     }
 
-    internal void DispatchPointer()
-    {
-        _world.Ui.ProcessInput(this);
-        for (int i = 0; i < _touchCount; i++)
-        {
-            var t = _touches[i];
-            if (t.Phase != TouchPhase.Began) continue;
-            if (_world.Ui.Raycast(t.Position) != null) continue;
-            TapScene(t.Position);
-        }
-    }
-
-    private void TapScene(Vector2 screenPoint)
+    /// <summary>Calls the tap call-in of every enabled component of the collider under <paramref name="screenPoint"/>.</summary>
+    internal void TapScene(Vector2 screenPoint)
     {
         var cam = _world.Render.MainCamera;
         if (cam == null) return;

@@ -11,7 +11,8 @@ public sealed class RenderSettings
     /// <summary>Every enabled renderer of live, active objects, for the backend to draw.</summary>
     public readonly DrawList<Renderer> Renderers = new();
 
-    private readonly List<Transform> _moved = new();
+    // Room for a crowded fight's moving limbs from the start: a list growing mid-level allocates in play.
+    private readonly List<Transform> _moved = new(1024);
 
     /// <summary>Transforms the backend marked (<see cref="Transform.BackendSlot"/>) that moved since it last called <see cref="ClearMoved"/>, each once.</summary>
     public IReadOnlyList<Transform> Moved => _moved;

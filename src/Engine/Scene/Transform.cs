@@ -258,7 +258,7 @@ public sealed class Transform : Component
         if (_dirty) return;
         _dirty = true;
         MoveStamp++;
-        if (BackendSlot >= 0) SceneObject.World.Render.ReportMoved(this);
+        if (BackendSlot >= 0) SceneObject.World.ReportMoved(this);
         foreach (var c in _children) c.MarkDirty();
     }
 }

@@ -230,7 +230,8 @@ internal class DataReader
         value = null;
         var world = World ?? (World.HasCurrent ? World.Current : null);
         if (world == null) return false;
-        value = world.Assets.Load(t, name);
+        IAssetSource assets = world.Assets;
+        value = assets.Load(t, name);
         if (value == null) Warn($"field '{fieldName}' names asset '{name}', which was not found; left empty.");
         return true;
     }

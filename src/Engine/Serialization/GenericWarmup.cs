@@ -10,22 +10,24 @@ namespace Lanewright.Engine;
 /// that first calls it: the frame a level is built in. Compiled code is the same whichever thread
 /// compiles it, so nothing the game does changes, only when the compiling happens.
 /// </summary>
-internal static class GenericWarmup
+public static class GenericWarmup
 {
-    // Callees of callees too: a list's Add is small, the resize three calls below it is what costs.
-    private const int Depth = 5;
     private static int s_started;
 
-    /// <summary>Starts once per process; returns at once.</summary>
-    public static void Start(IEnumerable<Assembly> assemblies)
+    /// <summary>Starts once per process, for the assemblies whose components are registered; returns at once.</summary>
+    /// <param name="depth">How many calls down from the game's own methods the walk follows.</param>
+    public static void Start(int depth) => Start(ComponentTypes.RegisteredAssemblies(), depth);
+
+    internal static void Start(IEnumerable<Assembly> assemblies, int depth)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(depth, 1);
         if (!RuntimeFeature.IsDynamicCodeSupported || Interlocked.Exchange(ref s_started, 1) == 1) return;
         var list = assemblies.Distinct().ToArray();
-        var thread = new Thread(() => Run(list)) { IsBackground = true, Name = "Generic warm-up", Priority = ThreadPriority.BelowNormal };
+        var thread = new Thread(() => Run(list, depth)) { IsBackground = true, Name = "Generic warm-up", Priority = ThreadPriority.BelowNormal };
         thread.Start();
     }
 
-    private static void Run(Assembly[] assemblies)
+    private static void Run(Assembly[] assemblies, int depth)
     {
         var seen = new HashSet<MethodBase>();
         foreach (var assembly in assemblies)
@@ -37,9 +39,9 @@ internal static class GenericWarmup
             {
                 if (type.ContainsGenericParameters) continue;
                 foreach (var m in type.GetMethods(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
-                    if (!m.ContainsGenericParameters) Walk(m, seen, Depth);
+                    if (!m.ContainsGenericParameters) Walk(m, seen, depth);
                 foreach (var c in type.GetConstructors(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
-                    Walk(c, seen, Depth);
+                    Walk(c, seen, depth);
             }
         }
     }

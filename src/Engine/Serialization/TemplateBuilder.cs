@@ -182,7 +182,7 @@ internal sealed class TemplateBuilder : DataReader
             SceneObject? obj;
             if (p.TemplatePath != null)
             {
-                obj = TheWorld.Assets.LoadTemplate(p.TemplatePath);
+                obj = TemplateLoader.Load(TheWorld, p.TemplatePath);
                 if (obj == null)
                 {
                     Error($"field '{p.FieldName}' names template '{p.TemplatePath}', which was not found; left empty.");

@@ -8,7 +8,7 @@ namespace Lanewright.Engine;
 public static class TemplateLoader
 {
     /// <summary>The template at a path relative to the asset root (".json" optional), loaded once per world; null when absent or unreadable.</summary>
-    public static SceneObject? Load(World world, string path) => world.Assets.LoadTemplate(path);
+    public static SceneObject? Load(World world, string path) => ((IAssetSource)world.Assets).LoadTemplate(path);
 
     /// <summary>Builds a detached hierarchy from template JSON; throws <see cref="System.Text.Json.JsonException"/> on malformed text.</summary>
     public static SceneObject FromJson(World world, string json, string? sourceName = null)

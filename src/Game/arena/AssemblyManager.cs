@@ -45,6 +45,7 @@ public class AssemblyManager : SingletonComponent<AssemblyManager>
 
     protected override void OnInit()
     {
+        ArenaWatch.Register(World);
         designatedTempTrrtPlcmntPoints = new List<Vector3>();
         if (maxTempPointsPerRow < 1)
         {

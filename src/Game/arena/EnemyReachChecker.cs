@@ -15,12 +15,5 @@ public class EnemyReachChecker : Component
     }
 
     /// <summary>The fight is lost: the state every lost fight raises, and its two analytic events.</summary>
-    public static void LoseLevel()
-    {
-        LevelData.Instance.IsLevelCompleted = false;
-        GameManager.Instance?.UpdateGameState(GameStates.FIGHTING_PHASE_FINISH);
-        var hub = AnalyticEventManager.Instance.EventSystem;
-        hub.InvokeEvent(AnalyticEventType.ON_FIGHT_PHASE_COMPLETED);
-        hub.InvokeEvent(AnalyticEventType.ON_LEVEL_FAILED);
-    }
+    public static void LoseLevel() => GameManager.LoseFight();
 }

@@ -59,6 +59,8 @@ public class GridManager : SingletonComponent<GridManager>
             }
     }
 
+    protected override void OnInit() => ArenaWatch.Register(World);
+
     protected override void OnEnable()
     {
         GameManager.AddStateListener(SetEnemiesToGrids);

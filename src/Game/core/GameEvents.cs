@@ -6,9 +6,6 @@ namespace Game.Managers;
 /// <summary>A game state raised, heard before any of the game's own listeners.</summary>
 public readonly record struct GameStateChanged(GameStates State);
 
-/// <summary>The splash has readied the main scene's objects a step a frame and now only waits for its bar.</summary>
-public readonly record struct MainScenePrepared;
-
 /// <summary>A level built and about to be played; 1 is the first.</summary>
 public readonly record struct LevelStarted(int Level);
 
@@ -43,7 +40,7 @@ public static class GameEvents
                 events.Publish(new RunStarted(p.money, UpgradeKinds.All.Select(k => k.Level(p)).ToArray(), UpgradeKinds.All.Select(k => UpgradeShop.Tuning(k.Type).maxLevel).ToArray()));
                 break;
             case GameStates.ASSEMBLY_FINISH or GameStates.PLACE_TURRET_START:
-                events.Publish(new TurretsAssembled(AssemblyManager.Instance?.GetCreatedTurretCount() ?? 0));
+                events.Publish(new TurretsAssembled(world.Services.Get<IArenaWatch>()?.AssembledTurretCount ?? 0));
                 break;
             case GameStates.FIGHTING_PHASE_FINISH when level != null:
                 events.Publish(new LevelEnded(level.CurrentLevelIndex + 1, level.IsLevelCompleted, moneyOnLevel));

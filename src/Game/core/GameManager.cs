@@ -47,6 +47,16 @@ public sealed class GameManager : SingletonComponent<GameManager>
     /// <summary>Unsubscribes a listener, unless the manager is already gone (scene teardown).</summary>
     public static void RemoveStateListener(Action<GameStates> listener) => Instance?.OnGameStateUpdated?.RemoveListener(listener);
 
+    /// <summary>The fight is lost: the state every lost fight raises, and its two analytic events.</summary>
+    public static void LoseFight()
+    {
+        LevelData.Instance.IsLevelCompleted = false;
+        Instance?.UpdateGameState(GameStates.FIGHTING_PHASE_FINISH);
+        var hub = AnalyticEventManager.Instance.EventSystem;
+        hub.InvokeEvent(AnalyticEventType.ON_FIGHT_PHASE_COMPLETED);
+        hub.InvokeEvent(AnalyticEventType.ON_LEVEL_FAILED);
+    }
+
     /// <summary>Developer command "UpdateGameState": raises <see cref="GameStates.LEVEL_GENERATED"/>.</summary>
     public void GameStateUpdate() => UpdateGameState(GameStates.LEVEL_GENERATED);
 

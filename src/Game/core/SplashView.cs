@@ -7,8 +7,12 @@ using Timer = Utils.Timer;
 namespace Game.View.Menus.Base;
 
 /// <summary>
-/// The splash screen: runs the start-up phases in one frame, moves the progress bar after each,
-/// and loads the main scene once the bar is full.
+/// The splash screen: runs the start-up phases (the SDKs, then each preloadable component) in one
+/// frame, moves the progress bar after each, and loads the main scene once the bar is full.
+/// Apart from these phases, the host's start-up steps (<see cref="ISplashSteps"/>, the world's
+/// service) run a frame at a time while the bar moves: on the desktop, readying the main scene's
+/// objects and their copying, compiling ahead and rehearsing the first level (their list and order
+/// are the host's start-up plan). Steps still left when the bar is full run at once.
 /// </summary>
 public class SplashView : Component
 {
@@ -69,24 +73,29 @@ public class SplashView : Component
         ResetFillAmount();
         InitializeSDKs();
         PreloadScripts();
-        World.Assets.Load<SoundTable>(SoundTable.DEFAULT_NAME)?.Prepare();
+        steps = World.Services.Get<ISplashSteps>();
+        steps?.Begin(World);
     }
 
-    // The main scene is readied one step a frame from this frame on, so the first frame (what a
-    // starting player waits for) shows the splash without waiting for it, and the frames that ready
-    // the renderer come before.
-    private const int PrepareFromFrame = 12;
+    private ISplashSteps? steps;
 
     private int framesShown;
 
-    private bool mainScenePrepared;
+    private bool stepsDone;
+
+    // The bar moves at most a 60 Hz frame's worth a frame. A first-ever run's first frames are long (the
+    // driver compiles its shaders), and on game time alone they would use up the splash before the
+    // frames that ready the main scene and rehearse the first level have run.
+    private const float LongestBarFrame = 1f / 60f;
+
+    private Tween? barTween;
 
     protected override void Update()
     {
-        // The main scene's objects are built while the splash shows; its arrival only makes them live.
-        if (mainScenePrepared || ++framesShown < PrepareFromFrame) return;
-        mainScenePrepared = !SceneFile.PrepareStep(World, MainSceneBuildIndex);
-        if (mainScenePrepared) World.Events.Publish(new MainScenePrepared());
+        float dt = World.Clock.DeltaTime;
+        if (barTween is { IsActive: true }) barTween.TimeScale = dt > LongestBarFrame ? LongestBarFrame / dt : 1f;
+        if (stepsDone) return;
+        stepsDone = steps == null || !steps.Frame(World, ++framesShown, MainSceneBuildIndex);
     }
 
     public void Progress(float statusPercentage)
@@ -100,7 +109,7 @@ public class SplashView : Component
         }
         var bar = fillImage;
         World.Tweens.Kill(bar);
-        Tween.To(() => bar.FillAmount, v => bar.FillAmount = v, target, statusPercentage * 0.5f / 100f)
+        barTween = Tween.To(() => bar.FillAmount, v => bar.FillAmount = v, target, statusPercentage * 0.5f / 100f)
             .SetEase(Ease.InSine)
             .SetTarget(bar)
             .OnComplete(() =>
@@ -141,8 +150,8 @@ public class SplashView : Component
     private void MoveToNextScene()
     {
         // A splash too short for every step: the rest now, so the scene arrives the same.
-        if (!mainScenePrepared) SceneFile.Prepare(World, MainSceneBuildIndex);
-        mainScenePrepared = true;
+        if (!stepsDone) steps?.Finish(World, MainSceneBuildIndex);
+        stepsDone = true;
         World.Current.Scenes.LoadScene(MainSceneBuildIndex);
     }
 }

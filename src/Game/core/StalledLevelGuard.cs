@@ -19,9 +19,6 @@ public sealed class StalledLevelGuard : Component
     /// <summary>Game seconds in which no zombie moves, hits or is hit and none dies.</summary>
     public const float FightLimit = 100f;
 
-    // A zombie past the end of the arena by this much got by the trigger: its walking is no fight.
-    private const float PastTheEnd = 2f;
-
     private enum Phase { None, Assembly, Fight }
 
     private Action<GameStates>? _listener;
@@ -32,7 +29,6 @@ public sealed class StalledLevelGuard : Component
     private GameStates _last = GameStates.APP_LAUNCH;
     private float _since;
     private double _fightPrint = double.NaN;
-    private Transform? _arenaEnd;
 
     /// <summary>Whether the cell choice is open, the player's to finish.</summary>
     public bool IsChoiceOpen => _choosing;
@@ -68,7 +64,7 @@ public sealed class StalledLevelGuard : Component
                 _phase = Phase.Fight;
                 _choosing = false;
                 _fightPrint = double.NaN;
-                _arenaEnd = World.FindObjectOfType<EnemyReachChecker>()?.Transform;
+                World.Services.Get<IArenaWatch>()?.BeginFight(World);
                 break;
             case GameStates.APP_LAUNCH or GameStates.LEVEL_GENERATED or GameStates.RUN_PHASE_START
                 or GameStates.FIGHTING_PHASE_FINISH or GameStates.LEVEL_FAIL or GameStates.LEVEL_SUCCESS:
@@ -90,7 +86,7 @@ public sealed class StalledLevelGuard : Component
         }
         if (_phase == Phase.Fight)
         {
-            double print = FightPrint();
+            double print = World.Services.Get<IArenaWatch>()?.FightPrint() ?? 0;
             if (print != _fightPrint)
             {
                 _fightPrint = print;
@@ -106,43 +102,6 @@ public sealed class StalledLevelGuard : Component
                 $"Level {LevelData.Instance.CurrentLevelIndex + 1}: the assembly has raised no state for {limit:0} s after {_last} and cannot end by itself; the level is lost"));
         _phase = Phase.None;
         _last = GameStates.FIGHTING_PHASE_FINISH;
-        EnemyReachChecker.LoseLevel();
-    }
-
-    /// <summary>
-    /// A figure that changes whenever the fight does: a zombie walks, hits or is hit, a turret is
-    /// hit, a zombie dies. Read every frame of a fight; walks lists only, allocates nothing.
-    /// </summary>
-    private double FightPrint()
-    {
-        double print = 0;
-        var grid = GridManager.Instance;
-        if (grid != null)
-        {
-            print += grid.ZombiesKilled;
-            float end = _arenaEnd != null && !_arenaEnd.IsDestroyed ? _arenaEnd.Position.Z - PastTheEnd : float.NegativeInfinity;
-            // Indexed: a foreach over the read-only lists would allocate an enumerator a frame.
-            var spawners = grid.EnemySpawnerGridList;
-            for (int s = 0; s < spawners.Count; s++)
-            {
-                var spawner = spawners[s];
-                if (spawner == null) continue;
-                foreach (var enemy in spawner.GetEnemies())
-                {
-                    if (enemy == null || !enemy.SceneObject.ActiveInHierarchy) continue;
-                    var p = enemy.Transform.Position;
-                    if (p.Z >= end) print += p.X * 1e-3 + p.Z;
-                    print += enemy.Health * 7.0;
-                }
-            }
-        }
-        var assembly = AssemblyManager.Instance;
-        if (assembly != null)
-        {
-            var turrets = assembly.CreatedTurrets;
-            for (int t = 0; t < turrets.Count; t++)
-                if (turrets[t] is { IsDestroyed: false } turret) print += turret.Health * 3.0;
-        }
-        return double.IsFinite(print) ? print : 0;
+        GameManager.LoseFight();
     }
 }

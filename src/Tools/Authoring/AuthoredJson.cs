@@ -41,6 +41,13 @@ public static class AuthoredJson
         return sb.Append('\n').ToString();
     }
 
+    /// <summary>Writes <paramref name="file"/> under the assets and says whether it was written or unchanged.</summary>
+    public static void WriteAsset(string assetRoot, string file, string text, TextWriter output)
+    {
+        bool changed = WriteFile(Path.Combine(assetRoot, file), text);
+        output.WriteLine($"{file}: {(changed ? "written" : "unchanged")}");
+    }
+
     /// <summary>Writes the text only when it differs from the file's; true when the file changed.</summary>
     public static bool WriteFile(string path, string text)
     {

@@ -7,30 +7,25 @@ using Game.View.Menus.Managers;
 using GameCamera;
 using Lanewright.Engine;
 using Utils;
+using static Lanewright.Tools.Authoring.UiNodes;
 
 namespace Lanewright.Tools.Authoring;
 
 /// <summary>
 /// Writes Scenes/Main.json, the main scene (build index 1): the level pool, the sound manager, the
 /// player (a copy of its template), the camera and the menus under the canvas. A large part of the
-/// scene belongs in a template of its own, placed here with <see cref="TemplateNode"/>.
+/// scene belongs in a template of its own, placed here with <see cref="UiNodes.TemplateNode"/>.
 /// </summary>
 public static class MainSceneAuthor
 {
     public const string File = "Scenes/Main.json";
-
-    private static readonly object[] White = [1, 1, 1, 1];
-    // Panels read on both skies: darker than the day sky, lighter than the night one.
-    private static readonly object[] Dark = [0.14, 0.18, 0.34, 0.85];
-    private static readonly object[] Night = [0.07, 0.045, 0.15, 1];
 
     private const string StartPath = "Canvas/StartMenu";
     private const string EndPath = "Canvas/EndMenu";
 
     public static int Run(string assetRoot, TextWriter output)
     {
-        bool changed = AuthoredJson.WriteFile(Path.Combine(assetRoot, File), SceneText());
-        output.WriteLine($"{File}: {(changed ? "written" : "unchanged")}");
+        AuthoredJson.WriteAsset(assetRoot, File, SceneText(), output);
         return 0;
     }
 
@@ -63,88 +58,6 @@ public static class MainSceneAuthor
             }
         },
     };
-
-    /// <summary>
-    /// A copy of a template (a path under assets/, without ".json"), renamed, optionally moved, with
-    /// components and children added on top; works at the top of the scene and as any object's child.
-    /// </summary>
-    public static JsonObj TemplateNode(string template, string name, object[]? position = null, object?[]? components = null, object?[]? children = null)
-    {
-        var n = new JsonObj { { "template", template }, { "name", name } };
-        if (position != null) n.Add("position", position);
-        if (components is { Length: > 0 }) n.Add("components", components);
-        if (children is { Length: > 0 }) n.Add("children", children);
-        return n;
-    }
-
-    private static JsonObj Component(string type, JsonObj? fields) =>
-        fields == null ? new() { { "type", type } } : new() { { "type", type }, { "fields", fields } };
-
-    private static JsonObj Ref(string path) => new() { { "ref", path } };
-
-    private static JsonObj Ref(string path, string component) => new() { { "ref", path }, { "component", component } };
-
-    private static JsonObj Node(string name, params object?[] components) => Node(name, components, null);
-
-    private static JsonObj Node(string name, object?[] components, object?[]? children, bool active = true)
-    {
-        var n = new JsonObj { { "name", name }, { "components", components } };
-        if (children is { Length: > 0 }) n.Add("children", children);
-        if (!active) n.Add("active", false);
-        return n;
-    }
-
-    private static object[] V(params object[] values) => values;
-
-    private static JsonObj Rt(object[]? anchor = null, object[]? pivot = null, object[]? pos = null, object[]? size = null, object[]? anchorMax = null)
-    {
-        anchor ??= V(0.5, 0.5);
-        return Component(nameof(RectTransform), new JsonObj
-        {
-            { nameof(RectTransform.AnchorMin), anchor },
-            { nameof(RectTransform.AnchorMax), anchorMax ?? anchor },
-            { nameof(RectTransform.Pivot), pivot ?? V(0.5, 0.5) },
-            { nameof(RectTransform.AnchoredPosition), pos ?? V(0, 0) },
-            { nameof(RectTransform.SizeDelta), size ?? V(100, 100) },
-        });
-    }
-
-    private static JsonObj Stretch() => Rt(anchor: V(0, 0), anchorMax: V(1, 1), size: V(0, 0));
-
-    private static JsonObj Img(object[] color, string sprite = "rounded", bool raycast = false) => Component(nameof(Image), new JsonObj
-    {
-        { nameof(Image.Color), color },
-        { nameof(Image.SpriteName), sprite },
-        { nameof(Image.RaycastTarget), raycast },
-    });
-
-    private static JsonObj Txt(string value, int size = 48, object[]? color = null, bool bold = false, string align = nameof(TextAlignment.MiddleCenter)) =>
-        Component(nameof(Text), new JsonObj
-        {
-            { nameof(Text.Value), value },
-            { nameof(Text.FontSize), size },
-            { nameof(Text.Color), color ?? White },
-            { nameof(Text.Bold), bold },
-            { nameof(Text.Alignment), align },
-        });
-
-    private static JsonObj Label(string name, string value, int size = 48, object[]? color = null, bool bold = false, object[]? box = null,
-        object[]? pos = null, object[]? anchor = null, string align = nameof(TextAlignment.MiddleCenter)) =>
-        Node(name, Rt(anchor: anchor, pos: pos, size: box ?? V(600, 90)), Txt(value, size, color ?? White, bold, align));
-
-    private static JsonObj Binding(string path, string component, string method) => new()
-    {
-        { nameof(ActionBinding.Target), Ref(path, component) },
-        { nameof(ActionBinding.Method), method },
-    };
-
-    private static JsonObj Button(string name, string caption, object[] colour, object[] pos, object[] size, object?[] onClick, int captionSize = 72, bool enterKey = false, object?[]? children = null)
-    {
-        var components = new List<object?> { Rt(pos: pos, size: size), Img(colour, raycast: true), Component(nameof(Engine.Button), new JsonObj { { nameof(Engine.Button.OnClick), onClick } }) };
-        // Enter and Space press the one obvious button of a screen.
-        if (enterKey) components.Add(Component(nameof(KeyboardDefaultButton), null));
-        return Node(name, components.ToArray(), [Label("Label", caption, captionSize, White, true, box: size), .. children ?? []]);
-    }
 
     private const string UpgradePanelPath = "Canvas/UpgradePanel";
 
@@ -195,7 +108,7 @@ public static class MainSceneAuthor
                 ]),
             Node("MoneyPanel", [Rt(anchor: V(1, 0.5), pivot: V(1, 0.5), pos: V(-40, 0), size: V(260, 100)), Img(Dark)],
             [
-                Node("Coin", Rt(anchor: V(0, 0.5), pos: V(50, 0), size: V(64, 64)), Img(V(1, 0.82, 0.2, 1), "coin")),
+                Coin("Coin", V(64, 64), V(50, 0), anchor: V(0, 0.5)),
                 Label("MoneyText", "0", 56, White, true, box: V(170, 100), pos: V(30, 0), align: nameof(TextAlignment.MiddleRight)),
             ]),
             // Under the header, over the sky: what the column lacks near the finish.
@@ -229,7 +142,7 @@ public static class MainSceneAuthor
                 Label("Wave", "", 60, White, true, box: V(470, 150), pos: V(-135, 0)),
                 Node("Coins", [Rt(pos: V(230, 0), size: V(260, 110)), Img(V(0.98, 0.78, 0.18, 0.22))],
                 [
-                    Node("Coin", Rt(anchor: V(0, 0.5), pos: V(50, 0), size: V(64, 64)), Img(V(1, 0.82, 0.2, 1), "coin")),
+                    Coin("Coin", V(64, 64), V(50, 0), anchor: V(0, 0.5)),
                     Label("Label", "+0", 60, V(1, 0.88, 0.35, 1), true, box: V(190, 110), pos: V(30, 0)),
                 ]),
                 Node("Hint", [Rt(anchor: V(0.5, 0), pivot: V(0.5, 1), pos: V(0, -16), size: V(760, 96)), Img(V(0.96, 0.45, 0.12, 0.95))],
@@ -329,20 +242,6 @@ public static class MainSceneAuthor
                 [Label("Label", "", 36, V(1, 0.95, 0.55, 1), true, box: V(880, 70))], active: false),
         ]);
 
-    // A tag naming the keys, or the pad's buttons, that do what the hint beside it says; shown after those were used.
-    private static JsonObj KeyChip(string parentPath, object[] pos, string keys, string pad, int width = 110) => Node("Keys",
-        [
-            Rt(pos: pos, size: V(width, 56)),
-            Component(nameof(InputHint), new JsonObj
-            {
-                { "chip", Ref(parentPath + "/Keys/Chip") },
-                { "label", Ref(parentPath + "/Keys/Chip/Label", nameof(Text)) },
-                { nameof(InputHint.keys), keys },
-                { nameof(InputHint.pad), pad },
-            }),
-        ],
-        [Node("Chip", [Rt(size: V(width, 56)), Img(V(1, 1, 1, 0.92))], [Label("Label", "", 30, Night, true, box: V(width, 56))], active: false)]);
-
     // Just under the header (40 from the top, 150 tall), centred; its label shows only on a run that saves nothing.
     private static JsonObj UnsavedNotice() => Node("UnsavedNotice",
         [
@@ -403,7 +302,7 @@ public static class MainSceneAuthor
                 },
             }),
         ],
-        [Header(), FightPanel(), StartMenu(), TemplateNode("Templates/GridSelectionPanel", "GridSelection"), TemplateNode("Templates/EndScreen", "EndMenu"), KillBurst(), TemplateNode("Templates/UpgradePanel", "UpgradePanel"), Alert(), PauseCorner(), PauseMenu(), Focus()]);
+        [Header(), FightPanel(), StartMenu(), TemplateNode(GridSelectionAuthor.Template, "GridSelection"), TemplateNode(EndScreenAuthor.Template, "EndMenu"), KillBurst(), TemplateNode(UpgradePanelAuthor.Template, "UpgradePanel"), Alert(), PauseCorner(), PauseMenu(), Focus()]);
 
     private const string PausePath = "Canvas/PauseMenu";
 
@@ -437,28 +336,11 @@ public static class MainSceneAuthor
     // A row's name starts where the panel's padding ends (the row is 820 wide, the name 330), not at the panel's edge.
     private const double SettingNameX = -410 + 165;
 
-    // Children stacked top to bottom at their own heights and the full width, the node's height fitted to them.
-    private static JsonObj Stack(double spacing, JsonObj? padding) => Component(nameof(VerticalLayoutGroup), new JsonObj
-    {
-        { nameof(VerticalLayoutGroup.Spacing), spacing },
-        { nameof(VerticalLayoutGroup.Padding), padding ?? new JsonObj() },
-        { nameof(VerticalLayoutGroup.ChildForceExpandWidth), true },
-        { nameof(VerticalLayoutGroup.FitContentHeight), true },
-    });
-
     // The last kill's coins burst where the zombie fell, over the end screen that opens with it.
     private static JsonObj KillBurst() => Node("KillBurst",
     [
         Rt(anchor: V(0, 0), pos: V(0, 0), size: V(10, 10)),
-        Component(nameof(ConfettiBurst), new JsonObj
-        {
-            { "pieceCount", 28 },
-            { "pieceSize", 30 },
-            { "reach", 300 },
-            { "fall", 200 },
-            { "duration", 1.2 },
-            { "colors", new object?[] { V(1, 0.82, 0.2, 1), V(1, 0.93, 0.55, 1), V(1, 0.7, 0.1, 1), White } },
-        }),
+        Confetti(28, 30, 300, 200, 1.2, [V(1, 0.82, 0.2, 1), V(1, 0.93, 0.55, 1), V(1, 0.7, 0.1, 1), White]),
     ]);
 
     // Top right, under the header and clear of the arena's notices; the pause panel shows and hides it.
@@ -523,10 +405,10 @@ public static class MainSceneAuthor
             Node("SettingsPanel", [Stretch(), CoveringPanel(nameof(PauseMenuView.CloseSettings))],
             [
                 // The box fits its rows, so a hidden row leaves no gap.
-                Node("Box", [Rt(size: V(900, 1560)), Img(PanelBox), Stack(24, new JsonObj { { "Left", 40 }, { "Right", 40 }, { "Top", 40 }, { "Bottom", 56 } })],
+                Node("Box", [Rt(size: V(900, 1560)), Img(PanelBox), Stack(24.0, new JsonObj { { "Left", 40 }, { "Right", 40 }, { "Top", 40 }, { "Bottom", 56 } })],
                 [
                     Label("Title", "SETTINGS", 72, White, true, box: V(800, 130)),
-                    Node("Rows", [Rt(size: V(820, 1118)), Stack(16, null)],
+                    Node("Rows", [Rt(size: V(820, 1118)), Stack(16.0, new JsonObj())],
                         [
                             SettingRow("Effects", "Sound", "EffectsValue", ("-", nameof(PauseMenuView.EffectsDown)), ("+", nameof(PauseMenuView.EffectsUp))),
                             SettingRow("Music", "Music", "MusicValue", ("-", nameof(PauseMenuView.MusicDown)), ("+", nameof(PauseMenuView.MusicUp))),

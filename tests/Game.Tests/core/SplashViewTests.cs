@@ -96,6 +96,40 @@ public sealed class SplashViewTests : IDisposable
         Assert.Equal(1f - MathF.Cos(MathF.PI / 4f), splash.fillImage!.FillAmount, 2);
     }
 
+    // Frames shown from the splash's first to the one the main scene is asked for in.
+    private int FramesToMainScene(float frame)
+    {
+        Splash();
+        int frames = 0;
+        while (_mainLoads == 0 && frames < 1000)
+        {
+            _world.Step(frame);
+            frames++;
+        }
+        return frames;
+    }
+
+    [Theory]
+    [InlineData(0.04f)]
+    [InlineData(0.1f)]
+    public void SlowFirstFramesDoNotCutTheSplashShortOfTheFramesItsBarTakesAt60Hz(float slow)
+    {
+        int at60 = FramesToMainScene(1f / 60f);
+        _mainLoads = 0;
+        // The bar's half second is 30 frames at most a 60th each; only the wait after it is game time.
+        int slowFrames = FramesToMainScene(slow);
+        Assert.InRange(slowFrames, 31, at60);
+        Assert.True(at60 - slowFrames <= 6, $"{slowFrames} frames at {slow} s against {at60} at 60 Hz");
+    }
+
+    [Fact]
+    public void FastFramesKeepTheSplashsTime()
+    {
+        int at60 = FramesToMainScene(1f / 60f);
+        _mainLoads = 0;
+        Assert.InRange(FramesToMainScene(1f / 120f), 2 * at60 - 2, 2 * at60 + 2);
+    }
+
     [Theory]
     [InlineData(99f, 0)]
     [InlineData(99.5f, 1)]

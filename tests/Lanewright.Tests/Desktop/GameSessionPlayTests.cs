@@ -228,7 +228,9 @@ public sealed class GameSessionPlayTests : IDisposable
         var (shown, session) = PlayFrames(headless: false, 400);
         Assert.NotNull(session.Rehearsal);
         // The profile's level, not a new player's first; whatever it might write is there once it has ended.
-        Assert.Equal(3, await session.Rehearsal!.WaitAsync(TimeSpan.FromSeconds(60)));
+        var rehearsal = await session.Rehearsal!.WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.Equal(3, rehearsal.Level);
+        Assert.Empty(rehearsal.Faults);
         Assert.Equal(alone, shown);
         Assert.Equal(aloneProfile, File.ReadAllText(Path.Combine(_profile, "prefs.json")));
         Assert.Equal(aloneFiles, ProfileFiles());
@@ -243,7 +245,9 @@ public sealed class GameSessionPlayTests : IDisposable
         var empty = Directory.CreateTempSubdirectory("lanewright-no-scenes-").FullName;
         try
         {
-            Assert.Null(LevelWarmup.Rehearse(empty, null));
+            var result = LevelWarmup.Rehearse(empty, null, StartupPlan.FramesAfterBuild, StartupPlan.RehearsalMostFrames);
+            Assert.Null(result.Level);
+            Assert.Contains("Scenes", Assert.Single(result.Faults));
             Assert.Same(world, World.CurrentOrNull);
         }
         finally

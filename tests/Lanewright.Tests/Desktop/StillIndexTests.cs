@@ -18,14 +18,14 @@ public sealed class StillIndexTests
         public readonly SceneObject Platform;
         public readonly List<Renderer> Parts = new();
 
-        public Track()
+        public Track(float spacing = 7f)
         {
             Platform = new SceneObject("platform");
             for (int i = 0; i < 40; i++)
             {
                 var o = new SceneObject("part" + i);
                 o.Transform.SetParent(Platform.Transform, false);
-                o.Transform.LocalPosition = new Vector3(i % 3, 0, i * 7f);
+                o.Transform.LocalPosition = new Vector3(i % 3, 0, i * spacing);
                 Parts.Add(o.AddComponent<Renderer>());
             }
         }
@@ -112,6 +112,30 @@ public sealed class StillIndexTests
         var later = t.Frame();
         AssertAllAtTheirPlace(t, later);
         Assert.All(later.Values, v => Assert.True(v.FromSlab));
+    }
+
+    [Fact]
+    public void PartsLeavingAndRejoiningOneCrowdedSlabAreEachHandedOutOnce()
+    {
+        // Forty parts in one slab; first, middle and last members leave, some come back, others leave.
+        using var t = new Track(spacing: 0.3f);
+        for (int i = 0; i < 3; i++) t.Frame();
+        Assert.Equal(1, t.Index.SlabCount);
+        int[][] waves = [[0, 39, 20], [1, 2, 38, 21], [0, 20, 5, 6, 7], []];
+        float grow = 1f;
+        foreach (var wave in waves)
+        {
+            grow += 0.5f;
+            foreach (int i in wave) t.Parts[i].Size = new Vector3(grow);
+            var frame = t.Frame();
+            AssertAllAtTheirPlace(t, frame);
+            foreach (int i in wave) Assert.False(frame[t.Parts[i]].FromSlab);
+        }
+        t.Frame();
+        var settled = t.Frame();
+        AssertAllAtTheirPlace(t, settled);
+        Assert.All(settled.Values, v => Assert.True(v.FromSlab));
+        Assert.Equal(40, t.Index.StillCount);
     }
 
     // Looks down +z from the start of the track and sees its first 100 m only.

@@ -18,7 +18,7 @@ public sealed class SoundTable
     private Task<AudioClip[]>? _clips;
     private int _clipCount;
 
-    /// <summary>Starts rendering every clip on another thread, so the sounds' first use only waits for what is left; the splash calls it.</summary>
+    /// <summary>Starts rendering every clip on another thread, so the sounds' first use only waits for what is left; the start-up calls it while the splash shows.</summary>
     public void Prepare()
     {
         if (_clips != null && _clipCount == sounds.Count) return;

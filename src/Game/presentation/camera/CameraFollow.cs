@@ -11,7 +11,7 @@ namespace GameCamera;
 /// Keeps the main camera behind the runner and follows it smoothly during the run; at the end of
 /// the run it swings over the arena and starts the enemy phase.
 /// </summary>
-public sealed class CameraFollow : Component
+public sealed class CameraFollow : Component, ICameraShake
 {
     private static readonly Vector3 GameStartPosition = new(0f, 7.2f, -8.47f);
 

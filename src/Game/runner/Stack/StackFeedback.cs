@@ -102,7 +102,7 @@ public sealed class StackFeedback : Component
 
     private void OnBroken(List<CollectibleBase> parts)
     {
-        World.FindObjectOfType<CameraFollow>()?.Shake(shakeAmplitude, shakeDuration);
+        World.FindObjectOfType<ICameraShake>()?.Shake(shakeAmplitude, shakeDuration);
         Haptics.Vibrate(GameConfigVibration());
         EndFlash();
         for (int p = 0; p < parts.Count; p++)

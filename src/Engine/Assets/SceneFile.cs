@@ -61,18 +61,23 @@ public static class SceneFile
     public static bool Prepare(World world, int buildIndex)
     {
         if (Entry(world, buildIndex) is not { } entry) return false;
-        while (entry.PrepareStep(world)) { }
+        while (entry.PrepareStep(world, int.MaxValue, int.MaxValue)) { }
         return true;
     }
 
     /// <summary>
     /// One step of readying a scene registered from a file for its next load, so a start-up screen can
-    /// spread them over its frames: its objects built detached, a few a step, so its load only makes
-    /// them live; then the copying of every template loaded so far readied, a few types a step; then the
-    /// generic code the game calls set compiling on a thread of its own (once a process). False once
-    /// every step is done (or the index was not registered from a file); the next load starts them over.
+    /// spread them over its frames: its objects built detached, <paramref name="objectsPerStep"/> a step
+    /// (a copy of a template ends its step), so its load only makes them live; then the copying of every
+    /// template loaded so far readied, <paramref name="copyTypesPerStep"/> types a step. False once every
+    /// step is done (or the index was not registered from a file); the next load starts them over.
     /// </summary>
-    public static bool PrepareStep(World world, int buildIndex) => Entry(world, buildIndex)?.PrepareStep(world) == true;
+    public static bool PrepareStep(World world, int buildIndex, int objectsPerStep, int copyTypesPerStep)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(objectsPerStep, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(copyTypesPerStep, 1);
+        return Entry(world, buildIndex)?.PrepareStep(world, objectsPerStep, copyTypesPerStep) == true;
+    }
 
     private static FileScene? Entry(World world, int buildIndex)
     {
@@ -82,20 +87,17 @@ public static class SceneFile
 
     private sealed class FileScene(string json, string source)
     {
-        // Copy methods made a step: together they take a frame's worth of time on a slow machine.
-        private const int CopyTypesPerStep = 28;
         private DetachedBuild? _building;
         private List<SceneObject>? _prepared;
         private List<Type>? _copyTypes;
         private int _copyTypesDone;
-        private bool _warmupStarted;
 
-        public bool PrepareStep(World world)
+        public bool PrepareStep(World world, int objectsPerStep, int copyTypesPerStep)
         {
             if (_prepared == null)
             {
                 _building ??= new DetachedBuild(world, json, source);
-                if (_building.Step()) return true;
+                if (_building.Step(objectsPerStep)) return true;
                 _prepared = _building.Finish();
                 _building = null;
                 _copyTypes = null;
@@ -104,16 +106,9 @@ public static class SceneFile
             }
             // The templates that scene and the preloads before it loaded are what its first frames copy.
             _copyTypes ??= ObjectCopier.TypesIn(world.Assets.LoadedTemplates());
-            if (_copyTypesDone < _copyTypes.Count)
-            {
-                int end = Math.Min(_copyTypesDone + CopyTypesPerStep, _copyTypes.Count);
-                while (_copyTypesDone < end) ObjectCopier.Prepare(_copyTypes[_copyTypesDone++]);
-                return true;
-            }
-            // Last: compiling on a thread of its own, it would slow the first-time work of the steps before.
-            if (_warmupStarted) return false;
-            GenericWarmup.Start(ComponentTypes.RegisteredAssemblies());
-            _warmupStarted = true;
+            if (_copyTypesDone >= _copyTypes.Count) return false;
+            int end = _copyTypesDone + Math.Min(copyTypesPerStep, _copyTypes.Count - _copyTypesDone);
+            while (_copyTypesDone < end) ObjectCopier.Prepare(_copyTypes[_copyTypesDone++]);
             return true;
         }
 
@@ -141,9 +136,6 @@ public static class SceneFile
     /// <summary>A scene's objects built detached, a few a <see cref="Step"/>, their references resolved across all of them at the end.</summary>
     private sealed class DetachedBuild
     {
-        // The interface alone is a hundred objects, too many for one frame of a slow machine. A copy of a
-        // template (a whole hierarchy, often of component types copied for the first time) ends its step.
-        private const int ObjectsPerStep = 48;
         private readonly JsonDocument _doc;
         private readonly TemplateBuilder _builder;
         private readonly List<JsonElement> _objects = new();
@@ -166,16 +158,17 @@ public static class SceneFile
         }
 
         /// <summary>Builds the next objects, in the order a whole build makes them (each object, then its children's hierarchies); false when none is left after them.</summary>
-        public bool Step()
+        /// <param name="objects">How many a step builds; a copy of a template (a whole hierarchy) ends its step.</param>
+        public bool Step(int objects)
         {
-            for (int built = 0; built < ObjectsPerStep && Left;)
+            for (int built = 0; built < objects && Left;)
             {
                 var (desc, parent) = _children.TryPop(out var next) ? next : (_objects[_nextRoot++], null);
                 var obj = _builder.BuildOne(desc, parent, out var children);
                 if (parent == null) _roots.Add(obj);
                 if (children.ValueKind == JsonValueKind.Array)
                     for (int i = children.GetArrayLength() - 1; i >= 0; i--) _children.Push((children[i], obj.Transform));
-                built = TemplateBuilder.IsCopy(desc, out _) ? ObjectsPerStep : built + 1;
+                built = TemplateBuilder.IsCopy(desc, out _) ? objects : built + 1;
             }
             return Left;
         }
@@ -191,7 +184,7 @@ public static class SceneFile
 
         public List<SceneObject> Complete()
         {
-            while (Step()) { }
+            while (Step(int.MaxValue)) { }
             return Finish();
         }
     }

@@ -110,11 +110,11 @@ public sealed class SceneFileTests : IDisposable
             ] }
             """);
         SceneFile.RegisterAll(_world, _dir);
-        Assert.False(SceneFile.PrepareStep(_world, 2));
+        Assert.False(SceneFile.PrepareStep(_world, 2, 48, 28));
         int taken = 0;
-        while (taken < stepsBeforeLoad && SceneFile.PrepareStep(_world, 1)) taken++;
-        // 63 objects at 48 a step, no templates to make copy methods for, then the warm-up's start: three steps in all.
-        Assert.Equal(Math.Min(stepsBeforeLoad, 3), taken);
+        while (taken < stepsBeforeLoad && SceneFile.PrepareStep(_world, 1, 48, 28)) taken++;
+        // 63 objects at 48 a step and no templates to make copy methods for: two steps in all.
+        Assert.Equal(Math.Min(stepsBeforeLoad, 2), taken);
         Assert.Empty(SceneProbe.Calls);
         Assert.Null(_world.FindObject("Game"));
 
